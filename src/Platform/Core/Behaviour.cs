@@ -1,0 +1,50 @@
+namespace DriftPal.Platform.Core;
+
+/// <summary>
+/// A component with an enabled flag and lifecycle methods. The loop only calls the per-frame
+/// methods (Update, LateUpdate, FixedUpdate) on types that override them.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NonSerializedCopy] internal bool m_Awoken;
+    [NonSerializedCopy] internal bool m_Started;
+    [NonSerializedCopy] internal bool m_EnabledCalled;
+    [NonSerializedCopy] internal bool m_StartQueued;
+    [NonSerializedCopy] internal int m_UpdateSlot = -1, m_LateSlot = -1, m_FixedSlot = -1;
+    [NonSerializedCopy] internal BehaviourTypeInfo? m_TypeInfo;
+    bool m_Enabled = true;
+
+    public bool enabled
+    {
+        get => m_Enabled;
+        set
+        {
+            if (m_Enabled == value) return;
+            m_Enabled = value;
+            if (m_IsDestroyed) return;
+            World.Current.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => m_Enabled && !m_IsDestroyed && m_GameObject.activeInHierarchy && m_GameObject.scene is not null;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    public Routines.Coroutine StartCoroutine(System.Collections.IEnumerator routine)
+        => World.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routines.Coroutine? routine) => World.Current.Routines.Stop(routine);
+
+    public void StopAllCoroutines() => World.Current.Routines.StopAll(this);
+}

@@ -1,0 +1,68 @@
+namespace DriftPal.Platform.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The engine log: console, a log file in the data folder, and a count of errors.</summary>
+public static class Log
+{
+    static readonly object s_Lock = new();
+    static TextWriter? s_File;
+    static int s_ErrorCount;
+    static readonly List<string> s_Recent = new();
+
+    public static int errorCount => s_ErrorCount;
+    public static bool echoToConsole = true;
+    public static event Action<LogLevel, string>? messageLogged;
+
+    /// <summary>The last messages (at most 200), newest last.</summary>
+    public static IReadOnlyList<string> recent => s_Recent;
+
+    public static void OpenFile(string path)
+    {
+        lock (s_Lock)
+        {
+            s_File?.Dispose();
+            try
+            {
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                s_File = new StreamWriter(stream) { AutoFlush = true };
+            }
+            catch (Exception e)
+            {
+                s_File = null;
+                Console.Error.WriteLine($"[log] cannot open {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (s_Lock) { s_File?.Dispose(); s_File = null; }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    /// <summary>Forgets the count and recent messages (tests only).</summary>
+    public static void ResetForTests()
+    {
+        lock (s_Lock) { s_ErrorCount = 0; s_Recent.Clear(); }
+    }
+
+    static void Write(LogLevel level, string message)
+    {
+        lock (s_Lock)
+        {
+            if (level == LogLevel.Error) s_ErrorCount++;
+            var line = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message;
+            if (s_Recent.Count >= 200) s_Recent.RemoveAt(0);
+            s_Recent.Add(line);
+            if (echoToConsole && level != LogLevel.Info) Console.Error.WriteLine(line);
+            else if (echoToConsole) Console.Out.WriteLine(line);
+            s_File?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        messageLogged?.Invoke(level, message);
+    }
+}

@@ -1,0 +1,11 @@
+namespace DriftPal.Platform.Core;
+
+/// <summary>The window's size in pixels (set by the backend each frame).</summary>
+public static class Screen
+{
+    public static int width { get; internal set; } = 1280;
+    public static int height { get; internal set; } = 720;
+    public static float dpi { get; internal set; } = 96f;
+    public static bool fullScreen { get; set; }
+    public static void SetSize(int w, int h) { width = w; height = h; }
+}

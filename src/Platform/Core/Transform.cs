@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace DriftPal.Platform.Core;
+
+/// <summary>
+/// Local placement (position, rotation, scale) under an optional parent, with ordered children.
+/// World axes: x right, y up, z forward. Rotations follow the left-handed convention:
+/// a positive yaw turns +z toward +x.
+/// </summary>
+public class Transform : Component
+{
+    internal Vector3 m_LocalPosition;
+    internal Quaternion m_LocalRotation = Quaternion.Identity;
+    internal Vector3 m_LocalScale = Vector3.One;
+    [NonSerializedCopy] internal Transform? m_Parent;
+    [NonSerializedCopy] internal readonly List<Transform> m_Children = new();
+    [NonSerializedCopy] Matrix4x4 m_World = Matrix4x4.Identity;
+    [NonSerializedCopy] bool m_Dirty = true;
+    [NonSerializedCopy] internal int m_Version;
+
+    public Transform? parent
+    {
+        get => m_Parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.m_Parent is not null) t = t.m_Parent;
+            return t;
+        }
+    }
+
+    public int childCount => m_Children.Count;
+    public Transform GetChild(int index) => m_Children[index];
+
+    /// <summary>Bumped on every change of this transform's world placement.</summary>
+    public int version => m_Version;
+
+    public Vector3 localPosition
+    {
+        get => m_LocalPosition;
+        set { m_LocalPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => m_LocalRotation;
+        set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => m_LocalScale;
+        set { m_LocalScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Rotation.ToEuler(m_LocalRotation);
+        set => localRotation = Rotation.Euler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (m_Dirty)
+            {
+                var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+                m_World = m_Parent is null ? local : local * m_Parent.localToWorldMatrix;
+                m_Dirty = false;
+            }
+            return m_World;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => m_Parent is null ? m_LocalPosition : localToWorldMatrix.Translation;
+        set => localPosition = m_Parent is null ? value : m_Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => m_Parent is null ? m_LocalRotation : m_Parent.rotation * m_LocalRotation;
+        set => localRotation = m_Parent is null ? value : Quaternion.Inverse(m_Parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Rotation.ToEuler(rotation);
+        set => rotation = Rotation.Euler(value);
+    }
+
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = m_LocalScale;
+            for (var p = m_Parent; p is not null; p = p.m_Parent) s *= p.m_LocalScale;
+            return s;
+        }
+    }
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    void MarkDirty()
+    {
+        m_Version++;
+        if (m_Dirty && m_Children.Count == 0) return;
+        m_Dirty = true;
+        for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+        => position += worldSpace ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = Rotation.Euler(eulerDegrees);
+        if (worldSpace) rotation = q * rotation;
+        else localRotation = m_LocalRotation * q;
+    }
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        rotation = rot;
+        position = pos;
+    }
+
+    public void LookAt(Vector3 target) => rotation = Rotation.LookRotation(target - position, Vector3.UnitY);
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept, otherwise the local one.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == m_Parent) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent {name} under its own descendant {newParent.name}");
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
+        var oldParent = m_Parent;
+        oldParent?.m_Children.Remove(this);
+        m_Parent = newParent;
+        newParent?.m_Children.Add(this);
+        if (worldPositionStays)
+        {
+            m_LocalPosition = newParent is null ? wp : newParent.InverseTransformPoint(wp);
+            m_LocalRotation = newParent is null ? wr : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * wr);
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            m_LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        m_Dirty = false;
+        MarkDirty();
+        World.Current.Lifecycle.OnParentChanged(m_GameObject, oldParent);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.m_Parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Finds a descendant by name; "a/b" walks a path of direct children.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            Transform? next = null;
+            foreach (var c in current.m_Children)
+                if (part.SequenceEqual(c.m_GameObject.name)) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of every descendant by name.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in m_Children)
+        {
+            if (c.m_GameObject.name == childName) return c;
+            var f = c.FindDeep(childName);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (m_Parent is not null) return m_Parent.m_Children.IndexOf(this);
+        return m_GameObject.m_Scene?.IndexOfRoot(m_GameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (m_Parent is null) { m_GameObject.m_Scene?.SetRootIndex(m_GameObject, index); return; }
+        var list = m_Parent.m_Children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void DetachChildren()
+    {
+        for (int i = m_Children.Count - 1; i >= 0; i--) m_Children[i].SetParent(null, true);
+    }
+
+    /// <summary>Full path of names from the root, joined by '/'.</summary>
+    public string GetPath()
+    {
+        var parts = new List<string>();
+        for (var t = this; t is not null; t = t.m_Parent) parts.Add(t.m_GameObject.name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+}

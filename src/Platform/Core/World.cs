@@ -1,0 +1,130 @@
+using DriftPal.Platform.Scenes;
+
+namespace DriftPal.Platform.Core;
+
+/// <summary>
+/// Everything one running game owns. One frame, in order:
+/// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete;
+/// 4 Start for components not yet started, fixed steps, UI input, Update, routines, tweens,
+/// animators, LateUpdate; 5 trigger contacts; 6 deferred destroys (the backend then renders).
+/// </summary>
+public sealed class World
+{
+    static World? s_Current;
+    public static World Current => s_Current ??= new World();
+
+    internal readonly Lifecycle Lifecycle = new();
+    public readonly SceneSystem Scenes;
+    public readonly Routines.RoutineRunner Routines = new();
+    public readonly Tweens.TweenRunner Tweens = new();
+    public readonly Physics.PhysicsWorld Physics = new();
+    public readonly Animation.AnimatorSystem Animators = new();
+    public readonly UI.UISystem UI = new();
+    public readonly Audio.AudioSystem Audio = new();
+    public readonly Input.InputState Input = new();
+
+    readonly List<(EngineObject obj, float at)> m_Destroys = new(64);
+    readonly List<EngineObject> m_DestroyBatch = new(64);
+    float m_FixedAccumulator;
+    public const int MaxFixedStepsPerFrame = 5;
+
+    /// <summary>Called at the end of every frame, after destroys (reports, scripts).</summary>
+    public event Action? frameEnded;
+
+    World()
+    {
+        Scenes = new SceneSystem(Lifecycle);
+    }
+
+    /// <summary>Throws away the current world and starts an empty one (tests and boot only).</summary>
+    public static World Reset()
+    {
+        if (s_Current is not null)
+        {
+            s_Current.Scenes.DestroyAll();
+            s_Current.Lifecycle.Clear();
+            s_Current.Routines.Clear();
+            s_Current.Tweens.Clear();
+            s_Current.Physics.Clear();
+            s_Current.Animators.Clear();
+            s_Current.UI.Clear();
+            s_Current.Audio.Clear();
+        }
+        Time.Reset();
+        s_Current = new World();
+        return s_Current;
+    }
+
+    public void Step(float realDelta)
+    {
+        Time.Advance(realDelta);
+        Scenes.ProcessPending();
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+        UI.ProcessInput();
+        Lifecycle.RunUpdates();
+        Routines.Step();
+        Tweens.Step();
+        Animators.Step();
+        Lifecycle.RunLateUpdates();
+        Physics.Step();
+        Audio.Step();
+        RunDestroys();
+        try { frameEnded?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+    }
+
+    void RunFixedSteps()
+    {
+        m_FixedAccumulator += Time.s_DeltaTime;
+        int steps = 0;
+        float fdt = Time.fixedDeltaTime;
+        while (m_FixedAccumulator >= fdt && steps < MaxFixedStepsPerFrame)
+        {
+            m_FixedAccumulator -= fdt;
+            Time.s_FixedTime += fdt;
+            Time.s_InFixedStep = true;
+            Lifecycle.RunFixedUpdates();
+            Time.s_InFixedStep = false;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame) m_FixedAccumulator = 0f;
+    }
+
+    internal void QueueDestroy(EngineObject o, float delay) => m_Destroys.Add((o, Time.time + delay));
+
+    internal void DestroyNow(EngineObject o)
+    {
+        if (o is GameObject go) Lifecycle.DestroyGameObject(go);
+        else if (o is Component c) Lifecycle.DestroyComponent(c);
+    }
+
+    void RunDestroys()
+    {
+        if (m_Destroys.Count == 0) return;
+        float now = Time.time;
+        for (int i = 0; i < m_Destroys.Count; i++)
+        {
+            if (m_Destroys[i].at > now) continue;
+            m_DestroyBatch.Add(m_Destroys[i].obj);
+            m_Destroys.RemoveAt(i--);
+        }
+        foreach (var o in m_DestroyBatch) if (EngineObject.IsAlive(o)) DestroyNow(o);
+        m_DestroyBatch.Clear();
+    }
+
+    /// <summary>Tells every behaviour that the app lost or regained the foreground.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        var list = new List<Behaviour>();
+        Scenes.FindObjectsOfType(list, false);
+        foreach (var b in list)
+            if (b.isActiveAndEnabled) Lifecycle.Safely(() => b.OnApplicationPause(paused));
+    }
+
+    public void SendApplicationQuit()
+    {
+        var list = new List<Behaviour>();
+        Scenes.FindObjectsOfType(list, true);
+        foreach (var b in list) Lifecycle.Safely(() => b.OnApplicationQuit());
+    }
+}

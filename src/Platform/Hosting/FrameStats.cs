@@ -1,0 +1,44 @@
+namespace DriftPal.Platform.Hosting;
+
+/// <summary>Update-time and allocation figures per frame.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> m_UpdateMs = new(4096);
+    readonly List<long> m_Alloc = new(4096);
+    public const int MaxSamples = 1 << 20;
+
+    public int count => m_UpdateMs.Count;
+
+    public void Record(double updateMs, long allocatedBytes)
+    {
+        if (m_UpdateMs.Count >= MaxSamples) return;
+        m_UpdateMs.Add(updateMs);
+        m_Alloc.Add(allocatedBytes);
+    }
+
+    public double meanUpdateMs => m_UpdateMs.Count == 0 ? 0 : m_UpdateMs.Average();
+
+    public double p99UpdateMs
+    {
+        get
+        {
+            if (m_UpdateMs.Count == 0) return 0;
+            var sorted = m_UpdateMs.ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        }
+    }
+
+    /// <summary>Mean bytes allocated per frame over the last half of the frames (steady state).</summary>
+    public double steadyAllocPerFrame
+    {
+        get
+        {
+            if (m_Alloc.Count < 2) return 0;
+            int start = m_Alloc.Count / 2;
+            double sum = 0;
+            for (int i = start; i < m_Alloc.Count; i++) sum += m_Alloc[i];
+            return sum / (m_Alloc.Count - start);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using System.Collections;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Routines;
+
+/// <summary>A running resumable routine; yield it from another routine to wait for it.</summary>
+public sealed class Coroutine
+{
+    internal readonly Stack<IEnumerator> m_Stack = new(2);
+    internal Behaviour? m_Owner;
+    internal object? m_Wait;
+    internal float m_WaitUntil;
+    internal bool m_WaitStarted;
+    internal bool m_Done;
+
+    public bool isDone => m_Done;
+}

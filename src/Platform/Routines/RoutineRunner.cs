@@ -1,0 +1,121 @@
+using System.Collections;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Routines;
+
+/// <summary>
+/// Steps resumable routines once per frame, after Update. A routine runs to its first yield
+/// when started; it stops with its owner (destroyed or its object deactivated).
+/// </summary>
+public sealed class RoutineRunner
+{
+    readonly List<Coroutine> m_Active = new(256);
+    readonly List<Coroutine> m_Added = new(64);
+    bool m_Stepping;
+
+    public int count => m_Active.Count + m_Added.Count;
+
+    public Coroutine Start(Behaviour? owner, IEnumerator routine)
+    {
+        var co = new Coroutine();
+        co.m_Done = false;
+        co.m_Owner = owner;
+        co.m_Wait = null;
+        co.m_WaitStarted = false;
+        co.m_Stack.Clear();
+        co.m_Stack.Push(routine);
+        if (owner is not null && !owner.m_GameObject.activeInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            co.m_Done = true;
+            return co;
+        }
+        Advance(co);
+        if (!co.m_Done) (m_Stepping ? m_Added : m_Active).Add(co);
+        return co;
+    }
+
+    public void Stop(Coroutine? co)
+    {
+        if (co is null) return;
+        co.m_Done = true;
+        co.m_Stack.Clear();
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var co in m_Active) if (co.m_Owner == owner) Stop(co);
+        foreach (var co in m_Added) if (co.m_Owner == owner) Stop(co);
+    }
+
+    internal void Step()
+    {
+        m_Stepping = true;
+        for (int i = 0; i < m_Active.Count; i++)
+        {
+            var co = m_Active[i];
+            if (co.m_Done) continue;
+            var owner = co.m_Owner;
+            if (owner is not null && (owner.m_IsDestroyed || !owner.m_GameObject.activeInHierarchy)) { Stop(co); continue; }
+            if (IsWaiting(co)) continue;
+            Advance(co);
+        }
+        m_Stepping = false;
+        int w = 0;
+        for (int r = 0; r < m_Active.Count; r++)
+        {
+            var co = m_Active[r];
+            if (co.m_Done) { co.m_Owner = null; co.m_Wait = null; continue; }
+            m_Active[w++] = co;
+        }
+        m_Active.RemoveRange(w, m_Active.Count - w);
+        if (m_Added.Count > 0) { m_Active.AddRange(m_Added); m_Added.Clear(); }
+    }
+
+    bool IsWaiting(Coroutine co)
+    {
+        switch (co.m_Wait)
+        {
+            case null: return false;
+            case WaitForSeconds w:
+                if (!co.m_WaitStarted) { co.m_WaitStarted = true; co.m_WaitUntil = Time.time + w.seconds - Time.deltaTime; }
+                return Time.time < co.m_WaitUntil;
+            case WaitForSecondsRealtime w:
+                if (!co.m_WaitStarted) { co.m_WaitStarted = true; co.m_WaitUntil = Time.unscaledTime + w.seconds - Time.unscaledDeltaTime; }
+                return Time.unscaledTime < co.m_WaitUntil;
+            case WaitUntil w: return !w.condition();
+            case WaitWhile w: return w.condition();
+            case Coroutine other: return !other.m_Done;
+            default: return false;
+        }
+    }
+
+    void Advance(Coroutine co)
+    {
+        while (true)
+        {
+            if (co.m_Stack.Count == 0) { co.m_Done = true; return; }
+            var top = co.m_Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) { Log.Exception(e); Stop(co); return; }
+            if (co.m_Done) return; // stopped from inside
+            if (!more) { co.m_Stack.Pop(); co.m_Wait = null; continue; }
+            var y = top.Current;
+            co.m_WaitStarted = false;
+            if (y is IEnumerator nested) { co.m_Stack.Push(nested); co.m_Wait = null; continue; }
+            co.m_Wait = y;
+            // the deadline of a timed wait counts from the frame it was yielded in
+            if (y is WaitForSeconds ws) { co.m_WaitStarted = true; co.m_WaitUntil = Time.time + ws.seconds; }
+            else if (y is WaitForSecondsRealtime wr) { co.m_WaitStarted = true; co.m_WaitUntil = Time.unscaledTime + wr.seconds; }
+            if (y is Coroutine other && other.m_Done) continue;
+            return;
+        }
+    }
+
+    internal void Clear()
+    {
+        m_Active.Clear();
+        m_Added.Clear();
+    }
+}

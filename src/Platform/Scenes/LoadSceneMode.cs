@@ -1,0 +1,3 @@
+namespace DriftPal.Platform.Scenes;
+
+public enum LoadSceneMode { Single, Additive }
