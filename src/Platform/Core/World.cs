@@ -4,7 +4,7 @@ namespace DriftPal.Platform.Core;
 
 /// <summary>
 /// Everything one running game owns. One frame, in order:
-/// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete;
+/// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete and finished asset loads are handed over;
 /// 4 Start for components not yet started, fixed steps, UI input, Update, routines, tweens,
 /// animators, LateUpdate; 5 trigger contacts; 6 deferred destroys (the backend then renders).
 /// </summary>
@@ -59,6 +59,7 @@ public sealed class World
     {
         Time.Advance(realDelta);
         Scenes.ProcessPending();
+        Assets.AssetStore.DeliverPending();
         Lifecycle.RunStarts();
         RunFixedSteps();
         UI.ProcessInput();
