@@ -1,0 +1,14 @@
+namespace DriftPal.App.Automation;
+
+/// <summary>What a script can see and touch of the running game.</summary>
+public interface IAutomationTarget
+{
+    /// <summary>Presses and releases the button found by object path or visible text; null when done, else why not.</summary>
+    string? Click(string pathOrText);
+    bool IsTextVisible(string text);
+    /// <summary>Texts visible now, for failure messages.</summary>
+    IReadOnlyList<string> VisibleTexts();
+    IReadOnlyList<string> LoadedScenes();
+    string? TopState();
+    bool Screenshot(string path);
+}

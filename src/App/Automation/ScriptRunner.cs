@@ -1,0 +1,186 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Input;
+
+namespace DriftPal.App.Automation;
+
+/// <summary>
+/// Plays a parsed script against the running game, one step per frame, after the backend has
+/// polled input (so scripted keys and fingers override the real ones for that frame).
+/// </summary>
+public sealed class ScriptRunner
+{
+    readonly List<ScriptCommand> m_Commands;
+    readonly IAutomationTarget m_Target;
+    readonly string m_File;
+    readonly HashSet<KeyCode> m_Held = new();
+    readonly List<(KeyCode key, float until)> m_TimedHolds = new();
+    readonly List<KeyCode> m_ReleaseNext = new();
+    int m_Index;
+    float m_WaitUntil = -1f;
+    bool m_WaitReal;
+    int m_WaitFrames;
+    float m_Deadline = -1f;
+    Vector2 m_SwipeDir;
+    int m_SwipeFrame = -1;
+
+    public bool finished => m_Index >= m_Commands.Count && m_SwipeFrame < 0 && m_TimedHolds.Count == 0;
+    public string? failure { get; private set; }
+    public bool quitRequested { get; private set; }
+    public int executed => m_Index;
+
+    public ScriptRunner(List<ScriptCommand> commands, IAutomationTarget target, string file)
+    {
+        m_Commands = commands;
+        m_Target = target;
+        m_File = file;
+    }
+
+    /// <summary>Runs at the start of each frame, after input polling.</summary>
+    public void Step(InputState input)
+    {
+        if (failure is not null) return;
+        ApplyKeys(input);
+        if (m_SwipeFrame >= 0) { StepSwipe(input); return; }
+        while (m_Index < m_Commands.Count && failure is null)
+        {
+            if (!Ready()) return;
+            var c = m_Commands[m_Index];
+            bool advance = Execute(c, input);
+            if (!advance) return;
+            m_Index++;
+            if (m_WaitFrames > 0 || m_WaitUntil >= 0 || m_SwipeFrame >= 0) return;
+        }
+    }
+
+    bool Ready()
+    {
+        if (m_WaitFrames > 0) { m_WaitFrames--; return false; }
+        if (m_WaitUntil >= 0)
+        {
+            float now = m_WaitReal ? Time.unscaledTime : Time.time;
+            if (now < m_WaitUntil) return false;
+            m_WaitUntil = -1f;
+        }
+        return true;
+    }
+
+    void ApplyKeys(InputState input)
+    {
+        foreach (var k in m_ReleaseNext) { m_Held.Remove(k); input.SetKey(k, false); }
+        m_ReleaseNext.Clear();
+        for (int i = m_TimedHolds.Count - 1; i >= 0; i--)
+            if (Time.unscaledTime >= m_TimedHolds[i].until) { m_Held.Remove(m_TimedHolds[i].key); input.SetKey(m_TimedHolds[i].key, false); m_TimedHolds.RemoveAt(i); }
+        foreach (var k in m_Held) input.SetKey(k, true);
+    }
+
+    void Fail(ScriptCommand c, string message) => failure = $"{m_File}:{c.line}: {message} (in: {c.source})";
+
+    bool Execute(ScriptCommand c, InputState input)
+    {
+        switch (c.verb)
+        {
+            case "wait":
+                ScriptParser.TryDuration(c.args[0], out var s, out var f);
+                if (f > 0) m_WaitFrames = f;
+                else if (f < 0) { m_WaitReal = c.args.Length > 1 && c.args[1] == "real"; m_WaitUntil = (m_WaitReal ? Time.unscaledTime : Time.time) + s; }
+                return true;
+            case "click":
+            {
+                var err = m_Target.Click(c.args[0]);
+                if (err is not null) { Fail(c, err + VisibleSummary()); return true; }
+                m_WaitFrames = 2; // press and release go through the event system on the next frames
+                return true;
+            }
+            case "press":
+                KeyNames.TryParse(c.args[0], out var pk);
+                m_Held.Add(pk);
+                input.SetKey(pk, true);
+                m_ReleaseNext.Add(pk);
+                m_WaitFrames = 1;
+                return true;
+            case "hold":
+                KeyNames.TryParse(c.args[0], out var hk);
+                ScriptParser.TryDuration(c.args[1], out var hs, out var hf);
+                m_Held.Add(hk);
+                input.SetKey(hk, true);
+                m_TimedHolds.Add((hk, Time.unscaledTime + (hf > 0 ? hf / 60f : hs)));
+                return true;
+            case "release":
+                KeyNames.TryParse(c.args[0], out var rk);
+                m_Held.Remove(rk);
+                m_TimedHolds.RemoveAll(h => h.key == rk);
+                input.SetKey(rk, false);
+                return true;
+            case "swipe":
+                m_SwipeDir = c.args[0] switch { "left" => new(-1, 0), "right" => new(1, 0), "up" => new(0, 1), _ => new(0, -1) };
+                m_SwipeFrame = 0;
+                return true;
+            case "screenshot":
+                if (!m_Target.Screenshot(c.args[0])) Log.Warning($"{m_File}:{c.line}: screenshot not taken (no window)");
+                return true;
+            case "log":
+                Log.Info(string.Join(' ', c.args));
+                return true;
+            case "quit":
+                quitRequested = true;
+                m_Index = m_Commands.Count;
+                return true;
+            case "assert":
+                Assert(c);
+                return true;
+            case "wait-until":
+                if (m_Deadline < 0)
+                {
+                    float timeout = 10f;
+                    if (c.args.Length == 3) { ScriptParser.TryDuration(c.args[2], out timeout, out var tf); if (tf > 0) timeout = tf / 60f; }
+                    m_Deadline = Time.unscaledTime + timeout;
+                }
+                if (Holds(c.args[0], c.args[1])) { m_Deadline = -1f; return true; }
+                if (Time.unscaledTime >= m_Deadline) { m_Deadline = -1f; Fail(c, $"timed out waiting for {c.args[0]} '{c.args[1]}'" + Summary(c.args[0])); return true; }
+                return false;
+        }
+        Fail(c, "unknown command");
+        return true;
+    }
+
+    bool Holds(string what, string value) => what switch
+    {
+        "text" => m_Target.IsTextVisible(value),
+        "no-text" => !m_Target.IsTextVisible(value),
+        "scene" => m_Target.LoadedScenes().Contains(value),
+        "no-scene" => !m_Target.LoadedScenes().Contains(value),
+        "state" => m_Target.TopState() == value,
+        _ => false,
+    };
+
+    void Assert(ScriptCommand c)
+    {
+        if (!Holds(c.args[0], c.args[1])) Fail(c, $"assertion failed: {c.args[0]} '{c.args[1]}'" + Summary(c.args[0]));
+    }
+
+    string Summary(string what) => what switch
+    {
+        "text" or "no-text" => VisibleSummary(),
+        "scene" or "no-scene" => "; loaded scenes: " + string.Join(", ", m_Target.LoadedScenes()),
+        _ => "; top state: " + (m_Target.TopState() ?? "(none)"),
+    };
+
+    string VisibleSummary()
+    {
+        var texts = m_Target.VisibleTexts();
+        return "; visible texts: " + (texts.Count == 0 ? "(none)" : string.Join(" | ", texts.Take(20).Select(t => $"\"{t}\"")));
+    }
+
+    void StepSwipe(InputState input)
+    {
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        const int moveFrames = 4;
+        float step = Math.Min(Screen.width, Screen.height) * 0.06f;
+        var pos = centre + m_SwipeDir * step * Math.Min(m_SwipeFrame, moveFrames);
+        bool down = m_SwipeFrame <= moveFrames;
+        input.SetTouch(7, pos, down);
+        m_SwipeFrame++;
+        if (!down) m_SwipeFrame = -1;
+    }
+}
