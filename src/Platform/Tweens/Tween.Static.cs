@@ -21,10 +21,10 @@ public abstract partial class Tween
     public static Sequence Sequence() => new();
 
     /// <summary>Kills the top-level tweens with this id; returns how many.</summary>
-    public static int Kill(object id, bool complete = false) => ForEach(id, false, Op.Kill, complete);
+    public static int Kill(object id, bool complete = false) => id is null ? 0 : ForEach(id, false, Op.Kill, complete);
 
     /// <summary>Kills the top-level tweens whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int KillTarget(object target, bool complete = false) => ForEach(target, true, Op.Kill, complete);
+    public static int KillTarget(object target, bool complete = false) => target is null ? 0 : ForEach(target, true, Op.Kill, complete);
 
     /// <summary>Kills every top-level tween; returns how many.</summary>
     public static int KillAll(bool complete = false) => ForEach(null, false, Op.Kill, complete);

@@ -217,6 +217,34 @@ public class TweenTests
     }
 
     [Fact]
+    public void Delays_and_nested_sequences_keep_their_place_on_the_timeline()
+    {
+        using var h = new TestHost(k_Step);
+        Box a = new(), c = new(), d = new();
+        Linear(a, 1f, 0.25f).SetDelay(0.25f);
+        h.RunFrames(2);
+        Assert.Equal(0f, a.x);
+        a.x = 0.5f; // still waiting, so this is where it starts
+        h.RunFrames(4);
+        Assert.Equal(0.75f, a.x, k_Eps);
+
+        var inner = Tween.Sequence().Append(Linear(c, 1f, 0.125f)).SetLoops(2);
+        var outer = Tween.Sequence()
+            .Append(Tween.To(() => d.x, v => d.x = v, 1f, 0.125f).SetEase(Ease.Linear).SetDelay(0.125f))
+            .Append(inner);
+        Assert.Equal(0.5f, outer.duration, k_Eps);
+        h.RunFrames(3); // 0.1875: d halfway after its delay, inner not begun
+        Assert.Equal((0.5f, 0f), (d.x, c.x));
+        h.RunFrames(2); // 0.3125: inner's first turn
+        Assert.Equal(0.5f, c.x, k_Eps);
+        h.RunFrames(2); // 0.4375: its second turn
+        Assert.Equal(0.5f, c.x, k_Eps);
+        h.RunFrames(1);
+        Assert.Equal(1f, c.x);
+        Assert.False(outer.IsActive() || inner.IsActive());
+    }
+
+    [Fact]
     public void Ids_kill_pause_and_report_their_tweens()
     {
         using var h = new TestHost(k_Step);
