@@ -11,11 +11,19 @@ internal abstract class ValueTween<T> : Tween where T : struct
     T m_Start;
     readonly T m_End;
 
-    protected ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
+    // the arguments are checked before the base registers the tween with the runner
+    protected ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(Checked(getter, setter, duration))
     {
-        m_Getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        m_Setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        m_Getter = getter;
+        m_Setter = setter;
         m_End = end;
+    }
+
+    static float Checked(Func<T> getter, Action<T> setter, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return duration;
     }
 
     private protected override void Capture() => m_Start = m_Getter!();
