@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
 
     void Touch(Collider a, Collider b, int stamp)
     {
-        long key = a.m_Id < b.m_Id ? ((long)a.m_Id << 32) | (uint)b.m_Id : ((long)b.m_Id << 32) | (uint)a.m_Id;
+        long key = Key(a, b);
         if (m_ContactIndex.TryGetValue(key, out int idx))
         {
             var ct = m_Contacts[idx];
@@ -163,6 +163,11 @@ public sealed partial class PhysicsWorld
         m_Contacts.Add(new Contact { a = a, b = b, key = key, stamp = stamp });
         m_Events.Add(new TriggerEvent { a = a, b = b, enter = true });
     }
+
+    static long Key(Collider a, Collider b)
+        => a.m_Id < b.m_Id ? ((long)a.m_Id << 32) | (uint)b.m_Id : ((long)b.m_Id << 32) | (uint)a.m_Id;
+
+    static bool Live(Collider c) => c.m_Slot >= 0 && c.enabled;
 
     void RemoveContactAt(int i)
     {
@@ -184,6 +189,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var ev = m_Events[i];
+            if (ev.enter && !(Live(ev.a) && Live(ev.b)))
+            {
+                // switched off by an earlier callback of this step (a picked-up coin): no enter, and no exit later
+                long key = Key(ev.a, ev.b);
+                if (m_ContactIndex.TryGetValue(key, out int idx)) RemoveContactAt(idx);
+                continue;
+            }
             Send(ev.a, ev.b, ev.enter);
             Send(ev.b, ev.a, ev.enter);
         }

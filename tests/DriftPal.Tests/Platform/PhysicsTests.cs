@@ -142,6 +142,37 @@ public class PhysicsTests
         }
     }
 
+    sealed class Collector : Behaviour
+    {
+        public int picked;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            picked++;
+            other.gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void Copies_of_a_pickup_each_report_once_even_to_a_runner_with_two_colliders()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("coin");
+        template.layer = Layers.Pickup;
+        template.AddComponent<BoxCollider>().isTrigger = true;
+        EngineObject.Instantiate(template, new Vector3(0, 0, 3), Quaternion.Identity);
+        EngineObject.Instantiate(template, new Vector3(0, 0, 6), Quaternion.Identity);
+
+        // capsule and box on one object: both touch the coin in the same step, the first pick-up switches it off
+        var runner = new GameObject("runner");
+        runner.AddComponent<CharacterMover>();
+        runner.AddComponent<BoxCollider>().isTrigger = true;
+        var collector = runner.AddComponent<Collector>();
+        runner.AddComponent<Pusher>().step = new Vector3(0, 0, 2);
+        h.RunFrames(6);
+        Assert.Equal(2, collector.picked);
+        Assert.Equal(0, h.world.Physics.contactCount);
+    }
+
     [Fact]
     public void Ray_casts_respect_layer_masks_and_the_trigger_flag()
     {
