@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "physics") return PhysicsStepBench.Run();
         int frames = 10_000, behaviours = 2_000;
         for (int i = 0; i < args.Length; i++)
         {

@@ -1,0 +1,59 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Physics;
+
+/// <summary>
+/// Queries against the colliders of the current world. Queries see transforms as they are at the call;
+/// they allocate nothing (hit buffers belong to the caller). A ray that starts inside a box does not hit it.
+/// </summary>
+public static class Physics
+{
+    public const int AllLayers = ~0;
+    public const int DefaultRaycastLayers = ~(1 << 2); // everything but "Ignore Raycast"
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+        => World.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+        => World.Current.Physics.Raycast(origin, direction, out _, maxDistance, layerMask, hitTriggers);
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+        => World.Current.Physics.Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Fills <paramref name="results"/> with the nearest hits, nearest first; returns how many.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+        => World.Current.Physics.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers);
+
+    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+        => World.Current.Physics.RaycastAll(ray.origin, ray.direction, results, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>Colliders touching the box (centre, half extents, orientation); returns how many were written.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
+        int layerMask = AllLayers, bool hitTriggers = false)
+        => World.Current.Physics.OverlapBox(OrientedBox.FromRotation(center, halfExtents, orientation), results, layerMask, hitTriggers);
+
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results)
+        => OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.Identity);
+
+    /// <summary>True when any collider touches the box.</summary>
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation,
+        int layerMask = AllLayers, bool hitTriggers = false)
+        => World.Current.Physics.OverlapBox(OrientedBox.FromRotation(center, halfExtents, orientation), null, layerMask, hitTriggers) > 0;
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.Identity);
+
+    /// <summary>Forgets the previous positions of the colliders under <paramref name="root"/> (after a teleport).</summary>
+    public static void ResetSweeps(Transform root)
+    {
+        var go = root.gameObject;
+        var comps = go.m_Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider c) c.ResetSweep();
+        for (int i = 0; i < root.childCount; i++) ResetSweeps(root.GetChild(i));
+    }
+}

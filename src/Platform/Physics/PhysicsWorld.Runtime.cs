@@ -1,0 +1,323 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    struct Contact
+    {
+        public Collider a, b;
+        public long key;
+        public int stamp;
+    }
+
+    struct TriggerEvent
+    {
+        public Collider a, b;
+        public bool enter;
+    }
+
+    readonly List<Collider> m_Colliders = new(512);
+    readonly SpatialGrid m_Grid;
+    readonly List<Contact> m_Contacts = new(64);
+    readonly Dictionary<long, int> m_ContactIndex = new(64);
+    readonly List<TriggerEvent> m_Events = new(32);
+    readonly List<Collider> m_StepCandidates = new(64);
+    readonly List<Collider> m_QueryCandidates = new(64);
+    internal readonly List<Collider> moverCandidates = new(32);
+    int m_BodyVersion;
+    int m_StepStamp;
+
+    public PhysicsWorld() => m_Grid = new SpatialGrid(m_Colliders);
+
+    /// <summary>Colliders currently taking part (active objects).</summary>
+    public int colliderCount => m_Colliders.Count;
+
+    /// <summary>Trigger contacts currently open.</summary>
+    public int contactCount => m_Contacts.Count;
+
+    internal void Register(Collider c)
+    {
+        if (c.m_Slot >= 0) return;
+        c.EnsureId();
+        c.m_Slot = m_Colliders.Count;
+        m_Colliders.Add(c);
+        c.m_Version = int.MinValue;
+        c.Refresh(m_BodyVersion);
+        c.m_PrevBox = c.m_Box;
+        m_Grid.Place(c, c.m_Box.Aabb);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int slot = c.m_Slot;
+        if (slot < 0) return;
+        int last = m_Colliders.Count - 1;
+        var moved = m_Colliders[last];
+        m_Colliders[slot] = moved;
+        moved.m_Slot = slot;
+        m_Colliders.RemoveAt(last);
+        c.m_Slot = -1;
+        m_Grid.Remove(c);
+        // its open contacts end at the next step, which sends the exits
+    }
+
+    internal void BodiesChanged() => m_BodyVersion++;
+
+    internal void RefreshOne(Collider c)
+    {
+        if (c.Refresh(m_BodyVersion)) m_Grid.Place(c, SweptRegion(c));
+    }
+
+    static Bounds SweptRegion(Collider c)
+    {
+        var r = c.m_Box.Aabb;
+        r.Encapsulate(c.m_PrevBox.Aabb);
+        return r;
+    }
+
+    /// <summary>Brings every collider's world shape up to date with its transform.</summary>
+    internal void Sync()
+    {
+        var list = m_Colliders;
+        int bv = m_BodyVersion;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Refresh(bv)) m_Grid.Place(c, SweptRegion(c));
+        }
+    }
+
+    partial void StepCore()
+    {
+        Sync();
+        int stamp = ++m_StepStamp;
+        var list = m_Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!a.m_HasBody || !a.enabled) continue;
+            var region = SweptRegion(a);
+            m_StepCandidates.Clear();
+            m_Grid.Query(region, m_StepCandidates);
+            for (int k = 0; k < m_StepCandidates.Count; k++)
+            {
+                var b = m_StepCandidates[k];
+                if (b == a || !b.enabled || (!a.isTrigger && !b.isTrigger)) continue;
+                if (a.m_HasBody && b.m_Body == a.m_Body) continue;
+                if (!region.Intersects(SweptRegion(b))) continue;
+                if (!SweptTouch(a, b)) continue;
+                Touch(a, b, stamp);
+            }
+        }
+        m_StepCandidates.Clear();
+
+        for (int i = m_Contacts.Count - 1; i >= 0; i--)
+        {
+            var ct = m_Contacts[i];
+            if (ct.stamp == stamp) continue;
+            m_Events.Add(new TriggerEvent { a = ct.a, b = ct.b, enter = false });
+            RemoveContactAt(i);
+        }
+
+        // what was swept this step is the start of the next one
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.m_PrevBox.center == c.m_Box.center && c.m_PrevBox.extents == c.m_Box.extents &&
+                c.m_PrevBox.axisX == c.m_Box.axisX && c.m_PrevBox.axisY == c.m_Box.axisY) continue;
+            c.m_PrevBox = c.m_Box;
+            m_Grid.Place(c, c.m_Box.Aabb);
+        }
+
+        Dispatch();
+    }
+
+    /// <summary>
+    /// Did <paramref name="a"/>, moving from its box at the last step to its box now, touch <paramref name="b"/>?
+    /// The motion is taken relative to b, so a world that shifts as a whole makes no contacts.
+    /// </summary>
+    static bool SweptTouch(Collider a, Collider b)
+    {
+        ref readonly var bCur = ref b.m_Box;
+        ref readonly var aCur = ref a.m_Box;
+        var p0 = a.m_PrevBox.center + (bCur.center - b.m_PrevBox.center);
+        var p1 = aCur.center;
+        if (Vector3.DistanceSquared(p0, p1) < 1e-12f) return aCur.Overlaps(bCur);
+        var e = bCur.extents + bCur.ProjectedExtents(aCur);
+        return OrientedBox.SegmentHitsAabb(bCur.ToLocal(p0), bCur.ToLocal(p1), e);
+    }
+
+    void Touch(Collider a, Collider b, int stamp)
+    {
+        long key = Key(a, b);
+        if (m_ContactIndex.TryGetValue(key, out int idx))
+        {
+            var ct = m_Contacts[idx];
+            ct.stamp = stamp;
+            m_Contacts[idx] = ct;
+            return;
+        }
+        m_ContactIndex[key] = m_Contacts.Count;
+        m_Contacts.Add(new Contact { a = a, b = b, key = key, stamp = stamp });
+        m_Events.Add(new TriggerEvent { a = a, b = b, enter = true });
+    }
+
+    static long Key(Collider a, Collider b)
+        => a.m_Id < b.m_Id ? ((long)a.m_Id << 32) | (uint)b.m_Id : ((long)b.m_Id << 32) | (uint)a.m_Id;
+
+    static bool Live(Collider c) => c.m_Slot >= 0 && c.enabled;
+
+    void RemoveContactAt(int i)
+    {
+        int last = m_Contacts.Count - 1;
+        m_ContactIndex.Remove(m_Contacts[i].key);
+        if (i != last)
+        {
+            var moved = m_Contacts[last];
+            m_Contacts[i] = moved;
+            m_ContactIndex[moved.key] = i;
+        }
+        m_Contacts.RemoveAt(last);
+    }
+
+    void Dispatch()
+    {
+        // callbacks may touch colliders or start new contacts; they see the list of this step only
+        int n = m_Events.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var ev = m_Events[i];
+            if (ev.enter && !(Live(ev.a) && Live(ev.b)))
+            {
+                // switched off by an earlier callback of this step (a picked-up coin): no enter, and no exit later
+                long key = Key(ev.a, ev.b);
+                if (m_ContactIndex.TryGetValue(key, out int idx)) RemoveContactAt(idx);
+                continue;
+            }
+            Send(ev.a, ev.b, ev.enter);
+            Send(ev.b, ev.a, ev.enter);
+        }
+        m_Events.RemoveRange(0, n);
+    }
+
+    static void Send(Collider self, Collider other, bool enter)
+    {
+        var go = self.m_GameObject;
+        SendTo(go, other, enter);
+        var body = self.m_Body;
+        if (body is not null && body.m_GameObject != go) SendTo(body.m_GameObject, other, enter);
+    }
+
+    static void SendTo(GameObject go, Collider other, bool enter)
+    {
+        if (go.m_IsDestroyed || !go.m_ActiveInHierarchy) return;
+        var comps = go.m_Components;
+        int count = comps.Count;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    partial void ClearCore()
+    {
+        foreach (var c in m_Colliders) { c.m_Slot = -1; c.m_InGrid = false; }
+        m_Colliders.Clear();
+        m_Grid.Clear();
+        m_Contacts.Clear();
+        m_ContactIndex.Clear();
+        m_Events.Clear();
+    }
+
+    // ---- queries ----
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, ref maxDistance)) return false;
+        GatherRay(origin, direction, maxDistance);
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < m_QueryCandidates.Count; i++)
+        {
+            var c = m_QueryCandidates[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (!c.RaycastShape(origin, direction, maxDistance, out float d, out var n) || d >= best) continue;
+            best = d;
+            hit = new RaycastHit { point = origin + direction * d, normal = n, distance = d, collider = c };
+        }
+        m_QueryCandidates.Clear();
+        return hit.collider is not null;
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (results.Length == 0 || !PrepareRay(ref direction, ref maxDistance)) return 0;
+        GatherRay(origin, direction, maxDistance);
+        int count = 0;
+        for (int i = 0; i < m_QueryCandidates.Count; i++)
+        {
+            var c = m_QueryCandidates[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (!c.RaycastShape(origin, direction, maxDistance, out float d, out var n)) continue;
+            // keep the nearest hits, sorted, when the buffer is too small for all
+            if (count == results.Length && d >= results[count - 1].distance) continue;
+            int j = count < results.Length ? count++ : count - 1;
+            while (j > 0 && results[j - 1].distance > d) { results[j] = results[j - 1]; j--; }
+            results[j] = new RaycastHit { point = origin + direction * d, normal = n, distance = d, collider = c };
+        }
+        m_QueryCandidates.Clear();
+        return count;
+    }
+
+    internal int OverlapBox(in OrientedBox box, Collider[]? results, int layerMask, bool hitTriggers)
+    {
+        Sync();
+        var region = box.Aabb;
+        m_Grid.Query(region, m_QueryCandidates);
+        int count = 0;
+        for (int i = 0; i < m_QueryCandidates.Count; i++)
+        {
+            var c = m_QueryCandidates[i];
+            if (!Accepts(c, layerMask, hitTriggers) || !region.Intersects(c.m_Box.Aabb) || !c.OverlapsShape(box)) continue;
+            if (results is null) { count = 1; break; }
+            if (count < results.Length) results[count++] = c;
+        }
+        m_QueryCandidates.Clear();
+        return count;
+    }
+
+    static bool PrepareRay(ref Vector3 direction, ref float maxDistance)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f || maxDistance <= 0f || float.IsNaN(maxDistance)) return false;
+        direction /= len;
+        if (maxDistance > 1e7f) maxDistance = 1e7f;
+        return true;
+    }
+
+    void GatherRay(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        Sync();
+        var region = new Bounds(origin, Vector3.Zero);
+        region.Encapsulate(origin + dir * maxDistance);
+        m_QueryCandidates.Clear();
+        m_Grid.Query(region, m_QueryCandidates);
+    }
+
+    static bool Accepts(Collider c, int layerMask, bool hitTriggers)
+        => c.enabled && (layerMask & (1 << c.m_GameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
+
+    internal void GatherMover(in Bounds region, List<Collider> results)
+    {
+        Sync();
+        m_Grid.Query(region, results);
+    }
+}

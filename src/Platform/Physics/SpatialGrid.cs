@@ -1,0 +1,91 @@
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Physics;
+
+/// <summary>
+/// Broadphase: a hashed grid of square cells on the ground plane (x, z). Each collider sits in the
+/// buckets of the cells its region covers; very large ones sit in one list that every query sees.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    const int TableSize = 4096;
+    const int MaxCellsPerCollider = 64;
+    const int MaxCellsPerQuery = 256;
+    public const float CellSize = 4f;
+
+    readonly List<Collider>?[] m_Buckets = new List<Collider>?[TableSize];
+    readonly List<Collider> m_Oversized = new(16);
+    readonly List<Collider> m_All;
+    int m_Stamp;
+
+    public SpatialGrid(List<Collider> all) => m_All = all;
+
+    static int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        return c < -1e8f ? -100_000_000 : c > 1e8f ? 100_000_000 : (int)c;
+    }
+
+    static int Bucket(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & (TableSize - 1);
+
+    public void Place(Collider c, in Bounds region)
+    {
+        var min = region.min; var max = region.max;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        bool oversized = cells > MaxCellsPerCollider;
+        if (c.m_InGrid && oversized == c.m_Oversized &&
+            (oversized || (x0 == c.m_CellX0 && z0 == c.m_CellZ0 && x1 == c.m_CellX1 && z1 == c.m_CellZ1))) return;
+        Remove(c);
+        c.m_InGrid = true;
+        c.m_Oversized = oversized;
+        if (oversized) { m_Oversized.Add(c); return; }
+        c.m_CellX0 = x0; c.m_CellZ0 = z0; c.m_CellX1 = x1; c.m_CellZ1 = z1;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                (m_Buckets[Bucket(x, z)] ??= new List<Collider>(8)).Add(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.m_InGrid) return;
+        c.m_InGrid = false;
+        if (c.m_Oversized) { m_Oversized.Remove(c); return; }
+        for (int x = c.m_CellX0; x <= c.m_CellX1; x++)
+            for (int z = c.m_CellZ0; z <= c.m_CellZ1; z++)
+                m_Buckets[Bucket(x, z)]!.Remove(c);
+    }
+
+    /// <summary>Appends each collider whose cells meet the region, once.</summary>
+    public void Query(in Bounds region, List<Collider> results)
+    {
+        int stamp = ++m_Stamp;
+        var min = region.min; var max = region.max;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
+        {
+            for (int i = 0; i < m_All.Count; i++) results.Add(m_All[i]);
+            return;
+        }
+        for (int i = 0; i < m_Oversized.Count; i++) { m_Oversized[i].m_QueryStamp = stamp; results.Add(m_Oversized[i]); }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var bucket = m_Buckets[Bucket(x, z)];
+                if (bucket is null) continue;
+                for (int i = 0; i < bucket.Count; i++)
+                {
+                    var c = bucket[i];
+                    if (c.m_QueryStamp == stamp) continue;
+                    c.m_QueryStamp = stamp;
+                    results.Add(c);
+                }
+            }
+    }
+
+    public void Clear()
+    {
+        foreach (var b in m_Buckets) b?.Clear();
+        m_Oversized.Clear();
+    }
+}
