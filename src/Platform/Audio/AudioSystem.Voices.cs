@@ -91,6 +91,7 @@ public sealed partial class AudioSystem
         v.m_VolumeScale = scale;
         v.m_OneShot = oneShot;
         v.m_StartFrame = Time.frameCount;
+        v.m_Halted = false;
         v.m_Volume = VolumeOf(v);
         m_Voices.Add(v);
         if (m_Played.Count >= MaxPlayedRecords) m_Played.RemoveRange(0, MaxPlayedRecords / 2);
@@ -128,12 +129,18 @@ public sealed partial class AudioSystem
             float from = v.m_Volume;
             float to = VolumeOf(v);
             v.m_Volume = to;
-            if (s.m_Paused || (paused && !s.ignoreListenerPause)) continue;
-
             var clip = v.m_Clip;
             bool loop = !v.m_OneShot && s.loop;
             double start = v.m_Position;
             double end = start + (double)dt * clip.sampleRate * s.pitch;
+            if (s.m_Paused || (paused && !s.ignoreListenerPause))
+            {
+                // the first paused frame fades out (without moving the voice) so a pause does not click
+                if (!v.m_Halted) AddSegment(new AudioSegment(clip, start, end, from, 0f, loop));
+                v.m_Halted = true;
+                continue;
+            }
+            if (v.m_Halted) { v.m_Halted = false; from = 0f; } // and resuming fades in
             AddSegment(new AudioSegment(clip, start, end, from, to, loop));
             int frames = clip.frameCount;
             if (loop && frames > 0) v.m_Position = end % frames;

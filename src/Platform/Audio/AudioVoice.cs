@@ -10,6 +10,7 @@ public sealed class AudioVoice
     internal float m_Volume;
     internal bool m_OneShot;
     internal int m_StartFrame;
+    internal bool m_Halted;
 
     public AudioSource source => m_Source;
     public AudioClip clip => m_Clip;

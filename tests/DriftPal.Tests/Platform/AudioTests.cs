@@ -90,14 +90,18 @@ public class AudioTests
         Assert.Equal(0.2f, src.time, 3);
 
         AudioListener.pause = true;
-        h.RunFrames(5);
+        h.RunFrames(1);
+        Assert.Equal(0f, h.world.Audio.segments[0].volumeTo); // the paused voice fades out in place
+        h.RunFrames(4);
         Assert.Equal(0.2f, src.time, 3);
         Assert.True(src.isPlaying);
         Assert.Equal(1, h.world.Audio.segments.Length); // only the source that ignores the pause
         Assert.Equal(0.7f, h.world.Audio.voices[1].time, 3);
 
         AudioListener.pause = false;
-        h.RunFrames(3);
+        h.RunFrames(1);
+        Assert.Equal(0f, h.world.Audio.segments[0].volumeFrom);
+        h.RunFrames(2);
         Assert.Equal(0.5f, src.time, 3);
 
         // a source's own pause works the same and shows in isPlaying
@@ -207,7 +211,12 @@ public class AudioTests
         Assert.True(mixer.Read(chunk));
         Assert.All(chunk, s => Assert.InRange(s, 0.95f, 1f));
 
+        // pausing fades out over one frame, then stays silent
         AudioListener.pause = true;
+        h.RunFrames(1);
+        mixer.MixStep(h.world.Audio);
+        Assert.True(mixer.Read(chunk));
+        Assert.True(chunk[0] > 0.9f && chunk[99] < 0.05f);
         h.RunFrames(1);
         mixer.MixStep(h.world.Audio);
         Assert.True(mixer.Read(chunk));
