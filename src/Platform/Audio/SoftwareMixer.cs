@@ -1,14 +1,16 @@
 namespace DriftPal.Platform.Audio;
 
 /// <summary>
-/// Renders the audio system's per-step segments into a mono float buffer at a fixed output rate,
-/// and hands the device fixed-size chunks from it. Pure code: the device side only copies chunks out.
+/// Renders the audio system's per-step segments into a mono float buffer at a fixed output rate
+/// (on the main thread), and hands the device what it asks for (on the device's thread).
 /// </summary>
 public sealed class SoftwareMixer
 {
     public readonly int sampleRate;
     readonly float[] m_Ring;
     readonly int m_MaxBuffered;
+    readonly Lock m_Lock = new();
+    int m_LargestRead;
     float[] m_Scratch = new float[8192];
     int m_Head, m_Count;
     double m_Carry;
@@ -19,11 +21,12 @@ public sealed class SoftwareMixer
     {
         this.sampleRate = sampleRate;
         m_MaxBuffered = Math.Max(1024, (int)(sampleRate * maxLatencySeconds));
-        m_Ring = new float[1 << (int)Math.Ceiling(Math.Log2(m_MaxBuffered + sampleRate / 10 + 1))];
+        // room for the latency cap, a long frame's worth, and big device blocks (about 0.75 s in all)
+        m_Ring = new float[1 << (int)Math.Ceiling(Math.Log2(Math.Max(m_MaxBuffered + sampleRate / 10, sampleRate * 3 / 4) + 1))];
     }
 
     /// <summary>Mixed frames waiting for the device.</summary>
-    public int buffered => m_Count;
+    public int buffered { get { lock (m_Lock) return m_Count; } }
 
     /// <summary>Mixes the audio system's last step (once per step) and returns the frames added.</summary>
     public int MixStep(AudioSystem audio)
@@ -39,7 +42,7 @@ public sealed class SoftwareMixer
         mix.Clear();
         foreach (ref readonly var seg in audio.segments) Render(seg, mix);
         for (int i = 0; i < n; i++) mix[i] = SoftClip(mix[i]);
-        Append(mix);
+        lock (m_Lock) Append(mix);
         return n;
     }
 
@@ -49,23 +52,29 @@ public sealed class SoftwareMixer
     /// </summary>
     public bool Read(Span<float> dest)
     {
-        if (m_Count < dest.Length)
+        lock (m_Lock)
         {
-            dest.Clear();
-            return false;
+            if (dest.Length > m_LargestRead) m_LargestRead = dest.Length;
+            if (m_Count < dest.Length)
+            {
+                dest.Clear();
+                return false;
+            }
+            int first = Math.Min(dest.Length, m_Ring.Length - m_Head);
+            m_Ring.AsSpan(m_Head, first).CopyTo(dest);
+            m_Ring.AsSpan(0, dest.Length - first).CopyTo(dest[first..]);
+            m_Head = (m_Head + dest.Length) & (m_Ring.Length - 1);
+            m_Count -= dest.Length;
+            return true;
         }
-        int first = Math.Min(dest.Length, m_Ring.Length - m_Head);
-        m_Ring.AsSpan(m_Head, first).CopyTo(dest);
-        m_Ring.AsSpan(0, dest.Length - first).CopyTo(dest[first..]);
-        m_Head = (m_Head + dest.Length) & (m_Ring.Length - 1);
-        m_Count -= dest.Length;
-        return true;
     }
 
     void Append(ReadOnlySpan<float> data)
     {
-        // drop the oldest when the device falls behind, so latency stays bounded
-        int over = m_Count + data.Length - m_MaxBuffered;
+        // drop the oldest when the device falls behind, so latency stays bounded; a device that asks for
+        // big blocks still gets two of them
+        int cap = Math.Min(m_Ring.Length, Math.Max(m_MaxBuffered, 2 * m_LargestRead + data.Length));
+        int over = m_Count + data.Length - cap;
         if (over > 0)
         {
             over = Math.Min(over, m_Count);
