@@ -225,6 +225,21 @@ public class AudioTests
     }
 
     [Fact]
+    public void Software_mixer_serves_a_device_that_asks_for_blocks_bigger_than_its_latency_cap()
+    {
+        using var h = new TestHost(step: 0.1f);
+        var mixer = new SoftwareMixer(sampleRate: 1000, maxLatencySeconds: 0.05f);
+        var block = new float[1500];
+        Assert.False(mixer.Read(block));
+        for (int i = 0; i < 15; i++)
+        {
+            h.RunFrames(1);
+            mixer.MixStep(h.world.Audio);
+        }
+        Assert.True(mixer.Read(block));
+    }
+
+    [Fact]
     public void Steady_state_with_sounds_starting_and_ending_allocates_nothing()
     {
         using var h = new TestHost();
