@@ -1,0 +1,166 @@
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Audio;
+
+// the voices: started by sources during the frame, advanced once per frame by real time
+public sealed partial class AudioSystem
+{
+    /// <summary>More voices than this steal the oldest one-shot.</summary>
+    public const int MaxVoices = 64;
+    // the record of started sounds is trimmed by half when it reaches this, so a long run stays bounded
+    const int MaxPlayedRecords = 4096;
+
+    readonly List<AudioVoice> m_Voices = new(MaxVoices);
+    readonly Stack<AudioVoice> m_FreeVoices = new(MaxVoices);
+    readonly List<PlayedSound> m_Played = new(256);
+    AudioSegment[] m_Segments = new AudioSegment[MaxVoices];
+    int m_SegmentCount;
+
+    internal bool paused;
+    internal float listenerVolume = 1f;
+
+    /// <summary>The voices that sound (or are paused) now, in start order.</summary>
+    public IReadOnlyList<AudioVoice> voices => m_Voices;
+
+    /// <summary>Every sound started since the last <see cref="ClearPlayed"/>, oldest first.</summary>
+    public IReadOnlyList<PlayedSound> played => m_Played;
+
+    public void ClearPlayed() => m_Played.Clear();
+
+    /// <summary>What each voice contributed to the last step; the backend mixes these.</summary>
+    public ReadOnlySpan<AudioSegment> segments => m_Segments.AsSpan(0, m_SegmentCount);
+
+    /// <summary>Real seconds covered by <see cref="segments"/>.</summary>
+    public float segmentSeconds { get; private set; }
+
+    /// <summary>Counts segments produced so a backend can tell a new step from one it already mixed.</summary>
+    public int stepCount { get; private set; }
+
+    public bool IsPlaying(AudioClip clip)
+    {
+        foreach (var v in m_Voices) if (v.m_Clip == clip) return true;
+        return false;
+    }
+
+    internal bool HasVoices(AudioSource s)
+    {
+        foreach (var v in m_Voices) if (v.m_Source == s) return true;
+        return false;
+    }
+
+    internal void StartMain(AudioSource s, AudioClip clip)
+    {
+        var v = s.m_Main;
+        if (v is null)
+        {
+            v = Rent();
+            s.m_Main = v;
+        }
+        else m_Voices.Remove(v); // a restart counts as a new start: it moves to the end of the start order
+        Begin(v, s, clip, 1f, false);
+    }
+
+    internal void StartOneShot(AudioSource s, AudioClip clip, float volumeScale) => Begin(Rent(), s, clip, volumeScale, true);
+
+    internal void StopSource(AudioSource s)
+    {
+        for (int i = m_Voices.Count - 1; i >= 0; i--)
+            if (m_Voices[i].m_Source == s) RemoveAt(i);
+        s.m_Main = null;
+    }
+
+    AudioVoice Rent()
+    {
+        if (m_Voices.Count >= MaxVoices) Steal();
+        return m_FreeVoices.Count > 0 ? m_FreeVoices.Pop() : new AudioVoice();
+    }
+
+    void Steal()
+    {
+        int victim = 0;
+        for (int i = 0; i < m_Voices.Count; i++)
+            if (m_Voices[i].m_OneShot) { victim = i; break; }
+        RemoveAt(victim);
+    }
+
+    void Begin(AudioVoice v, AudioSource s, AudioClip clip, float scale, bool oneShot)
+    {
+        v.m_Source = s;
+        v.m_Clip = clip;
+        v.m_Position = 0;
+        v.m_VolumeScale = scale;
+        v.m_OneShot = oneShot;
+        v.m_StartFrame = Time.frameCount;
+        v.m_Halted = false;
+        v.m_Volume = VolumeOf(v);
+        m_Voices.Add(v);
+        if (m_Played.Count >= MaxPlayedRecords) m_Played.RemoveRange(0, MaxPlayedRecords / 2);
+        m_Played.Add(new PlayedSound(clip.name, Time.frameCount, v.m_Volume, scale, oneShot, s));
+    }
+
+    void RemoveAt(int i)
+    {
+        var v = m_Voices[i];
+        m_Voices.RemoveAt(i);
+        if (v.m_Source.m_Main == v) v.m_Source.m_Main = null;
+        v.m_Source = null!;
+        v.m_Clip = null!;
+        m_FreeVoices.Push(v);
+    }
+
+    float VolumeOf(AudioVoice v)
+    {
+        var s = v.m_Source;
+        if (s.mute) return 0f;
+        float group = s.outputAudioMixerGroup?.effectiveVolume ?? 1f;
+        return s.volume * v.m_VolumeScale * group * listenerVolume;
+    }
+
+    partial void StepCore()
+    {
+        float dt = Time.unscaledDeltaTime;
+        segmentSeconds = dt;
+        m_SegmentCount = 0;
+        stepCount++;
+        for (int i = 0; i < m_Voices.Count; i++)
+        {
+            var v = m_Voices[i];
+            var s = v.m_Source;
+            float from = v.m_Volume;
+            float to = VolumeOf(v);
+            v.m_Volume = to;
+            var clip = v.m_Clip;
+            bool loop = !v.m_OneShot && s.loop;
+            double start = v.m_Position;
+            double end = start + (double)dt * clip.sampleRate * s.pitch;
+            if (s.m_Paused || (paused && !s.ignoreListenerPause))
+            {
+                // the first paused frame fades out (without moving the voice) so a pause does not click
+                if (!v.m_Halted) AddSegment(new AudioSegment(clip, start, end, from, 0f, loop));
+                v.m_Halted = true;
+                continue;
+            }
+            if (v.m_Halted) { v.m_Halted = false; from = 0f; } // and resuming fades in
+            AddSegment(new AudioSegment(clip, start, end, from, to, loop));
+            int frames = clip.frameCount;
+            if (loop && frames > 0) v.m_Position = end % frames;
+            else if (end >= frames) RemoveAt(i--);
+            else v.m_Position = end;
+        }
+    }
+
+    void AddSegment(in AudioSegment seg)
+    {
+        if (m_SegmentCount == m_Segments.Length) Array.Resize(ref m_Segments, m_Segments.Length * 2);
+        m_Segments[m_SegmentCount++] = seg;
+    }
+
+    partial void ClearCore()
+    {
+        for (int i = m_Voices.Count - 1; i >= 0; i--) RemoveAt(i);
+        m_Played.Clear();
+        m_SegmentCount = 0;
+        paused = false;
+        listenerVolume = 1f;
+    }
+}
