@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text;
+
+namespace DriftPal.Game.Data;
+
+/// <summary>
+/// A minimal JSON writer with a fixed output: no whitespace, keys in the order written, standard
+/// string escaping, invariant integers. The save file's bytes depend on it, so it stays hand-written.
+/// </summary>
+internal sealed class CompactJsonWriter
+{
+    readonly StringBuilder m_Text = new(1024);
+    // one flag per open object or array: whether the next item needs a comma
+    readonly Stack<bool> m_NeedComma = new();
+    bool m_AfterName;
+
+    public override string ToString() => m_Text.ToString();
+
+    public CompactJsonWriter BeginObject() { BeforeValue(); m_Text.Append('{'); m_NeedComma.Push(false); return this; }
+    public CompactJsonWriter EndObject() { m_NeedComma.Pop(); m_Text.Append('}'); return this; }
+    public CompactJsonWriter BeginArray() { BeforeValue(); m_Text.Append('['); m_NeedComma.Push(false); return this; }
+    public CompactJsonWriter EndArray() { m_NeedComma.Pop(); m_Text.Append(']'); return this; }
+
+    public CompactJsonWriter Name(string name)
+    {
+        Separate();
+        AppendString(name);
+        m_Text.Append(':');
+        m_AfterName = true;
+        return this;
+    }
+
+    public CompactJsonWriter Value(int value) { BeforeValue(); m_Text.Append(value.ToString(CultureInfo.InvariantCulture)); return this; }
+    public CompactJsonWriter Value(bool value) { BeforeValue(); m_Text.Append(value ? "true" : "false"); return this; }
+    public CompactJsonWriter Value(string? value) { BeforeValue(); AppendString(value ?? ""); return this; }
+
+    void BeforeValue()
+    {
+        if (m_AfterName) { m_AfterName = false; return; }
+        Separate();
+    }
+
+    void Separate()
+    {
+        if (m_NeedComma.Count == 0) return;
+        if (m_NeedComma.Pop()) m_Text.Append(',');
+        m_NeedComma.Push(true);
+    }
+
+    void AppendString(string s)
+    {
+        m_Text.Append('"');
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '"': m_Text.Append("\\\""); break;
+                case '\\': m_Text.Append("\\\\"); break;
+                case '\b': m_Text.Append("\\b"); break;
+                case '\f': m_Text.Append("\\f"); break;
+                case '\n': m_Text.Append("\\n"); break;
+                case '\r': m_Text.Append("\\r"); break;
+                case '\t': m_Text.Append("\\t"); break;
+                default:
+                    if (c < 0x20) m_Text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else m_Text.Append(c);
+                    break;
+            }
+        }
+        m_Text.Append('"');
+    }
+}

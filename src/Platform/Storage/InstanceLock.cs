@@ -1,0 +1,53 @@
+namespace DriftPal.Platform.Storage;
+
+/// <summary>
+/// Keeps a second running game off a data folder. The lock is a file held open exclusively (an
+/// advisory lock on Linux), so the operating system drops it when the process dies, however it dies.
+/// </summary>
+public sealed class InstanceLock : IDisposable
+{
+    public const string FileName = "instance.lock";
+
+    readonly FileStream m_Stream;
+    public readonly string folder;
+
+    InstanceLock(FileStream stream, string folder)
+    {
+        m_Stream = stream;
+        this.folder = folder;
+    }
+
+    /// <summary>Takes the folder's lock, or returns null and says why.</summary>
+    public static InstanceLock? TryAcquire(string folder, out string reason)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            try
+            {
+                // the pid is for people looking at the folder; the lock itself is the open handle
+                stream.SetLength(0);
+                var text = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+                stream.Write(text);
+                stream.Flush();
+            }
+            catch (IOException) { }
+            reason = "";
+            return new InstanceLock(stream, folder);
+        }
+        catch (IOException e)
+        {
+            reason = $"another Drift Pal is already running on the data folder {folder} ({e.Message})";
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            reason = $"cannot lock the data folder {folder}: {e.Message}";
+            return null;
+        }
+    }
+
+    public void Dispose() => m_Stream.Dispose();
+}

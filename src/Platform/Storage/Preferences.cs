@@ -1,0 +1,205 @@
+using System.Text.Json;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.Storage;
+
+/// <summary>
+/// The persistent key-value store (integers and strings by key). Lives in one file, "prefs.json", in
+/// the data folder; loaded on first use, written whole and atomically by <see cref="Save"/> (and once
+/// more when the process exits normally).
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "prefs.json";
+
+    struct Entry
+    {
+        public bool isInt;
+        public int intValue;
+        public string? stringValue;
+    }
+
+    static readonly object s_Lock = new();
+    static readonly Dictionary<string, Entry> s_Entries = new(StringComparer.Ordinal);
+    static string? s_LoadedPath;
+    static bool s_Dirty;
+    static bool s_ExitHooked;
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            return s_Entries.TryGetValue(key, out var e) && e.isInt ? e.intValue : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            s_Entries[key] = new Entry { isInt = true, intValue = value };
+            s_Dirty = true;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            return s_Entries.TryGetValue(key, out var e) && !e.isInt ? e.stringValue ?? "" : defaultValue;
+        }
+    }
+
+    public static void SetString(string key, string value)
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            s_Entries[key] = new Entry { stringValue = value ?? "" };
+            s_Dirty = true;
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            return s_Entries.ContainsKey(key);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            if (s_Entries.Remove(key)) s_Dirty = true;
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            s_Entries.Clear();
+            s_Dirty = true;
+        }
+    }
+
+    /// <summary>Writes the store if it changed. A failed write is logged and tried again at the next save.</summary>
+    public static bool Save()
+    {
+        lock (s_Lock)
+        {
+            // nothing was loaded or changed; also keeps the exit hook off a folder nobody used
+            if (s_LoadedPath is null || !s_Dirty) return true;
+            try
+            {
+                AtomicFile.WriteAllBytes(s_LoadedPath!, Encode());
+                s_Dirty = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences: cannot write {s_LoadedPath}: {e.Message}");
+                return false;
+            }
+        }
+    }
+
+    static void EnsureLoaded()
+    {
+        string path = DataFolder.PathOf(FileName);
+        if (s_LoadedPath == path) return;
+        s_LoadedPath = path;
+        s_Entries.Clear();
+        s_Dirty = false;
+        if (!s_ExitHooked)
+        {
+            s_ExitHooked = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
+        }
+        if (!AtomicFile.Exists(path)) return;
+
+        if (TryLoad(path, out string error)) return;
+        Log.Error($"Preferences: {path} cannot be read ({error})");
+        try
+        {
+            string aside = AtomicFile.MoveAside(path, "corrupt");
+            Log.Error($"Preferences: the unreadable file was kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: cannot move {path} aside: {e.Message}");
+        }
+        string backup = AtomicFile.BackupPathOf(path);
+        if (AtomicFile.Exists(backup) && TryLoad(backup, out error))
+        {
+            Log.Warning($"Preferences: restored from {backup}");
+            s_Dirty = true;
+            return;
+        }
+        Log.Error("Preferences: starting with an empty store");
+    }
+
+    static bool TryLoad(string path, out string error)
+    {
+        s_Entries.Clear();
+        try
+        {
+            var reader = new Utf8JsonReader(AtomicFile.ReadAllBytes(path));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("not an object");
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                s_Entries[key] = reader.TokenType switch
+                {
+                    JsonTokenType.Number => new Entry { isInt = true, intValue = reader.GetInt32() },
+                    JsonTokenType.String => new Entry { stringValue = reader.GetString() },
+                    _ => throw new JsonException($"unexpected value for \"{key}\""),
+                };
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            s_Entries.Clear();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    static byte[] Encode()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, e) in s_Entries)
+            {
+                if (e.isInt) writer.WriteNumber(key, e.intValue);
+                else writer.WriteString(key, e.stringValue);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Forgets everything in memory without writing (tests only).</summary>
+    public static void ResetForTests()
+    {
+        lock (s_Lock)
+        {
+            s_Entries.Clear();
+            s_LoadedPath = null;
+            s_Dirty = false;
+        }
+    }
+}
