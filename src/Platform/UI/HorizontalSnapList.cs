@@ -21,7 +21,7 @@ public sealed class HorizontalSnapList : Behaviour, IBeginDragHandler, IDragHand
     /// <summary>Raised with the index every time the list settles, even on the same item.</summary>
     public UIEvent<int> onSettled = new();
 
-    [NonSerializedCopy] float m_Scroll, m_From, m_To, m_T, m_Duration, m_Velocity;
+    [NonSerializedCopy] float m_Scroll, m_From, m_To, m_T, m_Duration, m_Velocity, m_LastDragTime;
     [NonSerializedCopy] bool m_Dragging, m_Animating;
     [NonSerializedCopy] int m_Index, m_Target;
 
@@ -140,6 +140,7 @@ public sealed class HorizontalSnapList : Behaviour, IBeginDragHandler, IDragHand
         m_Scroll += dx;
         float dt = MathF.Max(Time.unscaledDeltaTime, 1e-3f);
         m_Velocity = Mathf.Lerp(m_Velocity, dx / dt, 0.5f);
+        m_LastDragTime = Time.unscaledTime;
         Arrange();
     }
 
@@ -148,6 +149,7 @@ public sealed class HorizontalSnapList : Behaviour, IBeginDragHandler, IDragHand
         if (!m_Dragging) return;
         m_Dragging = false;
         float s = step;
+        if (Time.unscaledTime - m_LastDragTime > 0.1f) m_Velocity = 0f; // the finger rested before letting go
         // a quick flick carries one item further than where the finger left it
         float projected = m_Scroll + Mathf.Clamp(m_Velocity * 0.08f, -s * 0.6f, s * 0.6f);
         SnapTo((int)MathF.Round(projected / s));
