@@ -250,6 +250,7 @@ public class Text : Graphic
             caret.kind = UIDrawKind.Rect;
             caret.rect = state.ToWindow(p + sz * 0.5f, sz);
             caret.color = baseColour;
+            caret.fillAmount = 1f;
             caret.clip = clip;
         }
     }

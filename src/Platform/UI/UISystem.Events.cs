@@ -5,9 +5,8 @@ namespace DriftPal.Platform.UI;
 
 public sealed partial class UISystem
 {
-    const int SimulatedFinger = 9;
     Button? m_SimButton;
-    int m_SimStage;
+    int m_SimStage, m_SimFinger;
     Vector2 m_SimPosition; // window pixels, bottom-left origin (as the input state keeps them)
 
     partial void ProcessInputCore()
@@ -24,12 +23,15 @@ public sealed partial class UISystem
         if (m_SimStage == 0) return;
         if (m_SimStage == 1)
         {
-            input.SetTouch(SimulatedFinger, m_SimPosition, true);
+            // finger 0 when free, so game code asking "is pointer 0 over the UI" sees this tap
+            m_SimFinger = 0;
+            for (int i = 0; i < input.touchCount; i++) if (input.GetTouch(i).fingerId == 0) m_SimFinger = 9;
+            input.SetTouch(m_SimFinger, m_SimPosition, true);
             m_SimStage = 2;
         }
         else
         {
-            input.SetTouch(SimulatedFinger, m_SimPosition, false);
+            input.SetTouch(m_SimFinger, m_SimPosition, false);
             m_SimStage = 0;
             m_SimButton = null;
         }

@@ -61,6 +61,25 @@ public class UIDrawTests
     }
 
     [Fact]
+    public void A_held_button_draws_smaller_and_tinted_and_a_disabled_one_greyed()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        var b = UIFactory.CreateButton(canvas.transform, "B", "Go", new(300, 100), Color.white);
+        b.targetGraphic!.GetComponent<Image>()!.shadowColor = Color.clear;
+        h.RunFrames(1);
+        var idle = Commands(h)[0];
+        UIDriver.Pointer(h, new(640, 360), true);
+        var held = Commands(h)[0];
+        Assert.Equal(idle.rect.Z * b.pressScale, held.rect.Z, 3);
+        Assert.Equal(idle.rect.X + idle.rect.Z * 0.5f, held.rect.X + held.rect.Z * 0.5f, 3); // squeezed around its centre
+        Assert.Equal(b.colors.pressedColor.r, held.color.r, 3);
+        UIDriver.Pointer(h, new(640, 360), false);
+        b.interactable = false;
+        Assert.Equal(b.colors.disabledColor.a, Commands(h)[0].color.a, 3);
+    }
+
+    [Fact]
     public void Rich_text_draws_coloured_runs_and_wraps_to_the_width()
     {
         using var h = new TestHost();
@@ -125,7 +144,9 @@ public class UIDrawTests
 
         Assert.Null(ui.Click("Canvas/Menu/Play"));
         Assert.Empty(log);
-        h.RunFrames(2);
+        h.RunFrames(1);
+        Assert.True(EventSystem.current.IsPointerOverGameObject(0)); // game code sees the tap as on the UI
+        h.RunFrames(1);
         Assert.Equal(new[] { "Play" }, log);
 
         // covered by a blocking overlay: the click is refused with the reason

@@ -94,3 +94,30 @@ public class UILayoutTests
         Assert.Equal(anchored, knob.anchoredPosition);
     }
 }
+
+[Collection("Engine")]
+public class UICopyTests
+{
+    [Fact]
+    public void A_copied_template_keeps_its_anchored_layout_and_gets_its_own_click_list()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        var log = new List<string>();
+        var template = UIFactory.CreateButton(canvas.transform, "Row", "Row", new(300, 80), Color.white, () => log.Add("template"));
+        var rt = (RectTransform)template.transform;
+        UIFactory.Place(rt, new(0f, 1f), new(200f, -60f), new(300f, 80f));
+        template.gameObject.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template.gameObject, canvas.transform).GetComponent<Button>()!;
+        copy.gameObject.SetActive(true);
+        copy.onClick.AddListener(() => log.Add("copy"));
+        var crt = (RectTransform)copy.transform;
+        Assert.Equal(new Vector2(200f, -60f), crt.anchoredPosition);
+        Assert.Equal(new Rect(50f, 20f, 300f, 80f), crt.GetWorldRect());
+        Assert.Equal(1, template.onClick.listenerCount);
+        h.RunFrames(1);
+        UIDriver.Tap(h, new(200f, 60f));
+        Assert.Equal(new[] { "template", "copy" }, log);
+    }
+}
