@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

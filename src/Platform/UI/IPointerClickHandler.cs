@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

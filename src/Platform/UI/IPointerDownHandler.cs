@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

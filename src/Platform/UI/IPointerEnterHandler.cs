@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

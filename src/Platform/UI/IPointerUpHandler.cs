@@ -1,0 +1,6 @@
+namespace DriftPal.Platform.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,3 @@
+namespace DriftPal.Platform.UI;
+
+public enum ImageType { Simple, Sliced, Filled }

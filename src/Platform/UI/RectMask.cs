@@ -1,0 +1,9 @@
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.UI;
+
+/// <summary>Clips the drawing and the pointer hits of its children to its own rectangle.</summary>
+public sealed class RectMask : Component
+{
+    public bool enabled = true;
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.UI;
+
+public sealed partial class UISystem
+{
+    Button? m_SimButton;
+    int m_SimStage, m_SimFinger;
+    Vector2 m_SimPosition; // window pixels, bottom-left origin (as the input state keeps them)
+
+    partial void ProcessInputCore()
+    {
+        var input = World.Current.Input;
+        BeginPass(Screen.width, Screen.height);
+        Collect();
+        StepSimulatedClick(input);
+        eventSystem.Process(input, screenHeight);
+    }
+
+    void StepSimulatedClick(Input.InputState input)
+    {
+        if (m_SimStage == 0) return;
+        if (m_SimStage == 1)
+        {
+            // finger 0 when free, so game code asking "is pointer 0 over the UI" sees this tap
+            m_SimFinger = 0;
+            for (int i = 0; i < input.touchCount; i++) if (input.GetTouch(i).fingerId == 0) m_SimFinger = 9;
+            input.SetTouch(m_SimFinger, m_SimPosition, true);
+            m_SimStage = 2;
+        }
+        else
+        {
+            input.SetTouch(m_SimFinger, m_SimPosition, false);
+            m_SimStage = 0;
+            m_SimButton = null;
+        }
+    }
+
+    /// <summary>True when the selectable can take the keyboard selection (in the given canvas, or any with -1).</summary>
+    internal bool IsNavigable(Selectable s, int canvas = -1)
+    {
+        for (int i = 0; i < m_NavCount; i++)
+            if (m_Nav[i].selectable == s) return canvas < 0 || m_Nav[i].canvasIndex == canvas;
+        return false;
+    }
+
+    /// <summary>The top-most canvas holding something navigation can reach, or -1.</summary>
+    internal int TopNavigationCanvas()
+    {
+        int top = -1;
+        for (int i = 0; i < m_NavCount; i++)
+            if (m_Nav[i].canvasIndex > top && m_Sorted[m_Nav[i].canvasIndex].allowNavigation) top = m_Nav[i].canvasIndex;
+        return top;
+    }
+
+    internal Selectable? FirstNavigable(int canvas)
+    {
+        for (int i = 0; i < m_NavCount; i++)
+            if (m_Nav[i].canvasIndex == canvas) return m_Nav[i].selectable;
+        return null;
+    }
+
+    /// <summary>The nearest control whose centre lies in the direction (y down), favouring ones in line.</summary>
+    internal Selectable? FindNavigable(Selectable from, Vector2 dir, int canvas)
+    {
+        Vector2 origin = default;
+        bool found = false;
+        for (int i = 0; i < m_NavCount; i++)
+            if (m_Nav[i].selectable == from) { origin = m_Nav[i].rect.center; found = true; break; }
+        if (!found) return null;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < m_NavCount; i++)
+        {
+            ref var n = ref m_Nav[i];
+            if (n.canvasIndex != canvas || n.selectable == from) continue;
+            var d = n.rect.center - origin;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 0.5f) continue;
+            float across = (d - dir * along).Length();
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = n.selectable; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Taps the button as a player would: a press at its centre on the next frame and the release on
+    /// the one after, through the input state and the event system. Null when started, else why not.
+    /// </summary>
+    public string? Click(Button button)
+    {
+        if (!EngineObject.IsAlive(button)) return "the button is gone";
+        if (!button.gameObject.activeInHierarchy || !button.isActiveAndEnabled) return $"button '{button.name}' is not active";
+        BeginPass(Screen.width, Screen.height);
+        Collect();
+        if (!button.IsInteractable()) return $"button '{button.name}' is not interactable";
+        var rt = button.targetGraphic?.rectTransform ?? button.rectTransform;
+        if (rt is null) return $"button '{button.name}' has no rectangle";
+        var c = ScreenBox(rt, rt.canvas?.scaleFactor ?? 1f).center;
+        var hit = RaycastTop(c);
+        var handler = EventSystem.GetEventHandler<IPointerClickHandler>(hit);
+        if (handler != button.gameObject)
+            return hit is null ? $"button '{button.name}' is not under the pointer (off screen or not a pointer target)"
+                               : $"button '{button.name}' is covered by '{hit.transform.GetPath()}'";
+        m_SimButton = button;
+        m_SimPosition = new Vector2(c.X, screenHeight - c.Y);
+        m_SimStage = 1;
+        return null;
+    }
+
+    /// <summary>A simulated click is still on its way (press or release not yet delivered).</summary>
+    public bool clickPending => m_SimStage != 0;
+}

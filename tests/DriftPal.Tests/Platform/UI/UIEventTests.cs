@@ -1,0 +1,255 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Input;
+using DriftPal.Platform.UI;
+using static DriftPal.Tests.Platform.UI.UIDriver;
+
+namespace DriftPal.Tests.Platform.UI;
+
+[Collection("Engine")]
+public class UIEventTests
+{
+    [Fact]
+    public void Click_reaches_only_the_topmost_button_across_canvases_and_siblings()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var low = UIFactory.CreateCanvas("Low", 0);
+        var high = UIFactory.CreateCanvas("High", 5);
+        Button(low.transform, "Under", Vector2.Zero, new(300, 120), log);
+        var over = Button(high.transform, "Over", Vector2.Zero, new(300, 120), log);
+        // a later sibling covers an earlier one
+        Button(low.transform, "SibA", new(0, 250), new(200, 100), log);
+        Button(low.transform, "SibB", new(0, 250), new(200, 100), log);
+        h.RunFrames(1);
+        var centre = new Vector2(640, 360);
+
+        Tap(h, centre);
+        Tap(h, centre - new Vector2(0, 250));
+        Assert.Equal(new[] { "Over", "SibB" }, log);
+
+        // a group that lets the pointer through, then a disabled canvas: the one beneath gets it
+        log.Clear();
+        over.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        Tap(h, centre);
+        high.enabled = false;
+        Tap(h, centre);
+        Assert.Equal(new[] { "Under", "Under" }, log);
+
+        // the canvas order follows sortOrder, not creation
+        log.Clear();
+        high.enabled = true;
+        over.GetComponent<CanvasGroup>()!.blocksRaycasts = true;
+        high.sortOrder = -1;
+        Tap(h, centre);
+        Assert.Equal(new[] { "Under" }, log);
+    }
+
+    [Theory]
+    [InlineData(640, 640, 1)]   // press and release on the button
+    [InlineData(100, 640, 0)]   // press outside, release over it
+    [InlineData(640, 100, 0)]   // press on it, release outside
+    public void A_click_needs_press_and_release_on_the_same_button(float pressX, float releaseX, int clicks)
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("C");
+        Button(canvas.transform, "B", Vector2.Zero, new(300, 120), log);
+        h.RunFrames(1);
+        Pointer(h, new(pressX, 360), true);
+        Pointer(h, new(releaseX, 360), true);
+        Pointer(h, new(releaseX, 360), false);
+        Assert.Equal(clicks, log.Count);
+    }
+
+    [Fact]
+    public void Disabled_button_takes_no_click_and_uninteractable_group_disables_children()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("C");
+        var b = Button(canvas.transform, "B", Vector2.Zero, new(300, 120), log);
+        h.RunFrames(1);
+        b.interactable = false;
+        Tap(h, new(640, 360));
+        b.interactable = true;
+        canvas.gameObject.AddComponent<CanvasGroup>().interactable = false;
+        Tap(h, new(640, 360));
+        Assert.Empty(log);
+        Assert.Equal(SelectionState.Disabled, b.currentSelectionState);
+    }
+
+    sealed class DragProbe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> events = new();
+        public Vector2 moved;
+        public void OnBeginDrag(PointerEventData e) => events.Add("begin");
+        public void OnDrag(PointerEventData e) { moved += e.delta; if (events[^1] != "drag") events.Add("drag"); }
+        public void OnEndDrag(PointerEventData e) => events.Add("end");
+    }
+
+    [Fact]
+    public void Drag_events_reach_a_handler_on_the_button_itself_and_the_click_still_arrives()
+    {
+        // a sliding switch: its own drag handlers and its button live on one object
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("C");
+        var b = Button(canvas.transform, "Switch", Vector2.Zero, new(300, 120), log);
+        var probe = b.gameObject.AddComponent<DragProbe>();
+        h.RunFrames(1);
+        Drag(h, new(600, 360), new(680, 360), 4);
+        Assert.Equal(new[] { "begin", "drag", "end" }, probe.events);
+        Assert.Equal(80f, probe.moved.X, 3);
+        Assert.Equal(new[] { "Switch" }, log);
+    }
+
+    [Fact]
+    public void Pointer_over_ui_is_reported_for_targets_only()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        UIFactory.CreateImage(canvas.transform, "Target", Color.white, new(200, 200), new(-300, 0));
+        UIFactory.CreateImage(canvas.transform, "Decor", Color.white, new(200, 200), new(300, 0)).raycastTarget = false;
+        UIFactory.CreateText(canvas.transform, "Label", "score"); // labels do not catch the pointer
+        h.RunFrames(1);
+        var es = EventSystem.current;
+
+        Pointer(h, new(340, 360), false);
+        Assert.True(es.IsPointerOverUI);
+        Pointer(h, new(940, 360), false);
+        Assert.False(es.IsPointerOverGameObject());
+        Pointer(h, new(640, 100), true);
+        Assert.False(es.IsPointerOverGameObject(0));
+        Pointer(h, new(640, 100), false);
+
+        // a swipe that starts on the image: finger 0 is over UI from the frame it begins
+        Pointer(h, new(340, 360), true);
+        Assert.True(es.IsPointerOverGameObject(0));
+        Pointer(h, new(340, 360), false);
+    }
+
+    [Fact]
+    public void Keyboard_and_gamepad_move_the_selection_and_press_it()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Menu");
+        var a = Button(canvas.transform, "A", new(-300, 100), new(200, 100), log);
+        var b = Button(canvas.transform, "B", new(0, 100), new(200, 100), log);
+        var c = Button(canvas.transform, "C", new(300, 100), new(200, 100), log);
+        var d = Button(canvas.transform, "D", new(0, -150), new(200, 100), log);
+        b.interactable = false;
+        h.RunFrames(1);
+        var es = EventSystem.current;
+
+        Key(h, KeyCode.RightArrow); // the first press only selects the first control
+        Assert.Same(a, es.currentSelected);
+        Assert.True(es.showSelection);
+        Key(h, KeyCode.RightArrow); // B is not interactable: skipped
+        Assert.Same(c, es.currentSelected);
+        Key(h, KeyCode.DownArrow);
+        Assert.Same(d, es.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "D" }, log);
+
+        h.backend.pendingInput = i => i.SetGamepadButton(GamepadButton.DPadUp, true);
+        h.RunFrames(1);
+        h.backend.pendingInput = i => i.SetGamepadButton(GamepadButton.DPadUp, false);
+        h.RunFrames(1);
+        Assert.NotSame(d, es.currentSelected);
+        var pick = es.currentSelected!;
+        h.backend.pendingInput = i => i.SetGamepadButton(GamepadButton.South, true);
+        h.RunFrames(1);
+        Assert.Equal(pick.name, log[^1]);
+
+        // the selection is drawn: an outline in the selection colour around the selected control
+        h.world.UI.BuildDrawList(1280, 720);
+        bool outlined = false;
+        var list = h.world.UI.drawList;
+        for (int i = 0; i < list.count; i++)
+            if (list[i].outlineColor == h.world.UI.selectionColor && list[i].color.a == 0f) outlined = true;
+        Assert.True(outlined);
+    }
+
+    [Fact]
+    public void Navigation_stays_in_the_topmost_canvas_with_controls()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var menu = UIFactory.CreateCanvas("Menu", 0);
+        Button(menu.transform, "Play", new(0, 0), new(200, 100), log);
+        var popup = UIFactory.CreateCanvas("Popup", 10);
+        var ok = Button(popup.transform, "Ok", new(0, -200), new(200, 100), log);
+        var hud = UIFactory.CreateCanvas("Hud", 20);
+        hud.allowNavigation = false;
+        Button(hud.transform, "Pause", new(500, 300), new(100, 100), log);
+        h.RunFrames(1);
+        Key(h, KeyCode.UpArrow);
+        Assert.Same(ok, EventSystem.current.currentSelected);
+        Key(h, KeyCode.UpArrow); // nothing above within the popup
+        Assert.Same(ok, EventSystem.current.currentSelected);
+        Key(h, KeyCode.Space);
+        Assert.Equal(new[] { "Ok" }, log);
+    }
+
+    [Fact]
+    public void Input_field_takes_typing_up_to_its_limit_and_return_ends_editing()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        var field = UIFactory.CreateInputField(canvas.transform, "Password", new(400, 80), "password");
+        field.characterLimit = 5;
+        field.contentType = InputContentType.Password;
+        var changes = new List<string>();
+        string? ended = null;
+        field.onValueChanged.AddListener(changes.Add);
+        field.onEndEdit.AddListener(s => ended = s);
+        h.RunFrames(1);
+
+        Type(h, "abc"); // not focused yet
+        Assert.Equal("", field.text);
+        Assert.True(field.placeholder!.enabled);
+
+        Tap(h, Centre(field));
+        Assert.True(field.isFocused);
+        Type(h, "hel\tlo world");
+        Assert.Equal("hello", field.text);
+        Assert.Equal("*****", field.textComponent!.text);
+        Assert.False(field.placeholder.enabled);
+
+        h.backend.pendingInput = i => i.SetKey(KeyCode.Backspace, true);
+        h.RunFrames(1);
+        h.backend.pendingInput = i => i.SetKey(KeyCode.Backspace, false);
+        h.RunFrames(1);
+        Assert.Equal("hell", field.text);
+
+        Key(h, KeyCode.Return);
+        Assert.False(field.isFocused);
+        Assert.Equal("hell", ended);
+        Assert.Equal(new[] { "hello", "hell" }, changes);
+
+        // a click elsewhere also ends editing
+        ended = null;
+        Tap(h, Centre(field));
+        Tap(h, new(50, 50));
+        Assert.Equal("hell", ended);
+    }
+
+    [Fact]
+    public void Toggle_flips_on_click_and_reports()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        var t = UIFactory.CreateToggle(canvas.transform, "Music", "Music", false);
+        var seen = new List<bool>();
+        t.onValueChanged.AddListener(seen.Add);
+        h.RunFrames(1);
+        Assert.False(t.graphic!.enabled);
+        Tap(h, Centre(t.targetGraphic!));
+        Assert.True(t.isOn);
+        Assert.True(t.graphic.enabled);
+        t.SetIsOnWithoutNotify(false);
+        Assert.Equal(new[] { true }, seen);
+    }
+}
