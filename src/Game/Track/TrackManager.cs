@@ -291,13 +291,16 @@ public partial class TrackManager : Behaviour
         SoundManager.PlayGameSound(k_Countdown, 1f);
         m_TimeToStart = k_CountdownToStartLength;
 
-        while (m_TimeToStart >= -startingTimeOffset)
+        // the release test comes before the bound test, so a frame that steps over the offset still
+        // releases the run (with an offset of 0 the count would otherwise jump past 0 and never release)
+        while (true)
         {
             if (m_TimeToStart <= startingTimeOffset && !m_IsMoving)
             {
                 Release(fromPause, fromRespawn);
                 break;
             }
+            if (m_TimeToStart < -startingTimeOffset) break;
             yield return null;
             m_TimeToStart -= Time.deltaTime * k_CountdownSpeed;
         }
