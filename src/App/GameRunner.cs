@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using DriftPal.Content.Scenes;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Hosting;
+using DriftPal.Platform.Raylib;
+using DriftPal.Platform.Scenes;
+
+namespace DriftPal.App;
+
+/// <summary>Boots a world on the chosen backend, runs the loop and handles the exit options.</summary>
+public static class GameRunner
+{
+    /// <summary>Registers the scenes and returns the one to open first.</summary>
+    public static string RegisterScenes(SceneRegistry registry, HostOptions? options = null)
+    {
+        if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
+        DemoScene.Register(registry);
+        return registry.Resolve("SplashScreen") ?? DemoScene.Name;
+    }
+
+    public static int Run(HostOptions options)
+    {
+        if (options.seed is int seed) Platform.Core.Random.InitState(seed);
+        if (options.validateContent) return ContentCheck.Run(options);
+
+        IBackend backend;
+        try { backend = options.headless ? new HeadlessBackend() : new RaylibBackend(); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            return 1;
+        }
+        GameHost host;
+        try { host = new GameHost(backend, options); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            backend.Dispose();
+            return 1;
+        }
+
+        int exit = 0;
+        var wall = Stopwatch.StartNew();
+        using (host)
+        {
+            var first = RegisterScenes(host.world.Scenes.registry, options);
+            host.world.Scenes.LoadScene(first);
+            host.Run();
+            wall.Stop();
+            if (options.screenshot is { } shot)
+            {
+                if (host.backend.TakeScreenshot(shot)) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+                else
+                {
+                    Console.Error.WriteLine(backend.isHeadless ? "DriftPal: --screenshot needs a window (drop --headless)" : $"DriftPal: could not write {shot}");
+                    exit = 1;
+                }
+            }
+            host.world.SendApplicationQuit();
+            if (options.report is { } report)
+            {
+                try { RunReport.Write(report, host, wall.Elapsed.TotalSeconds); }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"DriftPal: could not write the report: {e.Message}");
+                    exit = 1;
+                }
+            }
+        }
+        return exit;
+    }
+}
