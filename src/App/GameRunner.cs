@@ -4,6 +4,8 @@ using DriftPal.Platform.Core;
 using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Raylib;
 using DriftPal.Platform.Scenes;
+using DriftPal.Platform.Storage;
+using DriftPal.Platform.Assets;
 
 namespace DriftPal.App;
 
@@ -15,13 +17,28 @@ public static class GameRunner
     {
         if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
         DemoScene.Register(registry);
-        return registry.Resolve("SplashScreen") ?? DemoScene.Name;
+        SceneCatalog.Register(registry);
+        return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : SceneCatalog.FirstScene;
     }
 
     public static int Run(HostOptions options)
     {
         if (options.seed is int seed) Platform.Core.Random.InitState(seed);
         if (options.validateContent) return ContentCheck.Run(options);
+
+        try { DataFolder.Initialize(options.dataDir); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out var lockReason);
+        if (instanceLock is null)
+        {
+            Console.Error.WriteLine($"DriftPal: {lockReason}");
+            return 3;
+        }
+        AssetStore.streamingRoot = options.assetsDir;
 
         IBackend backend;
         try { backend = options.headless ? new HeadlessBackend() : new RaylibBackend(); }
