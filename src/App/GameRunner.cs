@@ -62,7 +62,22 @@ public static class GameRunner
         {
             var first = RegisterScenes(host.world.Scenes.registry, options);
             host.world.Scenes.LoadScene(first);
+            Automation.ScriptSession? script = null;
+            if (options.script is { } scriptPath)
+            {
+                try { script = Automation.ScriptSession.Attach(scriptPath, host); }
+                catch (Automation.ScriptException e)
+                {
+                    Console.Error.WriteLine($"DriftPal: {e.Message}");
+                    return 2;
+                }
+            }
             host.Run();
+            if (script?.failure is { } scriptFailure)
+            {
+                Console.Error.WriteLine($"DriftPal: script failed: {scriptFailure}");
+                exit = 4;
+            }
             wall.Stop();
             if (options.screenshot is { } shot)
             {
