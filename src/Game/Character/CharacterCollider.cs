@@ -7,6 +7,7 @@ using DriftPal.Platform.Animation;
 using DriftPal.Platform.Audio;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Physics;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Routines;
 using Random = DriftPal.Platform.Core.Random;
 using PhysicsQuery = DriftPal.Platform.Physics.Physics;
@@ -48,11 +49,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
     public CharacterInputController? controller;
     public MagnetSystem? magnetSystem;
     public GameObject? multiplierSystem;
-    public GameObject? koParticle;
-    public GameObject? collisionParticle;
-    public GameObject? invicibleParticle;
-    public GameObject? magnetParticle;
-    public GameObject? collisionCollectable;
+    public ParticleSystem? koParticle;
+    public ParticleSystem? collisionParticle;
+    public ParticleSystem? invicibleParticle;
+    public ParticleSystem? magnetParticle;
+    public ParticleSystem? collisionCollectable;
 
     protected bool m_Invincible;
     protected DeathEvent m_DeathData;
@@ -103,9 +104,9 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
     public void Init()
     {
         TakeComponents();
-        koParticle?.SetActive(false);
-        invicibleParticle?.SetActive(false);
-        magnetParticle?.SetActive(false);
+        koParticle?.gameObject.SetActive(false);
+        invicibleParticle?.gameObject.SetActive(false);
+        magnetParticle?.gameObject.SetActive(false);
         if (SaveManager.instance?.playerCheats.magnet == true) magnetSystem?.gameObject.SetActive(true);
         m_Invincible = false;
         CacheMaterials();
@@ -206,12 +207,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         root.GetComponentInChildren<WalkableController>(true)?.Move();
     }
 
-    static void Play(GameObject? effect)
+    static void Play(ParticleSystem? effect)
     {
         if (effect is null) return;
-        // effects are their own objects for now: switching one on again replays it
-        effect.SetActive(false);
-        effect.SetActive(true);
+        effect.gameObject.SetActive(true);
+        effect.Play();
     }
 
     // invincibility
@@ -246,7 +246,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         }
 
         RestoreEmission();
-        invicibleParticle?.SetActive(false);
+        if (invicibleParticle is not null)
+        {
+            invicibleParticle.Stop();
+            invicibleParticle.gameObject.SetActive(false);
+        }
         m_Invincible = false;
     }
 

@@ -1,5 +1,6 @@
 using DriftPal.Game.Meta;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.UI;
 
 namespace DriftPal.Game.Character;
@@ -14,13 +15,13 @@ public abstract class Collectable : Behaviour
     public bool shouldPlaySound = true;
     public Sprite? icon;
     public Sprite? fillSprite;
-    /// <summary>Effect shown on the character while the power-up runs (its own object, looping).</summary>
-    public GameObject? activatedParticle;
+    /// <summary>Effect shown on the character while the power-up runs.</summary>
+    public ParticleSystem? activatedParticle;
 
     protected bool m_Active = true;
     protected bool m_IsClone;
     protected float m_SinceStart;
-    [NonSerializedCopy] protected GameObject? m_ParticleSpawned;
+    [NonSerializedCopy] protected ParticleSystem? m_ParticleSpawned;
 
     public bool active => m_Active;
 
@@ -46,10 +47,13 @@ public abstract class Collectable : Behaviour
         m_SinceStart = 0f;
         if (activatedParticle is null || c.characterCollider is null) return;
         m_ParticleSpawned = Instantiate(activatedParticle);
+        // a one-shot effect removes itself; a looping one lasts until the power-up ends
+        if (!m_ParticleSpawned.loop) Destroy(m_ParticleSpawned.gameObject, m_ParticleSpawned.duration);
         var t = m_ParticleSpawned.transform;
         t.SetParent(c.characterCollider.transform, false);
         t.localPosition = activatedParticle.transform.localPosition;
-        m_ParticleSpawned.SetActive(true);
+        m_ParticleSpawned.gameObject.SetActive(true);
+        m_ParticleSpawned.Play();
     }
 
     public virtual void Tick(CharacterInputController c)
@@ -60,7 +64,7 @@ public abstract class Collectable : Behaviour
 
     public virtual void Ended(CharacterInputController c)
     {
-        if (m_ParticleSpawned is not null) Destroy(m_ParticleSpawned);
+        if (m_ParticleSpawned is not null && activatedParticle is not null && activatedParticle.loop) Destroy(m_ParticleSpawned.gameObject);
         m_ParticleSpawned = null;
     }
 

@@ -17,7 +17,11 @@ public class CollectableMagnetController : Collectable
         var collider = c.characterCollider;
         if (collider is null) return;
         collider.magnetSystem?.gameObject.SetActive(true);
-        collider.magnetParticle?.SetActive(true);
+        if (collider.magnetParticle is { } p)
+        {
+            p.gameObject.SetActive(true);
+            p.Play();
+        }
     }
 
     public override void Ended(CharacterInputController c)
@@ -28,6 +32,6 @@ public class CollectableMagnetController : Collectable
         var collider = c.characterCollider;
         if (collider is null) return;
         collider.magnetSystem?.gameObject.SetActive(false);
-        collider.magnetParticle?.SetActive(false);
+        collider.magnetParticle?.gameObject.SetActive(false);
     }
 }

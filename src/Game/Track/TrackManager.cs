@@ -5,6 +5,7 @@ using DriftPal.Game.Data;
 using DriftPal.Game.Meta;
 using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Routines;
 using DriftPal.Platform.Storage;
 using ZoneType = DriftPal.Game.Track.LevelEditorEnums.ZoneType;
@@ -170,7 +171,11 @@ public partial class TrackManager : Behaviour
         if (ThemeDatabase.data is { } theme)
         {
             var zone = ThemeDatabase.GetZone(0);
-            TrackHooks.setLinearFog?.Invoke(zone.fogColor, zone.fogStart, zone.fogEnd);
+            RenderSettings.fogMode = FogMode.Linear;
+            RenderSettings.fogColor = zone.fogColor;
+            RenderSettings.fogStartDistance = zone.fogStart;
+            RenderSettings.fogEndDistance = zone.fogEnd;
+            RenderSettings.fog = true;
             worldCurver?.SetWaitTime(theme.curvedWaitTime);
             if (worldCurver is not null) worldCurver.animationTime = theme.curvedAnimationTime;
         }
@@ -220,11 +225,11 @@ public partial class TrackManager : Behaviour
         controller.character = copy;
     }
 
-    /// <summary>The main camera is the object that follows the runner.</summary>
+    /// <summary>The main camera and its follower (a camera object without a follower still gets placed).</summary>
     Transform? FindMainCamera()
     {
-        if (!IsAlive(m_CameraFollow)) m_CameraFollow = FindObjectOfType<CameraFollow>(true);
-        m_MainCamera = m_CameraFollow?.transform;
+        if (!IsAlive(m_MainCamera)) m_MainCamera = Camera.main?.transform;
+        if (m_MainCamera is not null && !IsAlive(m_CameraFollow)) m_CameraFollow = m_MainCamera.GetComponent<CameraFollow>();
         return m_MainCamera;
     }
 
@@ -509,9 +514,9 @@ public partial class TrackManager : Behaviour
         var camera = FindMainCamera();
         if (camera is null || characterController is null) return;
         camera.SetParent(null, true);
-        m_CameraFollow!.follow = false;
+        if (IsAlive(m_CameraFollow)) m_CameraFollow!.follow = false;
         var p = camera.position;
         camera.position = new Vector3(characterController.transform.position.X, p.Y, p.Z);
-        m_CameraFollow.follow = true;
+        if (IsAlive(m_CameraFollow)) m_CameraFollow!.follow = true;
     }
 }

@@ -59,7 +59,8 @@ sealed class RunFixture : IDisposable
         ThemeDatabase.Install(theme);
         CharacterDatabase.Add(BuildCharacter());
 
-        cameraObject = new GameObject("Main Camera");
+        cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        cameraObject.AddComponent<DriftPal.Platform.Rendering.Camera>();
         cameraObject.AddComponent<CameraFollow>().follow = true;
         cameraObject.transform.position = new Vector3(0f, 3f, -4f);
 
@@ -72,6 +73,8 @@ sealed class RunFixture : IDisposable
         controller.maxSpeed = maxSpeed;
         controller.accelleration = accelleration;
         controller.maxLife = 3;
+        // the first frame of a jump must lift the ground out of the ground ray's reach (0.1)
+        controller.jumpTime = 10f;
 
         var box = new GameObject("CharacterCollider");
         box.transform.SetParent(player.transform, false);
