@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Physics;
+using Physics = DriftPal.Platform.Physics.Physics;
 using TrackCollectableType = DriftPal.Game.Track.CollectableController.CollectableType;
 
 namespace DriftPal.Game.Character;
@@ -42,6 +43,8 @@ public class MultiplierSystem : Behaviour
         copy.layer = CollectableController.collectableLayer;
         copy.transform.SetParent(coin.transform.parent, false);
         copy.transform.localPosition = coin.transform.localPosition;
+        // the pooled copy jumped here from where it lay: that jump is no motion to sweep contacts along
+        Physics.ResetSweeps(copy.transform);
 
         coin.StartSplitAnimationTo(sidePosition);
         clone.StartSplitAnimationTo(-sidePosition);
