@@ -146,6 +146,7 @@ public partial class CharacterInputController : Behaviour
     public void Init()
     {
         transform.position = new Vector3(0f, 0.7f, 3f);
+        PhysicsQuery.ResetSweeps(transform);
         m_CurrentLife = maxLife;
         m_ObstacleLayer = 1 << Layers.NameToLayer("Obstacle");
     }

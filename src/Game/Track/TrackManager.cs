@@ -127,6 +127,8 @@ public partial class TrackManager : Behaviour
         {
             var end = currentSegment.GetEndPosition();
             controller.transform.position = new Vector3(end.X, controller.k_StartingPosition.Y, end.Z);
+            // a placement, not a drive: nothing between the crash and the segment's end is touched
+            Platform.Physics.Physics.ResetSweeps(controller.transform);
         }
         else
         {

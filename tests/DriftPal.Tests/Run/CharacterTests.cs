@@ -167,6 +167,23 @@ public class CollisionTests
         Assert.Equal("Jorvin", f.collider.deathData.character);
     }
 
+    [Fact]
+    public void A_continue_places_the_character_past_obstacles_without_touching_them()
+    {
+        using var f = new RunFixture();
+        f.BeginMoving();
+        var (obstacle, _) = ObstacleAhead(f, ahead: 4f);
+        Assert.True(f.host.RunUntil(() => f.controller.currentLife == 2, 1f));
+        var (between, _) = ObstacleAhead(f, ahead: 3f);
+        f.controller.currentLife = 1;
+        f.track.isRerun = true;
+        f.track.Begin();
+        f.RunFrames(3);
+        Assert.Equal(1, f.controller.currentLife);
+        Assert.True(between.GetComponent<BoxCollider>()!.enabled);
+        Assert.Equal(0, f.sounds.Count("Bump"));
+    }
+
     [Theory]
     [InlineData("timed")]
     [InlineData("explicit")]
