@@ -232,3 +232,36 @@ public class TrackManagerTests
         Assert.Equal(1, f.data.consumables[Game.Character.CollectableType.MAGNET]);
     }
 }
+
+[Collection("Engine")]
+public class RunAllocationTests
+{
+    [Fact]
+    public void A_moving_run_allocates_nothing_between_segment_spawns()
+    {
+        using var f = new RunFixture(minSpeed: 20f, maxSpeed: 30f, accelleration: 1f);
+        f.data.rank = 100; // a rank rise saves the record, which may allocate
+        f.BeginMoving();
+        f.controller.UseCollectable(new GameObject("Magnet").AddComponent<Game.Character.CollectableMagnetController>());
+        f.collider.SetInvincible(60f);
+        // past the first shifts back to the origin, the physics grid has met every cell the run uses
+        f.RunFrames(64 * 16);
+
+        long total = 0;
+        int measured = 0;
+        var dbg = new List<string>();
+        for (int i = 0; i < 64 * 8; i++)
+        {
+            var last = f.track.segments[^1];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.host.world.Step(RunFixture.Step);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (f.track.segments[^1] != last) continue;
+            if (after - before > 0) dbg.Add($"frame {i}: {after - before} bytes");
+            total += after - before;
+            measured++;
+        }
+        Assert.True(measured > 64 * 6);
+        Assert.True(total == 0, string.Join("\n", dbg));
+    }
+}
