@@ -43,6 +43,12 @@ public class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         var random = new System.Random(20240305);
         var clock = Stopwatch.StartNew();
         int saves = 0, rounds = 0, killedMidRun = 0;
+        // the first launch writes a new game and record 1, so every round starts from a file
+        using (var first = StartChild(folder.path, 1))
+        {
+            Assert.True(first.WaitForExit(30_000));
+            Assert.Equal(0, first.ExitCode);
+        }
 
         while ((saves < SavesWanted || rounds < KillsWanted) && clock.Elapsed < TimeSpan.FromSeconds(45))
         {
@@ -52,9 +58,13 @@ public class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output)
             if (line is null || !line.StartsWith("ready ")) Assert.Fail($"child said {line}: {child.StandardError.ReadToEnd()}");
             int start = Number(line!), lastDone = start;
 
-            // a random moment within the first few dozen saves, down to a fraction of a millisecond
+            // let it finish a few saves, then land at a random moment of a later one; the lines
+            // lag behind the child, which makes the moment more random, not less
+            int waitFor = random.Next(0, 10);
+            while (lastDone - start < waitFor && (line = child.StandardOutput.ReadLine()) is not null)
+                if (line.StartsWith("saved ")) lastDone = Number(line);
             var spin = Stopwatch.StartNew();
-            double wait = random.NextDouble() * 25.0;
+            double wait = random.NextDouble() * 3.0;
             while (spin.Elapsed.TotalMilliseconds < wait) { }
             try { child.Kill(); } catch (InvalidOperationException) { }
             Assert.True(child.WaitForExit(10_000), "the child did not die");
@@ -70,7 +80,9 @@ public class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output)
             if (File.Exists(saveFile + ".bak"))
             {
                 var backup = SaveFileCodec.Decode(File.ReadAllBytes(saveFile + ".bak"));
-                Assert.Equal("", StressRecord.Mismatch(backup, backup.coins));
+                // record 0 is the new game of the first launch
+                if (backup.coins == 0) Assert.Equal("Jorvin", backup.previousName);
+                else Assert.Equal("", StressRecord.Mismatch(backup, backup.coins));
             }
             saves += record.coins - start;
         }
