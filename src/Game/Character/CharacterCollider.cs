@@ -68,6 +68,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
     [NonSerializedCopy] Coroutine? m_BoostRoutine;
     protected bool canPlayVoicedSound = true;
 
+    /// <summary>A pick-up was taken: what it was and where it was (before it is hidden).</summary>
+    [field: NonSerializedCopy] public event Action<Collectable, Vector3>? pickedUp;
+    /// <summary>An obstacle was touched; the flag is true for a crash, false for an invincible bump.</summary>
+    [field: NonSerializedCopy] public event Action<Collider, bool>? obstacleHit;
+
     /// <summary>True while a boost routine runs, shared by every collider.</summary>
     public static bool isBoosting;
 
@@ -158,6 +163,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         if (collectable is null || controller is null) return;
         var type = collectable.GetConsumableType();
         bool playCoinSound = collectable.shouldPlaySound;
+        var at = go.transform.position;
         controller.UseCollectable(collectable);
 
         if (type == CollectableType.COIN)
@@ -169,6 +175,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
 
         go.SetActive(false);
         Play(collisionCollectable);
+        pickedUp?.Invoke(collectable, at);
     }
 
     void HitObstacle(Collider c)
@@ -179,6 +186,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         {
             SoundManager.PlayGameSound(k_Bump, 10f);
             obstacle?.Impact(this);
+            obstacleHit?.Invoke(c, false);
             return;
         }
 
@@ -193,6 +201,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
             controller.characterAnimator?.SetTrigger(s_HitHash);
         }
         PopulateStopData();
+        obstacleHit?.Invoke(c, true);
     }
 
     static void TouchTriggerable(GameObject go)

@@ -45,6 +45,8 @@ public sealed class ParticleSystem : Component
     public float endSizeMultiplier = 1f;
     /// <summary>Tumbling speed in degrees per second (random axis per particle).</summary>
     public float spinSpeed = 180f;
+    /// <summary>Points each particle's +z along its velocity instead of tumbling (streaks, speed lines).</summary>
+    public bool alignToVelocity;
     public ParticleSystemSimulationSpace simulationSpace = ParticleSystemSimulationSpace.World;
     public Transform? customSimulationSpace;
     public bool useUnscaledTime;
@@ -215,7 +217,9 @@ public sealed class ParticleSystem : Component
         float t = p.age / p.lifetime;
         float size = p.size * Mathf.LerpUnclamped(startSizeMultiplier, endSizeMultiplier, t);
         var pos = spacePos + Vector3.Transform(p.position, spaceRot);
-        var rot = Quaternion.CreateFromAxisAngle(p.spinAxis, p.angle);
+        var rot = alignToVelocity && p.velocity.LengthSquared() > 1e-8f
+            ? Quaternion.Normalize(spaceRot * FromTo(Vector3.UnitZ, Vector3.Normalize(p.velocity)))
+            : Quaternion.CreateFromAxisAngle(p.spinAxis, p.angle);
         world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         color = Color.Lerp(startColor, endColor, t);
     }

@@ -113,4 +113,33 @@ public class ParticleSystemTests
         for (int i = 0; i < ps.particleCount; i++) ps.GetParticleWorld(i, out _, out _);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Aligned_particles_point_along_their_velocity_in_a_turned_space()
+    {
+        using var host = new TestHost(step: 0.05f);
+        var space = new GameObject("space");
+        space.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var ps = Make(p =>
+        {
+            p.playOnAwake = false; p.spread = 0; p.direction = Vector3.UnitY; p.startSpeed = 3f; p.startLifetime = 5f;
+            p.alignToVelocity = true; p.simulationSpace = ParticleSystemSimulationSpace.Custom; p.customSimulationSpace = space.transform;
+        });
+        ps.Emit(1);
+        host.RunFrames(2);
+        ps.GetParticleWorld(0, out var world, out _);
+        var forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+        Assert.True(Vector3.Distance(Vector3.UnitY, forward) < 1e-4f, forward.ToString());
+
+        // a sideways emission in the turned space still lines up with where the particle goes in the world
+        ps.Clear();
+        ps.direction = Vector3.UnitX;
+        ps.Emit(1);
+        var before = ps.GetParticleWorldPosition(0);
+        host.RunFrames(1);
+        var moved = Vector3.Normalize(ps.GetParticleWorldPosition(0) - before);
+        ps.GetParticleWorld(0, out world, out _);
+        forward = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world));
+        Assert.True(Vector3.Distance(moved, forward) < 1e-3f, $"{moved} vs {forward}");
+    }
 }
