@@ -1,0 +1,172 @@
+using System.Collections;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Routines;
+using DriftPal.Platform.Tweens;
+using Random = DriftPal.Platform.Core.Random;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>
+/// Bends the world while a run moves: picks one of the zone's bends, eases into it, holds, eases back,
+/// holds, and picks again. The two strengths reach the shaders as "_CurveStrengthX" (sideways) and
+/// "_CurveStrength" (vertical).
+/// </summary>
+public sealed class WorldCurver : Behaviour
+{
+    public const float MIN_STRENGHT_X = 0f;
+    public const float MIN_STRENGHT_Y = 0.001f;
+    public const float MAX_STRENGTH_X = 0.35f;
+    public const float MAX_STRENGTH_Y = 0.003f;
+    public const float WAIT_TIME = 10f;
+
+    /// <summary>Seconds of each easing tween.</summary>
+    public float animationTime = 10f;
+    [NonSerializedCopy] public Sequence? sequence;
+    public int curveStrengthYID;
+    public int curveStrengthXID;
+    public bool pause = true;
+    public bool isForceForward;
+    public WaitForSeconds waitTime = new(10f);
+    /// <summary>Bends of the current zone; never holds <see cref="Direction.None"/>.</summary>
+    public List<Direction> directions = new();
+    public float curveStrengthX;
+    public float curveStrengthY = MIN_STRENGHT_Y;
+
+    /// <summary>The ease of every bend: slow in and out, so a bend never starts or stops with a jolt.</summary>
+    public Ease bendEase = Ease.InOutSine;
+
+    [NonSerializedCopy] Func<float>? m_GetX, m_GetY;
+    [NonSerializedCopy] Action<float>? m_SetX, m_SetY;
+    [NonSerializedCopy] Action? m_ForwardDone;
+    [NonSerializedCopy] bool m_Begun;
+    [NonSerializedCopy] Coroutine? m_Loop;
+
+    protected override void Awake()
+    {
+        // made once so a bend allocates no delegates
+        m_GetX = () => curveStrengthX;
+        m_SetX = v => curveStrengthX = v;
+        m_GetY = () => curveStrengthY;
+        m_SetY = v => curveStrengthY = v;
+        m_ForwardDone = () => isForceForward = false;
+    }
+
+    protected override void OnEnable()
+    {
+        curveStrengthYID = Shader.PropertyToID("_CurveStrength");
+        curveStrengthXID = Shader.PropertyToID("_CurveStrengthX");
+        // a routine dies with its object; coming back starts the loop again
+        if (m_Begun && (m_Loop is null || m_Loop.isDone)) m_Loop = StartCoroutine(CurvedWorldAnimation());
+    }
+
+    protected override void Start()
+    {
+        curveStrengthX = MIN_STRENGHT_X;
+        curveStrengthY = MIN_STRENGHT_Y;
+        m_Begun = true;
+        m_Loop = StartCoroutine(CurvedWorldAnimation());
+        WriteGlobals();
+    }
+
+    // after the tweens of the frame, so the shaders see this frame's strengths
+    protected override void LateUpdate() => WriteGlobals();
+
+    protected override void OnDisable() => KillSequence();
+
+    void WriteGlobals()
+    {
+        Shader.SetGlobalFloat(curveStrengthYID, curveStrengthY);
+        Shader.SetGlobalFloat(curveStrengthXID, curveStrengthX);
+    }
+
+    /// <summary>Takes the zone's bends when the list is empty; later calls change nothing.</summary>
+    public void SetDirections(Direction[] directions)
+    {
+        if (this.directions.Count > 0 || directions is null) return;
+        foreach (var d in directions)
+            if (d != Direction.None) this.directions.Add(d);
+    }
+
+    public void SetWaitTime(float waitTime) => this.waitTime = new WaitForSeconds(waitTime);
+
+    public void SetAnimationTime(float animationTime) => this.animationTime = animationTime;
+
+    public void Play()
+    {
+        pause = false;
+        if (sequence is not null && sequence.IsActive()) sequence.Play();
+    }
+
+    public void Pause()
+    {
+        pause = true;
+        if (sequence is not null && sequence.IsActive()) sequence.Pause();
+    }
+
+    /// <summary>Drops the running bend and puts the world back at rest; pause and a straightening are left alone.</summary>
+    public void Reset()
+    {
+        KillSequence();
+        curveStrengthX = MIN_STRENGHT_X;
+        curveStrengthY = MIN_STRENGHT_Y;
+        directions.Clear();
+    }
+
+    /// <summary>Straightens the world: sideways first, then vertically, each over <paramref name="animationTime"/>.</summary>
+    public void ForceForward(float animationTime)
+    {
+        if (isForceForward) return;
+        isForceForward = true;
+        directions.Clear();
+        KillSequence();
+        // not kept in `sequence`: pausing or resetting the run must not stop the straightening
+        Tween.Sequence()
+            .Append(Tween.To(m_GetX!, m_SetX!, MIN_STRENGHT_X, animationTime).SetEase(bendEase))
+            .Append(Tween.To(m_GetY!, m_SetY!, MIN_STRENGHT_Y, animationTime).SetEase(bendEase))
+            .OnComplete(m_ForwardDone!)
+            .SetTarget(this);
+    }
+
+    IEnumerator CurvedWorldAnimation()
+    {
+        while (true)
+        {
+            while (pause || directions.Count == 0 || isForceForward) yield return null;
+            var direction = directions[Random.Range(0, directions.Count)];
+            switch (direction)
+            {
+                case Direction.Left: yield return CurveXWorld(-MAX_STRENGTH_X); break;
+                case Direction.Right: yield return CurveXWorld(MAX_STRENGTH_X); break;
+                case Direction.Up: yield return CurveYWorld(MAX_STRENGTH_Y); break;
+                case Direction.Down: yield return CurveYWorld(-MAX_STRENGTH_Y); break;
+                default: Log.Error("WorldCurver switch defaulted"); break;
+            }
+            yield return null;
+        }
+    }
+
+    IEnumerator CurveXWorld(float curveX) => Bend(m_GetX!, m_SetX!, curveX, MIN_STRENGHT_X);
+
+    IEnumerator CurveYWorld(float curveY) => Bend(m_GetY!, m_SetY!, curveY, MIN_STRENGHT_Y);
+
+    IEnumerator Bend(Func<float> get, Action<float> set, float to, float rest)
+    {
+        var s = Tween.Sequence()
+            .Append(Tween.To(get, set, to, animationTime).SetEase(bendEase))
+            .AppendInterval(WAIT_TIME)
+            .Append(Tween.To(get, set, rest, animationTime).SetEase(bendEase))
+            .AppendInterval(WAIT_TIME)
+            .SetTarget(this);
+        sequence = s;
+        // done when it has completed (and so been killed) or was killed early
+        while (s.IsActive()) yield return null;
+        if (ReferenceEquals(sequence, s)) sequence = null;
+    }
+
+    void KillSequence()
+    {
+        if (sequence is not null && sequence.IsActive()) sequence.Kill();
+        sequence = null;
+    }
+}
