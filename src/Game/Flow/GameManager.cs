@@ -15,12 +15,12 @@ public sealed class GameManager : Behaviour
 
     public AState? topState => m_StateStack.Count == 0 ? null : m_StateStack[^1];
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SaveManager.Load();
         SaveManager.Create();
         s_Instance = this;
-        OnConsumablesLoad();
+        ConsumablesLoad?.Invoke();
         m_StateDict.Clear();
         if (states.Length == 0) return;
         foreach (var state in states)
@@ -32,9 +32,10 @@ public sealed class GameManager : Behaviour
         PushState(states[0].GetName());
     }
 
-    partial void OnConsumablesLoad();
+    /// <summary>Builds the consumable lookup at start-up (hooked by the power-up catalogue).</summary>
+    public static Action? ConsumablesLoad;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_StateStack.Count > 0) m_StateStack[^1].Tick();
     }
@@ -45,6 +46,11 @@ public sealed class GameManager : Behaviour
         if (state is null)
         {
             Log.Error("Can't find the state named " + newState);
+            return;
+        }
+        if (m_StateStack.Count == 0)
+        {
+            PushState(newState);
             return;
         }
         var old = m_StateStack[^1];
