@@ -81,7 +81,7 @@ public partial class Character : Behaviour
             vehicle.accessory!.SetActive(isVehicleAccessoryUnlocked);
             SetMaterial(vehicle.accessory, material, true);
         }
-        vehicle.unlockedStats = save.GetUnlockedStats(name);
+        vehicle.unlockedStats = new UnlockedStatsView(save.GetUnlockedStats(name));
     }
 
     /// <summary><see cref="SetupVehicle()"/>, then every renderer of the new vehicle on <paramref name="layer"/>.</summary>

@@ -6,7 +6,7 @@ using DriftPal.Platform.Routines;
 namespace DriftPal.Game.Character;
 
 /// <summary>The character templates by name, loaded once from the character packages.</summary>
-public static class CharacterDatabase
+public static partial class CharacterDatabase
 {
     /// <summary>The asset every character package holds.</summary>
     public const string k_CharacterAssetName = "character";
@@ -41,6 +41,13 @@ public static class CharacterDatabase
     {
         if (m_CharactersDict is null) return null;
         return m_CharactersDict.TryGetValue(type, out var c) ? c : null;
+    }
+
+    /// <summary>Puts a template in the dictionary, replacing one of the same name (tests and tools).</summary>
+    public static void Add(Character template)
+    {
+        m_CharactersDict ??= new Dictionary<string, Character>(StringComparer.Ordinal);
+        m_CharactersDict[template.characterName] = template;
     }
 
     /// <summary>Forgets every template (tests only).</summary>

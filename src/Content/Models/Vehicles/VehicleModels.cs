@@ -12,7 +12,7 @@ namespace DriftPal.Content.Models.Vehicles;
 /// <summary>
 /// The vehicle templates by model id ("vehicle/kart"): a palette-painted chassis with spinning wheels
 /// or fans, a seat (the character joint), a special part, dust, and the rider animation graph.
-/// Each vehicle's skins are palette materials registered under "vehicle/…/skin name".
+/// Each vehicle's skins are palette materials registered under the catalogue's material ids ("kart/red").
 /// </summary>
 public static class VehicleModels
 {
@@ -45,73 +45,73 @@ public static class VehicleModels
         new Spec
         {
             id = "vehicle/kart", build = Kart, seat = new(0, 0.5f, -0.3f),
-            stats = Stats("kart", 2, 3, 2, 4, 2, 4, 3, 6),
+            stats = Stats("vehicle_kart", 2, 3, 1, 3, 1, 3, 2, 4),
             skins =
             [
-                new() { name = "Cherry", cells = VehicleSkinSet.Cells("#E8413C", "#F7F4EE", "#FFC93C") },
-                new() { name = "Lagoon", cost = 500, cells = VehicleSkinSet.Cells("#22B8CF", "#F7F4EE", "#FF8A3D") },
-                new() { name = "Bumblebee", cost = 800, cells = VehicleSkinSet.Cells("#FFC93C", "#2B2B33", "#F7F4EE", "#1C1C22") },
-                new() { name = "Grape", cost = 1200, cells = VehicleSkinSet.Cells("#9B6BFF", "#FFE066", "#5BE3A8") },
+                new() { name = "red", cells = VehicleSkinSet.Cells("#E8483B", "#F7F4EE", "#FFC93C") },
+                new() { name = "sky", cost = 500, cells = VehicleSkinSet.Cells("#4FA8E8", "#F7F4EE", "#FF8A3D") },
+                new() { name = "lime", cost = 750, cells = VehicleSkinSet.Cells("#8CCB3A", "#2B2B33", "#FFE066") },
+                new() { name = "gold", cost = 1500, cells = VehicleSkinSet.Cells("#F2C230", "#2B2B33", "#E8413C", metal: "#FFE9A0") },
             ],
         },
         new Spec
         {
             id = "vehicle/buggy", build = Buggy, seat = new(0, 0.62f, -0.25f), spin = 2.6f,
-            stats = Stats("buggy", 3, 4, 2, 4, 2, 4, 3, 6),
+            stats = Stats("vehicle_buggy", 1, 4, 2, 4, 2, 4, 2, 5),
             skins =
             [
-                new() { name = "Sand", cells = VehicleSkinSet.Cells("#FF8A3D", "#3A3A48", "#FFE066", metal: "#DDE3EA") },
-                new() { name = "Jungle", cost = 600, cells = VehicleSkinSet.Cells("#5BC763", "#2F3E2F", "#FFC93C") },
-                new() { name = "Ice", cost = 900, cells = VehicleSkinSet.Cells("#BFE9FF", "#3D8BFF", "#F7F4EE") },
-                new() { name = "Lava", cost = 1300, cells = VehicleSkinSet.Cells("#2B2B33", "#E8413C", "#FF8A3D", metal: "#FF8A3D") },
+                new() { name = "sand", cells = VehicleSkinSet.Cells("#E0B46A", "#6B4A2E", "#E8413C", metal: "#DDE3EA") },
+                new() { name = "jungle", cost = 600, cells = VehicleSkinSet.Cells("#3E8E4F", "#2F3E2F", "#FFC93C") },
+                new() { name = "coral", cost = 900, cells = VehicleSkinSet.Cells("#F07C6C", "#F7F4EE", "#3D8BFF") },
+                new() { name = "night", cost = 1300, cells = VehicleSkinSet.Cells("#2E3550", "#FF8A3D", "#3FE0E8", metal: "#8E98AA") },
             ],
         },
         new Spec
         {
             id = "vehicle/scooter", build = Scooter, seat = new(0, 0.58f, -0.35f), spin = 3.4f,
-            stats = Stats("scooter", 2, 4, 3, 5, 2, 3, 2, 5),
+            stats = Stats("vehicle_scooter", 2, 4, 3, 5, 2, 3, 2, 5),
             skins =
             [
-                new() { name = "Mint", cells = VehicleSkinSet.Cells("#7FE0C0", "#F7F4EE", "#FF7EB6") },
-                new() { name = "Coral", cost = 500, cells = VehicleSkinSet.Cells("#FF7A6B", "#F7F4EE", "#3D8BFF") },
-                new() { name = "Night", cost = 900, cells = VehicleSkinSet.Cells("#34344F", "#FFC93C", "#3FE0E8") },
-                new() { name = "Lemon", cost = 1100, cells = VehicleSkinSet.Cells("#FFE066", "#5BC763", "#E8413C") },
+                new() { name = "mint", cells = VehicleSkinSet.Cells("#7FD9C0", "#F7F4EE", "#FF7EB6") },
+                new() { name = "cherry", cost = 500, cells = VehicleSkinSet.Cells("#D9344F", "#F7F4EE", "#FFC93C") },
+                new() { name = "cream", cost = 900, cells = VehicleSkinSet.Cells("#F4E6C8", "#8A5A3C", "#5BC763") },
+                new() { name = "chrome", cost = 1100, cells = VehicleSkinSet.Cells("#C9D1D9", "#3A3A48", "#3D8BFF", metal: "#F0F4F8") },
             ],
         },
         new Spec
         {
             id = "vehicle/hovercraft", build = Hovercraft, seat = new(0, 0.72f, -0.2f), spin = 6f, dust = new(0, 0.1f, -1.6f),
-            stats = Stats("hovercraft", 3, 5, 2, 4, 3, 5, 2, 5),
+            stats = Stats("vehicle_hovercraft", 3, 5, 2, 4, 3, 5, 2, 5),
             skins =
             [
-                new() { name = "Sky", cells = VehicleSkinSet.Cells("#3D8BFF", "#F7F4EE", "#FFC93C", tyre: "#E8413C") },
-                new() { name = "Tangerine", cost = 700, cells = VehicleSkinSet.Cells("#FF8A3D", "#F7F4EE", "#3D8BFF", tyre: "#2B2B33") },
-                new() { name = "Orchid", cost = 1000, cells = VehicleSkinSet.Cells("#C77DFF", "#2B2B33", "#3FE0E8", tyre: "#F7F4EE") },
-                new() { name = "Lifeboat", cost = 1400, cells = VehicleSkinSet.Cells("#F7F4EE", "#E8413C", "#FFC93C", tyre: "#FF8A3D") },
+                new() { name = "teal", cells = VehicleSkinSet.Cells("#22B5B0", "#F7F4EE", "#FFC93C", tyre: "#E8413C") },
+                new() { name = "violet", cost = 700, cells = VehicleSkinSet.Cells("#8A55D9", "#F7F4EE", "#FFE066", tyre: "#2B2B33") },
+                new() { name = "sunset", cost = 1000, cells = VehicleSkinSet.Cells("#F28C38", "#FFE066", "#E8413C", tyre: "#34344F") },
+                new() { name = "neon", cost = 1400, cells = VehicleSkinSet.Cells("#39F27A", "#1E2233", "#FF5FA2", tyre: "#1E2233") },
             ],
         },
         new Spec
         {
             id = "vehicle/rocket_sled", build = RocketSled, seat = new(0, 0.55f, -0.1f), spin = 5f, dust = new(0, 0.45f, -1.75f),
-            stats = Stats("rocket_sled", 2, 4, 3, 5, 3, 5, 4, 8),
+            stats = Stats("vehicle_rocket_sled", 2, 4, 3, 5, 3, 5, 4, 8),
             skins =
             [
-                new() { name = "Comet", cells = VehicleSkinSet.Cells("#F7F4EE", "#E8413C", "#3D8BFF", lamp: "#FF9F3D") },
-                new() { name = "Nebula", cost = 900, cells = VehicleSkinSet.Cells("#6B4BD8", "#3FE0E8", "#FF7EB6", lamp: "#7DF9FF") },
-                new() { name = "Solar", cost = 1200, cells = VehicleSkinSet.Cells("#FFC93C", "#E8413C", "#2B2B33", lamp: "#FFF3B0") },
-                new() { name = "Stealth", cost = 1600, cells = VehicleSkinSet.Cells("#2B2B33", "#5B6478", "#5BE3A8", lamp: "#5BE3A8") },
+                new() { name = "silver", cells = VehicleSkinSet.Cells("#B8C2CC", "#E8413C", "#3D8BFF", lamp: "#FF9F3D") },
+                new() { name = "comet", cost = 900, cells = VehicleSkinSet.Cells("#3D6BF2", "#F7F4EE", "#FFC93C", lamp: "#7DF9FF") },
+                new() { name = "flare", cost = 1200, cells = VehicleSkinSet.Cells("#F2463D", "#FFC93C", "#2B2B33", lamp: "#FFF3B0") },
+                new() { name = "aurora", cost = 1600, cells = VehicleSkinSet.Cells("#6CF2D9", "#6B4BD8", "#FF7EB6", lamp: "#C9FFF5") },
             ],
         },
         new Spec
         {
             id = "vehicle/monster_truck", build = MonsterTruck, seat = new(0, 1.18f, -0.35f), spin = 1.8f, dust = new(0, 0.3f, -1.5f),
-            stats = Stats("monster_truck", 3, 5, 3, 5, 2, 4, 2, 5),
+            stats = Stats("vehicle_monster_truck", 3, 5, 3, 5, 2, 4, 2, 5),
             skins =
             [
-                new() { name = "Flame", cells = VehicleSkinSet.Cells("#E8413C", "#FFC93C", "#FF8A3D") },
-                new() { name = "Swamp", cost = 800, cells = VehicleSkinSet.Cells("#6C8A3A", "#2B2B33", "#FFE066") },
-                new() { name = "Police", cost = 1200, cells = VehicleSkinSet.Cells("#F7F4EE", "#2B2B33", "#3D8BFF", lamp: "#FF5F5F") },
-                new() { name = "Candy", cost = 1500, cells = VehicleSkinSet.Cells("#FF7EB6", "#7FE0C0", "#FFE066") },
+                new() { name = "flame", cells = VehicleSkinSet.Cells("#E8413C", "#FFC93C", "#FF8A3D") },
+                new() { name = "swamp", cost = 800, cells = VehicleSkinSet.Cells("#6C8A3A", "#2B2B33", "#FFE066") },
+                new() { name = "police", cost = 1200, cells = VehicleSkinSet.Cells("#F7F4EE", "#2B2B33", "#3D8BFF", lamp: "#FF5F5F") },
+                new() { name = "candy", cost = 1500, cells = VehicleSkinSet.Cells("#FF7EB6", "#7FE0C0", "#FFE066") },
             ],
         },
     ];
@@ -133,7 +133,9 @@ public static class VehicleModels
         }
     }
 
-    public static string SkinId(string modelId, string skinName) => $"{modelId}/{skinName.ToLowerInvariant()}";
+    /// <summary>The catalogue's material id of a skin: "kart/red" for the skin "red" of "vehicle/kart".</summary>
+    public static string SkinId(string modelId, string skinName)
+        => (modelId.StartsWith("vehicle/", StringComparison.Ordinal) ? modelId["vehicle/".Length..] : modelId) + "/" + skinName;
 
     /// <summary>The skins of a vehicle model for its catalogue entry: the default first, then the purchasable ones.</summary>
     public static Skin[] GetSkins(string modelId)
@@ -141,7 +143,7 @@ public static class VehicleModels
         var spec = Find(modelId);
         var skins = new Skin[spec.skins.Length];
         for (int i = 0; i < skins.Length; i++)
-            skins[i] = new Skin { material = SkinId(modelId, spec.skins[i].name), color = spec.skins[i].cells[P.Paint], icon = SkinId(modelId, spec.skins[i].name), cost = spec.skins[i].cost };
+            skins[i] = new Skin { material = SkinId(modelId, spec.skins[i].name), color = spec.skins[i].cells[P.Paint], icon = "icons/skin_" + SkinId(modelId, spec.skins[i].name).Replace('/', '_'), cost = spec.skins[i].cost };
         return skins;
     }
 
