@@ -11,5 +11,6 @@ public static class SceneCatalog
     {
         registry.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         registry.Register(MainScene.Name, MainScene.Build);
+        CharacterGallery.Register(registry);
     }
 }

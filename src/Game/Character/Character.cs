@@ -58,6 +58,10 @@ public partial class Character : Behaviour
         var data = save.playerData;
         int i = data.usedVehicle;
 
+        // a body riding the old vehicle steps out first, or it would be destroyed with it
+        var body = IsAlive(animator) ? animator!.transform : null;
+        bool riding = body is not null && IsAlive(vehicle) && body.IsChildOf(vehicle!.transform);
+        if (riding) body!.SetParent(transform, true);
         if (IsAlive(vehicle))
         {
             // hidden at once, gone at the end of the frame
@@ -74,6 +78,12 @@ public partial class Character : Behaviour
 
         vehicle = copy.GetComponent<Vehicle>();
         if (vehicle is null) return;
+        // sit the body on this vehicle's seat, so it can be moved under the joint keeping its placement
+        if (body is not null && IsAlive(vehicle.characterJoint))
+        {
+            body.position = vehicle.characterJoint!.position;
+            if (riding) body.SetParent(vehicle.characterJoint, true);
+        }
         var name = db.GetVehicleName(i);
         isVehicleAccessoryUnlocked = data.vehicleAccessoriesOwnedList.vehicleAccessoriesOwned.Contains(name);
         if (IsAlive(vehicle.accessory))

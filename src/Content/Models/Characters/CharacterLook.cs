@@ -16,7 +16,7 @@ public sealed class CharacterLook
     public bool pigtails;
     public HeadMetrics head = new(0.32f, 0.34f, 0.34f, 0.62f);
     /// <summary>Overall size of the model (Pelko is a little smaller).</summary>
-    public float scale = 1f;
+    public float scale = 1.15f;
 
     public static readonly CharacterLook Jorvin = new()
     {
@@ -29,7 +29,7 @@ public sealed class CharacterLook
     {
         model = "pelko", kind = Kind.Bird,
         skin = Color.Hex("#2EC4B6"), hair = Color.Hex("#FFC93C"), top = Color.Hex("#2EC4B6"), topTrim = Color.Hex("#F7F4EE"),
-        bottom = Color.Hex("#F7F4EE"), shoes = Color.Hex("#FF8A3D"), head = new HeadMetrics(0.3f, 0.34f, 0.36f, 0.6f), scale = 0.92f,
+        bottom = Color.Hex("#F7F4EE"), shoes = Color.Hex("#FF8A3D"), head = new HeadMetrics(0.3f, 0.34f, 0.36f, 0.6f), scale = 1.05f,
     };
 
     public static readonly CharacterLook Mira = new()

@@ -120,8 +120,8 @@ public static class CharacterPoses
 
     /// <summary>Crouch low under a bar, ducked forward and tipped to one side.</summary>
     static PoseClip Crouch(string name, float side) => new PoseClip(name, 1f)
-        .Add(Keys("", Pos, (0f, V(0, -0.3f, 0)), (1f, V(0, -0.3f, 0))))
-        .Add(Keys(Torso, Scale, (0f, V(0.08f, -0.3f, 0.08f)), (1f, V(0.08f, -0.3f, 0.08f))))
+        .Add(Keys("", Pos, (0f, V(0, -0.12f, 0)), (1f, V(0, -0.12f, 0))))
+        .Add(Keys(Torso, Scale, (0f, V(0.08f, -0.2f, 0.08f)), (1f, V(0.08f, -0.2f, 0.08f))))
         .Add(Keys(Torso, Rot, (0f, V(35, 0, 10 * side)), (0.5f, V(38, 0, 12 * side)), (1f, V(35, 0, 10 * side))))
         .Add(Keys(Neck, Rot, (0f, V(15, 0, 0)), (1f, V(15, 0, 0))))
         .Add(Keys(ArmL, Rot, (0f, V(15, 0, 15)), (1f, V(15, 0, 15))))

@@ -104,7 +104,7 @@ public static class VehicleModels
         },
         new Spec
         {
-            id = "vehicle/monster_truck", build = MonsterTruck, seat = new(0, 1.18f, -0.35f), spin = 1.8f, dust = new(0, 0.3f, -1.5f),
+            id = "vehicle/monster_truck", build = MonsterTruck, seat = new(0, 1.3f, -0.35f), spin = 1.8f, dust = new(0, 0.3f, -1.5f),
             stats = Stats("vehicle_monster_truck", 3, 5, 3, 5, 2, 4, 2, 5),
             skins =
             [
@@ -206,15 +206,15 @@ public static class VehicleModels
         ps.material = s_Dust ??= new Material(ShaderKind.Unlit, Color.white) { name = "Dust" };
         ps.rateOverTime = 0f;
         ps.startLifetime = 0.6f;
-        ps.startSpeed = 2f;
-        ps.startSize = 0.2f;
+        ps.startSpeed = 1.6f;
+        ps.startSize = 0.11f;
         ps.direction = new Vector3(0, 0.7f, -1f);
         ps.spread = 35f;
         ps.shapeRadius = 0.4f;
         ps.gravityModifier = -0.05f;
         ps.startColor = Color.Hex("#F2E2C4");
         ps.endColor = Color.Hex("#F2E2C4").WithAlpha(0f);
-        ps.endSizeMultiplier = 2.4f;
+        ps.endSizeMultiplier = 2f;
         ps.maxParticles = 60;
         ps.simulationSpace = ParticleSystemSimulationSpace.World;
         dust.AddComponent<VehicleDust>().animator = animator;
@@ -265,7 +265,7 @@ public static class VehicleModels
             .Add(P.Seat, b => b
                 .AddRoundedBox(new(0.62f, 0.16f, 0.55f), 0.07f, 2, At(0, 0.52f, -0.32f))
                 .AddRoundedBox(new(0.62f, 0.6f, 0.16f), 0.07f, 2, Place(new(0, 0.78f, -0.62f), new(-12, 0, 0))))
-            .Add(P.Tyre, b => b.AddTorus(0.17f, 0.035f, 16, 6, Place(new(0, 0.9f, 0.32f), new(-60, 0, 0))))
+            .Add(P.Tyre, b => b.AddTorus(0.16f, 0.035f, 16, 6, Place(new(0, 0.82f, 0.4f), new(-60, 0, 0))))
             .Add(P.Metal, b => b
                 .AddCylinder(0.035f, 0.35f, 8, Place(new(0, 0.78f, 0.42f), new(-60, 0, 0)))
                 .AddRoundedBox(new(0.8f, 0.3f, 0.4f), 0.1f, 2, At(0, 0.5f, -0.95f))
@@ -317,7 +317,7 @@ public static class VehicleModels
             .Add(P.Seat, b => b
                 .AddRoundedBox(new(0.6f, 0.14f, 0.55f), 0.06f, 2, At(0, 0.62f, -0.28f))
                 .AddRoundedBox(new(0.6f, 0.6f, 0.16f), 0.06f, 2, Place(new(0, 0.9f, -0.6f), new(-10, 0, 0))))
-            .Add(P.Tyre, b => b.AddTorus(0.16f, 0.035f, 16, 6, Place(new(0, 1.02f, 0.32f), new(-55, 0, 0))))
+            .Add(P.Tyre, b => b.AddTorus(0.15f, 0.035f, 16, 6, Place(new(0, 0.9f, 0.42f), new(-60, 0, 0))))
             .Add(P.Accent, b => b.AddRoundedBox(new(0.6f, 0.06f, 0.5f), 0.02f, 1, Place(new(0, 0.9f, 0.85f), new(-14, 0, 0))))
             .Add(P.Lamp, b => b.AddSphere(0.09f, 8, 6, Scaled(new(-0.42f, 0.55f, 1.3f), new(1f, 1f, 0.5f))).AddSphere(0.09f, 8, 6, Scaled(new(0.42f, 0.55f, 1.3f), new(1f, 1f, 0.5f)))));
         Wheel(c, spin, "WheelFL", new(-0.82f, 0.38f, 0.82f), 0.38f, 0.34f);
@@ -375,15 +375,15 @@ public static class VehicleModels
             {
                 for (int s = -1; s <= 1; s += 2)
                 {
-                    b.AddTorus(0.4f, 0.07f, 20, 8, Place(new(s * 0.42f, 1.05f, -1.05f), new(90, 0, 0)));
-                    b.AddCylinder(0.05f, 0.5f, 8, At(s * 0.42f, 0.8f, -1.05f));
+                    b.AddTorus(0.3f, 0.06f, 20, 8, Place(new(s * 0.5f, 0.98f, -1.1f), new(90, 0, 0)));
+                    b.AddCylinder(0.05f, 0.4f, 8, At(s * 0.5f, 0.8f, -1.1f));
                 }
             })
             .Add(P.Lamp, b => b.AddSphere(0.08f, 8, 6, At(-0.5f, 0.65f, 1.16f)).AddSphere(0.08f, 8, 6, At(0.5f, 0.65f, 1.16f))));
-        foreach (var (n, x) in new[] { ("FanL", -0.42f), ("FanR", 0.42f) })
+        foreach (var (n, x) in new[] { ("FanL", -0.5f), ("FanR", 0.5f) })
         {
-            Painted(c, n, new(x, 1.05f, -1.05f), m => m
-                .Add(P.Accent, b => { for (int i = 0; i < 4; i++) b.AddRoundedBox(new(0.06f, 0.68f, 0.12f), 0.03f, 1, Place(Vector3.Zero, new(i * 45f, 0, 0))); })
+            Painted(c, n, new(x, 0.98f, -1.1f), m => m
+                .Add(P.Accent, b => { for (int i = 0; i < 4; i++) b.AddRoundedBox(new(0.06f, 0.52f, 0.1f), 0.03f, 1, Place(Vector3.Zero, new(i * 45f, 0, 0))); })
                 .Add(P.Metal, b => b.AddSphere(0.08f, 8, 6)));
             // fans spin about z; turn the node so its x axis points backwards
             c.transform.Find(n)!.localRotation = Rotation.Euler(0, 90, 0);
@@ -391,8 +391,8 @@ public static class VehicleModels
         }
         // the special part: a striped tail fin and flag
         Painted(c, "Accessory", Vector3.Zero, m => m
-            .Add(P.Paint, b => b.AddExtrusion([new(0, 0), new(0.65f, 0), new(0.2f, 0.9f), new(0, 0.9f)], 0.08f, Place(new(0, 1.2f, -1.55f), new(0, 90, 0))))
-            .Add(P.Accent, b => b.AddRoundedBox(new(0.1f, 0.1f, 0.5f), 0.03f, 1, At(0, 1.55f, -1.75f))));
+            .Add(P.Paint, b => b.AddExtrusion([new(0, 0), new(0.6f, 0), new(0.15f, 0.55f), new(0, 0.55f)], 0.08f, Place(new(0, 0.8f, -1.5f), new(0, 90, 0))))
+            .Add(P.Accent, b => b.AddRoundedBox(new(0.1f, 0.08f, 0.4f), 0.03f, 1, At(0, 1.32f, -1.62f))));
     }
 
     static void RocketSled(GameObject c, List<string> spin)
@@ -450,24 +450,23 @@ public static class VehicleModels
                 .AddCylinder(0.08f, 2.0f, 8, AlongX(new(0, 0.62f, -0.85f))))
             .Add(P.Paint, b => b
                 .AddRoundedBox(new(1.6f, 0.55f, 2.5f), 0.22f, 3, At(0, 1.05f, 0))
-                .AddRoundedBox(new(1.2f, 0.5f, 0.95f), 0.2f, 3, At(0, 1.48f, -0.15f)))
-            .Add(P.Glass, b => b
-                .AddRoundedBox(new(1.0f, 0.32f, 0.05f), 0.08f, 2, Place(new(0, 1.5f, 0.33f), new(-15, 0, 0)))
-                .AddRoundedBox(new(0.05f, 0.3f, 0.6f), 0.06f, 2, At(-0.6f, 1.5f, -0.15f))
-                .AddRoundedBox(new(0.05f, 0.3f, 0.6f), 0.06f, 2, At(0.6f, 1.5f, -0.15f)))
+                .AddRoundedBox(new(1.3f, 0.22f, 1.0f), 0.1f, 3, At(0, 1.36f, 0.75f)))
+            .Add(P.Glass, b => b.AddRoundedBox(new(1.0f, 0.32f, 0.05f), 0.08f, 2, Place(new(0, 1.55f, 0.3f), new(-20, 0, 0))))
+            .Add(P.Tyre, b => b.AddTorus(0.16f, 0.035f, 16, 6, Place(new(0, 1.45f, 0.05f), new(-60, 0, 0))))
             .Add(P.Trim, b => b
                 .AddRoundedBox(new(1.75f, 0.25f, 0.3f), 0.1f, 2, At(0, 0.85f, 1.3f))
                 .AddRoundedBox(new(1.75f, 0.25f, 0.3f), 0.1f, 2, At(0, 0.85f, -1.3f))
                 .AddRoundedBox(new(1.62f, 0.1f, 2.52f), 0.04f, 1, At(0, 1.2f, 0)))
             .Add(P.Accent, b => b.AddRoundedBox(new(0.9f, 0.22f, 0.06f), 0.05f, 2, At(0, 1.05f, 1.27f)))
             .Add(P.Lamp, b => b.AddSphere(0.1f, 8, 6, Scaled(new(-0.55f, 1.1f, 1.26f), new(1f, 1f, 0.5f))).AddSphere(0.1f, 8, 6, Scaled(new(0.55f, 1.1f, 1.26f), new(1f, 1f, 0.5f))))
-            .Add(P.Seat, b => b.AddRoundedBox(new(0.6f, 0.12f, 0.5f), 0.05f, 2, At(0, 1.18f, -0.32f))));
+            .Add(P.Seat, b => b.AddRoundedBox(new(0.6f, 0.12f, 0.5f), 0.05f, 2, At(0, 1.3f, -0.32f)).AddRoundedBox(new(0.6f, 0.55f, 0.14f), 0.05f, 2, Place(new(0, 1.58f, -0.62f), new(-10, 0, 0)))));
         foreach (var (n, x, z) in new[] { ("WheelFL", -0.95f, 0.95f), ("WheelFR", 0.95f, 0.95f), ("WheelRL", -0.95f, -0.95f), ("WheelRR", 0.95f, -0.95f) })
             Wheel(c, spin, n, new(x, 0.62f, z), 0.62f, 0.55f);
         // the special part: a roof light bar and twin exhaust stacks
         Painted(c, "Accessory", Vector3.Zero, m => m
-            .Add(P.Trim, b => b.AddRoundedBox(new(1.0f, 0.12f, 0.2f), 0.05f, 2, At(0, 1.8f, -0.05f)))
-            .Add(P.Lamp, b => { for (int i = 0; i < 4; i++) b.AddCylinder(0.08f, 0.08f, 10, AlongZ(new(-0.36f + i * 0.24f, 1.8f, 0.06f))); })
+            .Add(P.Metal, b => b.AddTorus(0.55f, 0.05f, 20, 6, Place(new(0, 1.55f, -0.85f), new(90, 0, 0), new(1f, 1.1f, 1f))))
+            .Add(P.Trim, b => b.AddRoundedBox(new(1.0f, 0.12f, 0.2f), 0.05f, 2, At(0, 2.15f, -0.85f)))
+            .Add(P.Lamp, b => { for (int i = 0; i < 4; i++) b.AddCylinder(0.08f, 0.08f, 10, AlongZ(new(-0.36f + i * 0.24f, 2.15f, -0.74f))); })
             .Add(P.Metal, b =>
             {
                 for (int s = -1; s <= 1; s += 2)
