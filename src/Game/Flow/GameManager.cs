@@ -4,7 +4,7 @@ using DriftPal.Platform.Core;
 namespace DriftPal.Game.Flow;
 
 /// <summary>Owns the app states: registers them by name, keeps the stack, ticks the top one.</summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     static GameManager? s_Instance;
     public static GameManager? instance => s_Instance;
@@ -15,7 +15,7 @@ public sealed class GameManager : Behaviour
 
     public AState? topState => m_StateStack.Count == 0 ? null : m_StateStack[^1];
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SaveManager.Load();
         SaveManager.Create();
@@ -34,7 +34,7 @@ public sealed class GameManager : Behaviour
 
     partial void OnConsumablesLoad();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_StateStack.Count > 0) m_StateStack[^1].Tick();
     }
