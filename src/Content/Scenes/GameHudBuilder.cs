@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Ads;
 using DriftPal.Game.Flow;
+using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
 
@@ -50,6 +51,24 @@ public static class GameHudBuilder
 
         canvas.gameObject.SetActive(false);
         return canvas;
+    }
+
+    /// <summary>
+    /// The run state as a child of <paramref name="parent"/> (the game manager's object): its interface,
+    /// the fade panel and a continue placement. The track is the given one, or the scene's.
+    /// </summary>
+    public static GameState BuildState(Transform parent, TrackManager? track = null)
+    {
+        var go = new GameObject("Game");
+        go.transform.SetParent(parent, false);
+        var state = go.AddComponent<GameState>();
+        state.trackManager = track ?? EngineObject.FindObjectOfType<TrackManager>(true);
+        state.transitionScreen = TransitionScreenBuilder.Ensure();
+        Build(state);
+        var ads = new GameObject("ContinueAd");
+        ads.transform.SetParent(go.transform, false);
+        ConnectContinueAd(state, ads.AddComponent<AdsRewarded>());
+        return state;
     }
 
     /// <summary>Connects the continue placement's reward and close events to the run state.</summary>

@@ -4,7 +4,7 @@ using DriftPal.Platform.Core;
 namespace DriftPal.Game.Flow;
 
 /// <summary>Owns the app states: registers them by name, keeps the stack, ticks the top one.</summary>
-public sealed partial class GameManager : Behaviour
+public sealed class GameManager : Behaviour
 {
     static GameManager? s_Instance;
     public static GameManager? instance => s_Instance;
@@ -20,7 +20,7 @@ public sealed partial class GameManager : Behaviour
         SaveManager.Load();
         SaveManager.Create();
         s_Instance = this;
-        OnConsumablesLoad();
+        ConsumablesLoad?.Invoke();
         m_StateDict.Clear();
         if (states.Length == 0) return;
         foreach (var state in states)
@@ -32,7 +32,8 @@ public sealed partial class GameManager : Behaviour
         PushState(states[0].GetName());
     }
 
-    partial void OnConsumablesLoad();
+    /// <summary>Builds the consumable lookup at start-up (hooked by the power-up catalogue).</summary>
+    public static Action? ConsumablesLoad;
 
     protected override void Update()
     {
@@ -45,6 +46,11 @@ public sealed partial class GameManager : Behaviour
         if (state is null)
         {
             Log.Error("Can't find the state named " + newState);
+            return;
+        }
+        if (m_StateStack.Count == 0)
+        {
+            PushState(newState);
             return;
         }
         var old = m_StateStack[^1];

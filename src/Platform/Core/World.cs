@@ -6,7 +6,7 @@ namespace DriftPal.Platform.Core;
 /// Everything one running game owns. One frame, in order:
 /// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete and finished asset loads are handed over;
 /// 4 Start for components not yet started, fixed steps, UI input, Update, routines, tweens,
-/// animators, LateUpdate; 5 trigger contacts; 6 deferred destroys (the backend then renders).
+/// animators, LateUpdate, particles; 5 trigger contacts; 6 deferred destroys (the backend then renders).
 /// </summary>
 public sealed class World
 {
@@ -22,6 +22,7 @@ public sealed class World
     public readonly UI.UISystem UI = new();
     public readonly Audio.AudioSystem Audio = new();
     public readonly Input.InputState Input = new();
+    public readonly Rendering.RenderWorld Render = new();
 
     readonly List<(EngineObject obj, float at)> m_Destroys = new(64);
     readonly List<EngineObject> m_DestroyBatch = new(64);
@@ -49,6 +50,7 @@ public sealed class World
             s_Current.Animators.Clear();
             s_Current.UI.Clear();
             s_Current.Audio.Clear();
+            s_Current.Render.Clear();
         }
         Time.Reset();
         s_Current = new World();
@@ -68,6 +70,7 @@ public sealed class World
         Tweens.Step();
         Animators.Step();
         Lifecycle.RunLateUpdates();
+        Render.Step();
         Physics.Step();
         Audio.Step();
         RunDestroys();

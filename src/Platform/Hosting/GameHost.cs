@@ -12,7 +12,6 @@ public sealed class GameHost : IDisposable
     public readonly FrameStats stats = new();
     public int frame { get; private set; }
     public bool quitRequested { get; set; }
-    bool m_Focused = true;
 
     /// <summary>Runs before each frame's step, after input is polled (scripts, the bot).</summary>
     public event Action? beforeStep;
@@ -26,16 +25,18 @@ public sealed class GameHost : IDisposable
         backend.Open(options);
     }
 
+    bool m_Focused = true;
+
     public void RunFrame()
     {
         backend.PollInput(world.Input);
-        beforeStep?.Invoke();
-        // losing or regaining the window focus is the desktop's background/foreground
         if (world.Input.applicationFocused != m_Focused)
         {
+            // losing the window's focus is the desktop's "app went to the background"
             m_Focused = world.Input.applicationFocused;
             world.SendApplicationPause(!m_Focused);
         }
+        beforeStep?.Invoke();
         float dt = options.fixedDt ?? backend.MeasureDelta();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();

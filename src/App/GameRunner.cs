@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using DriftPal.Content.Scenes;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Hosting;
+using DriftPal.Platform.Raylib;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.Storage;
+using DriftPal.Platform.Assets;
+
+namespace DriftPal.App;
+
+/// <summary>Boots a world on the chosen backend, runs the loop and handles the exit options.</summary>
+public static class GameRunner
+{
+    /// <summary>Registers the scenes and returns the one to open first.</summary>
+    public static string RegisterScenes(SceneRegistry registry, HostOptions? options = null)
+    {
+        if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
+        DemoScene.Register(registry);
+        SceneCatalog.Register(registry);
+        return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : SceneCatalog.FirstScene;
+    }
+
+    public static int Run(HostOptions options)
+    {
+        if (options.seed is int seed) Platform.Core.Random.InitState(seed);
+        if (options.validateContent) return ContentCheck.Run(options);
+
+        try { DataFolder.Initialize(options.dataDir); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out var lockReason);
+        if (instanceLock is null)
+        {
+            Console.Error.WriteLine($"DriftPal: {lockReason}");
+            return 3;
+        }
+        AssetStore.streamingRoot = options.assetsDir;
+
+        IBackend backend;
+        try { backend = options.headless ? new HeadlessBackend() : new RaylibBackend(); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            return 1;
+        }
+        GameHost host;
+        try { host = new GameHost(backend, options); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            backend.Dispose();
+            return 1;
+        }
+
+        int exit = 0;
+        var wall = Stopwatch.StartNew();
+        using (host)
+        {
+            var first = RegisterScenes(host.world.Scenes.registry, options);
+            host.world.Scenes.LoadScene(first);
+            Automation.ScriptSession? script = null;
+            if (options.script is { } scriptPath)
+            {
+                try { script = Automation.ScriptSession.Attach(scriptPath, host); }
+                catch (Automation.ScriptException e)
+                {
+                    Console.Error.WriteLine($"DriftPal: {e.Message}");
+                    return 2;
+                }
+            }
+            host.Run();
+            if (script?.failure is { } scriptFailure)
+            {
+                Console.Error.WriteLine($"DriftPal: script failed: {scriptFailure}");
+                exit = 4;
+            }
+            wall.Stop();
+            if (options.screenshot is { } shot)
+            {
+                if (host.backend.TakeScreenshot(shot)) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
+                else
+                {
+                    Console.Error.WriteLine(backend.isHeadless ? "DriftPal: --screenshot needs a window (drop --headless)" : $"DriftPal: could not write {shot}");
+                    exit = 1;
+                }
+            }
+            host.world.SendApplicationQuit();
+            if (options.report is { } report)
+            {
+                try { RunReport.Write(report, host, wall.Elapsed.TotalSeconds); }
+                catch (Exception e)
+                {
+                    Console.Error.WriteLine($"DriftPal: could not write the report: {e.Message}");
+                    exit = 1;
+                }
+            }
+        }
+        return exit;
+    }
+}

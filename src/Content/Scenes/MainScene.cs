@@ -1,0 +1,49 @@
+using System.Numerics;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>The main scene: the game manager with its states, the transition screen and the save notice.</summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    /// <summary>Builders of the app states and their screens, called in order; each returns the state it made.</summary>
+    public static readonly List<Func<Transform, AState>> stateBuilders = new();
+
+    public static void Build(Scene scene)
+    {
+        TransitionScreenBuilder.Ensure();
+        var managerGo = new GameObject("GameManager");
+        managerGo.SetActive(false);
+        var states = new List<AState>();
+        foreach (var build in stateBuilders) states.Add(build(managerGo.transform));
+        var manager = managerGo.AddComponent<GameManager>();
+        manager.states = states.ToArray();
+        BuildSaveNotice();
+        managerGo.SetActive(true);
+    }
+
+    static void BuildSaveNotice()
+    {
+        var canvas = UIFactory.CreateCanvas("SaveNoticeCanvas", 900);
+        var panelRt = UIFactory.CreateRect(canvas.transform, "SaveNotice");
+        UIFactory.Place(panelRt, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 170));
+        var panel = panelRt.gameObject.AddComponent<Image>();
+        panel.color = Color.Hex("#FFF4D6");
+        panel.cornerRadius = 26f;
+        panel.outlineWidth = 5f;
+        panel.outlineColor = UIFactory.outlineColor;
+        panel.shadowColor = UIFactory.shadowColor;
+        var label = UIFactory.CreateText(panelRt, "Message", "", 30f, Color.Hex("#2B2340"), TextAnchor.MiddleLeft, new Vector2(760, 140), new Vector2(-90, 0));
+        label.wrapping = true;
+        var ok = UIFactory.CreateButton(panelRt, "OkButton", "OK", new Vector2(150, 90), Color.Hex("#3DBE6B"), null, new Vector2(400, 0));
+        var banner = panelRt.gameObject.AddComponent<SaveNoticeBanner>();
+        banner.label = label;
+        banner.closeButton = ok;
+    }
+}

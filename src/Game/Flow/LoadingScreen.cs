@@ -1,0 +1,32 @@
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Tweens;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Game.Flow;
+
+/// <summary>An overlay whose child images fade together; covers the menu until the data is loaded.</summary>
+public sealed class LoadingScreen : Behaviour
+{
+    [NonSerializedCopy] readonly List<Image> m_Images = new();
+
+    public void Fade(float endValue, float duration, bool turnOffLoadingScreen)
+    {
+        m_Images.Clear();
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            var img = child.GetComponent<Image>();
+            if (img is not null) m_Images.Add(img);
+        }
+        foreach (var img in m_Images)
+        {
+            var target = img;
+            Tween.To(() => target.color.a, a => target.color.a = a, endValue, duration).SetTarget(target);
+        }
+        if (turnOffLoadingScreen)
+            Tween.Sequence().AppendInterval(duration).AppendCallback(TurnOff).SetTarget(this);
+    }
+
+    public void TurnOff() => gameObject.SetActive(false);
+}

@@ -1,0 +1,39 @@
+using DriftPal.Game.Data;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Game.Shell;
+
+/// <summary>Tells the player once, on the first menu, that the save file could not be read.</summary>
+public sealed class SaveNoticeBanner : Behaviour
+{
+    public const string RESTORED_TEXT = "Your save file was damaged. Your progress was restored from the backup.";
+    public const string LOST_TEXT = "Your save file was damaged and could not be recovered. A new game was started; the damaged file was kept aside.";
+
+    public Text? label;
+    public Button? closeButton;
+    public float showSeconds = 8f;
+    [NonSerializedCopy] float m_HideAt = -1f;
+
+    protected override void Start()
+    {
+        closeButton?.onClick.AddListener(Hide);
+        var save = SaveManager.instance;
+        var notice = save?.recoveryNotice ?? SaveRecoveryNotice.None;
+        if (notice == SaveRecoveryNotice.None) { gameObject.SetActive(false); return; }
+        if (label is not null) label.text = notice == SaveRecoveryNotice.RestoredFromBackup ? RESTORED_TEXT : LOST_TEXT;
+        save!.MarkRecoveryNoticeShown();
+        m_HideAt = Time.unscaledTime + showSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (m_HideAt >= 0f && Time.unscaledTime >= m_HideAt) Hide();
+    }
+
+    public void Hide()
+    {
+        m_HideAt = -1f;
+        gameObject.SetActive(false);
+    }
+}

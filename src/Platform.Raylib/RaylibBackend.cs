@@ -1,0 +1,134 @@
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Hosting;
+using DriftPal.Platform.Input;
+using DriftPal.Platform.Raylib.Audio;
+using DriftPal.Platform.Raylib.Rendering;
+using Rl = Raylib_cs;
+
+namespace DriftPal.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable, multisampled, vsynced raylib window. Polls input, draws the
+/// world's cameras and then its UI, plays audio and writes screenshots. F11 toggles fullscreen.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    readonly GpuResources m_Gpu = new();
+    readonly FontSet m_Fonts = new();
+    readonly SceneRenderer m_Scene;
+    readonly UIRenderer m_UI;
+    readonly RaylibFontMetrics m_Metrics;
+    readonly RaylibAudio m_Audio = new();
+    World? m_LastWorld;
+    string? m_CapturePath;
+    bool m_CaptureOk;
+    bool m_Open;
+
+    public bool isHeadless => false;
+    public bool shouldQuit => m_Open && Rl.Raylib.WindowShouldClose();
+    /// <summary>Draw calls and instances of the last frame (for reports).</summary>
+    public int lastDrawCalls => m_Scene.drawCalls;
+    public int lastInstances => m_Scene.instancesDrawn;
+    public string windowTitle = "Drift Pal";
+
+    public RaylibBackend()
+    {
+        m_Scene = new SceneRenderer(m_Gpu);
+        m_UI = new UIRenderer(m_Fonts, m_Gpu);
+        m_Metrics = new RaylibFontMetrics(m_Fonts);
+    }
+
+    public void Open(HostOptions options)
+    {
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        int w = Math.Max(160, options.windowWidth), h = Math.Max(120, options.windowHeight);
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint;
+        Rl.Raylib.SetConfigFlags(flags);
+        Rl.Raylib.InitWindow(w, h, windowTitle);
+        if (!Rl.Raylib.IsWindowReady())
+        {
+            // some displays offer no multisampled visual; a plain window beats none
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
+            Rl.Raylib.InitWindow(w, h, windowTitle);
+        }
+        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available? try --headless)");
+        m_Open = true;
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key
+        Rl.Raylib.SetWindowMinSize(320, 240);
+        m_Gpu.Init();
+        m_Scene.Init();
+        m_Fonts.Load(Path.Combine(options.assetsDir, "fonts"));
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        Screen.dpi = 96f * Rl.Raylib.GetWindowScaleDPI().X;
+        m_Audio.Init();
+    }
+
+    public void PollInput(InputState input)
+    {
+        Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
+        RaylibInput.Poll(input, Screen.height);
+        if (input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen != Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode)) Rl.Raylib.ToggleBorderlessWindowed();
+        var ui = World.Current.UI;
+        if (!ReferenceEquals(ui.fontMetrics, m_Metrics)) ui.fontMetrics = m_Metrics;
+    }
+
+    public float MeasureDelta() => Rl.Raylib.GetFrameTime();
+
+    public void Render(World world)
+    {
+        m_LastWorld = world;
+        DrawFrame(world);
+        m_Audio.Update(world.Audio);
+    }
+
+    void DrawFrame(World world)
+    {
+        int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
+        if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
+        Rl.Raylib.BeginDrawing();
+        m_Scene.Draw(world, w, h);
+        world.Render.BuildUI(world.UI, w, h);
+        m_UI.Draw(world.UI.drawList);
+        if (m_CapturePath is not null) m_CaptureOk = Capture(m_CapturePath);
+        Rl.Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the finished back buffer before it is presented.</summary>
+    static bool Capture(string path)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var img = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Rl.Raylib.ExportImage(img, full) && File.Exists(full);
+        }
+        finally { Rl.Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Draws the last frame again and writes it as a PNG at <paramref name="path"/>.</summary>
+    public bool TakeScreenshot(string path)
+    {
+        if (!m_Open || m_LastWorld is null) return false;
+        m_CapturePath = path;
+        m_CaptureOk = false;
+        try { DrawFrame(m_LastWorld); }
+        finally { m_CapturePath = null; }
+        if (!m_CaptureOk) Log.Error($"screenshot could not be written to {path}");
+        return m_CaptureOk;
+    }
+
+    public void Dispose()
+    {
+        if (!m_Open) return;
+        m_Audio.Shutdown();
+        m_Fonts.Release();
+        m_Gpu.Release();
+        m_Scene.Release();
+        Rl.Raylib.CloseWindow();
+        m_Open = false;
+    }
+}

@@ -1,0 +1,105 @@
+using DriftPal.Platform.Core;
+using Rl = Raylib_cs;
+
+namespace DriftPal.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The UI fonts, each rasterised at a few sizes with the characters of English and Italian
+/// (Latin-1 and common punctuation). Text picks the smallest size not below what it asks for.
+/// </summary>
+internal sealed unsafe class FontSet
+{
+    public static readonly int[] Sizes = { 20, 36, 64, 112 };
+    readonly Rl.Font[] m_Regular = new Rl.Font[Sizes.Length];
+    readonly Rl.Font[] m_Bold = new Rl.Font[Sizes.Length];
+    public string regularName { get; private set; } = "";
+    public string boldName { get; private set; } = "";
+    bool m_Loaded;
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x152, 0x153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193 });
+        return list.ToArray();
+    }
+
+    /// <summary>Loads from the fonts folder; the display font is preferred for bold text.</summary>
+    public void Load(string fontsDir)
+    {
+        var cps = Codepoints();
+        string regular = Path.Combine(fontsDir, "DejaVuSans.ttf");
+        string bold = FirstExisting(Path.Combine(fontsDir, "Comfortaa-Bold.ttf"), Path.Combine(fontsDir, "DejaVuSans-Bold.ttf")) ?? regular;
+        regularName = Path.GetFileName(regular);
+        boldName = Path.GetFileName(bold);
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            m_Regular[i] = LoadOne(regular, Sizes[i], cps);
+            m_Bold[i] = LoadOne(bold, Sizes[i], cps);
+        }
+        m_Loaded = true;
+    }
+
+    static string? FirstExisting(params string[] paths)
+    {
+        foreach (var p in paths) if (File.Exists(p)) return p;
+        return null;
+    }
+
+    static Rl.Font LoadOne(string path, int size, int[] cps)
+    {
+        Rl.Font f;
+        if (File.Exists(path)) f = Rl.Raylib.LoadFontEx(path, size, cps, cps.Length);
+        else
+        {
+            Log.Warning($"font missing: {path}; using the built-in font");
+            f = Rl.Raylib.GetFontDefault();
+        }
+        Rl.Raylib.SetTextureFilter(f.Texture, Rl.TextureFilter.Bilinear);
+        return f;
+    }
+
+    /// <summary>The font to draw at <paramref name="size"/> pixels, and the scale to apply to it.</summary>
+    public Rl.Font Pick(float size, bool bold, out float scale)
+    {
+        var set = bold ? m_Bold : m_Regular;
+        int idx = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size) { idx = i; break; }
+        var f = set[idx];
+        scale = f.BaseSize > 0 ? size / f.BaseSize : 1f;
+        return f;
+    }
+
+    /// <summary>Horizontal advance of one character in font pixels (unscaled).</summary>
+    public static float Advance(in Rl.Font font, int codepoint)
+    {
+        int gi = Rl.Raylib.GetGlyphIndex(font, codepoint);
+        int adv = font.Glyphs[gi].AdvanceX;
+        return adv != 0 ? adv : font.Recs[gi].Width;
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        if (!m_Loaded || text.Length == 0) return 0f;
+        var f = Pick(size, bold, out float scale);
+        float w = 0, best = 0;
+        foreach (char ch in text)
+        {
+            if (ch == '\n') { best = MathF.Max(best, w); w = 0; continue; }
+            w += Advance(f, ch) * scale + Spacing(size);
+        }
+        return MathF.Max(best, w);
+    }
+
+    public static float Spacing(float size) => size * 0.02f;
+
+    public void Release()
+    {
+        if (!m_Loaded) return;
+        var def = Rl.Raylib.GetFontDefault();
+        foreach (var f in m_Regular) if (f.Texture.Id != def.Texture.Id) Rl.Raylib.UnloadFont(f);
+        foreach (var f in m_Bold) if (f.Texture.Id != def.Texture.Id) Rl.Raylib.UnloadFont(f);
+        m_Loaded = false;
+    }
+}

@@ -1,0 +1,37 @@
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+
+namespace DriftPal.Platform.Hosting;
+
+/// <summary>What the headless backend would have drawn, so tests can look at it.</summary>
+public sealed partial class HeadlessBackend
+{
+    readonly List<Camera> m_Cameras = new(4);
+    readonly List<Renderer> m_Visible = new(256);
+    readonly List<ParticleSystem> m_VisibleParticles = new(16);
+
+    /// <summary>Cameras drawn in the last frame.</summary>
+    public int lastCameraCount { get; private set; }
+    /// <summary>Renderer draws in the last frame, summed over cameras.</summary>
+    public int lastRendererCount { get; private set; }
+    /// <summary>Particles drawn in the last frame, summed over cameras.</summary>
+    public int lastParticleCount { get; private set; }
+
+    partial void RecordFrame(World world)
+    {
+        var render = world.Render;
+        render.GetCamerasByDepth(m_Cameras);
+        int renderers = 0, particles = 0;
+        foreach (var cam in m_Cameras)
+        {
+            render.CollectVisible(cam, m_Visible);
+            renderers += m_Visible.Count;
+            render.CollectParticles(cam, m_VisibleParticles);
+            foreach (var p in m_VisibleParticles) particles += p.particleCount;
+        }
+        lastCameraCount = m_Cameras.Count;
+        lastRendererCount = renderers;
+        lastParticleCount = particles;
+        render.BuildUI(world.UI, Screen.width, Screen.height);
+    }
+}

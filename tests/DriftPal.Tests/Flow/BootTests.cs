@@ -1,0 +1,77 @@
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.Storage;
+
+namespace DriftPal.Tests.Flow;
+
+[Collection("Engine")]
+public class BootTests : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "dp-boot-" + Guid.NewGuid().ToString("N"));
+
+    public BootTests()
+    {
+        SaveManager.ResetForTests();
+        TransitionScreen.ResetForTests();
+        DataFolder.Initialize(m_Dir);
+    }
+
+    public void Dispose()
+    {
+        SaveManager.ResetForTests();
+        TransitionScreen.ResetForTests();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    static TestHost Boot()
+    {
+        var h = new TestHost();
+        SceneCatalog.Register(SceneManager.registry);
+        SceneManager.LoadScene(SceneCatalog.FirstScene);
+        h.RunFrames(5);
+        return h;
+    }
+
+    [Fact]
+    public void Splash_creates_the_new_save_and_loads_main_and_a_second_launch_reads_it_unchanged()
+    {
+        byte[] first;
+        using (var h = Boot())
+        {
+            Assert.True(SceneManager.IsLoaded("Main"));
+            Assert.False(SceneManager.IsLoaded("SplashScreen"));
+            Assert.NotNull(GameManager.instance);
+            Assert.NotNull(EngineObject.FindObjectOfType<TransitionScreen>(true));
+            var path = Path.Combine(m_Dir, "save.bin");
+            Assert.True(File.Exists(path));
+            first = File.ReadAllBytes(path);
+            Assert.Equal("Jorvin", SaveManager.instance!.playerData.previousName);
+            Assert.Equal(0, Log.errorCount);
+        }
+        SaveManager.ResetForTests();
+        TransitionScreen.ResetForTests();
+        using (var h = Boot())
+        {
+            Assert.Equal(new[] { "tutorial", "toy", "space" }, SaveManager.instance!.playerData.availableZonesList.availableZones);
+            SaveManager.instance.Save();
+            Assert.Equal(first, File.ReadAllBytes(Path.Combine(m_Dir, "save.bin")));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_save_is_announced_once_on_the_first_menu()
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllBytes(Path.Combine(m_Dir, "save.bin"), new byte[] { 0x05, (byte)'{', (byte)'x' });
+        using var h = Boot();
+        Assert.True(h.world.UI.FindVisibleText(SaveNoticeBanner.LOST_TEXT));
+        Assert.Equal(SaveRecoveryNotice.None, SaveManager.instance!.recoveryNotice);
+        Assert.True(Directory.GetFiles(m_Dir, "save.bin.corrupt*").Length == 1);
+        h.RunSeconds(9f);
+        Assert.False(h.world.UI.FindVisibleText(SaveNoticeBanner.LOST_TEXT));
+    }
+}
