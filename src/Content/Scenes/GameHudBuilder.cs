@@ -143,12 +143,19 @@ public static class GameHudBuilder
         score.resizeTextMinSize = 20f;
         state.scoreText = score;
 
-        var distance = UIFactory.CreateText(hud, "Distance", "0m", 34f, Color.white, TextAnchor.MiddleRight, new Vector2(220f, 44f));
-        UIFactory.Place((RectTransform)distance.transform, new Vector2(1f, 1f), new Vector2(-Margin - 20f, -Margin - 84f), new Vector2(220f, 44f), new Vector2(1f, 1f));
+        var distancePill = UIFactory.CreateImage(hud, "Distance", pillColor, new Vector2(180f, 56f));
+        UIFactory.Place((RectTransform)distancePill.transform, new Vector2(1f, 1f), new Vector2(-Margin, -Margin - 88f), new Vector2(180f, 56f), new Vector2(1f, 1f));
+        distancePill.cornerRadius = 28f;
+        distancePill.outlineWidth = 4f;
+        distancePill.outlineColor = UIFactory.outlineColor;
+        var distance = UIFactory.CreateText(distancePill.transform, "Value", "0m", 34f, Color.white, TextAnchor.MiddleRight);
+        ((RectTransform)distance.transform).sizeDelta = new Vector2(-36f, 0f);
+        distance.resizeTextForBestFit = true;
+        distance.resizeTextMinSize = 18f;
         state.distanceText = distance;
 
         var badge = UIFactory.CreateImage(hud, "Multiplier", coinColor, new Vector2(84f, 56f));
-        UIFactory.Place((RectTransform)badge.transform, new Vector2(1f, 1f), new Vector2(-Margin, -Margin - 136f), new Vector2(84f, 56f), new Vector2(1f, 1f));
+        UIFactory.Place((RectTransform)badge.transform, new Vector2(1f, 1f), new Vector2(-Margin - 180f - 12f, -Margin - 88f), new Vector2(84f, 56f), new Vector2(1f, 1f));
         badge.cornerRadius = 20f;
         badge.outlineWidth = UIFactory.ButtonOutline;
         badge.outlineColor = UIFactory.outlineColor;
@@ -219,7 +226,7 @@ public static class GameHudBuilder
         gem.extraRotation = 45f;
         gem.outlineWidth = 4f;
         gem.outlineColor = UIFactory.outlineColor;
-        state.premiumCurrencyOwned = UIFactory.CreateText(balance, "Owned", "0", 44f, titleColor, TextAnchor.MiddleLeft, new Vector2(140f, 56f), new Vector2(30f, 0f));
+        state.premiumCurrencyOwned = UIFactory.CreateText(balance, "Owned", "0", 44f, titleColor, TextAnchor.MiddleLeft, new Vector2(140f, 56f), new Vector2(42f, 0f));
 
         // the five-second bar
         var track = UIFactory.CreateImage(p, "TimeBarBack", new Color(0.17f, 0.14f, 0.25f, 0.25f), new Vector2(480f, 32f), new Vector2(0f, 96f));
@@ -239,7 +246,7 @@ public static class GameHudBuilder
         var adButton = UIFactory.CreateButton(p, "ContinueAd", "WATCH AD", new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -130f));
         adButton.gameObject.SetActive(false);
         state.adButton = adButton.gameObject;
-        UIFactory.CreateButton(p, "NoThanks", "NO THANKS", new Vector2(300f, 70f), Color.Hex("#D9D4E8"), state.GameOver, new Vector2(0f, -240f), 30f);
+        UIFactory.CreateButton(p, "NoThanks", "NO THANKS", new Vector2(300f, 70f), Color.Hex("#9C8FC4"), state.GameOver, new Vector2(0f, -240f), 30f);
         panel.gameObject.AddComponent<SelectOnShow>().first = gemButton;
 
         popup.gameObject.SetActive(false);

@@ -14,7 +14,11 @@ public class PowerupIcon : Behaviour
     protected override void Start()
     {
         if (linkedConsumable is null) return;
-        if (icon is not null) icon.sprite = linkedConsumable.icon;
+        if (icon is not null)
+        {
+            icon.sprite = linkedConsumable.icon;
+            icon.enabled = icon.sprite is not null; // no picture rather than a blank square
+        }
         if (fill is not null) fill.sprite = linkedConsumable.fillSprite;
         UpdateFill();
     }
