@@ -17,8 +17,8 @@ public static class GameRunner
     {
         if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
         DemoScene.Register(registry);
-        SceneCatalog.Register(registry);
-        return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : SceneCatalog.FirstScene;
+        var first = Content.Boot.GameBoot.Initialize(registry);
+        return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : first;
     }
 
     public static int Run(HostOptions options)
