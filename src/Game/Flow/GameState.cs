@@ -10,6 +10,7 @@ using DriftPal.Game.Track;
 using DriftPal.Platform.Animation;
 using DriftPal.Platform.Audio;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Routines;
 using DriftPal.Platform.UI;
 
@@ -263,6 +264,7 @@ public class GameState : AState
         m_Finished = true;
         trackManager?.StopMove();
         HidePauseButton();
+        Shader.SetGlobalFloat(Shader.BlinkingValueId, 0f);
         yield return m_GameOverWait;
         if (currentModifier.OnRunEnd(this))
         {

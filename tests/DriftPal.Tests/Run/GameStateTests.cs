@@ -1,7 +1,9 @@
 using DriftPal.Game.Character;
 using DriftPal.Game.Shell;
+using DriftPal.Platform.Animation;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Input;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.UI;
 
 namespace DriftPal.Tests.Run;
@@ -187,11 +189,25 @@ public class GameStateTests
         using var f = new RunFixture();
         f.RunUntilMoving();
         var p = AddPowerup(f, 10f);
+        var animators = new[] { "Vehicle", "Driver" }.Select(n =>
+        {
+            var go = new GameObject(n);
+            go.transform.SetParent(f.collider.transform, false);
+            var controller = new AnimatorController(n);
+            controller.AddBool("Dead");
+            controller.AddState("Idle");
+            var a = go.AddComponent<Animator>();
+            a.runtimeAnimatorController = controller;
+            return a;
+        }).ToArray();
         f.host.RunFrames(2);
         Assert.Single(f.state.powerupIcons);
 
+        Shader.SetGlobalFloat(Shader.BlinkingValueId, 1f);
         f.player.currentLife = 0;
         f.host.RunFrames(1);
+        Assert.Equal(0f, Shader.GetGlobalFloat(Shader.BlinkingValueId));
+        Assert.All(animators, a => Assert.True(a.GetBool("Dead")));
         Assert.Equal(1, p.ended);
         Assert.Empty(f.player.consumables);
         Assert.True(f.collider.koParticle!.activeSelf);
