@@ -104,8 +104,7 @@ public class GameState : AState
     {
         currentNumberOfConsecutiveAdsToRespawn = 0;
         GatherLifeHearts();
-        var music = MusicPlayer.instance;
-        if (music is not null && !ReferenceEquals(music.GetStem(), gameTheme)) music.SetStem(gameTheme);
+        if (!ReferenceEquals(MusicPlayer.GetStem(), gameTheme)) MusicPlayer.SetStem(gameTheme);
         m_GameoverSelectionDone = false;
         HidePauseButton();
         actionStack.AddAction(m_PauseAction ??= Pause);
@@ -363,7 +362,7 @@ public class GameState : AState
         if (m_Finished || AudioListener.pause || trackManager is null || !trackManager.isMoving) return;
         HidePauseButton();
         trackManager.characterController?.characterCollider?.PopulateStopData();
-        MusicPlayer.instance?.SetCurrentVolume(0.14f);
+        MusicPlayer.SetCurrentVolume(0.14f);
         Time.timeScale = 0f;
         SetShown(pauseMenu?.gameObject, true);
         SetShown(wholeUI?.gameObject, false);
@@ -502,8 +501,7 @@ public class GameState : AState
 
     void StartMusicFade(float target)
     {
-        var music = MusicPlayer.instance;
-        if (music is not null) StartCoroutine(music.StartFade(0.25f, target));
+        StartCoroutine(MusicPlayer.StartFade(0.25f, target));
     }
 
     static void ReplaceTopAction(Action action)

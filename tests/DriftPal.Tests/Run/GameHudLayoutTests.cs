@@ -11,7 +11,7 @@ public class GameHudLayoutTests
     [InlineData(720, 1280)]
     public void WidgetsStayOnScreenWithoutOverlapping(int width, int height)
     {
-        using var f = new RunFixture(premium: 10, withAd: true, width: width, height: height);
+        using var f = new HudFixture(premium: 10, withAd: true, width: width, height: height);
         f.host.RunFrames(1);
         var size = f.state.canvas!.size;
         var screen = new Rect(0, 0, size.X, size.Y);
@@ -36,7 +36,7 @@ public class GameHudLayoutTests
         AssertPanelFits(f, f.state.gameOverPopup!.transform.Find("Panel")!, screen, "5 GEMS", "WATCH AD", "NO THANKS");
     }
 
-    static void AssertPanelFits(RunFixture f, DriftPal.Platform.Core.Transform panel, Rect screen, params string[] buttons)
+    static void AssertPanelFits(HudFixture f, DriftPal.Platform.Core.Transform panel, Rect screen, params string[] buttons)
     {
         Assert.True(Inside(screen, ((RectTransform)panel).GetWorldRect()), $"{panel.name} leaves the window");
         foreach (var b in panel.GetComponentsInChildren<Button>())

@@ -16,7 +16,7 @@ public class GameStateTests
     [Fact]
     public void TheRunCountsDownThenTheHudFollowsTheCounters()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         Assert.True(f.state.canvas!.gameObject.activeSelf);
         Assert.False(f.popupShown);
         Assert.False(f.state.pauseMenu!.gameObject.activeSelf);
@@ -31,6 +31,7 @@ public class GameStateTests
         Assert.Equal(0f, countdown.transform.localScale.X);
         Assert.True(f.state.pauseButton.activeSelf);
 
+        f.track.StopMove(); // freeze the track's own counters so the test sets them
         f.player.coins = 12;
         f.player.premium = 3;
         f.track.m_Multiplier = 2;
@@ -47,7 +48,7 @@ public class GameStateTests
     [Fact]
     public void LivesShowOneHeartPerLifeAndDimTheLostOnes()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         f.player.maxLife = 3;
         f.player.currentLife = 3;
         f.host.RunFrames(3);
@@ -67,7 +68,7 @@ public class GameStateTests
     [InlineData(4, 3, 3, 4, false)]
     public void GemContinueTakesTheCostFromTheBalanceAndAtMostThatFromTheRun(int balance, int runGems, int runAfter, int balanceAfter, bool usable)
     {
-        using var f = new RunFixture(premium: balance);
+        using var f = new HudFixture(premium: balance);
         f.RunUntilMoving();
         f.player.premium = runGems;
         f.DieAndWaitForOffer();
@@ -91,7 +92,7 @@ public class GameStateTests
     [Fact]
     public void FiveAdContinuesThenTheOfferHasNoAdButtonButGemsStillWork()
     {
-        using var f = new RunFixture(premium: 5, withAd: true);
+        using var f = new HudFixture(premium: 5, withAd: true);
         f.RunUntilMoving();
         for (int i = 0; i < 5; i++)
         {
@@ -117,14 +118,14 @@ public class GameStateTests
     [Fact]
     public void NoAdButtonWithoutPlacementOrWithoutALoadedAd()
     {
-        using (var f = new RunFixture())
+        using (var f = new HudFixture())
         {
             f.RunUntilMoving();
             f.DieAndWaitForOffer();
             f.host.RunFrames(1);
             Assert.False(f.adButtonShown);
         }
-        using (var f = new RunFixture(withAd: true))
+        using (var f = new HudFixture(withAd: true))
         {
             f.ad!.loaded = false;
             f.RunUntilMoving();
@@ -137,7 +138,7 @@ public class GameStateTests
     [Fact]
     public void AnAdClosedWithoutRewardGivesANewFullCountdown()
     {
-        using var f = new RunFixture(withAd: true);
+        using var f = new HudFixture(withAd: true);
         f.ad!.rewards = false;
         f.RunUntilMoving();
         f.DieAndWaitForOffer();
@@ -161,7 +162,7 @@ public class GameStateTests
     [Fact]
     public void TheOfferRunsOutOrIsDeclinedIntoTheResults()
     {
-        using (var f = new RunFixture())
+        using (var f = new HudFixture())
         {
             f.RunUntilMoving();
             f.DieAndWaitForOffer();
@@ -171,7 +172,7 @@ public class GameStateTests
             Assert.Equal(1, f.resultsState.entered);
             Assert.False(f.state.canvas!.gameObject.activeSelf);
         }
-        using (var f = new RunFixture())
+        using (var f = new HudFixture())
         {
             f.RunUntilMoving();
             f.DieAndWaitForOffer();
@@ -186,7 +187,7 @@ public class GameStateTests
     [Fact]
     public void DeathStopsTheTrackCleansPowerupsAndWaitsTwoSeconds()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         f.RunUntilMoving();
         var p = AddPowerup(f, 10f);
         var animators = new[] { "Vehicle", "Driver" }.Select(n =>
@@ -210,7 +211,7 @@ public class GameStateTests
         Assert.All(animators, a => Assert.True(a.GetBool("Dead")));
         Assert.Equal(1, p.ended);
         Assert.Empty(f.player.consumables);
-        Assert.True(f.collider.koParticle!.activeSelf);
+        Assert.True(f.collider.koParticle!.gameObject.activeSelf);
         Assert.False(f.track.isMoving);
         Assert.False(f.state.isRunning);
         Assert.False(f.state.pauseButton!.activeSelf);
@@ -229,7 +230,7 @@ public class GameStateTests
     [Fact]
     public void PauseFreezesTheRunAndResumeRestartsTheCountdown()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         f.RunUntilMoving();
         f.host.RunFrames(1);
         f.Click(f.state.pauseButton!.GetComponent<Button>()!);
@@ -253,7 +254,7 @@ public class GameStateTests
     [Fact]
     public void BackKeyPausesResumesAndIsIgnoredDuringTheOffer()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         new GameObject("Navigation").AddComponent<AndroidNavigation>();
         f.RunUntilMoving();
 
@@ -271,7 +272,7 @@ public class GameStateTests
         Assert.Single(UINavigationController.actionStack.actions);
     }
 
-    static void PressBack(RunFixture f)
+    static void PressBack(HudFixture f)
     {
         f.host.backend.pendingInput = i => i.SetKey(KeyCode.Escape, true);
         f.host.RunFrames(1);
@@ -282,7 +283,7 @@ public class GameStateTests
     [Fact]
     public void LosingTheWindowFocusPausesAndComingBackStaysPaused()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         f.RunUntilMoving();
         f.host.backend.pendingInput = i => i.applicationFocused = false;
         f.host.RunFrames(1);
@@ -298,7 +299,7 @@ public class GameStateTests
     [Fact]
     public void PowerupIconsAppearDrainAndLeaveWithTheirPowerups()
     {
-        using var f = new RunFixture();
+        using var f = new HudFixture();
         f.RunUntilMoving();
         var shortA = AddPowerup(f, 0.5f);
         var shortB = AddPowerup(f, 0.5f);
@@ -328,7 +329,7 @@ public class GameStateTests
         Assert.Empty(f.player.consumables);
     }
 
-    static TimedPowerup AddPowerup(RunFixture f, float duration)
+    static TimedPowerup AddPowerup(HudFixture f, float duration)
     {
         var go = new GameObject("Powerup");
         go.transform.SetParent(f.player.transform, false);
