@@ -41,6 +41,11 @@ public partial class WorldCurver : Behaviour
     [NonSerializedCopy] Action? m_ForwardDone;
     [NonSerializedCopy] bool m_Begun;
     [NonSerializedCopy] Coroutine? m_Loop;
+    // bends are made once per direction (Left, Right, Up, Down) and replayed, so bending allocates nothing
+    [NonSerializedCopy] readonly Sequence?[] m_Bends = new Sequence?[4];
+    [NonSerializedCopy] float m_BendTime = -1f;
+    [NonSerializedCopy] Sequence? m_Forward;
+    [NonSerializedCopy] float m_ForwardTime = -1f;
 
     protected override void Awake()
     {
@@ -121,11 +126,18 @@ public partial class WorldCurver : Behaviour
         directions.Clear();
         KillSequence();
         // not kept in `sequence`: pausing or resetting the run must not stop the straightening
-        Tween.Sequence()
-            .Append(Tween.To(m_GetX!, m_SetX!, MIN_STRENGHT_X, animationTime).SetEase(bendEase))
-            .Append(Tween.To(m_GetY!, m_SetY!, MIN_STRENGHT_Y, animationTime).SetEase(bendEase))
-            .OnComplete(m_ForwardDone!)
-            .SetTarget(this);
+        if (m_Forward is null || m_ForwardTime != animationTime)
+        {
+            m_Forward?.Kill();
+            m_ForwardTime = animationTime;
+            m_Forward = Tween.Sequence()
+                .Append(Tween.To(m_GetX!, m_SetX!, MIN_STRENGHT_X, animationTime).SetEase(bendEase))
+                .Append(Tween.To(m_GetY!, m_SetY!, MIN_STRENGHT_Y, animationTime).SetEase(bendEase))
+                .OnComplete(m_ForwardDone!)
+                .SetAutoKill(false)
+                .SetTarget(this);
+        }
+        else m_Forward.Restart();
     }
 
     IEnumerator CurvedWorldAnimation()
@@ -134,39 +146,59 @@ public partial class WorldCurver : Behaviour
         {
             while (pause || directions.Count == 0 || isForceForward) yield return null;
             var direction = directions[Random.Range(0, directions.Count)];
-            switch (direction)
+            var s = Bend(direction);
+            if (s is not null)
             {
-                case Direction.Left: yield return CurveXWorld(-MAX_STRENGTH_X); break;
-                case Direction.Right: yield return CurveXWorld(MAX_STRENGTH_X); break;
-                case Direction.Up: yield return CurveYWorld(MAX_STRENGTH_Y); break;
-                case Direction.Down: yield return CurveYWorld(-MAX_STRENGTH_Y); break;
-                default: Log.Error("WorldCurver switch defaulted"); break;
+                sequence = s;
+                // done when it has completed or was dropped by a reset or a straightening
+                while (ReferenceEquals(sequence, s) && !s.IsComplete()) yield return null;
+                if (ReferenceEquals(sequence, s)) sequence = null;
             }
             yield return null;
         }
     }
 
-    IEnumerator CurveXWorld(float curveX) => Bend(m_GetX!, m_SetX!, curveX, MIN_STRENGHT_X);
-
-    IEnumerator CurveYWorld(float curveY) => Bend(m_GetY!, m_SetY!, curveY, MIN_STRENGHT_Y);
-
-    IEnumerator Bend(Func<float> get, Action<float> set, float to, float rest)
+    /// <summary>The bend sequence of a direction, started from the beginning; built once per direction and easing time.</summary>
+    Sequence? Bend(Direction direction)
     {
-        var s = Tween.Sequence()
+        int i = (int)direction - 1;
+        if (i < 0 || i > 3)
+        {
+            Log.Error("WorldCurver switch defaulted");
+            return null;
+        }
+        if (m_BendTime != animationTime)
+        {
+            // a new easing time: the bends are made again
+            for (int k = 0; k < m_Bends.Length; k++) { m_Bends[k]?.Kill(); m_Bends[k] = null; }
+            m_BendTime = animationTime;
+        }
+        var s = m_Bends[i];
+        if (s is not null && s.IsActive())
+        {
+            s.Restart();
+            return s;
+        }
+        bool sideways = direction is Direction.Left or Direction.Right;
+        var get = sideways ? m_GetX! : m_GetY!;
+        var set = sideways ? m_SetX! : m_SetY!;
+        float to = direction switch { Direction.Left => -MAX_STRENGTH_X, Direction.Right => MAX_STRENGTH_X, Direction.Up => MAX_STRENGTH_Y, _ => -MAX_STRENGTH_Y };
+        float rest = sideways ? MIN_STRENGHT_X : MIN_STRENGHT_Y;
+        s = Tween.Sequence()
             .Append(Tween.To(get, set, to, animationTime).SetEase(bendEase))
             .AppendInterval(WAIT_TIME)
             .Append(Tween.To(get, set, rest, animationTime).SetEase(bendEase))
             .AppendInterval(WAIT_TIME)
+            .SetAutoKill(false)
             .SetTarget(this);
-        sequence = s;
-        // done when it has completed (and so been killed) or was killed early
-        while (s.IsActive()) yield return null;
-        if (ReferenceEquals(sequence, s)) sequence = null;
+        m_Bends[i] = s;
+        return s;
     }
 
+    /// <summary>Stops the running bend where it stands; kept for the next bend of its direction.</summary>
     void KillSequence()
     {
-        if (sequence is not null && sequence.IsActive()) sequence.Kill();
+        if (sequence is not null && sequence.IsActive()) sequence.Pause();
         sequence = null;
     }
 }
