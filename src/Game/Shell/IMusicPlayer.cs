@@ -7,4 +7,7 @@ public interface IMusicPlayer
 {
     IEnumerator RestartStem();
     IEnumerator StartFade(float duration, float targetVolume);
+    DriftPal.Platform.Audio.AudioClip? GetStem();
+    void SetStem(DriftPal.Platform.Audio.AudioClip? clip);
+    void SetCurrentVolume(float volume);
 }

@@ -14,5 +14,12 @@ public static partial class MusicPlayer
 
     public static IEnumerator StartFade(float duration, float targetVolume) => player?.StartFade(duration, targetVolume) ?? Nothing();
 
+    public static DriftPal.Platform.Audio.AudioClip? GetStem() => player?.GetStem();
+
+    /// <summary>Replaces the stem's clip without restarting playback.</summary>
+    public static void SetStem(DriftPal.Platform.Audio.AudioClip? clip) => player?.SetStem(clip);
+
+    public static void SetCurrentVolume(float volume) => player?.SetCurrentVolume(volume);
+
     static IEnumerator Nothing() { yield break; }
 }
