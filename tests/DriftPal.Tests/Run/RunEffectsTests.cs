@@ -147,18 +147,6 @@ public class RunEffectsTests
         Assert.Equal(0, j.effects.dust!.particleCount);
     }
 
-    /// <summary>Follows like the run's camera: z locked, x and y closing a fraction of the gap from where the camera is.</summary>
-    sealed class LerpFollow : Behaviour
-    {
-        public Transform? target;
-        protected internal override void LateUpdate()
-        {
-            var c = transform.position;
-            var t = target!.position;
-            transform.position = new Vector3(Mathf.LerpUnclamped(c.X, t.X, 0.125f), Mathf.LerpUnclamped(c.Y, t.Y + 2f, 0.125f), t.Z - 4f);
-        }
-    }
-
     sealed class Weave : Behaviour
     {
         protected internal override void Update() => transform.position = new Vector3(MathF.Sin(Time.time * 3f) * 2.5f, 0.5f, Time.time * 20f);
@@ -167,7 +155,7 @@ public class RunEffectsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_shake_never_leaks_into_a_smoothing_follow(bool shakeAddedFirst)
+    public void The_shake_never_leaks_into_the_smoothing_follow(bool shakeAddedFirst)
     {
         using var host = new TestHost(1f / 64f);
         var target = new GameObject("Runner");
@@ -177,7 +165,8 @@ public class RunEffectsTests
             var go = new GameObject("Cam");
             CameraShake? s = null;
             if (withShake && shakeAddedFirst) s = go.AddComponent<CameraShake>();
-            go.AddComponent<LerpFollow>().target = target.transform;
+            var follow = go.AddComponent<CameraFollow>();
+            (follow.target, follow.offset, follow.follow) = (target.transform, new Vector3(0f, 2f, -4f), true);
             if (withShake && !shakeAddedFirst) go.AddComponent<CameraShake>();
             return go;
         }
