@@ -172,8 +172,26 @@ public class RunEffects : Behaviour
         var c = characterCollider;
         bool invincible = c is not null && c.isInvincible;
         bool magnet = c?.magnetSystem is { } m && m.gameObject.activeInHierarchy;
-        if (m_Aura is not null) EmitAura(invincible, dt);
-        if (m_Swirl is not null) EmitSwirl(magnet, dt);
+        if (!invincible && !magnet) { m_AuraAccumulator = m_SwirlAccumulator = 0f; return; }
+        var body = BodyCentre();
+        if (m_Aura is not null)
+        {
+            m_Aura.transform.position = body;
+            EmitAura(invincible, dt);
+        }
+        if (m_Swirl is not null)
+        {
+            m_SwirlPivot!.position = body;
+            EmitSwirl(magnet, dt);
+        }
+    }
+
+    /// <summary>The middle of the collision box (it follows the slide), else a little above this object.</summary>
+    public Vector3 BodyCentre()
+    {
+        var box = characterCollider?.collider ?? characterCollider?.GetComponent<BoxCollider>();
+        if (box is null) return transform.position + new Vector3(0f, k_BodyHeight, 0f);
+        return box.transform.TransformPoint(box.center);
     }
 
     void EmitAura(bool on, float dt)
@@ -278,7 +296,7 @@ public class RunEffects : Behaviour
 
     void OnObstacleHit(Collider obstacle, bool crashed)
     {
-        var at = (characterCollider?.transform.position ?? transform.position) + new Vector3(0f, 0.2f, 0.6f);
+        var at = BodyCentre() + new Vector3(0f, 0f, 0.6f);
         if (m_Sparks is not null)
         {
             m_Sparks.transform.position = at;
@@ -287,7 +305,7 @@ public class RunEffects : Behaviour
         if (!crashed) return;
         if (m_Dust is not null)
         {
-            m_Dust.transform.position = at - new Vector3(0f, 0.5f, 0f);
+            m_Dust.transform.position = at - new Vector3(0f, 0.4f, 0f);
             m_Dust.Emit(16);
         }
         if (!IsAlive(cameraShake)) cameraShake = Camera.main?.GetComponent<CameraShake>();

@@ -201,7 +201,7 @@ public class RunEffectsTests
         var swirl = j.effects.swirl;
         Assert.True(swirl.particleCount > 5);
         // swirl particles head for the body: each is closer to it than the ring it left
-        var body = f.controller.transform.position + new Vector3(0f, 0.8f, 0f);
+        var body = j.effects.BodyCentre();
         for (int i = 0; i < swirl.particleCount; i++)
             Assert.True(Vector3.Distance(body, swirl.GetParticleWorldPosition(i)) < j.effects.swirlRadius + 0.05f);
 
