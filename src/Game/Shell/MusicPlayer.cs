@@ -117,12 +117,16 @@ public sealed class MusicPlayer : Behaviour, IMusicPlayer
         if (source is null) yield break;
         float start = source.volume;
         float elapsed = 0f;
-        // the blend clamps, so a zero or negative duration lands on the target in one step
         while (true)
         {
             elapsed += Time.deltaTime;
-            source.volume = Mathf.Lerp(start, targetVolume, duration > 0f ? elapsed / duration : 1f);
-            if (elapsed >= duration) yield break;
+            // the last step lands on the target exactly (a blend at 1 can round below it); a zero duration ends at once
+            if (elapsed >= duration)
+            {
+                source.volume = targetVolume;
+                yield break;
+            }
+            source.volume = Mathf.Lerp(start, targetVolume, elapsed / duration);
             yield return null;
         }
     }
