@@ -1,0 +1,199 @@
+using System.Reflection;
+using DriftPal.Content.Data;
+using DriftPal.Content.Models;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Content.Track;
+
+/// <summary>
+/// The theme package "themes/...": a folder under the packages folder holding theme.json (collectables,
+/// curvature, zone list, progression patterns), zones/NAME.json per zone and layouts/*.seg. Yields the
+/// asset "Data" (<see cref="ThemeData"/>).
+/// </summary>
+public static class ThemePackageLoader
+{
+    public const string k_Prefix = "themes/";
+
+    public static void Register() => AssetStore.RegisterPackageLoader(k_Prefix, name => Parse(name), (name, parsed) => Build((ThemeSource)parsed));
+
+    static string FolderOf(string packageName) => AssetBundlesDatabaseHandler.baseLocation + packageName;
+
+    /// <summary>Reads and checks every file of the package (any thread).</summary>
+    public static ThemeSource Parse(string packageName)
+    {
+        var errors = new List<ContentException>();
+        var source = new ThemeSource { packageName = packageName };
+        var folder = FolderOf(packageName);
+        source.theme = ReadJson(folder + "/theme.json", errors)!;
+        if (source.theme is null) throw new ContentLoadException(errors);
+        try
+        {
+            foreach (var zoneName in source.theme.GetStrings("zones"))
+            {
+                var zone = ReadJson($"{folder}/zones/{zoneName}.json", errors);
+                if (zone is not null) source.zones.Add(zone);
+            }
+        }
+        catch (ContentException e) { errors.Add(e); }
+        foreach (var file in StreamingFiles.List(folder + "/layouts", "*.seg"))
+        {
+            var layout = SegmentLayoutParser.Parse(file, StreamingFiles.ReadAllText(file), errors);
+            if (layout is not null) source.layouts.Add(layout);
+        }
+        if (errors.Count > 0) throw new ContentLoadException(errors);
+        return source;
+    }
+
+    static DataNode? ReadJson(string file, List<ContentException> errors)
+    {
+        try
+        {
+            if (!StreamingFiles.Exists(file)) { errors.Add(new ContentException(file, 0, "file not found")); return null; }
+            return DataFile.Parse(file, StreamingFiles.ReadAllText(file));
+        }
+        catch (ContentException e) { errors.Add(e); return null; }
+    }
+
+    /// <summary>Builds the theme's templates (main thread).</summary>
+    public static AssetPackage Build(ThemeSource source)
+    {
+        var package = new AssetPackage(source.packageName);
+        package.Add(ThemeDatabase.k_DataAssetName, BuildTheme(source));
+        return package;
+    }
+
+    public static ThemeData BuildTheme(ThemeSource source)
+    {
+        var errors = new List<ContentException>();
+        var data = new ThemeData();
+        var t = source.theme;
+        Try(errors, () =>
+        {
+            data.coinPrefab = Model(t.Require("coinPrefab"));
+            data.superCoinPrefab = Model(t.Require("superCoinPrefab"));
+            data.premiumCoinPrefab = Model(t.Require("premiumCoinPrefab"));
+            data.magnetPrefab = Model(t.Require("magnetPrefab"));
+            data.invincibilityPrefab = Model(t.Require("invincibilityPrefab"));
+            data.multiplierPrefab = Model(t.Require("multiplierPrefab"));
+            data.curvedWaitTime = t.GetFloat("curvedWaitTime", 10f);
+            data.curvedAnimationTime = t.GetFloat("curvedAnimationTime", 10f);
+            data.tutorialProgressionPattern = Pattern(t, "tutorialProgressionPattern");
+            data.firstZoneProgressionPattern = Pattern(t, "firstZoneProgressionPattern");
+            data.defaultProgressionPattern = Pattern(t, "defaultProgressionPattern");
+        });
+
+        var byType = new List<SegmentController>[8];
+        for (int i = 0; i < 8; i++) byType[i] = new List<SegmentController>();
+        var tracks = new Dictionary<string, (SegmentLayout layout, SegmentController segment)>(StringComparer.Ordinal);
+        foreach (var layout in source.layouts)
+        {
+            var segment = SegmentTemplateBuilder.Build(layout);
+            if (layout.role == SegmentLayout.Role.Segment) byType[(int)layout.segmentType].Add(segment);
+            else tracks[layout.name] = (layout, segment);
+        }
+        data.tutorialSegments = byType[0].ToArray();
+        data.easySegments = byType[1].ToArray();
+        data.mediumSegments = byType[2].ToArray();
+        data.mediumMovableSegments = byType[3].ToArray();
+        data.hardSegments = byType[4].ToArray();
+        data.hardMovableSegments = byType[5].ToArray();
+        data.rewardSegments = byType[6].ToArray();
+        data.powerupSegments = byType[7].ToArray();
+
+        var zones = new List<ThemeZone>();
+        foreach (var z in source.zones)
+        {
+            var zone = new ThemeZone();
+            Try(errors, () => FillZone(zone, z, tracks));
+            zones.Add(zone);
+        }
+        data.zones = zones.ToArray();
+        if (errors.Count > 0) throw new ContentLoadException(errors);
+        return data;
+    }
+
+    static void Try(List<ContentException> errors, Action a)
+    {
+        try { a(); }
+        catch (ContentException e) { errors.Add(e); }
+        catch (ContentLoadException e) { errors.AddRange(e.errors); }
+    }
+
+    static LevelEditorEnums.SegmentType[] Pattern(DataNode theme, string key)
+    {
+        var list = new List<LevelEditorEnums.SegmentType>();
+        foreach (var item in theme.Require(key).AsArray()) list.Add(item.AsEnum<LevelEditorEnums.SegmentType>());
+        return list.ToArray();
+    }
+
+    static void FillZone(ThemeZone zone, DataNode z, Dictionary<string, (SegmentLayout layout, SegmentController segment)> tracks)
+    {
+        var errors = new List<ContentException>();
+        Try(errors, () => zone.name = z.GetString("name"));
+        Try(errors, () => zone.startTrack = Track(z.Require("startTrack"), tracks, SegmentLayout.Role.ZoneStart));
+        Try(errors, () => zone.endTrack = Track(z.Require("endTrack"), tracks, SegmentLayout.Role.ZoneEnd));
+        Try(errors, () =>
+        {
+            var dirs = z.Find("curvedDirections");
+            if (dirs is null) return;
+            var list = new List<Direction>();
+            foreach (var d in dirs.AsArray()) list.Add(d.AsEnum<Direction>());
+            zone.curvedDirections = list.ToArray();
+        });
+        Try(errors, () =>
+        {
+            var colour = z.Require("fogColor");
+            if (!Color.TryParseHex(colour.AsString(), out zone.fogColor)) throw colour.Error($"\"{colour.text}\" is not a colour like #RRGGBB");
+            zone.fogStart = z.GetFloat("fogStart", 0f);
+            zone.fogEnd = z.GetFloat("fogEnd", 100f);
+        });
+        foreach (var key in ThemeSchema.zoneArrays)
+        {
+            Try(errors, () =>
+            {
+                var list = new List<GameObject>();
+                var node = z.Find(key);
+                if (node is not null) foreach (var item in node.AsArray()) list.Add(Model(item));
+                FieldOf(key).SetValue(zone, list.ToArray());
+            });
+        }
+        Try(errors, () => zone.tunnel = z.Find("tunnel") is { } tunnel ? Model(tunnel) : null);
+        Try(errors, () => zone.environmentSize1DecimalChance = Weights(z, "environmentSize1DecimalChance"));
+        Try(errors, () => zone.environmentSize2DecimalChance = Weights(z, "environmentSize2DecimalChance"));
+        Try(errors, () => zone.environmentSize3DecimalChance = Weights(z, "environmentSize3DecimalChance"));
+        if (errors.Count > 0) throw new ContentLoadException(errors);
+    }
+
+    static int[] Weights(DataNode zone, string key)
+    {
+        var node = zone.Find(key);
+        if (node is null) return [];
+        var list = new List<int>();
+        foreach (var item in node.AsArray())
+        {
+            int w = item.AsInt();
+            if (w < 0) throw item.Error("a weight cannot be negative");
+            list.Add(w);
+        }
+        return list.ToArray();
+    }
+
+    static FieldInfo FieldOf(string key) => typeof(ThemeZone).GetField(key, BindingFlags.Public | BindingFlags.Instance)!;
+
+    static GameObject Track(DataNode node, Dictionary<string, (SegmentLayout layout, SegmentController segment)> tracks, SegmentLayout.Role role)
+    {
+        var name = node.AsString();
+        if (!tracks.TryGetValue(name, out var t)) throw node.Error($"no layout \"{name}\" with type {(role == SegmentLayout.Role.ZoneStart ? "Start" : "End")}");
+        if (t.layout.role != role) throw node.Error($"layout \"{name}\" is not of type {(role == SegmentLayout.Role.ZoneStart ? "Start" : "End")}");
+        return t.segment.gameObject;
+    }
+
+    static GameObject Model(DataNode node)
+    {
+        var id = node.AsString();
+        if (!ModelLibrary.Has(id)) throw node.Error($"unknown model \"{id}\"");
+        return ModelLibrary.Get(id);
+    }
+}

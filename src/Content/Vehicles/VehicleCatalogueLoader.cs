@@ -1,0 +1,109 @@
+using DriftPal.Content.Data;
+using DriftPal.Content.Models;
+using DriftPal.Game.Meta;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Content.Vehicles;
+
+/// <summary>
+/// The vehicle catalogue file (vehicles/VehicleDatabase.json in the streaming folder), served at the
+/// catalogue's asset address. Each vehicle names its model id; the model's template gets the
+/// <see cref="Vehicle"/> component with the file's stats.
+/// </summary>
+public static class VehicleCatalogueLoader
+{
+    public const string k_File = "vehicles/VehicleDatabase.json";
+
+    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => Parse(), (_, parsed) => Build((DataNode)parsed));
+
+    public static DataNode Parse() => DataFile.Parse(k_File, StreamingFiles.ReadAllText(k_File));
+
+    public static VehicleDatabase Build(DataNode root)
+    {
+        var errors = new List<ContentException>();
+        var db = new VehicleDatabase();
+        var list = new List<VehicleInfo>();
+        var models = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var v in root.Require("vehicles").AsArray())
+            {
+                try { list.Add(BuildVehicle(v, models)); }
+                catch (ContentException e) { errors.Add(e); }
+            }
+        }
+        catch (ContentException e) { errors.Add(e); }
+        if (errors.Count > 0) throw new ContentLoadException(errors);
+        db.vehiclesInfo = list.ToArray();
+        return db;
+    }
+
+    static VehicleInfo BuildVehicle(DataNode v, Dictionary<string, string> models)
+    {
+        var info = new VehicleInfo
+        {
+            name = v.GetString("name"),
+            cost = NonNegative(v, "cost"),
+            premiumCost = NonNegative(v, "premiumCost"),
+            vehicleAccessorycost = NonNegative(v, "vehicleAccessorycost"),
+            vehicleAccessorypremiumCost = NonNegative(v, "vehicleAccessorypremiumCost"),
+            defaultSkin = BuildSkin(v.Require("defaultSkin"), false),
+        };
+        var skins = new List<Skin>();
+        foreach (var s in v.Require("purchasableSkins").AsArray()) skins.Add(BuildSkin(s, true));
+        info.purchasableSkins = skins.ToArray();
+
+        var modelNode = v.Require("model");
+        var model = modelNode.AsString();
+        if (!ModelLibrary.Has(model)) throw modelNode.Error($"unknown model \"{model}\"");
+        // the stats live on the template, so two vehicles cannot share one
+        if (models.TryGetValue(model, out var other)) throw modelNode.Error($"model \"{model}\" is already the vehicle \"{other}\"");
+        models[model] = info.name;
+        var template = ModelLibrary.Get(model);
+        var vehicle = template.GetComponent<Vehicle>() ?? template.AddComponent<Vehicle>();
+        vehicle.vehicleStats = BuildStats(v.Require("vehicleStats"));
+        vehicle.characterJoint ??= template.transform.FindDeep("CharacterJoint");
+        if (vehicle.accessory is null)
+        {
+            var part = template.GetComponentInChildren<VehicleAccessory>(true);
+            if (part is not null) vehicle.accessory = part.gameObject;
+        }
+        info.vehicle = vehicle;
+        return info;
+    }
+
+    static int NonNegative(DataNode v, string key)
+    {
+        var node = v.Require(key);
+        int value = node.AsInt();
+        if (value < 0) throw node.Error($"\"{key}\" cannot be negative");
+        return value;
+    }
+
+    static Skin BuildSkin(DataNode s, bool purchasable)
+    {
+        var colourNode = s.Require("color");
+        if (!Color.TryParseHex(colourNode.AsString(), out var colour)) throw colourNode.Error($"\"{colourNode.text}\" is not a colour like #RRGGBB");
+        return new Skin
+        {
+            material = s.GetString("material"),
+            color = colour,
+            icon = s.GetString("icon"),
+            cost = purchasable ? NonNegative(s, "cost") : s.GetInt("cost", 0),
+        };
+    }
+
+    static VehicleStats BuildStats(DataNode s) => new()
+    {
+        uniqueId = s.GetString("uniqueId"),
+        initialCoinMagnetBars = NonNegative(s, "initialCoinMagnetBars"),
+        totalCoinMagnetBars = NonNegative(s, "totalCoinMagnetBars"),
+        initialInvincibilityBars = NonNegative(s, "initialInvincibilityBars"),
+        totalInvincibilityBars = NonNegative(s, "totalInvincibilityBars"),
+        initialMultiplierBars = NonNegative(s, "initialMultiplierBars"),
+        totalMultiplierBars = NonNegative(s, "totalMultiplierBars"),
+        initialBoostBars = NonNegative(s, "initialBoostBars"),
+        totalBoostBars = NonNegative(s, "totalBoostBars"),
+    };
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using System.Text.Json;
+using DriftPal.Game.Meta;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>Loads the character packages and then the theme package listed in the package manifest at start-up.</summary>
+public static class AssetBundlesDatabaseHandler
+{
+    public const string platformFolderName = "Desktop";
+    public const string k_ManifestName = "manifest.json";
+    public const string k_CharactersPrefix = "characters/";
+    public const string k_ThemesPrefix = "themes/";
+
+    /// <summary>The packages folder, relative to the streaming folder.</summary>
+    public static readonly string baseLocation = "AssetBundles/" + platformFolderName + "/";
+
+    public static bool isLoaded;
+
+    /// <summary>The character database's LoadDatabase(character packages); skipped while unset.</summary>
+    public static Func<List<string>, IEnumerator>? loadCharacterDatabase;
+
+    public static void Load()
+    {
+        if (!isLoaded) CoroutineHandler.StartStaticCoroutine(AsyncLoad());
+    }
+
+    public static IEnumerator AsyncLoad()
+    {
+        var names = ReadManifest();
+        if (names is null) yield break;
+        var characters = new List<string>();
+        string theme = "";
+        foreach (var name in names)
+        {
+            if (name.StartsWith(k_CharactersPrefix, StringComparison.Ordinal)) characters.Add(name);
+            else if (name.StartsWith(k_ThemesPrefix, StringComparison.Ordinal)) theme = name;
+        }
+        if (loadCharacterDatabase is not null) yield return CoroutineHandler.StartStaticCoroutine(loadCharacterDatabase(characters));
+        yield return CoroutineHandler.StartStaticCoroutine(ThemeDatabase.LoadDatabase(theme));
+        isLoaded = true;
+    }
+
+    /// <summary>The package names of the manifest in order, or null (logged) when it cannot be read.</summary>
+    public static List<string>? ReadManifest()
+    {
+        var path = baseLocation + k_ManifestName;
+        try
+        {
+            using var doc = JsonDocument.Parse(StreamingFiles.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var list = new List<string>();
+            foreach (var item in doc.RootElement.GetProperty("packages").EnumerateArray()) list.Add(item.GetString() ?? "");
+            return list;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Package manifest {path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public static void ResetForTests()
+    {
+        isLoaded = false;
+        loadCharacterDatabase = null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace DriftPal.Game.Track;
+
+/// <summary>A bend of the world.</summary>
+public enum Direction { None = 0, Left = 1, Right = 2, Up = 3, Down = 4 }

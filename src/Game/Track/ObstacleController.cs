@@ -1,0 +1,27 @@
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>Placeholder of an obstacle slot: takes an obstacle of its type from the zone's pools.</summary>
+public sealed class ObstacleController : Behaviour
+{
+    public enum ObstacleType { Full = 0, Up = 1, Down = 2, Both = 3, Double = 4, DoubleJump = 5, LaneJump = 6, LaneTackle = 7 }
+
+    public static int obstacleLayer = 8;
+
+    static readonly string[] s_Names = ["Full", "Up", "Down", "Both", "Double", "DoubleJump", "LaneJump", "LaneTackle"];
+
+    public ObstacleType type;
+
+    protected override void Start()
+    {
+        if ((uint)type >= (uint)s_Names.Length)
+        {
+            Log.Error("ObstacleController switch defaulted");
+            return;
+        }
+        var copy = TrackObjects.ZoneOf(this)?.GetRandomObstacleByType(type);
+        if (copy is null) return;
+        TrackObjects.Adopt(this, copy, s_Names[(int)type], obstacleLayer);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+using Random = DriftPal.Platform.Core.Random;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>The root of a segment: its path, its rows, and the left-right mirroring decided at start-up.</summary>
+public sealed class SegmentController : Behaviour
+{
+    public static int numberOfLanes = 3;
+    public static float laneTileWidth = 2.5f;
+    public static float laneTileDepth = 4f;
+
+    public int assignedZoneIndex;
+    public List<RowController> rows = new();
+    public GameObject? pathParent;
+    public bool canFlipAlongX;
+    public bool canFlipAlongZ;
+    public RowController? rowPrefab;
+    public EnvironmentController? environmentPrefab;
+    public bool isStartSegment;
+    public bool isLastSegment;
+    public int zoneParentIndex;
+    /// <summary>The track manager that made this copy.</summary>
+    public Behaviour? manager;
+    public GameObject? objectRoot;
+    public GameObject? collectibleTransform;
+    float m_WorldLength;
+    Vector3 m_endPosition;
+
+    static readonly List<RowController> s_Rows = new(32);
+
+    public float worldLength => m_WorldLength;
+    public Vector3 endPosition => m_endPosition;
+
+    protected override void OnEnable()
+    {
+        UpdateWorldLength();
+        if (objectRoot is null)
+        {
+            objectRoot = new GameObject("ObjectRoot");
+            objectRoot.transform.SetParent(transform, true);
+        }
+        collectibleTransform = transform.Find("Coins")?.gameObject;
+    }
+
+    protected override void Start()
+    {
+        if (!canFlipAlongX) return;
+        if (Random.Range(0, 2) != 0) return;
+        s_Rows.Clear();
+        GetComponentsInChildren(s_Rows);
+        foreach (var row in s_Rows) row.MirrorAxisX();
+        s_Rows.Clear();
+    }
+
+    public void GetPointAt(float t, out Vector3 pos, out Quaternion rot)
+    {
+        var path = pathParent!.transform;
+        int n = path.childCount;
+        float u = Mathf.Clamp01(t) * (n - 1);
+        int i = (int)MathF.Floor(u);
+        var a = path.GetChild(i);
+        if (i >= n - 1)
+        {
+            pos = a.position;
+            rot = a.rotation;
+            return;
+        }
+        var b = path.GetChild(i + 1);
+        float f = u - i;
+        pos = Vector3.Lerp(a.position, b.position, f);
+        rot = Quaternion.Normalize(Quaternion.Lerp(a.rotation, b.rotation, f));
+    }
+
+    public void GetPointAtInWorldUnit(float wt, out Vector3 pos, out Quaternion rot) => GetPointAt(wt / m_WorldLength, out pos, out rot);
+
+    public void GetPointAtInWorldUnit(float wt, out Vector3 pos, out Quaternion rot, int lane) => GetPointAt(wt / m_WorldLength, out pos, out rot);
+
+    public Vector3 GetEndPosition()
+    {
+        var path = pathParent!.transform;
+        return path.GetChild(path.childCount - 1).position;
+    }
+
+    public void UpdateWorldLength()
+    {
+        m_WorldLength = 0f;
+        if (pathParent is null) return;
+        var path = pathParent.transform;
+        for (int k = 1; k < path.childCount; k++)
+        {
+            var p = path.GetChild(k).position;
+            m_WorldLength += Vector3.Distance(path.GetChild(k - 1).position, p);
+            m_endPosition = p;
+        }
+    }
+
+    public void Cleanup() => Destroy(gameObject);
+}

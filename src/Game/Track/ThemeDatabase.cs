@@ -1,0 +1,193 @@
+using System.Collections;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+using Random = DriftPal.Platform.Core.Random;
+using DriftPal.Platform.Routines;
+using SegmentType = DriftPal.Game.Track.LevelEditorEnums.SegmentType;
+using ZoneType = DriftPal.Game.Track.LevelEditorEnums.ZoneType;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>The loaded theme: zones, segment bags and the choice of the next segment and zone.</summary>
+public static class ThemeDatabase
+{
+    public const string k_DataAssetName = "Data";
+
+    public static ThemeData? data;
+    public static bool isLoaded;
+    public static readonly List<int> randomTutorialSegmentIndexes = new();
+    public static readonly List<int> randomEasySegmentIndexes = new();
+    public static readonly List<int> randomMediumSegmentIndexes = new();
+    public static readonly List<int> randomMediumMovableSegmentIndexes = new();
+    public static readonly List<int> randomHardSegmentIndexes = new();
+    public static readonly List<int> randomHardMovableSegmentIndexes = new();
+    public static readonly List<int> randomRewardSegmentIndexes = new();
+    public static readonly List<int> randomPowerupSegmentIndexes = new();
+
+    /// <summary>Set when the last load delivered no theme (the game waits on <see cref="isLoaded"/>).</summary>
+    public static string? loadError { get; private set; }
+
+    public static IEnumerator LoadDatabase(string assetBundleName)
+    {
+        if (data is not null) yield break;
+        var request = AssetStore.LoadPackageAsync(assetBundleName);
+        yield return new WaitUntil(() => request.isDone);
+        var theme = request.asset?.LoadAsset<ThemeData>(k_DataAssetName);
+        if (theme is null)
+        {
+            // a missing theme leaves the run button off rather than starting an empty track
+            loadError = request.error ?? $"Package '{assetBundleName}' holds no asset \"{k_DataAssetName}\"";
+            Log.Error(loadError);
+            yield break;
+        }
+        Install(theme);
+    }
+
+    /// <summary>Takes a theme as loaded and prepares its pools.</summary>
+    public static void Install(ThemeData theme)
+    {
+        data = theme;
+        loadError = null;
+        PrepareObjectPools();
+        isLoaded = true;
+    }
+
+    public static void PrepareObjectPools()
+    {
+        if (data is null) return;
+        foreach (var zone in data.zones) zone.InitPools();
+    }
+
+    public static ThemeZone GetZone(int index) => data!.zones[index];
+
+    public static ThemeZone GetCurrentZone() => data!.zones[TrackHooks.GetCurrentZone()];
+
+    public static SegmentController? GetStartSegment(int index) => FindSegment(GetZone(index).startTrack);
+
+    public static SegmentController? GetEndSegment(int index) => FindSegment(GetZone(index).endTrack);
+
+    static SegmentController? FindSegment(GameObject? track)
+    {
+        if (track is null) return null;
+        return track.GetComponent<SegmentController>() ?? track.GetComponentInChildren<SegmentController>(true);
+    }
+
+    public static bool CheckIfNextSegmentIsLastSegment(int index, ZoneType zoneType)
+    {
+        var pattern = data!.GetPattern(zoneType);
+        if (pattern is null)
+        {
+            Log.Error("CheckIfNextSegmentIsLastSegment switch defaulted");
+            return false;
+        }
+        return index >= pattern.Length;
+    }
+
+    public static SegmentController? GetNextSegmentByZoneType(int index, ZoneType zoneType)
+    {
+        var pattern = data!.GetPattern(zoneType);
+        if (pattern is null)
+        {
+            Log.Error("GetNextSegmentByZoneType switch defaulted");
+            return null;
+        }
+        return GetNextSegment(pattern[index]);
+    }
+
+    static SegmentController? GetNextSegment(SegmentType type)
+    {
+        var segments = data!.GetSegments(type);
+        var bag = GetBag(type);
+        if (segments is null || bag is null)
+        {
+            Log.Error("GetNextSegment switch defaulted");
+            return null;
+        }
+        return GetRandomSegment(type, segments, bag);
+    }
+
+    /// <summary>The index bag of a segment type, or null outside the eight types.</summary>
+    public static List<int>? GetBag(SegmentType type) => type switch
+    {
+        SegmentType.Tutorial => randomTutorialSegmentIndexes,
+        SegmentType.Easy => randomEasySegmentIndexes,
+        SegmentType.Medium => randomMediumSegmentIndexes,
+        SegmentType.MediumMovable => randomMediumMovableSegmentIndexes,
+        SegmentType.Hard => randomHardSegmentIndexes,
+        SegmentType.HardMovable => randomHardMovableSegmentIndexes,
+        SegmentType.Reward => randomRewardSegmentIndexes,
+        SegmentType.Powerup => randomPowerupSegmentIndexes,
+        _ => null,
+    };
+
+    public static SegmentController? GetRandomSegment(SegmentType segmentType, SegmentController[] availableSegments, List<int> randomSegmentIndexes)
+    {
+        if (availableSegments.Length == 0)
+        {
+            Log.Error($"The theme has no segments of type {segmentType}");
+            return null;
+        }
+        if (randomSegmentIndexes.Count == 0) UpdateRandomSegmentIndexes(availableSegments, randomSegmentIndexes);
+        return availableSegments[GetRandomSegmentIndex(randomSegmentIndexes)];
+    }
+
+    public static void UpdateRandomSegmentIndexes(SegmentController[] availableSegments, List<int> randomSegmentIndexes)
+    {
+        randomSegmentIndexes.Clear();
+        for (int i = 0; i < availableSegments.Length; i++) randomSegmentIndexes.Add(i);
+    }
+
+    public static int GetRandomSegmentIndex(List<int> randomSegmentIndexes)
+    {
+        int p = Random.Range(0, randomSegmentIndexes.Count);
+        int index = randomSegmentIndexes[p];
+        randomSegmentIndexes.RemoveAt(p);
+        return index;
+    }
+
+    /// <summary>The zone to build after <paramref name="currentZone"/>, from the player's available zones.</summary>
+    public static int GetNewAvailableZoneFromCurrentZone(int currentZone)
+        => GetNewAvailableZoneFromCurrentZone(currentZone, TrackHooks.availableZones?.Invoke() ?? []);
+
+    public static int GetNewAvailableZoneFromCurrentZone(int currentZone, IReadOnlyList<string> zones)
+    {
+        if (zones.Count < 2)
+        {
+            // entry 0 is never drawn, so a single zone cannot be followed by another
+            Log.Error("GetNewAvailableZoneFromCurrentZone needs at least two available zones");
+            return 1;
+        }
+        var zonesData = data!.zones;
+        string current = currentZone >= 0 && currentZone < zonesData.Length ? zonesData[currentZone].name : "";
+        string name = zones[Random.Range(1, zones.Count)];
+        if (zones.Count > 2 && HasOtherThan(zones, current))
+            while (name == current) name = zones[Random.Range(1, zones.Count)];
+        for (int i = 0; i < zonesData.Length; i++)
+            if (zonesData[i].name == name) return i;
+        return 1;
+    }
+
+    // a list whose drawable names all equal the current zone would never end the redraw
+    static bool HasOtherThan(IReadOnlyList<string> zones, string current)
+    {
+        for (int i = 1; i < zones.Count; i++) if (zones[i] != current) return true;
+        return false;
+    }
+
+    /// <summary>Forgets the theme and the bags (tests only; the pools die with their world).</summary>
+    public static void ResetForTests()
+    {
+        data = null;
+        isLoaded = false;
+        loadError = null;
+        randomTutorialSegmentIndexes.Clear();
+        randomEasySegmentIndexes.Clear();
+        randomMediumSegmentIndexes.Clear();
+        randomMediumMovableSegmentIndexes.Clear();
+        randomHardSegmentIndexes.Clear();
+        randomHardMovableSegmentIndexes.Clear();
+        randomRewardSegmentIndexes.Clear();
+        randomPowerupSegmentIndexes.Clear();
+        ThemeZone.ResetSharedPoolsForTests();
+    }
+}

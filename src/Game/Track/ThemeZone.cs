@@ -1,0 +1,225 @@
+using DriftPal.Platform.Core;
+using Random = DriftPal.Platform.Core.Random;
+using ObstacleType = DriftPal.Game.Track.ObstacleController.ObstacleType;
+using WalkableType = DriftPal.Game.Track.WalkableController.WalkableType;
+using TriggerableType = DriftPal.Game.Track.TriggerableController.TriggerableType;
+using EnvironmentType = DriftPal.Game.Track.EnvironmentController.EnvironmentType;
+using CollectableType = DriftPal.Game.Track.CollectableController.CollectableType;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>One zone of the theme: its track pieces, object templates, fog, and the pools made from them.</summary>
+[Serializable]
+public sealed class ThemeZone
+{
+    public const int k_ObstacleCopies = 3;
+    public const int k_WalkableCopies = 5;
+    public const int k_TriggerableCopies = 5;
+    public const int k_EnvironmentCopies = 10;
+    public const int k_RoadCopies = 10;
+    public const int k_TunnelCopies = 1;
+    public const int k_CoinCopies = 30;
+    public const int k_OtherCollectableCopies = 2;
+
+    public string name = "";
+    public GameObject? startTrack;
+    public GameObject? endTrack;
+    public Direction[] curvedDirections = new Direction[ThemeData.CURVED_DIRECTIONS_SIZE];
+    public GameObject[] obstaclesTall = [];
+    public GameObject[] obstaclesJump = [];
+    public GameObject[] obstaclesSlide = [];
+    public GameObject[] obstacleJumpAndSlide = [];
+    public GameObject[] doubleObstacle = [];
+    public GameObject[] doubleObstacleJump = [];
+    public GameObject[] tripleObstacleJump = [];
+    public GameObject[] tripleObstacleJumpAndSlide = [];
+    public GameObject[] ramp = [];
+    public GameObject[] movableRamp = [];
+    public GameObject[] walkableSize1 = [];
+    public GameObject[] walkableSize2 = [];
+    public GameObject[] walkableSize3 = [];
+    public GameObject[] triggerableMovable = [];
+    public GameObject[] triggerableBooster = [];
+    public GameObject[] environmentSize1 = [];
+    public GameObject[] environmentSize2 = [];
+    public GameObject[] environmentSize3 = [];
+    public int[] environmentSize1DecimalChance = [];
+    public int[] environmentSize2DecimalChance = [];
+    public int[] environmentSize3DecimalChance = [];
+    public GameObject[] roads = [];
+    public GameObject? tunnel;
+    public Color fogColor = Color.white;
+    public float fogStart;
+    public float fogEnd = 100f;
+
+    public Dictionary<ObstacleType, List<Pooler>> obstaclePools = new();
+    public Dictionary<WalkableType, List<Pooler>> walkablePools = new();
+    public Dictionary<TriggerableType, List<Pooler>> triggerablePools = new();
+    public Dictionary<EnvironmentType, List<Pooler>> environmentPools = new();
+    public List<int> environmentSize1ChanceList = new();
+    public List<int> environmentSize2ChanceList = new();
+    public List<int> environmentSize3ChanceList = new();
+    public static Dictionary<CollectableType, List<Pooler>>? collectablePools;
+    public List<Pooler> roadPools = new();
+
+    public void InitPools()
+    {
+        InitObstaclePools();
+        InitWalkablePools();
+        InitTriggerablePools();
+        InitEnvironmentPools();
+        InitCollectablePools();
+        InitRoadPools();
+    }
+
+    public void InitObstaclePools()
+    {
+        obstaclePools = new Dictionary<ObstacleType, List<Pooler>>();
+        for (var t = ObstacleType.Full; t <= ObstacleType.LaneTackle; t++) obstaclePools[t] = new List<Pooler>();
+        AddPools(obstaclePools[ObstacleType.Full], obstaclesTall, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.Up], obstaclesJump, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.Down], obstaclesSlide, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.Both], obstacleJumpAndSlide, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.Double], doubleObstacle, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.DoubleJump], doubleObstacleJump, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.LaneJump], tripleObstacleJump, k_ObstacleCopies);
+        AddPools(obstaclePools[ObstacleType.LaneTackle], tripleObstacleJumpAndSlide, k_ObstacleCopies);
+    }
+
+    public void InitWalkablePools()
+    {
+        walkablePools = new Dictionary<WalkableType, List<Pooler>>();
+        for (var t = WalkableType.Ramp; t <= WalkableType.MovableRamp; t++) walkablePools[t] = new List<Pooler>();
+        AddPools(walkablePools[WalkableType.Ramp], ramp, k_WalkableCopies);
+        AddPools(walkablePools[WalkableType.MovableRamp], movableRamp, k_WalkableCopies);
+        AddPools(walkablePools[WalkableType.WalkableLenght1], walkableSize1, k_WalkableCopies);
+        AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, k_WalkableCopies);
+        AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, k_WalkableCopies);
+    }
+
+    public void InitTriggerablePools()
+    {
+        triggerablePools = new Dictionary<TriggerableType, List<Pooler>>();
+        for (var t = TriggerableType.Movable; t <= TriggerableType.Tunnel; t++) triggerablePools[t] = new List<Pooler>();
+        AddPools(triggerablePools[TriggerableType.Movable], triggerableMovable, k_TriggerableCopies);
+        AddPools(triggerablePools[TriggerableType.Booster], triggerableBooster, k_TriggerableCopies);
+        if (tunnel is not null) triggerablePools[TriggerableType.Tunnel].Add(new Pooler(tunnel, k_TunnelCopies));
+    }
+
+    public void InitEnvironmentPools()
+    {
+        PrepareEnvironmentChances(environmentSize1ChanceList, environmentSize1DecimalChance);
+        PrepareEnvironmentChances(environmentSize2ChanceList, environmentSize2DecimalChance);
+        PrepareEnvironmentChances(environmentSize3ChanceList, environmentSize3DecimalChance);
+        environmentPools = new Dictionary<EnvironmentType, List<Pooler>>();
+        for (var t = EnvironmentType.Single; t <= EnvironmentType.Triple; t++) environmentPools[t] = new List<Pooler>();
+        AddPools(environmentPools[EnvironmentType.Single], environmentSize1, k_EnvironmentCopies);
+        AddPools(environmentPools[EnvironmentType.Double], environmentSize2, k_EnvironmentCopies);
+        AddPools(environmentPools[EnvironmentType.Triple], environmentSize3, k_EnvironmentCopies);
+    }
+
+    public void InitCollectablePools()
+    {
+        if (collectablePools is not null) return;
+        var src = ThemeDatabase.data;
+        collectablePools = new Dictionary<CollectableType, List<Pooler>>();
+        for (var t = CollectableType.Coin; t <= CollectableType.SuperCoin; t++) collectablePools[t] = new List<Pooler>();
+        if (src is null) return;
+        AddPool(collectablePools[CollectableType.Coin], src.coinPrefab, k_CoinCopies);
+        AddPool(collectablePools[CollectableType.SuperCoin], src.superCoinPrefab, k_OtherCollectableCopies);
+        AddPool(collectablePools[CollectableType.Premium], src.premiumCoinPrefab, k_OtherCollectableCopies);
+        AddPool(collectablePools[CollectableType.Magnet], src.magnetPrefab, k_OtherCollectableCopies);
+        AddPool(collectablePools[CollectableType.Multiplier], src.multiplierPrefab, k_OtherCollectableCopies);
+        AddPool(collectablePools[CollectableType.Invincibility], src.invincibilityPrefab, k_OtherCollectableCopies);
+    }
+
+    public void InitRoadPools()
+    {
+        roadPools = new List<Pooler>();
+        AddPools(roadPools, roads, k_RoadCopies);
+    }
+
+    /// <summary>Appends index i as many times as the weight at i: [2, 5, 3] gives [0, 0, 1, 1, 1, 1, 1, 2, 2, 2].</summary>
+    public static void PrepareEnvironmentChances(List<int> chanceList, int[] chanceSource)
+    {
+        chanceList.Clear();
+        for (int i = 0; i < chanceSource.Length; i++)
+            for (int k = 0; k < chanceSource[i]; k++) chanceList.Add(i);
+    }
+
+    static void AddPools(List<Pooler> list, GameObject[] templates, int copies)
+    {
+        foreach (var t in templates) AddPool(list, t, copies);
+    }
+
+    static void AddPool(List<Pooler> list, GameObject? template, int copies)
+    {
+        if (template is not null) list.Add(new Pooler(template, copies));
+    }
+
+    public GameObject? GetRandomObstacleByType(ObstacleType type) => GetUniform(obstaclePools, type, "obstacle");
+
+    public GameObject? GetRandomWalkableByType(WalkableType type) => GetUniform(walkablePools, type, "walkable");
+
+    public GameObject? GetRandomTriggerableByType(TriggerableType type) => GetUniform(triggerablePools, type, "triggerable");
+
+    public GameObject? GetRandomEnvironmentByType(EnvironmentType type)
+    {
+        var draw = type switch
+        {
+            EnvironmentType.Triple => environmentSize3ChanceList,
+            EnvironmentType.Double => environmentSize2ChanceList,
+            _ => environmentSize1ChanceList,
+        };
+        if (!environmentPools.TryGetValue(type, out var pools) || draw.Count == 0)
+        {
+            Log.Error($"Zone '{name}' has no environment templates of type {type}");
+            return null;
+        }
+        int index = draw[Random.Range(0, draw.Count)];
+        if (index >= pools.Count)
+        {
+            Log.Error($"Zone '{name}' weighs environment template {index} of type {type}, which does not exist");
+            return null;
+        }
+        return pools[index].Get();
+    }
+
+    public GameObject? GetRandomCollectableByType(CollectableType type)
+    {
+        if (collectablePools is null || !collectablePools.TryGetValue(type, out var pools) || pools.Count == 0)
+        {
+            Log.Error($"No collectable template of type {type}");
+            return null;
+        }
+        return pools[0].Get();
+    }
+
+    public GameObject? GetRandomRoad()
+    {
+        if (roadPools.Count == 0)
+        {
+            Log.Error($"Zone '{name}' has no road templates");
+            return null;
+        }
+        return roadPools[Random.Range(0, roadPools.Count)].Get();
+    }
+
+    public void ClearPools() { }
+
+    GameObject? GetUniform<TKey>(Dictionary<TKey, List<Pooler>> map, TKey type, string what) where TKey : struct, Enum
+    {
+        if (!map.TryGetValue(type, out var pools) || pools.Count == 0)
+        {
+            Log.Error($"Zone '{name}' has no {what} templates of type {type}");
+            return null;
+        }
+        return pools[Random.Range(0, pools.Count)].Get();
+    }
+
+    /// <summary>Forgets the shared collectable pools (tests only).</summary>
+    public static void ResetSharedPoolsForTests()
+    {
+        collectablePools = null;
+    }
+}

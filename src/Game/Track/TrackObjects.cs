@@ -1,0 +1,44 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+
+namespace DriftPal.Game.Track;
+
+/// <summary>Shared start-up work of the placeholders.</summary>
+internal static class TrackObjects
+{
+    /// <summary>The zone of the nearest segment above the placeholder.</summary>
+    public static ThemeZone? ZoneOf(Component placeholder)
+    {
+        var segment = placeholder.GetComponentInParent<SegmentController>();
+        if (segment is null || ThemeDatabase.data is null) return null;
+        return ThemeDatabase.GetZone(segment.assignedZoneIndex);
+    }
+
+    /// <summary>Names the copy, optionally puts its root on a layer and parents it under the placeholder at its own offset.</summary>
+    public static void Adopt(Component placeholder, GameObject copy, string name, int layer = -1)
+    {
+        copy.name = name;
+        if (layer >= 0) copy.layer = layer;
+        copy.transform.SetParent(placeholder.transform, false);
+    }
+
+    /// <summary>An empty object on the trigger layer with a unit trigger box, scaled and placed under the placeholder.</summary>
+    public static GameObject CreateTriggerBox(Component placeholder, string name, Vector3 scale, Vector3 localPosition)
+    {
+        var box = new GameObject(name) { layer = TriggerableController.triggerableLayer };
+        var collider = box.AddComponent<BoxCollider>();
+        collider.isTrigger = true;
+        box.transform.SetParent(placeholder.transform, false);
+        box.transform.localScale = scale;
+        box.transform.localPosition = localPosition;
+        return box;
+    }
+
+    /// <summary>Moves an object toward the point one unit behind it on -z, by speed × frame time.</summary>
+    public static void DriveBack(Transform t, float speed)
+    {
+        var p = t.position;
+        t.position = Mathf.MoveTowards(p, p - Vector3.UnitZ, speed * Time.deltaTime);
+    }
+}

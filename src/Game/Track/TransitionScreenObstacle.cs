@@ -1,0 +1,27 @@
+namespace DriftPal.Game.Track;
+
+/// <summary>An obstacle that moves an invincible character into its lane behind a white flash.</summary>
+public sealed class TransitionScreenObstacle : Obstacle
+{
+    public const float k_FlashTime = 0.1f;
+
+    public int lane = 1;
+
+    public override void Impact(ITrackCharacter characterCollider)
+    {
+        base.Impact(characterCollider);
+        if (!characterCollider.invincible) return;
+        var turnOn = TrackHooks.transitionTurnOn;
+        if (turnOn is null)
+        {
+            characterCollider.ForceChangeLane(lane);
+            return;
+        }
+        int target = lane;
+        turnOn(() =>
+        {
+            characterCollider.ForceChangeLane(target);
+            TrackHooks.transitionTurnOff?.Invoke(k_FlashTime, k_FlashTime);
+        }, k_FlashTime);
+    }
+}
