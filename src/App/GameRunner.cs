@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DriftPal.Content.Scenes;
+using DriftPal.Content.Scenes.Gallery;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Raylib;
@@ -16,9 +17,13 @@ public static class GameRunner
     public static string RegisterScenes(SceneRegistry registry, HostOptions? options = null)
     {
         if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
+        if (options is not null && options.settings.TryGetValue("gallery.zone", out var zone)) SegmentGallery.zone = zone;
+        if (options is not null && options.settings.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
         DemoScene.Register(registry);
+        SegmentGallery.Register(registry);
         SceneCatalog.Register(registry);
-        return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : SceneCatalog.FirstScene;
+        if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
+        return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : SceneCatalog.FirstScene;
     }
 
     public static int Run(HostOptions options)
