@@ -291,7 +291,6 @@ public static class SpaceModels
         for (int s = -1; s <= 1; s += 2)
         {
             b.AddRoundedBox(new Vector3(1.3f, 5.6f, 2.4f), 0.2f, 2, At(s * (half + 0.65f), 2.8f, 0f), Metal);
-            b.StripedBar(1.32f, 0.4f, 2.42f, 0.4f, Warn, MetalDark, 1);
             b.AddRoundedBox(new Vector3(1.34f, 0.4f, 2.44f), 0.1f, 1, At(s * (half + 0.65f), 0.4f, 0f), Warn);
         }
         b.AddRoundedBox(new Vector3(half * 2f + 2.6f, 1.2f, 2.4f), 0.2f, 2, At(0f, 6f, 0f), Metal, 4);

@@ -229,7 +229,6 @@ public static class TutorialModels
         for (int s = -1; s <= 1; s += 2)
         {
             b.AddRoundedBox(new Vector3(0.6f, 5.2f, 0.6f), 0.15f, 2, At(s * half, 2.6f, 0f), White);
-            b.StripedBar(0.62f, 0.4f, 0.62f, 0.5f, Orange, White, 1);
             b.AddRoundedBox(new Vector3(0.64f, 0.4f, 0.64f), 0.1f, 1, At(s * half, 1.2f, 0f), Orange);
             b.AddRoundedBox(new Vector3(0.64f, 0.4f, 0.64f), 0.1f, 1, At(s * half, 3.2f, 0f), Orange);
         }
