@@ -8,6 +8,26 @@ public static class ContentCheck
 {
     public static int Run(HostOptions options)
     {
+        Platform.Assets.AssetStore.streamingRoot = options.assetsDir;
+        Content.ContentLoaders.RegisterAll();
+        int data = new Content.ContentValidator().Run(Console.Out);
+        // scenes are built against a throw-away data folder so the check never touches a player's save
+        var scratch = Directory.CreateTempSubdirectory("driftpal-check");
+        try
+        {
+            Platform.Storage.DataFolder.Initialize(scratch.FullName);
+            int scenes = RunScenes(options);
+            return data != 0 || scenes != 0 ? 1 : 0;
+        }
+        finally
+        {
+            Log.CloseFile();
+            try { scratch.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static int RunScenes(HostOptions options)
+    {
         var names = new List<string>();
         {
             using var probe = new GameHost(new HeadlessBackend(), Headless(options));

@@ -21,9 +21,9 @@ public static class GameRunner
         if (options is not null && options.settings.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
         DemoScene.Register(registry);
         SegmentGallery.Register(registry);
-        SceneCatalog.Register(registry);
+        var first = Content.Boot.GameBoot.Initialize(registry);
         if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
-        return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : SceneCatalog.FirstScene;
+        return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;
     }
 
     public static int Run(HostOptions options)
@@ -67,7 +67,22 @@ public static class GameRunner
         {
             var first = RegisterScenes(host.world.Scenes.registry, options);
             host.world.Scenes.LoadScene(first);
+            Automation.ScriptSession? script = null;
+            if (options.script is { } scriptPath)
+            {
+                try { script = Automation.ScriptSession.Attach(scriptPath, host); }
+                catch (Automation.ScriptException e)
+                {
+                    Console.Error.WriteLine($"DriftPal: {e.Message}");
+                    return 2;
+                }
+            }
             host.Run();
+            if (script?.failure is { } scriptFailure)
+            {
+                Console.Error.WriteLine($"DriftPal: script failed: {scriptFailure}");
+                exit = 4;
+            }
             wall.Stop();
             if (options.screenshot is { } shot)
             {

@@ -1,4 +1,5 @@
 using DriftPal.Content.Models;
+using DriftPal.Content.Models.Zones;
 using DriftPal.Content.Track;
 using DriftPal.Content.Vehicles;
 
@@ -9,6 +10,8 @@ public static class ContentLoaders
 {
     public static void RegisterAll()
     {
+        // the zones' own models first; stand-ins only fill ids nobody has built yet
+        ZoneModelCatalog.RegisterAll(ModelLibrary.Register);
         PlaceholderModels.RegisterAll();
         ThemePackageLoader.Register();
         VehicleCatalogueLoader.Register();

@@ -13,15 +13,3 @@ internal struct DrawItem
     public long key;
     public float distance;
 }
-
-/// <summary>Opaque order: by material then mesh, so equal pairs are neighbours and draw as one batch.</summary>
-internal struct ByBatchKey : IComparer<DrawItem>
-{
-    public readonly int Compare(DrawItem a, DrawItem b) => a.key.CompareTo(b.key);
-}
-
-/// <summary>Transparent order: far to near.</summary>
-internal struct FarToNear : IComparer<DrawItem>
-{
-    public readonly int Compare(DrawItem a, DrawItem b) => b.distance.CompareTo(a.distance);
-}

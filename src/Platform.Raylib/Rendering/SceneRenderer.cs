@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer
     readonly List<Renderer> m_Visible = new(512);
     readonly List<ParticleSystem> m_Particles = new(32);
     DrawItem[] m_Opaque = new DrawItem[1024], m_Transparent = new DrawItem[128], m_SkyItems = new DrawItem[4];
+    // sort keys beside the items: Array.Sort(keys, items) with primitive keys allocates nothing
+    long[] m_OpaqueKeys = new long[1024];
+    float[] m_TransparentKeys = new float[128];
     int m_OpaqueCount, m_TransparentCount, m_SkyCount;
     Matrix4x4[] m_Instances = new Matrix4x4[1024];
 
@@ -129,11 +132,11 @@ internal sealed unsafe class SceneRenderer
             DrawBatches(m_SkyItems, m_SkyCount, 2);
             Rl.Rlgl.EnableDepthMask();
         }
-        m_Opaque.AsSpan(0, m_OpaqueCount).Sort(new ByBatchKey());
+        SortByBatch(m_Opaque, ref m_OpaqueKeys, m_OpaqueCount);
         DrawBatches(m_Opaque, m_OpaqueCount, -1);
         if (m_TransparentCount > 0)
         {
-            m_Transparent.AsSpan(0, m_TransparentCount).Sort(new FarToNear());
+            SortFarToNear(m_Transparent, ref m_TransparentKeys, m_TransparentCount);
             Rl.Rlgl.DisableDepthMask();
             DrawBatches(m_Transparent, m_TransparentCount, -1);
             Rl.Rlgl.EnableDepthMask();
@@ -185,6 +188,24 @@ internal sealed unsafe class SceneRenderer
             case ShaderKind.Transparent: Push(ref m_Transparent, ref m_TransparentCount, item); break;
             default: Push(ref m_Opaque, ref m_OpaqueCount, item); break;
         }
+    }
+
+    /// <summary>By material then mesh, so equal pairs are neighbours and draw as one batch.</summary>
+    static void SortByBatch(DrawItem[] items, ref long[] keys, int count)
+    {
+        if (count < 2) return;
+        if (keys.Length < items.Length) keys = new long[items.Length];
+        for (int i = 0; i < count; i++) keys[i] = items[i].key;
+        Array.Sort(keys, items, 0, count);
+    }
+
+    /// <summary>Far to near, so blended objects cover what is behind them.</summary>
+    static void SortFarToNear(DrawItem[] items, ref float[] keys, int count)
+    {
+        if (count < 2) return;
+        if (keys.Length < items.Length) keys = new float[items.Length];
+        for (int i = 0; i < count; i++) keys[i] = -items[i].distance;
+        Array.Sort(keys, items, 0, count);
     }
 
     static void Push(ref DrawItem[] items, ref int count, in DrawItem item)

@@ -33,7 +33,11 @@ void main()
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
 
     vec4 wp = m * vec4(vertexPosition, 1.0);
-    fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+    // the cofactor matrix is the inverse transpose up to scale: right for non-uniform scales, and cheap
+    mat3 a = mat3(m);
+    mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+    // a mirroring transform flips the cofactor, so restore the sign with the determinant
+    fragNormal = normalize(cof * vertexNormal) * sign(dot(a[0], cof[0]));
     if (u_mode == 2)
     {
         wp.xyz += u_camPos;

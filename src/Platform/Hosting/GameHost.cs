@@ -25,9 +25,17 @@ public sealed class GameHost : IDisposable
         backend.Open(options);
     }
 
+    bool m_Focused = true;
+
     public void RunFrame()
     {
         backend.PollInput(world.Input);
+        if (world.Input.applicationFocused != m_Focused)
+        {
+            // losing the window's focus is the desktop's "app went to the background"
+            m_Focused = world.Input.applicationFocused;
+            world.SendApplicationPause(!m_Focused);
+        }
         beforeStep?.Invoke();
         float dt = options.fixedDt ?? backend.MeasureDelta();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -1,4 +1,6 @@
-using DriftPal.Content.Scenes;
+using DriftPal.Content.Boot;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Track;
 using DriftPal.Game.Data;
 using DriftPal.Game.Flow;
 using DriftPal.Game.Shell;
@@ -15,6 +17,8 @@ public class BootTests : IDisposable
 
     public BootTests()
     {
+        VehicleDatabase.ResetForTests();
+        AssetBundlesDatabaseHandler.ResetForTests();
         SaveManager.ResetForTests();
         TransitionScreen.ResetForTests();
         DataFolder.Initialize(m_Dir);
@@ -22,6 +26,8 @@ public class BootTests : IDisposable
 
     public void Dispose()
     {
+        DriftPal.Platform.Assets.AssetStore.synchronous = false;
+        GameBoot.ResetForTests();
         SaveManager.ResetForTests();
         TransitionScreen.ResetForTests();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
@@ -30,8 +36,9 @@ public class BootTests : IDisposable
     static TestHost Boot()
     {
         var h = new TestHost();
-        SceneCatalog.Register(SceneManager.registry);
-        SceneManager.LoadScene(SceneCatalog.FirstScene);
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        var first = GameBoot.Initialize(SceneManager.registry);
+        SceneManager.LoadScene(first);
         h.RunFrames(5);
         return h;
     }
@@ -50,7 +57,9 @@ public class BootTests : IDisposable
             Assert.True(File.Exists(path));
             first = File.ReadAllBytes(path);
             Assert.Equal("Jorvin", SaveManager.instance!.playerData.previousName);
-            Assert.Equal(0, Log.errorCount);
+            Assert.True(h.RunUntil(() => VehicleDatabase.loaded && ThemeDatabase.isLoaded, 5f), "the databases load at start-up");
+            Assert.Equal("Kart", VehicleDatabase.vehicleDatabase!.vehiclesInfo[0].name);
+            Assert.True(Log.errorCount == 0, string.Join("\n", Log.recent));
         }
         SaveManager.ResetForTests();
         TransitionScreen.ResetForTests();

@@ -89,8 +89,7 @@ public class GameManagerTests : IDisposable
         LogState.calls.Clear();
         gm.SwitchState(name);
         gm.PushState(name);
-        Assert.Equal(2, Log.errorCount);
-        Assert.Contains("error: Can't find the state named " + name, Log.recent);
+        Assert.Equal(2, Log.recent.Count(l => l == "error: Can't find the state named " + name));
         Assert.Empty(LogState.calls);
         h.RunFrames(1);
         Assert.Equal(new[] { "Loadout.Tick" }, LogState.calls);

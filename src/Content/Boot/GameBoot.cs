@@ -1,0 +1,42 @@
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Data;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Scenes;
+
+namespace DriftPal.Content.Boot;
+
+/// <summary>
+/// The one start-up path of the game and of the tests that boot it: content loaders, the databases
+/// the save manager asks for, and the scene registry.
+/// </summary>
+public static class GameBoot
+{
+    static bool s_Initialized;
+
+    /// <summary>Registers loaders and hooks once per process; registers the scenes with this world.</summary>
+    public static string Initialize(SceneRegistry registry)
+    {
+        ContentLoaders.RegisterAll();
+        if (!s_Initialized)
+        {
+            s_Initialized = true;
+            SaveManager.loadRequested += LoadDatabases;
+        }
+        SceneCatalog.Register(registry);
+        return SceneCatalog.FirstScene;
+    }
+
+    static void LoadDatabases()
+    {
+        AssetBundlesDatabaseHandler.Load();
+        VehicleDatabase.LoadVehicleDatabase();
+    }
+
+    /// <summary>Forgets the hooks (tests only).</summary>
+    public static void ResetForTests()
+    {
+        if (s_Initialized) SaveManager.loadRequested -= LoadDatabases;
+        s_Initialized = false;
+    }
+}

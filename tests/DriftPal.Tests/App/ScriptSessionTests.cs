@@ -1,0 +1,54 @@
+using System.Numerics;
+using DriftPal.App.Automation;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Input;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Tests.App;
+
+[Collection("Engine")]
+public class ScriptSessionTests : IDisposable
+{
+    readonly string m_File = Path.Combine(Path.GetTempPath(), "dp-script-" + Guid.NewGuid().ToString("N") + ".script");
+
+    public void Dispose() => File.Delete(m_File);
+
+    sealed class KeyCounter : Behaviour
+    {
+        public int presses;
+        protected internal override void Update() { if (Input.GetKeyDown(KeyCode.Space)) presses++; }
+    }
+
+    [Fact]
+    public void A_script_clicks_by_text_presses_keys_and_asserts_what_is_shown()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        Text? label = null;
+        int clicks = 0;
+        UIFactory.CreateButton(canvas.transform, "Go", "Press me", new Vector2(300, 100), Color.white, () => { clicks++; label!.text = "Pressed " + clicks; });
+        label = UIFactory.CreateText(canvas.transform, "Label", "Waiting", 30f, null, TextAnchor.MiddleCenter, new Vector2(300, 60), new Vector2(0, 200));
+        var counter = new GameObject("keys").AddComponent<KeyCounter>();
+        File.WriteAllText(m_File, "assert text Waiting\nclick \"Press me\"\nassert text \"Pressed 1\"\npress Space\nwait 2f\npress Space\nwait 2f\n");
+        var session = ScriptSession.Attach(m_File, h.host);
+        h.host.Run();
+        Assert.Null(session.failure);
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, counter.presses);
+    }
+
+    [Fact]
+    public void A_failed_assertion_stops_the_session_with_the_line_and_what_is_visible()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        UIFactory.CreateText(canvas.transform, "Label", "Hello", 30f);
+        File.WriteAllText(m_File, "wait 1f\nassert text Goodbye\nwait 100f\n");
+        var session = ScriptSession.Attach(m_File, h.host);
+        h.host.Run();
+        Assert.NotNull(session.failure);
+        Assert.Contains(":2: assertion failed: text 'Goodbye'", session.failure);
+        Assert.Contains("\"Hello\"", session.failure);
+        Assert.True(h.host.frame < 10);
+    }
+}

@@ -1,0 +1,77 @@
+using DriftPal.Content.Models;
+using DriftPal.Content.Vehicles;
+using DriftPal.Game.Meta;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+using DriftPal.Tests.Track;
+
+namespace DriftPal.Tests.Meta;
+
+[Collection("Engine")]
+public class VehicleDatabaseTests
+{
+    [Fact]
+    public void The_shipped_catalogue_loads_asynchronously_and_reads_by_index()
+    {
+        TrackFixture.ResetStatics();
+        using var h = new TestHost();
+        PlaceholderModels.RegisterAll();
+        VehicleCatalogueLoader.Register();
+        AssetStore.synchronous = true;
+        VehicleDatabase.LoadVehicleDatabase();
+        Assert.False(VehicleDatabase.loaded);
+        Assert.Null(VehicleDatabase.vehicleDatabase);
+        Assert.True(h.RunUntil(() => VehicleDatabase.loaded, 1f), VehicleDatabase.loadError);
+        var db = VehicleDatabase.vehicleDatabase!;
+        Assert.True(db.vehiclesInfo.Length >= 5);
+        Assert.Equal("Kart", db.GetVehicleName(0));
+        var kart = db.GetVehicleStats(0);
+        Assert.Equal((2, 3), (kart.initialCoinMagnetBars, kart.totalCoinMagnetBars));
+        Assert.Equal(kart.uniqueId, db.GetVehicle(0).GetId());
+        Assert.Same(db.GetPurchasableSkins(1), db.GetPurchasableSkins(1));
+        Assert.Equal(db.GetPurchasableSkins(1)[2].cost, db.GetSkinCost(1, 2));
+        Assert.NotNull(db.GetVehicle(0).characterJoint);
+        Assert.NotNull(db.GetVehicle(0).accessory!.GetComponent<VehicleAccessory>());
+        // a copy of the stats: changing it leaves the template alone
+        kart.initialCoinMagnetBars = 9;
+        Assert.Equal(2, db.GetVehicleStats(0).initialCoinMagnetBars);
+        TrackFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void A_catalogue_that_fails_to_load_stays_not_loaded_and_reports_why()
+    {
+        TrackFixture.ResetStatics();
+        using var h = new TestHost();
+        AssetStore.synchronous = true;
+        AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => throw new IOException("disk on fire"), (_, o) => o);
+        VehicleDatabase.LoadVehicleDatabase();
+        h.RunFrames(10);
+        Assert.False(VehicleDatabase.loaded);
+        Assert.Null(VehicleDatabase.vehicleDatabase);
+        Assert.Contains("disk on fire", VehicleDatabase.loadError);
+        Assert.Contains(Log.recent, l => l.StartsWith("error: Vehicle catalogue failed to load") && l.Contains("disk on fire"));
+        TrackFixture.ResetStatics();
+    }
+
+    [Fact]
+    public void The_routine_runner_lives_on_its_own_object_and_is_remade_after_it_is_disabled()
+    {
+        using var h = new TestHost();
+        var first = CoroutineHandler.instance;
+        Assert.Equal("CoroutineHandler", first.gameObject.name);
+        Assert.Same(first, CoroutineHandler.instance);
+        first.gameObject.SetActive(false);
+        h.RunFrames(1);
+        Assert.True(first.IsDestroyed);
+        var second = CoroutineHandler.instance;
+        Assert.NotSame(first, second);
+        int steps = 0;
+        IEnumerator<object?> Count() { while (true) { steps++; yield return null; } }
+        CoroutineHandler.StartStaticCoroutine(Count());
+        h.RunFrames(3);
+        Assert.Equal(4, steps);
+        var e = Assert.Throws<ArgumentNullException>(() => CoroutineHandler.StartStaticCoroutine(null!));
+        Assert.Equal("routine is null", e.Message);
+    }
+}
