@@ -20,6 +20,8 @@ public static class GameRunner
         if (options is not null && options.settings.TryGetValue("gallery.zone", out var zone)) SegmentGallery.zone = zone;
         if (options is not null && options.settings.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
         DemoScene.Register(registry);
+        if (options is not null && options.settings.TryGetValue("gallery.segment", out var seg)) SegmentGallery.segment = seg;
+        if (options is not null && options.settings.ContainsKey("gallery.models")) SegmentGallery.models = true;
         SegmentGallery.Register(registry);
         var first = Content.Boot.GameBoot.Initialize(registry);
         if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;

@@ -20,8 +20,8 @@ public static class SpaceModels
 
     static Material? s_Paint, s_Teal, s_Purple;
     static Material Paint => s_Paint ??= ZoneKit.Paint("SpacePaint");
-    static Material TealNeon => s_Teal ??= Glow("SpaceTeal", Teal, 1f);
-    static Material PurpleNeon => s_Purple ??= Glow("SpacePurple", Purple, 1f);
+    static Material TealNeon => s_Teal ??= Glow("SpaceTeal", Teal, 0.7f);
+    static Material PurpleNeon => s_Purple ??= Glow("SpacePurple", Color.Hex("#8F4DFF"), 0.55f);
 
     public static void Register(Action<string, Func<GameObject>> register)
     {
