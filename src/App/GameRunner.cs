@@ -17,13 +17,11 @@ public static class GameRunner
     public static string RegisterScenes(SceneRegistry registry, HostOptions? options = null)
     {
         if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
-        if (options is not null && options.settings.TryGetValue("gallery.zone", out var zone)) SegmentGallery.zone = zone;
-        if (options is not null && options.settings.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
+        if (options is not null) ConfigureGallery(options);
         DemoScene.Register(registry);
-        if (options is not null && options.settings.TryGetValue("gallery.segment", out var seg)) SegmentGallery.segment = seg;
-        if (options is not null && options.settings.ContainsKey("gallery.models")) SegmentGallery.models = true;
         SegmentGallery.Register(registry);
         var first = Content.Boot.GameBoot.Initialize(registry);
+        if (options is not null && options.settings.TryGetValue("scene", out var scene) && registry.Resolve(scene) is { } named) return named;
         if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
         return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;
     }
@@ -107,5 +105,22 @@ public static class GameRunner
             }
         }
         return exit;
+    }
+
+    // --set scene=CharacterGallery --set gallery.pose=jump --set gallery.sky=space --set gallery.view=back
+    static void ConfigureGallery(HostOptions options)
+    {
+        var s = options.settings;
+        if (s.TryGetValue("gallery.pose", out var pose)) CharacterGallery.pose = pose;
+        if (s.TryGetValue("gallery.sky", out var sky)) CharacterGallery.sky = sky;
+        if (s.TryGetValue("gallery.view", out var view)) CharacterGallery.view = view;
+        if (s.TryGetValue("gallery.accessory", out var acc) && int.TryParse(acc, out var a)) CharacterGallery.accessory = a;
+        if (s.TryGetValue("gallery.skin", out var skin) && int.TryParse(skin, out var k)) CharacterGallery.skin = k;
+        if (s.TryGetValue("gallery.count", out var count) && int.TryParse(count, out var c)) CharacterGallery.count = c;
+        if (s.TryGetValue("gallery.first", out var first) && int.TryParse(first, out var f)) CharacterGallery.first = f;
+        if (s.TryGetValue("gallery.zone", out var zone)) SegmentGallery.zone = zone;
+        if (s.TryGetValue("gallery.segment", out var segment)) SegmentGallery.segment = segment;
+        if (s.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
+        if (s.ContainsKey("gallery.models")) SegmentGallery.models = true;
     }
 }

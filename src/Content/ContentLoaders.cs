@@ -1,18 +1,25 @@
 using DriftPal.Content.Models;
+using DriftPal.Content.Models.Characters;
+using DriftPal.Content.Models.Vehicles;
 using DriftPal.Content.Models.Zones;
 using DriftPal.Content.Track;
 using DriftPal.Content.Vehicles;
+using DriftPal.Game.Character;
+using DriftPal.Game.Track;
 
 namespace DriftPal.Content;
 
-/// <summary>Registers the model stand-ins and the loaders of the theme package and the vehicle catalogue with the asset store.</summary>
+/// <summary>Registers the models, their stand-ins and the loaders of the theme and character packages and the vehicle catalogue with the asset store.</summary>
 public static class ContentLoaders
 {
     public static void RegisterAll()
     {
-        // the zones' own models first; stand-ins only fill ids nobody has built yet
+        // real models first; stand-ins only fill ids nobody built
+        VehicleModels.RegisterAll();
         ZoneModelCatalog.RegisterAll(ModelLibrary.Register);
         PlaceholderModels.RegisterAll();
+        CharacterPackages.Register();
+        AssetBundlesDatabaseHandler.loadCharacterDatabase = CharacterDatabase.LoadDatabase;
         ThemePackageLoader.Register();
         VehicleCatalogueLoader.Register();
     }

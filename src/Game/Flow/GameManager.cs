@@ -1,3 +1,4 @@
+using DriftPal.Game.Character;
 using DriftPal.Game.Data;
 using DriftPal.Platform.Core;
 
@@ -10,6 +11,7 @@ public sealed class GameManager : Behaviour
     public static GameManager? instance => s_Instance;
 
     public AState[] states = Array.Empty<AState>();
+    public ConsumableDatabase? m_ConsumableDatabase;
     [NonSerializedCopy] readonly List<AState> m_StateStack = new();
     [NonSerializedCopy] readonly Dictionary<string, AState> m_StateDict = new();
 
@@ -20,7 +22,7 @@ public sealed class GameManager : Behaviour
         SaveManager.Load();
         SaveManager.Create();
         s_Instance = this;
-        ConsumablesLoad?.Invoke();
+        m_ConsumableDatabase?.Load();
         m_StateDict.Clear();
         if (states.Length == 0) return;
         foreach (var state in states)
@@ -32,8 +34,6 @@ public sealed class GameManager : Behaviour
         PushState(states[0].GetName());
     }
 
-    /// <summary>Builds the consumable lookup at start-up (hooked by the power-up catalogue).</summary>
-    public static Action? ConsumablesLoad;
 
     protected override void Update()
     {

@@ -1,15 +1,524 @@
+using System.Collections;
+using System.Numerics;
 using DriftPal.Game.Character;
+using DriftPal.Game.Data;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Routines;
+using DriftPal.Platform.Storage;
+using ZoneType = DriftPal.Game.Track.LevelEditorEnums.ZoneType;
 
 namespace DriftPal.Game.Track;
 
-/// <summary>The run loop: moves the world, lays segments and drives the run's missions.</summary>
+/// <summary>Takes the current multiplier and returns the one to use.</summary>
+public delegate int MultiplierModifier(int current);
+
+/// <summary>
+/// The run loop: lays segments zone by zone ahead of the character, counts the run in, raises the speed,
+/// turns distance into score, hands the character from segment to segment, drops what lies behind,
+/// shifts the world back to the origin, steers the world's bends and tears the run down at its end.
+/// </summary>
 public partial class TrackManager : Behaviour
 {
-    public CharacterInputController? characterController;
+    static TrackManager? s_Instance;
+    public static TrackManager? instance => s_Instance;
 
+    public const float k_FloatingOriginThreshold = 10000f;
+    public const float k_CountdownToStartLength = 3f;
+    public const float k_CountdownSpeed = 1.25f;
+    public const float k_StartingSegmentDistance = 2f;
+    public const int k_DesiredSegmentCount = 4;
+    public const float k_SegmentRemovalDistance = -30f;
+    public const string k_Countdown = "Countdown";
+
+    public List<MultiplierModifier> modifyMultiply = new();
+    public CharacterInputController? characterController;
+    public float minSpeed;
+    public float maxSpeed;
+    public float accelleration;
+    public GameObject? parallaxRoot;
+    public float parallaxRatio = 0.5f;
+    public WorldCurver? worldCurver;
+    public float m_TimeToStart = 3f;
+    public float startingTimeOffset;
+
+    protected int m_TrackSeed = -1;
+    protected float m_CurrentSegmentDistance;
     /// <summary>Distance travelled in this run; the run state reads it directly.</summary>
     public float m_TotalWorldDistance;
+    public bool m_IsMoving;
+    protected float m_Speed;
+    public int m_Multiplier;
+    protected List<SegmentController> m_Segments = new();
+    protected List<SegmentController> m_PastSegments = new();
+    public int currentZone;
+    public int segmentProgressionIndex;
+    protected bool m_isFirstSegment = true;
+    protected bool m_isLastSegment;
+    public bool m_isAllSegmentsLoaded;
+    public int m_Score;
+    protected float m_ScoreAccum;
+    public bool m_Rerun;
+    protected Vector3 m_currentPos;
+    public List<ZoneType> zoneTypeProgressionList = new();
 
+    [NonSerializedCopy] Character.Character? m_CharacterCopy;
+    [NonSerializedCopy] Transform? m_MainCamera;
+    [NonSerializedCopy] CameraFollow? m_CameraFollow;
+    static readonly List<Transform> s_Children = new(32);
+
+    public int trackSeed
+    {
+        get => m_TrackSeed;
+        set => m_TrackSeed = value;
+    }
+
+    public float timeToStart => m_TimeToStart;
+    public int score => m_Score;
+    public int multiplier => m_Multiplier;
     public float worldDistance => m_TotalWorldDistance;
+
+    public float speed
+    {
+        get => m_Speed;
+        set => m_Speed = value;
+    }
+
+    public float speedRatio => (m_Speed - minSpeed) / (maxSpeed - minSpeed);
+    public float speedRatioJump => m_Speed / minSpeed;
+    public Vector3 currentPosition => m_currentPos;
+    public SegmentController currentSegment => m_Segments[0];
+    public List<SegmentController> segments => m_Segments;
+    public bool isMoving => m_IsMoving;
+
+    public bool isRerun
+    {
+        get => m_Rerun;
+        set => m_Rerun = value;
+    }
+
+    public bool isAllSegmentsLoaded => m_isAllSegmentsLoaded;
+
+    protected override void Awake()
+    {
+        s_Instance = this;
+        m_ScoreAccum = 0f;
+        // the track objects reach the run through these
+        TrackHooks.currentZone = static () => s_Instance?.currentZone ?? 0;
+        TrackHooks.isMoving = static () => s_Instance?.m_IsMoving ?? false;
+        TrackHooks.character = static () => s_Instance?.characterController?.characterCollider;
+        TrackHooks.playGameSound ??= SoundManager.PlayGameSound;
+        TrackHooks.availableZones ??= static () => SaveManager.instance?.playerData.availableZonesList.availableZones ?? (IReadOnlyList<string>)Array.Empty<string>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_Instance == this) s_Instance = null;
+    }
+
+    // run lifecycle
+
+    public void Begin()
+    {
+        var controller = characterController!;
+        if (m_Rerun)
+        {
+            var end = currentSegment.GetEndPosition();
+            controller.transform.position = new Vector3(end.X, controller.k_StartingPosition.Y, end.Z);
+            // a placement, not a drive: nothing between the crash and the segment's end is touched
+            Platform.Physics.Physics.ResetSweeps(controller.transform);
+        }
+        else
+        {
+            BeginFresh(controller);
+        }
+
+        StopMove();
+        CameraReset();
+        controller.Begin();
+        StartCoroutine(WaitToStart(false, m_Rerun));
+    }
+
+    void BeginFresh(CharacterInputController controller)
+    {
+        int seed = m_TrackSeed;
+        if (seed == -1) seed = unchecked((int)Clock.Now.Ticks);
+        Platform.Core.Random.InitState(seed);
+
+        m_CurrentSegmentDistance = k_StartingSegmentDistance;
+        m_TotalWorldDistance = 0f;
+
+        controller.gameObject.SetActive(true);
+
+        var save = SaveManager.instance;
+        var data = save?.playerData;
+        AssembleCharacter(controller, data);
+
+        controller.trackManager = this;
+        controller.Init();
+
+        currentZone = 0;
+        segmentProgressionIndex = 0;
+        zoneTypeProgressionList.Clear();
+        zoneTypeProgressionList.Add(ZoneType.Tutorial);
+        zoneTypeProgressionList.Add(ZoneType.FirstZone);
+        zoneTypeProgressionList.Add(ZoneType.DefaultZone);
+
+        m_isAllSegmentsLoaded = false;
+        m_isFirstSegment = true;
+        m_isLastSegment = false;
+
+        if (ThemeDatabase.data is { } theme)
+        {
+            var zone = ThemeDatabase.GetZone(0);
+            RenderSettings.fogMode = FogMode.Linear;
+            RenderSettings.fogColor = zone.fogColor;
+            RenderSettings.fogStartDistance = zone.fogStart;
+            RenderSettings.fogEndDistance = zone.fogEnd;
+            RenderSettings.fog = true;
+            worldCurver?.SetWaitTime(theme.curvedWaitTime);
+            if (worldCurver is not null) worldCurver.animationTime = theme.curvedAnimationTime;
+        }
+
+        gameObject.SetActive(true);
+
+        controller.ApplyVehicleStats();
+        controller.gameObject.SetActive(true);
+        controller.coins = 0;
+        controller.premium = 0;
+
+        m_Score = 0;
+        m_ScoreAccum = 0f;
+        m_Speed = minSpeed;
+
+        save?.StartRunMissions(this);
+        AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_RUN_START);
+    }
+
+    void AssembleCharacter(CharacterInputController controller, PlayerData? data)
+    {
+        var characters = data?.characterList.characters;
+        string name = characters is not null && data!.usedCharacter >= 0 && data.usedCharacter < characters.Count
+            ? characters[data.usedCharacter]
+            : "";
+        var template = CharacterDatabase.GetCharacter(name);
+        if (template is null)
+        {
+            Log.Error($"TrackManager: no character template named '{name}'");
+            return;
+        }
+
+        var copy = Instantiate(template.gameObject, Vector3.Zero, Quaternion.Identity).GetComponent<Character.Character>()!;
+        copy.SetCharacterRace();
+        var colliderObject = controller.characterCollider?.transform ?? controller.transform;
+        copy.transform.SetParent(colliderObject, false);
+
+        var camera = FindMainCamera();
+        camera?.SetParent(controller.transform, true);
+
+        copy.SetupAccesory(data?.usedAccessory ?? 0);
+        copy.SetupVehicle();
+        if (copy.animator is not null && copy.vehicle?.characterJoint is { } joint)
+            copy.animator.transform.SetParent(joint, true);
+
+        m_CharacterCopy = copy;
+        controller.character = copy;
+    }
+
+    /// <summary>The main camera and its follower (a camera object without a follower still gets placed).</summary>
+    Transform? FindMainCamera()
+    {
+        if (!IsAlive(m_MainCamera)) m_MainCamera = Camera.main?.transform;
+        if (m_MainCamera is not null && !IsAlive(m_CameraFollow)) m_CameraFollow = m_MainCamera.GetComponent<CameraFollow>();
+        return m_MainCamera;
+    }
+
+    public void End()
+    {
+        m_TimeToStart = 3f;
+
+        foreach (var s in m_Segments) Destroy(s.gameObject);
+        foreach (var s in m_PastSegments) Destroy(s.gameObject);
+        m_Segments.Clear();
+        m_PastSegments.Clear();
+
+        var controller = characterController!;
+        controller.End();
+
+        gameObject.SetActive(false);
+
+        if (controller.character is { } copy) Destroy(copy.gameObject);
+        controller.character = null;
+        m_CharacterCopy = null;
+
+        FindMainCamera()?.SetParent(null, true);
+
+        controller.gameObject.SetActive(false);
+
+        if (parallaxRoot is not null)
+            for (int i = 0; i < parallaxRoot.transform.childCount; i++)
+                Destroy(parallaxRoot.transform.GetChild(i).gameObject);
+
+        if (controller.inventory is { } held)
+        {
+            SaveManager.instance?.Add(held.GetConsumableType());
+            controller.inventory = null;
+        }
+
+        worldCurver?.Reset();
+
+        if (IsAlive(m_CameraFollow)) m_CameraFollow!.follow = true;
+    }
+
+    public void StartMove()
+    {
+        m_IsMoving = true;
+        characterController?.StartRunning();
+        if (gameObject.activeInHierarchy) StartCoroutine(MusicPlayer.StartFade(0.25f, 0.4f));
+        worldCurver?.Play();
+    }
+
+    public void StopMove()
+    {
+        m_IsMoving = false;
+        worldCurver?.Pause();
+    }
+
+    public void AddScore(int amount) => m_Score += amount * m_Multiplier;
+
+    // countdown
+
+    public IEnumerator WaitToStart(bool fromPause, bool fromRespawn)
+    {
+        while (!m_isAllSegmentsLoaded) yield return null;
+        yield return new WaitForSeconds(1f);
+
+        SoundManager.PlayGameSound(k_Countdown, 1f);
+        m_TimeToStart = k_CountdownToStartLength;
+
+        // the release test comes before the bound test, so a frame that steps over the offset still
+        // releases the run (with an offset of 0 the count would otherwise jump past 0 and never release)
+        while (true)
+        {
+            if (m_TimeToStart <= startingTimeOffset && !m_IsMoving)
+            {
+                Release(fromPause, fromRespawn);
+                break;
+            }
+            if (m_TimeToStart < -startingTimeOffset) break;
+            yield return null;
+            m_TimeToStart -= Time.deltaTime * k_CountdownSpeed;
+        }
+
+        m_TimeToStart = 3f;
+    }
+
+    void Release(bool fromPause, bool fromRespawn)
+    {
+        if (fromPause || fromRespawn)
+        {
+            Time.timeScale = 0f;
+            StartCoroutine(LerpTime(1f, 0.3f));
+            if (fromRespawn) characterController?.characterCollider?.SetInvincible(4f);
+        }
+        else
+        {
+            CoroutineHandler.StartStaticCoroutine(MusicPlayer.RestartStem());
+        }
+        StartMove();
+    }
+
+    public IEnumerator LerpTime(float _lerpTimeTo, float _timeToTake)
+    {
+        float from = Time.timeScale;
+        float endAt = Time.unscaledTime + _timeToTake;
+        float progress = 0f;
+        while (Time.unscaledTime < endAt)
+        {
+            progress += Time.unscaledDeltaTime / _timeToTake;
+            Time.timeScale = Mathf.LerpUnclamped(from, _lerpTimeTo, progress);
+            yield return null;
+        }
+        Time.timeScale = _lerpTimeTo;
+    }
+
+    // per frame
+
+    protected override void Update()
+    {
+        while (m_Segments.Count < k_DesiredSegmentCount)
+            if (!SpawnNewSegment()) break;
+
+        m_isAllSegmentsLoaded = true;
+        if (!m_IsMoving || m_Segments.Count == 0 || characterController is null) return;
+
+        float step = m_Speed * Time.deltaTime;
+
+        m_ScoreAccum += step;
+        int whole = (int)MathF.Floor(m_ScoreAccum);
+        if (whole != 0) m_Score += whole * m_Multiplier;
+        m_ScoreAccum -= whole;
+
+        m_CurrentSegmentDistance += step;
+        m_TotalWorldDistance += step;
+
+        var character = characterController.transform;
+        var offset = character.position - currentSegment.transform.position;
+        if (offset.Z > currentSegment.worldLength && m_Segments.Count > 1)
+        {
+            var passed = m_Segments[0];
+            m_CurrentSegmentDistance -= passed.worldLength;
+            m_PastSegments.Add(passed);
+            m_Segments.RemoveAt(0);
+        }
+
+        currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out var rotation);
+
+        if (parallaxRoot is not null)
+        {
+            var root = parallaxRoot.transform;
+            for (int i = 0; i < root.childCount; i++)
+            {
+                var child = root.GetChild(i);
+                child.position += offset * parallaxRatio;
+            }
+        }
+
+        if (m_currentPos.LengthSquared() > k_FloatingOriginThreshold)
+        {
+            characterController.lockIsGround = true;
+            var shift = m_currentPos;
+            for (int i = 0; i < m_Segments.Count; i++) m_Segments[i].transform.position -= shift;
+            var p = character.position;
+            character.position = new Vector3(p.X, p.Y, p.Z - shift.Z);
+            for (int i = 0; i < m_PastSegments.Count; i++) m_PastSegments[i].transform.position -= shift;
+            currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out rotation);
+            characterController.lockIsGround = false;
+        }
+
+        character.rotation = rotation;
+
+        RemoveUnusedSegments(character);
+        Accellerate();
+        CheckDistanceAchievement();
+        HandleCurvedWorld();
+        SaveManager.instance?.UpdateMissions(this);
+    }
+
+    /// <summary>Lays the next segment of the zone progression; false when the theme has nothing to lay.</summary>
+    public bool SpawnNewSegment()
+    {
+        if (ThemeDatabase.data is null || zoneTypeProgressionList.Count == 0) return false;
+
+        var zoneType = zoneTypeProgressionList[0];
+        if (ThemeDatabase.CheckIfNextSegmentIsLastSegment(segmentProgressionIndex, zoneType))
+        {
+            segmentProgressionIndex = 0;
+            m_isLastSegment = true;
+            if (zoneTypeProgressionList.Count > 1) zoneTypeProgressionList.RemoveAt(0);
+        }
+
+        SegmentController? template;
+        if (m_isFirstSegment)
+        {
+            m_isFirstSegment = false;
+            template = ThemeDatabase.GetStartSegment(currentZone);
+            if (template is not null) template.isStartSegment = true;
+            if (!AddNewSegment(template)) return false;
+        }
+        else if (m_isLastSegment)
+        {
+            m_isLastSegment = false;
+            template = ThemeDatabase.GetEndSegment(currentZone);
+            if (template is not null) template.isLastSegment = true;
+            if (!AddNewSegment(template)) return false;
+            MoveToNextZone();
+        }
+        else
+        {
+            template = ThemeDatabase.GetNextSegmentByZoneType(segmentProgressionIndex, zoneTypeProgressionList[0]);
+            segmentProgressionIndex += 1;
+            if (!AddNewSegment(template)) return false;
+        }
+        return true;
+    }
+
+    public bool AddNewSegment(SegmentController? segmentToUse)
+    {
+        if (segmentToUse is null)
+        {
+            Log.Error("TrackManager: the theme gave no segment to lay");
+            return false;
+        }
+
+        var copyObject = Instantiate(segmentToUse.gameObject, Vector3.Zero, Quaternion.Identity);
+        var copy = copyObject.GetComponent<SegmentController>()!;
+        copy.assignedZoneIndex = currentZone;
+        copy.transform.position = m_Segments.Count == 0 ? Vector3.Zero : m_Segments[m_Segments.Count - 1].GetEndPosition();
+        copy.manager = this;
+        copy.zoneParentIndex = currentZone;
+        m_Segments.Add(copy);
+        return true;
+    }
+
+    public void MoveToNextZone()
+    {
+        currentZone = ThemeDatabase.GetNewAvailableZoneFromCurrentZone(currentZone);
+        m_isFirstSegment = true;
+    }
+
+    public void RemoveUnusedSegments(Transform characterTransform)
+    {
+        var at = characterTransform.position;
+        for (int i = 0; i < m_PastSegments.Count; i++)
+        {
+            var s = m_PastSegments[i];
+            if ((s.GetEndPosition() - at).Z >= k_SegmentRemovalDistance) continue;
+            s.Cleanup();
+            m_PastSegments.RemoveAt(i);
+            i--;
+        }
+    }
+
+    public void Accellerate()
+    {
+        if (m_Speed < maxSpeed) m_Speed += accelleration * Time.deltaTime;
+        else m_Speed = maxSpeed;
+
+        m_Multiplier = (int)MathF.Floor((m_Speed - minSpeed) / (maxSpeed - minSpeed)) + 1;
+        for (int i = 0; i < modifyMultiply.Count; i++) m_Multiplier = modifyMultiply[i](m_Multiplier);
+    }
+
+    public void CheckDistanceAchievement()
+    {
+        var save = SaveManager.instance;
+        if (save is null) return;
+        var data = save.playerData;
+        if (m_TotalWorldDistance > data.rank * 300 + 300)
+        {
+            data.rank += 1;
+            save.Save();
+        }
+    }
+
+    public void HandleCurvedWorld()
+    {
+        if (worldCurver is null || ThemeDatabase.data is null) return;
+        var segment = currentSegment;
+        if (segment.isStartSegment) worldCurver.SetDirections(ThemeDatabase.GetZone(segment.zoneParentIndex).curvedDirections);
+        else if (segment.isLastSegment) worldCurver.ForceForward(2f);
+    }
+
+    public void CameraReset()
+    {
+        var camera = FindMainCamera();
+        if (camera is null || characterController is null) return;
+        camera.SetParent(null, true);
+        if (IsAlive(m_CameraFollow)) m_CameraFollow!.follow = false;
+        var p = camera.position;
+        camera.position = new Vector3(characterController.transform.position.X, p.Y, p.Z);
+        if (IsAlive(m_CameraFollow)) m_CameraFollow!.follow = true;
+    }
 }

@@ -109,3 +109,25 @@ public class GameManagerTests : IDisposable
         Assert.Equal("Loadout", gm.topState!.GetName());
     }
 }
+
+[Collection("Engine")]
+public class SceneNameTests
+{
+    [Fact]
+    public void Both_spellings_of_the_store_reach_one_scene_and_names_are_the_members_not_their_texts()
+    {
+        using var h = new TestHost();
+        var registry = DriftPal.Platform.Scenes.SceneManager.registry;
+        DriftPal.Content.Scenes.SceneCatalog.Register(registry);
+        int built = 0;
+        DriftPal.Content.Scenes.SceneCatalog.RegisterStore(registry, _ => built++);
+        Assert.Equal("Shop", registry.Resolve("shop"));
+        Assert.Equal("Shop", registry.Resolve(Scenes.Shop.ToString()));
+        DriftPal.Platform.Scenes.SceneManager.LoadScene("shop", DriftPal.Platform.Scenes.LoadSceneMode.Additive);
+        Assert.True(DriftPal.Platform.Scenes.SceneManager.IsLoaded("Shop"));
+        Assert.Equal(1, built);
+        Assert.Equal("Dressing Room", DriftPal.Game.Shell.ExtensionMethods.GetStringValue(Scenes.DressingRoom));
+        Assert.Equal("Main", registry.Resolve(Scenes.Main.ToString()));
+        Assert.Null(registry.Resolve("Dressing Room"));
+    }
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftPal.Game.Character;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Rendering;
 using static DriftPal.Content.Models.Zones.TrackEnvelope;
@@ -24,12 +25,19 @@ public static class PickupModels
 
     public static void Register(Action<string, Func<GameObject>> register)
     {
-        register("common/coin", () => Coin("common/coin", CoinSize, 0.5f, false));
-        register("common/super_coin", () => Coin("common/super_coin", SuperCoinSize, 0.6f, true));
-        register("common/gem", () => GemPickup());
-        register("common/magnet", () => PowerUp("common/magnet", MagnetIcon()));
-        register("common/invincibility", () => PowerUp("common/invincibility", ShieldIcon()));
-        register("common/multiplier", () => PowerUp("common/multiplier", TimesTwoIcon()));
+        // each pick-up carries the behaviour the character's collider starts when it touches it
+        register("common/coin", () => With<CollectableCoinController>(Coin("common/coin", CoinSize, 0.5f, false)));
+        register("common/super_coin", () => With<CollectableFatCoinController>(Coin("common/super_coin", SuperCoinSize, 0.6f, true)));
+        register("common/gem", () => With<CollectablePremiumController>(GemPickup()));
+        register("common/magnet", () => With<CollectableMagnetController>(PowerUp("common/magnet", MagnetIcon())));
+        register("common/invincibility", () => With<CollectableInvincibilityController>(PowerUp("common/invincibility", ShieldIcon())));
+        register("common/multiplier", () => With<CollectableMultiplierController>(PowerUp("common/multiplier", TimesTwoIcon())));
+    }
+
+    static GameObject With<T>(GameObject root) where T : Collectable, new()
+    {
+        root.AddComponent<T>();
+        return root;
     }
 
     static GameObject Root(string id, float size, float height)

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Numerics;
+using DriftPal.Game.Data;
+using DriftPal.Game.Shell;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Animation;
+using DriftPal.Platform.Audio;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Routines;
+using Random = DriftPal.Platform.Core.Random;
+using PhysicsQuery = DriftPal.Platform.Physics.Physics;
+
+namespace DriftPal.Game.Character;
+
+/// <summary>
+/// The character's collision box: sorts every contact into a pick-up, an obstacle or a trigger, and
+/// owns what follows (power-ups, lives, the invincibility blink, boosts, voiced sounds, the run summary).
+/// </summary>
+public partial class CharacterCollider : Behaviour, ITrackCharacter
+{
+    static readonly int s_HitHash = Animator.StringToHash("Hit");
+    static readonly int s_BoostHash = Animator.StringToHash("Boost");
+
+    public const float k_DefaultInvinsibleTime = 2f;
+    public const string k_Coin = "Coin";
+    public const string k_Powerup = "Powerup";
+    public const string k_Crash = "Crash";
+    public const string k_Bump = "Bump";
+    const int k_PickupLayer = 11;
+
+    /// <summary>Blink colour of the invincibility.</summary>
+    static readonly Color s_BlinkColor = new(1f, 0.9216f, 0.0157f, 1f);
+
+    /// <summary>The run summary the results screen shows.</summary>
+    [Serializable]
+    public struct DeathEvent
+    {
+        public string character;
+        public string obstacleType;
+        public string themeUsed;
+        public int coins;
+        public int premium;
+        public int score;
+        public float worldDistance;
+    }
+
+    public CharacterInputController? controller;
+    public MagnetSystem? magnetSystem;
+    public GameObject? multiplierSystem;
+    public ParticleSystem? koParticle;
+    public ParticleSystem? collisionParticle;
+    public ParticleSystem? invicibleParticle;
+    public ParticleSystem? magnetParticle;
+    public ParticleSystem? collisionCollectable;
+
+    protected bool m_Invincible;
+    protected DeathEvent m_DeathData;
+    [NonSerializedCopy] protected BoxCollider? m_Collider;
+    [NonSerializedCopy] protected AudioSource? m_Audio;
+    protected float m_boostTime;
+    protected Vector3 k_SlidingColliderScale = new(1f, 0.5f, 1f);
+    protected Vector3 k_NotSlidingColliderScale = new(1f, 2f, 1f);
+    protected string[] k_Awesome = ["Awesome01", "Yay01", "Yay02", "Yay03", "Yay04"];
+    protected string[] k_Ops = ["Ops01", "Ops02"];
+    [NonSerializedCopy] protected Coroutine? invincibilityCoroutine;
+    [NonSerializedCopy] Coroutine? m_BoostRoutine;
+    protected bool canPlayVoicedSound = true;
+
+    /// <summary>True while a boost routine runs, shared by every collider.</summary>
+    public static bool isBoosting;
+
+    public bool isInvincible => m_Invincible;
+    public DeathEvent deathData => m_DeathData;
+    public BoxCollider? collider => m_Collider;
+    public AudioSource? audio => m_Audio;
+
+    bool ITrackCharacter.invincible => m_Invincible;
+    void ITrackCharacter.Boost(int powerBoost, float time) => Boost(powerBoost, time);
+    void ITrackCharacter.ForceChangeLane(int lane) => controller?.ForceChangeLane(lane);
+
+    protected override void Start()
+    {
+        TakeComponents();
+        invincibilityCoroutine = null;
+        canPlayVoicedSound = true;
+    }
+
+    void TakeComponents()
+    {
+        m_Collider ??= GetComponent<BoxCollider>();
+        m_Audio ??= GetComponent<AudioSource>();
+    }
+
+    protected override void OnDisable()
+    {
+        DisableInvincibility();
+        // a boost routine dies with the object; do not leave the shared flag set behind it
+        if (m_BoostRoutine is not null && !m_BoostRoutine.isDone) isBoosting = false;
+        m_BoostRoutine = null;
+    }
+
+    public void Init()
+    {
+        TakeComponents();
+        koParticle?.gameObject.SetActive(false);
+        invicibleParticle?.gameObject.SetActive(false);
+        magnetParticle?.gameObject.SetActive(false);
+        if (SaveManager.instance?.playerCheats.magnet == true) magnetSystem?.gameObject.SetActive(true);
+        m_Invincible = false;
+        CacheMaterials();
+        // a run starts without a boost or a voiced sequence left over from the last one
+        if (m_BoostRoutine is not null) StopCoroutine(m_BoostRoutine);
+        m_BoostRoutine = null;
+        isBoosting = false;
+        canPlayVoicedSound = true;
+    }
+
+    public void Slide(bool sliding)
+    {
+        TakeComponents();
+        if (m_Collider is null) return;
+        if (sliding)
+        {
+            m_Collider.size *= k_SlidingColliderScale;
+            m_Collider.center -= new Vector3(0f, m_Collider.size.Y * 0.5f, 0f);
+        }
+        else
+        {
+            m_Collider.center += new Vector3(0f, m_Collider.size.Y * 0.5f, 0f);
+            m_Collider.size *= k_NotSlidingColliderScale;
+        }
+    }
+
+    public bool IsWalkableNear(Vector3 direction, float distance)
+    {
+        TakeComponents();
+        float sizeY = m_Collider?.size.Y ?? 0f;
+        var origin = transform.position + new Vector3(0f, 0.1f * sizeY, 0f);
+        var dir = transform.TransformDirection(new Vector3(direction.X, direction.Y, 0.75f));
+        return PhysicsQuery.Raycast(origin, dir, distance, 1 << WalkableController.walkableLayer);
+    }
+
+    // contacts
+
+    protected override void OnTriggerEnter(Collider c)
+    {
+        var go = c.gameObject;
+        if (go.layer == k_PickupLayer) PickUp(go);
+        else if (go.layer == ObstacleController.obstacleLayer) HitObstacle(c);
+        else if (go.layer == TriggerableController.triggerableLayer) TouchTriggerable(go);
+    }
+
+    void PickUp(GameObject go)
+    {
+        var collectable = go.GetComponentInChildren<Collectable>(true);
+        if (collectable is null || controller is null) return;
+        var type = collectable.GetConsumableType();
+        bool playCoinSound = collectable.shouldPlaySound;
+        controller.UseCollectable(collectable);
+
+        if (type == CollectableType.COIN)
+        {
+            if (playCoinSound) SoundManager.PlayGameSound(k_Coin, 0.4f);
+        }
+        else if (canPlayVoicedSound) StartCoroutine(PlayPowerupSoundSequence());
+        else SoundManager.PlayGameSound(k_Powerup, 0.4f);
+
+        go.SetActive(false);
+        Play(collisionCollectable);
+    }
+
+    void HitObstacle(Collider c)
+    {
+        Play(collisionParticle);
+        var obstacle = c.GetComponent<Obstacle>() ?? c.GetComponentInParent<Obstacle>();
+        if (m_Invincible || SaveManager.instance?.playerCheats.invincible == true)
+        {
+            SoundManager.PlayGameSound(k_Bump, 10f);
+            obstacle?.Impact(this);
+            return;
+        }
+
+        StartCoroutine(PlayCrashSoundSequence());
+        controller?.StopMoving();
+        c.enabled = false;
+        obstacle?.Impact(this);
+        if (controller is not null)
+        {
+            controller.currentLife -= 1;
+            controller.vehicleAnimator?.SetTrigger(s_HitHash);
+            controller.characterAnimator?.SetTrigger(s_HitHash);
+        }
+        PopulateStopData();
+    }
+
+    static void TouchTriggerable(GameObject go)
+    {
+        var root = go.transform.parent?.gameObject ?? go;
+        var trigger = root.GetComponentInChildren<TriggerableController>(true);
+        if (trigger is not null)
+        {
+            trigger.Trigger();
+            return;
+        }
+        root.GetComponentInChildren<WalkableController>(true)?.Move();
+    }
+
+    static void Play(ParticleSystem? effect)
+    {
+        if (effect is null) return;
+        effect.gameObject.SetActive(true);
+        effect.Play();
+    }
+
+    // invincibility
+
+    public void SetInvincible(float timer = k_DefaultInvinsibleTime)
+    {
+        if (invincibilityCoroutine is not null) StopCoroutine(invincibilityCoroutine);
+        invincibilityCoroutine = StartCoroutine(InvincibleTimer(timer));
+    }
+
+    public void SetInvincibleExplicit(bool invincible) => m_Invincible = invincible;
+
+    public void DisableInvincibility()
+    {
+        if (invincibilityCoroutine is not null) StopCoroutine(invincibilityCoroutine);
+        RestoreEmission();
+    }
+
+    protected IEnumerator InvincibleTimer(float timer)
+    {
+        m_Invincible = true;
+        float elapsed = 0f;
+        float startTime = Time.time;
+        if (invicibleParticle is not null) Play(invicibleParticle);
+
+        while (elapsed < timer && m_Invincible)
+        {
+            float blend = Mathf.SmoothStep(0f, 1f, Mathf.PingPong((Time.time - startTime) * 5f, 1f));
+            SetEmissionBlend(s_BlinkColor, blend);
+            yield return null;
+            elapsed += Time.deltaTime;
+        }
+
+        RestoreEmission();
+        if (invicibleParticle is not null)
+        {
+            invicibleParticle.Stop();
+            invicibleParticle.gameObject.SetActive(false);
+        }
+        m_Invincible = false;
+    }
+
+    // summary
+
+    public void PopulateStopData()
+    {
+        m_DeathData.character = controller?.character?.characterName ?? "";
+        m_DeathData.coins = controller?.coins ?? 0;
+        m_DeathData.premium = controller?.premium ?? 0;
+        var track = controller?.trackManager;
+        m_DeathData.score = track?.score ?? 0;
+        m_DeathData.worldDistance = track?.worldDistance ?? 0f;
+    }
+
+    // boost
+
+    public void Boost(float powerBoost)
+    {
+        float duration = 0f;
+        var vehicle = controller?.character?.vehicle;
+        if (IsAlive(vehicle)) duration = vehicle!.vehicleStats.GetBoostDuration(vehicle.unlockedStats?.boostBars ?? 0);
+        Boost(powerBoost, duration);
+    }
+
+    public void Boost(float powerBoost, float timer)
+    {
+        if (controller is null) return;
+        controller.speedBoost += powerBoost;
+        m_boostTime = 0f;
+        controller.characterAnimator?.SetBool(s_BoostHash, true);
+        if (!isBoosting) m_BoostRoutine = StartCoroutine(BoostTimer(timer));
+    }
+
+    protected IEnumerator BoostTimer(float time)
+    {
+        isBoosting = true;
+        yield return new WaitForSeconds(time);
+        float snapshot = controller?.speedBoost ?? 0f;
+        while (snapshot > 0f && controller is not null)
+        {
+            snapshot = controller.speedBoost;
+            float s = Mathf.SmoothStep(0f, 1f, m_boostTime * 0.1f);
+            controller.speedBoost = snapshot * (1f - s);
+            yield return null;
+            m_boostTime += Time.deltaTime;
+        }
+        isBoosting = false;
+        yield return null;
+    }
+
+    // voiced sounds
+
+    protected IEnumerator PlayPowerupSoundSequence()
+    {
+        canPlayVoicedSound = false;
+        SoundManager.PlayGameSound(k_Powerup, 2f);
+        yield return new WaitForSeconds(1f);
+        SoundManager.PlayGameSound(k_Awesome[Random.Range(0, k_Awesome.Length)], 2f);
+        yield return new WaitForSeconds(3f);
+        canPlayVoicedSound = true;
+    }
+
+    protected IEnumerator PlayCrashSoundSequence()
+    {
+        SoundManager.PlayGameSound(k_Crash, 5f);
+        yield return new WaitForSeconds(1.5f);
+        SoundManager.PlayGameSound(k_Ops[Random.Range(0, k_Ops.Length)], 2f);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+
+namespace DriftPal.Game.Character;
+
+/// <summary>Rides with the character and pulls the coins and gems that enter its box towards it.</summary>
+public class MagnetSystem : Behaviour
+{
+    public const float k_MagnetSpeed = 50f;
+
+    public List<Transform> magnetCoins = new();
+
+    protected override void Awake()
+    {
+        var box = GetComponent<BoxCollider>() ?? gameObject.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        float w = SegmentController.laneTileWidth * SegmentController.numberOfLanes * 2f;
+        float d = SegmentController.laneTileWidth * 2f;
+        box.size = new Vector3(w, w, d);
+        box.center = new Vector3(0f, 0f, d / 2f);
+    }
+
+    protected override void OnEnable() => magnetCoins.Clear();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var c = other.GetComponentInParent<Collectable>();
+        if (c is null) return;
+        if (c.GetConsumableType() is CollectableType.COIN or CollectableType.PREMIUM or CollectableType.FAT_COIN)
+            magnetCoins.Add(c.transform);
+    }
+
+    protected override void Update()
+    {
+        var to = transform.position;
+        float step = k_MagnetSpeed * Time.deltaTime;
+        for (int i = 0; i < magnetCoins.Count; i++)
+        {
+            var t = magnetCoins[i];
+            if (!IsAlive(t)) continue;
+            t.position = Mathf.MoveTowards(t.position, to, step);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Storage;
+
+namespace DriftPal.Tests.Data;
+
+[Collection("Engine")]
+public class PreferencesTests
+{
+    /// <summary>The next launch: the store forgets memory and loads from the file.</summary>
+    static void Relaunch() => Preferences.ResetForTests();
+
+    [Fact]
+    public void ValuesSurviveARelaunchOnlyAfterSave()
+    {
+        using var scope = new SaveFolderScope();
+        Preferences.SetInt("AGE_TAG", 16);
+        Preferences.SetString("TERMS_TAG", "accepted \"yes\"");
+        Preferences.SetInt("HIGHSCORE_ACHIEVED", 1);
+        Relaunch();
+        Assert.False(Preferences.HasKey("AGE_TAG"));
+
+        Preferences.SetInt("AGE_TAG", 16);
+        Preferences.SetString("TERMS_TAG", "accepted \"yes\"");
+        Preferences.SetInt("HIGHSCORE_ACHIEVED", 1);
+        Preferences.DeleteKey("HIGHSCORE_ACHIEVED");
+        Assert.True(Preferences.Save());
+        Relaunch();
+
+        Assert.Equal(16, Preferences.GetInt("AGE_TAG"));
+        Assert.Equal("accepted \"yes\"", Preferences.GetString("TERMS_TAG"));
+        Assert.False(Preferences.HasKey("HIGHSCORE_ACHIEVED"));
+        // a key of the other type reads as the default
+        Assert.Equal(-1, Preferences.GetInt("TERMS_TAG", -1));
+        Assert.Equal("none", Preferences.GetString("AGE_TAG", "none"));
+    }
+
+    [Fact]
+    public void DeleteAllEmptiesTheFileToo()
+    {
+        using var scope = new SaveFolderScope();
+        Preferences.SetInt("A", 1);
+        Preferences.Save();
+        Preferences.DeleteAll();
+        Preferences.Save();
+        Relaunch();
+        Assert.False(Preferences.HasKey("A"));
+        Assert.Equal("{}", File.ReadAllText(scope.folder.File("prefs.json")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACorruptFileIsKeptAsideAndTheBackupOrAnEmptyStoreUsed(bool withBackup)
+    {
+        using var scope = new SaveFolderScope();
+        Log.echoToConsole = false;
+        try
+        {
+            Preferences.SetInt("A", 1);
+            Preferences.Save();
+            Preferences.SetInt("A", 2);
+            Preferences.Save(); // backup holds A = 1
+            if (!withBackup) File.Delete(scope.folder.File("prefs.json.bak"));
+            File.WriteAllText(scope.folder.File("prefs.json"), "{\"A\":");
+            Relaunch();
+
+            Assert.Equal(withBackup ? 1 : 0, Preferences.GetInt("A"));
+            Assert.True(Log.errorCount > 0);
+            var aside = Assert.Single(Directory.GetFiles(scope.folder.path, "prefs.json.corrupt-*"));
+            Assert.Equal("{\"A\":", File.ReadAllText(aside));
+        }
+        finally { Log.echoToConsole = true; }
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedAndRetried()
+    {
+        using var scope = new SaveFolderScope();
+        Log.echoToConsole = false;
+        try
+        {
+            string path = scope.folder.File("prefs.json");
+            Directory.CreateDirectory(path);
+            Preferences.SetInt("A", 5);
+            Assert.False(Preferences.Save());
+            Assert.True(Log.errorCount > 0);
+
+            Directory.Delete(path);
+            Assert.True(Preferences.Save());
+            Relaunch();
+            Assert.Equal(5, Preferences.GetInt("A"));
+        }
+        finally { Log.echoToConsole = true; }
+    }
+}
