@@ -23,7 +23,7 @@ public class BoostCameraEffect : Behaviour
     public float easeOutTime = 0.6f;
     public bool speedLines = true;
     /// <summary>Lines per second at full boost.</summary>
-    public float lineRate = 90f;
+    public float lineRate = 130f;
     public Color lineColor = new(0.92f, 0.97f, 1f, 1f);
 
     const float k_LineAhead = 16f;

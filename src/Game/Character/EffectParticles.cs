@@ -15,7 +15,7 @@ static class EffectParticles
     public static Mesh puff => s_Puff ??= new MeshBuilder().AddSphere(0.5f, 8, 5).Build("FxPuff");
     /// <summary>Long along +z, for particles aligned with their velocity.</summary>
     public static Mesh streak => s_Streak ??= new MeshBuilder().AddBox(new Vector3(0.18f, 0.18f, 1f)).Build("FxStreak");
-    public static Mesh line => s_Line ??= new MeshBuilder().AddBox(new Vector3(0.025f, 0.025f, 1f)).Build("FxLine");
+    public static Mesh line => s_Line ??= new MeshBuilder().AddBox(new Vector3(0.035f, 0.035f, 1f)).Build("FxLine");
     /// <summary>Unlit, so the particle colour shows at full strength.</summary>
     public static Material glow => s_Glow ??= new Material(ShaderKind.Unlit, Color.white) { name = "FxGlow" };
     public static Material dust => s_Dust ??= new Material(ShaderKind.Transparent, Color.white) { name = "FxDust" };

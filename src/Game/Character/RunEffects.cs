@@ -22,15 +22,15 @@ public class RunEffects : Behaviour
     public Color magnetColor = new(0.75f, 0.45f, 1f, 1f);
     public Color multiplierColor = new(0.45f, 1f, 0.35f, 1f);
     public Color invincibilityColor = new(1f, 0.9f, 0.2f, 1f);
-    public Color dustColor = new(0.62f, 0.55f, 0.48f, 0.75f);
+    public Color dustColor = new(0.66f, 0.6f, 0.53f, 0.9f);
     public Color sparkColor = new(1f, 0.75f, 0.25f, 1f);
 
     public float crashShakeDuration = 0.25f;
     public float crashShakeAmplitude = 0.3f;
     /// <summary>Sparkle bursts that can show at once; a further pick-up reuses the oldest.</summary>
     public int pickupBursts = 8;
-    public float auraRate = 45f;
-    public float swirlRate = 40f;
+    public float auraRate = 70f;
+    public float swirlRate = 55f;
     public float swirlRadius = 2.4f;
 
     const float k_BodyHeight = 0.8f;
@@ -81,7 +81,7 @@ public class RunEffects : Behaviour
         m_Dust.startLifetime = 0.8f;
         m_Dust.variation = 0.4f;
         m_Dust.startSpeed = 3.5f;
-        m_Dust.startSize = 0.45f;
+        m_Dust.startSize = 0.6f;
         m_Dust.spread = 80f;
         m_Dust.shapeRadius = 0.5f;
         m_Dust.drag = 3f;
@@ -106,17 +106,18 @@ public class RunEffects : Behaviour
         m_Sparks.startColor = sparkColor;
         m_Sparks.endColor = new Color(1f, 0.3f, 0.05f, 1f);
 
-        // the trail streams back from the body and fades; the runner leaves it behind
-        m_Aura = EffectParticles.Create("InvincibleAura", transform, space, 80, EffectParticles.sparkle, EffectParticles.glow);
+        // a halo of sparks off the body that streams back into a trail as the runner leaves it behind
+        m_Aura = EffectParticles.Create("InvincibleAura", transform, space, 96, EffectParticles.sparkle, EffectParticles.glow);
         m_Aura.transform.localPosition = new Vector3(0f, k_BodyHeight, 0f);
-        m_Aura.startLifetime = 0.55f;
+        m_Aura.startLifetime = 0.6f;
         m_Aura.variation = 0.3f;
-        m_Aura.startSpeed = 4f;
-        m_Aura.startSize = 0.16f;
-        m_Aura.direction = new Vector3(0f, 0.35f, -1f);
-        m_Aura.spread = 35f;
-        m_Aura.shapeRadius = 0.65f;
-        m_Aura.drag = 1.5f;
+        m_Aura.startSpeed = 3.5f;
+        m_Aura.startSize = 0.32f;
+        m_Aura.direction = new Vector3(0f, 1f, -0.7f);
+        m_Aura.spread = 60f;
+        m_Aura.shapeRadius = 1f;
+        m_Aura.drag = 2f;
+        m_Aura.gravityModifier = -0.15f;
         m_Aura.endSizeMultiplier = 0f;
         m_Aura.spinSpeed = 360f;
         m_Aura.startColor = invincibilityColor;
@@ -131,7 +132,7 @@ public class RunEffects : Behaviour
         m_Swirl.startLifetime = 0.5f;
         m_Swirl.variation = 0.1f;
         m_Swirl.startSpeed = swirlRadius / 0.5f;
-        m_Swirl.startSize = 0.14f;
+        m_Swirl.startSize = 0.28f;
         m_Swirl.direction = Vector3.Normalize(new Vector3(-1f, 0f, 0.45f));
         m_Swirl.spread = 6f;
         m_Swirl.startSizeMultiplier = 0.6f;
@@ -229,13 +230,13 @@ public class RunEffects : Behaviour
         switch (collectable.GetConsumableType())
         {
             case CollectableType.COIN:
-                Sparkle(ps, coinColor, 12, 4.5f, 0.13f);
+                Sparkle(ps, coinColor, 16, 5.5f, 0.3f);
                 break;
             case CollectableType.FAT_COIN:
-                Sparkle(ps, coinColor, 26, 6f, 0.18f);
+                Sparkle(ps, coinColor, 30, 7f, 0.36f);
                 break;
             case CollectableType.PREMIUM:
-                Sparkle(ps, gemColor, 18, 5f, 0.16f);
+                Sparkle(ps, gemColor, 22, 6f, 0.34f);
                 break;
             case CollectableType.MAGNET:
                 PowerUp(ps, magnetColor);
@@ -284,14 +285,14 @@ public class RunEffects : Behaviour
     {
         ps.startColor = color;
         ps.endColor = Color.Lerp(color, Color.white, 0.5f);
-        ps.startSpeed = 7f;
-        ps.startSize = 0.2f;
+        ps.startSpeed = 9f;
+        ps.startSize = 0.38f;
         EffectParticles.EmitRing(ps, 28);
         ps.direction = Vector3.UnitY;
         ps.spread = 25f;
-        ps.startSpeed = 6f;
-        ps.startSize = 0.15f;
-        ps.Emit(10);
+        ps.startSpeed = 7f;
+        ps.startSize = 0.3f;
+        ps.Emit(12);
     }
 
     void OnObstacleHit(Collider obstacle, bool crashed)
@@ -306,7 +307,7 @@ public class RunEffects : Behaviour
         if (m_Dust is not null)
         {
             m_Dust.transform.position = at - new Vector3(0f, 0.4f, 0f);
-            m_Dust.Emit(16);
+            m_Dust.Emit(18);
         }
         if (!IsAlive(cameraShake)) cameraShake = Camera.main?.GetComponent<CameraShake>();
         cameraShake?.Shake(crashShakeDuration, crashShakeAmplitude);

@@ -47,10 +47,10 @@ public class RunEffectsTests
     public static TheoryData<string, int, float, float, float> Kinds => new()
     {
         // kind, particles, colour r g b
-        { "coin", 12, 1f, 0.8f, 0.15f },
-        { "gem", 18, 0.3f, 0.95f, 1f },
-        { "magnet", 38, 0.75f, 0.45f, 1f },
-        { "invincibility", 38, 1f, 0.9f, 0.2f },
+        { "coin", 16, 1f, 0.8f, 0.15f },
+        { "gem", 22, 0.3f, 0.95f, 1f },
+        { "magnet", 40, 0.75f, 0.45f, 1f },
+        { "invincibility", 40, 1f, 0.9f, 0.2f },
     };
 
     [Theory]
@@ -98,7 +98,7 @@ public class RunEffectsTests
         f.host.RunSeconds(0.3f);
         Assert.Equal(emitters + 4, f.controller.coins);
         Assert.Equal(emitters, j.effects.pickupEmitters.Length);
-        Assert.Equal(emitters * 12, Live(j.effects.pickupEmitters));
+        Assert.Equal(emitters * 16, Live(j.effects.pickupEmitters));
     }
 
     [Fact]
