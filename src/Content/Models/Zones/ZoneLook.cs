@@ -13,9 +13,9 @@ public static class ZoneLook
         switch (zone)
         {
             case SpaceModels.Zone:
-                RenderSettings.fogColor = Color.Hex("#1B1C4A");
+                RenderSettings.fogColor = Color.Hex("#141A3C");
                 RenderSettings.fogStartDistance = 25f;
-                RenderSettings.fogEndDistance = 120f;
+                RenderSettings.fogEndDistance = 140f;
                 RenderSettings.skyTopColor = Color.Hex("#03041A");
                 RenderSettings.skyHorizonColor = Color.Hex("#2A2366");
                 RenderSettings.skyBottomColor = Color.Hex("#1B1C4A");
