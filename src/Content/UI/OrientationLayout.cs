@@ -31,6 +31,9 @@ public sealed class OrientationLayout : Behaviour
 
     protected override void OnEnable() => Apply();
 
+    // placements may be set after the component is added; the next show applies them
+    protected override void OnDisable() => m_Applied = -1;
+
     protected override void LateUpdate() => Apply();
 
     void Apply()

@@ -84,9 +84,10 @@ public class GameOverState : AState
         var save = SaveManager.instance;
         var ftue = save?.playerData.ftueLevel ?? FTUE_LEVEL.GAME_STARTED;
 
-        PlaceGarageButton(ftue == FTUE_LEVEL.ONBOARDING);
         bool loadout = hasLoadout;
         for (int i = 0; i < loadoutExits.Length; i++) SetShown(loadoutExits[i], loadout);
+        // the overlay points at the garage button, so it only makes sense while that exit exists
+        PlaceGarageButton(ftue == FTUE_LEVEL.ONBOARDING && (garageButton is null || garageButton.activeSelf));
 
         actionStack.RemoveLastAction();
         actionStack.AddAction(m_GoToLoadoutAction ??= GoToLoadout);
@@ -149,7 +150,12 @@ public class GameOverState : AState
         if (garageButton is null) return;
         var home = onboarding ? tutorialLayer : bottomButtonsContainer;
         if (home is not null && !ReferenceEquals(garageButton.transform.parent, home.transform))
+        {
+            // settle the layout first, so the button keeps the place it has on screen now
+            if (garageButton.transform is RectTransform rt) rt.GetWorldRect();
+            if (home.transform is RectTransform hrt) hrt.GetWorldRect();
             garageButton.transform.SetParent(home.transform, true);
+        }
         SetShown(tutorialLayer, onboarding);
     }
 

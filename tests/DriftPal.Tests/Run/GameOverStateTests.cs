@@ -279,9 +279,50 @@ public class GameOverStateTests
     {
         using var f = new ResultsFixture(withLoadout: true);
         f.data.ftueLevel = FTUE_LEVEL.ONBOARDING;
-        var garage = f.results.garageButton!.transform;
+        var garage = (RectTransform)f.results.garageButton!.transform;
         f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
         Assert.Same(f.results.tutorialLayer!.transform, garage.parent);
         Assert.True(f.results.tutorialLayer.activeSelf);
+        var inOverlay = garage.GetWorldRect();
+
+        // after onboarding it goes home to the exits row, on the same spot
+        f.results.RunAgain();
+        f.RunThroughFade();
+        f.data.ftueLevel = FTUE_LEVEL.GAME_STARTED;
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        Assert.Same(f.results.bottomButtonsContainer!.transform, garage.parent);
+        Assert.False(f.results.tutorialLayer.activeSelf);
+        var home = garage.GetWorldRect();
+        Assert.Equal(inOverlay.x, home.x, 1);
+        Assert.Equal(inOverlay.y, home.y, 1);
     }
+}
+
+/// <summary>The results screen fits a landscape and a portrait window, its parts apart.</summary>
+[Collection("Engine")]
+public class GameOverLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void PanelAndExitsStayOnScreenWithoutOverlapping(int width, int height)
+    {
+        using var f = new ResultsFixture(withLoadout: true, adLoaded: true, width: width, height: height);
+        f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
+        f.host.RunSeconds(1f);
+        var size = f.results.canvas!.size;
+        var screen = new Rect(0, 0, size.X, size.Y);
+        var root = f.results.canvasGameOver!.transform;
+        var panel = ((RectTransform)root.Find("PanelHolder")!).GetWorldRect();
+        var exits = ((RectTransform)root.Find("BottomButtons")!).GetWorldRect();
+        Assert.True(Inside(screen, panel), $"the panel leaves the {width}x{height} window");
+        Assert.True(Inside(screen, exits), $"the exits leave the {width}x{height} window");
+        Assert.False(panel.Overlaps(exits), "the panel covers the exits");
+        foreach (var b in root.GetComponentsInChildren<Button>())
+            Assert.True(Inside(screen, b.rectTransform!.GetWorldRect()), $"{b.name} leaves the window");
+        foreach (var label in new[] { "RUN AGAIN", "x2 COINS  (AD)", "MENU", "GARAGE", "OUTFITS" })
+            Assert.True(f.host.world.UI.FindVisibleText(label), $"'{label}' is not shown");
+    }
+
+    static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
 }
