@@ -83,8 +83,8 @@ public static class GameOverBuilder
     {
         var holder = UIFactory.CreateRect(screen, "PanelHolder");
         var layout = holder.gameObject.AddComponent<OrientationLayout>();
-        layout.landscape = new OrientationLayout.Placement(new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(560f, 640f), new Vector2(1f, 0.5f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(620f, 640f), new Vector2(0.5f, 0f));
+        layout.landscape = new OrientationLayout.Placement(new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(560f, 620f), new Vector2(1f, 0.5f));
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(620f, 620f), new Vector2(0.5f, 0f));
 
         var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
         UIFactory.Stretch((RectTransform)panel.transform);
@@ -92,31 +92,32 @@ public static class GameOverBuilder
         panel.gameObject.AddComponent<PanelBounceIn>();
         var p = panel.transform;
 
-        var ribbon = UIFactory.CreateImage(p, "Ribbon", GameHudBuilder.pauseColor, new Vector2(400f, 92f));
-        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(400f, 92f));
+        var ribbon = UIFactory.CreateImage(p, "Ribbon", GameHudBuilder.pauseColor, new Vector2(400f, 84f));
+        // the ribbon straddles the panel's top edge
+        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400f, 84f));
         ribbon.cornerRadius = 30f;
         ribbon.outlineWidth = UIFactory.ButtonOutline;
         ribbon.outlineColor = UIFactory.outlineColor;
         ribbon.shadowColor = UIFactory.shadowColor;
         ribbon.shadowOffset = new Vector2(0f, -8f);
-        UIFactory.CreateText(ribbon.transform, "Title", "RESULTS", 54f, Color.white);
+        UIFactory.CreateText(ribbon.transform, "Title", "RESULTS", 50f, Color.white);
 
-        state.coinsText = BuildStat(p, "Coins", GameHudBuilder.coinColor, false, 196f, null);
-        state.premiumText = BuildStat(p, "Gems", GameHudBuilder.gemColor, true, 100f, null);
-        state.distanceText = BuildStat(p, "Distance", Color.Hex("#9C8FC4"), false, 4f, "m");
+        state.coinsText = BuildStat(p, "Coins", GameHudBuilder.coinColor, false, 200f, null);
+        state.premiumText = BuildStat(p, "Gems", GameHudBuilder.gemColor, true, 110f, null);
+        state.distanceText = BuildStat(p, "Distance", Color.Hex("#9C8FC4"), false, 20f, "m");
 
-        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(190f, 58f));
-        UIFactory.Place((RectTransform)best.transform, new Vector2(1f, 0.5f), new Vector2(-8f, 52f), new Vector2(190f, 58f), new Vector2(1f, 0.5f));
-        best.cornerRadius = 29f;
+        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(190f, 52f));
+        UIFactory.Place((RectTransform)best.transform, new Vector2(1f, 0.5f), new Vector2(-40f, -50f), new Vector2(190f, 52f), new Vector2(1f, 0.5f));
+        best.cornerRadius = 26f;
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
-        best.extraRotation = -8f;
+        best.extraRotation = -5f;
         UIFactory.CreateText(best.transform, "Label", "NEW BEST!", 30f, GameHudBuilder.titleColor);
         best.gameObject.AddComponent<PanelBounceIn>().slideDistance = 30f;
         best.gameObject.SetActive(false);
         state.bestScoreMarker = best.gameObject;
 
-        var runAgain = UIFactory.CreateButton(p, "RunAgain", "RUN AGAIN", new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -130f), 48f);
+        var runAgain = UIFactory.CreateButton(p, "RunAgain", "RUN AGAIN", new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -140f), 48f);
         var doubling = UIFactory.CreateButton(p, "DoubleCoins", "x2 COINS  (AD)", new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), 34f);
         doubling.gameObject.SetActive(false);
         state.adsRewardedMultiplierButton = doubling.gameObject;
