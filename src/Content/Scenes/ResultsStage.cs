@@ -13,8 +13,8 @@ public sealed class ResultsStage : Behaviour
 {
     public Camera? stageCamera;
     /// <summary>Where the pair stands on the screen (0..1 from the bottom left), wide and tall.</summary>
-    public Vector2 landscapeSpot = new(0.27f, 0.44f), portraitSpot = new(0.5f, 0.73f);
-    public float landscapeDistance = 16f, portraitDistance = 24f;
+    public Vector2 landscapeSpot = new(0.27f, 0.44f), portraitSpot = new(0.5f, 0.8f);
+    public float landscapeDistance = 16f, portraitDistance = 28f;
     /// <summary>Height of the point the camera centres on, about the characters' middle.</summary>
     public float aimHeight = 1.6f;
 
