@@ -172,6 +172,8 @@ public class Transform : Component
         }
         m_Dirty = false;
         MarkDirty();
+        // a rect's anchored position is relative to its parent's rect: have it measured against the new one
+        if (this is UI.RectTransform) UI.RectTransform.Invalidate();
         World.Current.Lifecycle.OnParentChanged(m_GameObject, oldParent);
     }
 

@@ -1,0 +1,213 @@
+using System.Numerics;
+using DriftPal.Content.UI;
+using DriftPal.Game.Ads;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>
+/// The results screen: a panel with the run's coins, gems and distance counting up and the buttons
+/// out, beside (wide window) or below (tall window) the driver and the companion in victory poses.
+/// </summary>
+public static class GameOverBuilder
+{
+    public const string CanvasName = "GameOverCanvas";
+    public const int SortOrder = 20;
+    /// <summary>The characters stand far below the track, where only their own camera sees them.</summary>
+    public static readonly Vector3 stagePosition = new(0f, -400f, 0f);
+
+    static readonly Color runAgainColor = Color.Hex("#3CC85A");
+    static readonly Color menuColor = Color.Hex("#FF8A3D");
+    static readonly Color garageColor = Color.Hex("#3D8BFF");
+    static readonly Color dressColor = Color.Hex("#FF5FA2");
+    static readonly Color bestColor = Color.Hex("#FFC83D");
+    static readonly Color rowColor = new(0.17f, 0.14f, 0.25f, 0.1f);
+
+    /// <summary>The results state as a child of <paramref name="parent"/>, with its canvas, stage and placements.</summary>
+    public static GameOverState BuildState(Transform parent, TrackManager? track = null)
+    {
+        var go = new GameObject("GameOver");
+        go.transform.SetParent(parent, false);
+        var state = go.AddComponent<GameOverState>();
+        state.trackManager = track ?? EngineObject.FindObjectOfType<TrackManager>(true);
+        state.transitionScreen = TransitionScreenBuilder.Ensure();
+        Build(state);
+
+        var ads = new GameObject("MultiplierAd");
+        ads.transform.SetParent(go.transform, false);
+        ConnectMultiplierAd(state, ads.AddComponent<AdsRewarded>());
+        var interstitial = new GameObject("Interstitial");
+        interstitial.transform.SetParent(go.transform, false);
+        state.adsInterstitial = interstitial.AddComponent<AdsInterstitial>();
+        return state;
+    }
+
+    /// <summary>Connects the doubling placement's reward event to the results state.</summary>
+    public static void ConnectMultiplierAd(GameOverState state, AdsRewarded ads)
+    {
+        state.adsRewardedMultiplier = ads;
+        ads.rewardedEvent.AddListener(state.OnRewardedMultiplierAdCompleted);
+    }
+
+    /// <summary>Builds the canvas and the character stage, both hidden until the state shows them.</summary>
+    public static Canvas Build(GameOverState state)
+    {
+        var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
+        var root = (RectTransform)canvas.transform;
+        state.canvas = canvas;
+
+        var screen = UIFactory.CreateRect(root, "GameOver");
+        UIFactory.Stretch(screen);
+        state.canvasGameOver = screen.gameObject;
+        // a light veil over the stopped run, so the panel and the pair read against it
+        var veil = UIFactory.CreateImage(screen, "Veil", new Color(0.12f, 0.08f, 0.24f, 0.35f), Vector2.Zero);
+        UIFactory.Stretch((RectTransform)veil.transform);
+        veil.raycastTarget = true;
+
+        BuildPanel(state, screen);
+        BuildBottomButtons(state, screen);
+        BuildTutorialLayer(state, screen);
+        state.charContainerPosition = BuildStage();
+
+        screen.gameObject.SetActive(false);
+        canvas.gameObject.SetActive(false);
+        return canvas;
+    }
+
+    static void BuildPanel(GameOverState state, RectTransform screen)
+    {
+        var holder = UIFactory.CreateRect(screen, "PanelHolder");
+        var layout = holder.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = new OrientationLayout.Placement(new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(560f, 620f), new Vector2(1f, 0.5f));
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(620f, 620f), new Vector2(0.5f, 0f));
+
+        var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
+        UIFactory.Stretch((RectTransform)panel.transform);
+        Style(panel);
+        panel.gameObject.AddComponent<PanelBounceIn>();
+        var p = panel.transform;
+
+        var ribbon = UIFactory.CreateImage(p, "Ribbon", GameHudBuilder.pauseColor, new Vector2(400f, 84f));
+        // the ribbon straddles the panel's top edge
+        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400f, 84f));
+        ribbon.cornerRadius = 30f;
+        ribbon.outlineWidth = UIFactory.ButtonOutline;
+        ribbon.outlineColor = UIFactory.outlineColor;
+        ribbon.shadowColor = UIFactory.shadowColor;
+        ribbon.shadowOffset = new Vector2(0f, -8f);
+        UIFactory.CreateText(ribbon.transform, "Title", "RESULTS", 50f, Color.white);
+
+        state.coinsText = BuildStat(p, "Coins", GameHudBuilder.coinColor, false, 200f, null);
+        state.premiumText = BuildStat(p, "Gems", GameHudBuilder.gemColor, true, 110f, null);
+        state.distanceText = BuildStat(p, "Distance", Color.Hex("#9C8FC4"), false, 20f, "m");
+
+        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(190f, 52f));
+        UIFactory.Place((RectTransform)best.transform, new Vector2(1f, 0.5f), new Vector2(-40f, -50f), new Vector2(190f, 52f), new Vector2(1f, 0.5f));
+        best.cornerRadius = 26f;
+        best.outlineWidth = 5f;
+        best.outlineColor = UIFactory.outlineColor;
+        best.extraRotation = -5f;
+        UIFactory.CreateText(best.transform, "Label", "NEW BEST!", 30f, GameHudBuilder.titleColor);
+        best.gameObject.AddComponent<PanelBounceIn>().slideDistance = 30f;
+        best.gameObject.SetActive(false);
+        state.bestScoreMarker = best.gameObject;
+
+        var runAgain = UIFactory.CreateButton(p, "RunAgain", "RUN AGAIN", new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -140f), 48f);
+        var doubling = UIFactory.CreateButton(p, "DoubleCoins", "x2 COINS  (AD)", new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), 34f);
+        doubling.gameObject.SetActive(false);
+        state.adsRewardedMultiplierButton = doubling.gameObject;
+        panel.gameObject.AddComponent<SelectOnShow>().first = runAgain;
+    }
+
+    /// <summary>One line of the panel: a badge, what it counts and the number that counts up.</summary>
+    static Text BuildStat(Transform panel, string name, Color badgeColor, bool gem, float y, string? unit)
+    {
+        var row = UIFactory.CreateImage(panel, name, rowColor, new Vector2(480f, 80f), new Vector2(0f, y));
+        row.cornerRadius = 40f;
+
+        var badge = UIFactory.CreateImage(row.transform, "Badge", badgeColor, new Vector2(48f, 48f));
+        UIFactory.Place((RectTransform)badge.transform, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(48f, 48f));
+        badge.cornerRadius = gem ? 8f : 24f;
+        badge.extraRotation = gem ? 45f : 0f;
+        badge.outlineWidth = 4f;
+        badge.outlineColor = UIFactory.outlineColor;
+
+        var caption = UIFactory.CreateText(row.transform, "Caption", name.ToUpperInvariant(), 30f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+        var crt = (RectTransform)caption.transform;
+        crt.offsetMin = new Vector2(90f, 0f);
+        crt.offsetMax = new Vector2(-200f, 0f);
+
+        var value = UIFactory.CreateText(row.transform, "Value", "0", 48f, GameHudBuilder.titleColor, TextAnchor.MiddleRight);
+        var vrt = (RectTransform)value.transform;
+        vrt.offsetMin = new Vector2(240f, 0f);
+        vrt.offsetMax = new Vector2(unit is null ? -28f : -64f, 0f);
+        value.resizeTextForBestFit = true;
+        value.resizeTextMinSize = 20f;
+        if (unit is not null)
+        {
+            var u = UIFactory.CreateText(row.transform, "Unit", unit, 34f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+            UIFactory.Place((RectTransform)u.transform, new Vector2(1f, 0.5f), new Vector2(-58f, -2f), new Vector2(44f, 60f), new Vector2(0f, 0.5f));
+        }
+        row.gameObject.AddComponent<CounterPop>().label = value;
+        return value;
+    }
+
+    /// <summary>The exits to the main menu, the garage and the dressing room, in a row under the pair.</summary>
+    static void BuildBottomButtons(GameOverState state, RectTransform screen)
+    {
+        var row = UIFactory.CreateRect(screen, "BottomButtons");
+        var layout = row.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 40f), new Vector2(600f, 96f), new Vector2(0f, 0f));
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(620f, 96f), new Vector2(0.5f, 0f));
+        state.bottomButtonsContainer = row.gameObject;
+
+        var menu = UIFactory.CreateButton(row, "Menu", "MENU", new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), 34f);
+        var garage = UIFactory.CreateButton(row, "Garage", "GARAGE", new Vector2(190f, 96f), garageColor, state.OpenGarage, new Vector2(0f, 0f), 34f);
+        var dress = UIFactory.CreateButton(row, "DressingRoom", "OUTFITS", new Vector2(190f, 96f), dressColor, state.OpenDressingRoom, new Vector2(205f, 0f), 34f);
+        state.garageButton = garage.gameObject;
+        state.loadoutExits = new[] { menu.gameObject, garage.gameObject, dress.gameObject };
+    }
+
+    /// <summary>The first-run overlay that points at the garage button while it sits inside it.</summary>
+    static void BuildTutorialLayer(GameOverState state, RectTransform screen)
+    {
+        var layer = UIFactory.CreateRect(screen, "TutorialLayer");
+        UIFactory.Stretch(layer);
+        UIFactory.CreateBlocker(layer, "Dim", 0.55f);
+        var hint = UIFactory.CreateText(layer, "Hint", "UPGRADE YOUR KART IN THE GARAGE!", 40f, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
+        hint.wrapping = true;
+        layer.gameObject.SetActive(false);
+        state.tutorialLayer = layer.gameObject;
+    }
+
+    /// <summary>The parent of the two characters, with the camera that draws them over the run.</summary>
+    static Transform BuildStage()
+    {
+        var stage = new GameObject("GameOverCharacters");
+        stage.transform.position = stagePosition;
+        var camGo = new GameObject("GameOverCamera");
+        camGo.transform.SetParent(stage.transform, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 32f;
+        cam.clearFlags = CameraClearFlags.Depth;
+        cam.cullingMask = 1 << Layers.UI;
+        cam.depth = 10f;
+        camGo.AddComponent<ResultsStage>().stageCamera = cam;
+        stage.SetActive(false);
+        return stage.transform;
+    }
+
+    static void Style(Image panel)
+    {
+        panel.cornerRadius = 36f;
+        panel.outlineWidth = UIFactory.ButtonOutline;
+        panel.outlineColor = UIFactory.outlineColor;
+        panel.shadowColor = UIFactory.shadowColor;
+        panel.shadowOffset = new Vector2(0f, -12f);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using DriftPal.Content.UI;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>
+/// Frames the results screen's two characters with their own camera, drawn over the stopped run:
+/// left of the panel on a wide window, above it on a tall one.
+/// </summary>
+public sealed class ResultsStage : Behaviour
+{
+    public Camera? stageCamera;
+    /// <summary>Where the pair stands on the screen (0..1 from the bottom left), wide and tall.</summary>
+    public Vector2 landscapeSpot = new(0.27f, 0.44f), portraitSpot = new(0.5f, 0.8f);
+    public float landscapeDistance = 16f, portraitDistance = 28f;
+    /// <summary>Height of the point the camera centres on, about the characters' middle.</summary>
+    public float aimHeight = 1.6f;
+
+    [NonSerializedCopy] int m_W, m_H;
+
+    protected override void OnEnable()
+    {
+        m_W = m_H = 0;
+        Frame();
+    }
+
+    protected override void LateUpdate() => Frame();
+
+    void Frame()
+    {
+        if (stageCamera is null || (Screen.width == m_W && Screen.height == m_H)) return;
+        m_W = Screen.width;
+        m_H = Screen.height;
+        bool tall = OrientationLayout.isPortrait;
+        var spot = tall ? portraitSpot : landscapeSpot;
+        float d = tall ? portraitDistance : landscapeDistance;
+        float halfH = d * MathF.Tan(stageCamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float halfW = halfH * stageCamera.aspect;
+        // moving the camera one way slides the pair the other way across the picture
+        float dx = -(spot.X * 2f - 1f) * halfW;
+        float dy = -(spot.Y * 2f - 1f) * halfH;
+        var t = stageCamera.transform;
+        t.localPosition = new Vector3(dx, aimHeight + dy, -d);
+        t.localRotation = Quaternion.Identity;
+    }
+}

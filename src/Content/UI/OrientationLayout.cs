@@ -1,0 +1,47 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.UI;
+
+/// <summary>
+/// Places a rect one way in landscape and another in portrait, for screens whose parts sit side by
+/// side on a wide window and stack on a tall one. Re-applied only when the orientation changes.
+/// </summary>
+public sealed class OrientationLayout : Behaviour
+{
+    public struct Placement
+    {
+        public Vector2 anchor, position, size, pivot;
+
+        public Placement(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+        {
+            this.anchor = anchor;
+            this.position = position;
+            this.size = size;
+            this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        }
+    }
+
+    public Placement landscape, portrait;
+
+    [NonSerializedCopy] int m_Applied = -1;
+
+    public static bool isPortrait => Screen.height > Screen.width;
+
+    protected override void OnEnable() => Apply();
+
+    // placements may be set after the component is added; the next show applies them
+    protected override void OnDisable() => m_Applied = -1;
+
+    protected override void LateUpdate() => Apply();
+
+    void Apply()
+    {
+        int now = isPortrait ? 1 : 0;
+        if (now == m_Applied || transform is not RectTransform rt) return;
+        m_Applied = now;
+        var p = now == 1 ? portrait : landscape;
+        UIFactory.Place(rt, p.anchor, p.position, p.size, p.pivot);
+    }
+}

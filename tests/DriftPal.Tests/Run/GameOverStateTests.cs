@@ -1,0 +1,328 @@
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Ads;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Animation;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Tests.Run;
+
+/// <summary>The run and the real results screen under one game manager; a stand-in menu state when asked.</summary>
+internal sealed class ResultsFixture : IDisposable
+{
+    public readonly RunFixture run = new();
+    public readonly GameManager manager;
+    public readonly GameState game;
+    public readonly GameOverState results;
+    public readonly StubState? loadout;
+    public readonly FakeRewardedAd ad;
+    public readonly List<(ANALYTICS_EVENT name, Dictionary<string, object>? data)> events = new();
+
+    public TestHost host => run.host;
+    public PlayerData data => run.data;
+
+    public ResultsFixture(bool withLoadout = false, bool adLoaded = false, int width = 1280, int height = 720)
+    {
+        Screen.SetSize(width, height);
+        UINavigationController.actionStack.actions.Clear();
+        LoadoutState.byPassToGarage = LoadoutState.byPassToDressingRoom = false;
+        DriftPal.Platform.Storage.Preferences.ResetForTests();
+        AnalyticsController.sink = (e, d) => events.Add((e, d is null ? null : new Dictionary<string, object>(d)));
+        run.track.startingTimeOffset = 0f;
+
+        var managerGo = new GameObject("GameManager");
+        managerGo.SetActive(false);
+        manager = managerGo.AddComponent<GameManager>();
+        game = new GameObject("Game").AddComponent<GameState>();
+        game.trackManager = run.track;
+        GameHudBuilder.Build(game);
+        results = new GameObject("GameOver").AddComponent<GameOverState>();
+        results.trackManager = run.track;
+        GameOverBuilder.Build(results);
+        ad = new GameObject("MultiplierAd").AddComponent<FakeRewardedAd>();
+        ad.loaded = adLoaded;
+        GameOverBuilder.ConnectMultiplierAd(results, ad);
+        var states = new List<AState> { game, results };
+        if (withLoadout)
+        {
+            loadout = new GameObject("Loadout").AddComponent<StubState>();
+            loadout.stateName = "Loadout";
+            states.Add(loadout);
+        }
+        manager.states = states.ToArray();
+        managerGo.SetActive(true);
+    }
+
+    /// <summary>Drives a run, ends it with the given counters and moves on to the results.</summary>
+    public void FinishRun(int coins, int gems, float distance, int score)
+    {
+        Assert.True(host.RunUntil(() => run.track.isMoving, 10f), "the run never started moving");
+        run.track.StopMove();
+        run.controller.coins = coins;
+        run.controller.premium = gems;
+        run.track.m_TotalWorldDistance = distance;
+        run.track.m_Score = score;
+        run.collider.PopulateStopData();
+        game.GameOver();
+        Assert.Same(results, manager.topState);
+    }
+
+    public string Label(Text? t) => t!.text;
+
+    /// <summary>Runs until the transition screen has faded in and its callback ran.</summary>
+    public void RunThroughFade() => host.RunSeconds(0.7f);
+
+    public void Dispose()
+    {
+        AnalyticsController.sink = null;
+        UINavigationController.actionStack.actions.Clear();
+        LoadoutState.byPassToGarage = LoadoutState.byPassToDressingRoom = false;
+        RateMeController.ResetForTests();
+        DriftPal.Platform.Storage.Preferences.ResetForTests();
+        run.Dispose();
+        Screen.SetSize(1280, 720);
+    }
+}
+
+[Collection("Engine")]
+public class GameOverStateTests
+{
+    [Fact]
+    public void TheRunIsReportedCountedUpInOrderAndSavedWithoutCreditingTwice()
+    {
+        using var f = new ResultsFixture();
+        f.data.coins = 157; // the run's 57 reached the balance at pickup
+        f.FinishRun(coins: 57, gems: 3, distance: 125.9f, score: 300);
+
+        var end = Assert.Single(f.events, e => e.name == ANALYTICS_EVENT.ZUB_RUN_END);
+        Assert.Equal(57, end.data!["zub_coin"]);
+        Assert.Equal(3, end.data["zub_gem"]);
+        Assert.Equal(125, end.data["zub_score"]);
+
+        Assert.Equal(157, f.data.coins);
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(f.run.folder, "save.bin")));
+        Assert.Equal(157, saved.coins);
+
+        // each label reaches its total 0.2 s after the one before it
+        var done = new Dictionary<string, float>();
+        float start = Time.time;
+        f.host.RunUntil(() =>
+        {
+            if (!done.ContainsKey("coins") && f.Label(f.results.coinsText) == "57") done["coins"] = Time.time - start;
+            if (!done.ContainsKey("gems") && f.Label(f.results.premiumText) == "3") done["gems"] = Time.time - start;
+            if (!done.ContainsKey("distance") && f.Label(f.results.distanceText) == "125") done["distance"] = Time.time - start;
+            if (!done.ContainsKey("coins")) Assert.Equal("0", f.Label(f.results.premiumText));
+            if (!done.ContainsKey("gems")) Assert.Equal("0", f.Label(f.results.distanceText));
+            return done.Count == 3;
+        }, 2f);
+        Assert.Equal(3, done.Count);
+        Assert.InRange(done["coins"], 0.15f, 0.3f);
+        Assert.InRange(done["gems"] - done["coins"], 0.15f, 0.3f);
+        Assert.InRange(done["distance"] - done["gems"], 0.15f, 0.3f);
+        f.host.RunSeconds(0.5f);
+        Assert.Equal(157, f.data.coins);
+    }
+
+    [Fact]
+    public void WithNoStoredScoresTheBestMarkerShowsOnceTheDistanceReachesOneAndARateEventIsRecorded()
+    {
+        using var f = new ResultsFixture();
+        Assert.Empty(f.data.highscoreEntryList.highscores);
+        f.FinishRun(coins: 0, gems: 0, distance: 40f, score: 40);
+        f.host.RunFrames(1);
+        Assert.Equal("0", f.Label(f.results.distanceText));
+        Assert.False(f.results.bestScoreMarker!.activeSelf);
+        Assert.True(f.host.RunUntil(() => f.Label(f.results.distanceText) == "40", 1f));
+        f.host.RunFrames(1);
+        Assert.True(f.results.bestScoreMarker.activeSelf);
+        Assert.Equal(1, RateMeController.Instance.GetEventOccurences(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED));
+    }
+
+    [Fact]
+    public void TheDriverAndTheCompanionStandInVictoryPosesAndGoWithTheScreen()
+    {
+        using var f = new ResultsFixture();
+        var pelko = GameObject.CreateTemplate("Pelko");
+        var pc = pelko.AddComponent<Game.Character.Character>();
+        pc.characterName = "Pelko";
+        var model = GameObject.CreateTemplate("Model");
+        model.transform.SetParent(pelko.transform, false);
+        model.AddComponent<DriftPal.Platform.Rendering.MeshRenderer>();
+        var animator = model.AddComponent<Animator>();
+        var controller = new AnimatorController();
+        controller.AddBool("Victory");
+        controller.AddTrigger("VictoryStart");
+        controller.AddFloat("VictoryRandom");
+        animator.controller = controller;
+        Game.Character.CharacterDatabase.Add(pc);
+
+        f.FinishRun(coins: 1, gems: 0, distance: 10f, score: 10);
+        var driver = f.results.driverInstance!;
+        var companion = f.results.companionInstance!;
+        Assert.Same(f.results.charContainerPosition, driver.transform.parent);
+        Assert.False(driver.GetComponent<Game.Character.Character>()!.vehicle!.gameObject.activeSelf);
+        Assert.Equal(1.8f, companion.transform.localScale.X, 3);
+        Assert.Equal(0.7f, companion.transform.localPosition.X, 3);
+        var a = companion.GetComponentInChildren<Animator>()!;
+        Assert.True(a.GetBool("Victory"));
+        Assert.InRange(a.GetFloat("VictoryRandom"), 0f, 2f);
+        Assert.Equal(Layers.UI, a.gameObject.layer);
+
+        f.results.RunAgain();
+        f.RunThroughFade();
+        Assert.True(driver.IsDestroyed);
+        Assert.True(companion.IsDestroyed);
+        Assert.False(f.results.charContainerPosition!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    // stored scores, run score, expected place
+    [InlineData(new[] { 500, 300, 100 }, 400, 1)]
+    [InlineData(new[] { 500, 300, 100 }, 50, 3)]
+    [InlineData(new int[0], 10, 0)]
+    public void RunAgainRecordsTheScoreAtItsPlaceAndStartsAFreshRun(int[] stored, int score, int place)
+    {
+        using var f = new ResultsFixture();
+        f.data.previousName = "Ada";
+        foreach (var s in stored) f.data.highscoreEntryList.highscores.Add(new HighscoreEntry("x", s));
+        f.FinishRun(coins: 0, gems: 0, distance: 20f, score: score);
+        f.run.track.isRerun = true; // the run had used a continue
+        f.run.controller.currentLife = 0;
+        Assert.Equal(stored.Length, f.data.highscoreEntryList.highscores.Count);
+
+        f.results.RunAgain();
+        f.RunThroughFade();
+        Assert.Same(f.game, f.manager.topState);
+        var table = f.data.highscoreEntryList.highscores;
+        Assert.Equal(stored.Length + 1, table.Count);
+        Assert.Equal(("Ada", score), (table[place].name, table[place].score));
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(f.run.folder, "save.bin")));
+        Assert.Equal(score, saved.highscoreEntryList.highscores[place].score);
+
+        Assert.False(f.run.track.isRerun);
+        Assert.Equal(f.run.controller.maxLife, f.run.controller.currentLife);
+        Assert.Equal(0, f.run.track.m_Score);
+        Assert.True(f.host.RunUntil(() => f.run.track.isMoving, 10f), "the new run never started");
+        Assert.True(f.game.isRunning);
+        Assert.False(f.results.canvas!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    // ad loaded on entry, the ad pays out: button shown, balance after, coins label after
+    [InlineData(false, true, false, 100, "57")]
+    [InlineData(true, false, true, 100, "57")]
+    [InlineData(true, true, true, 157, "114")]
+    public void CoinsDoubleOnlyAfterARewardAndOnlyOnce(bool loaded, bool rewards, bool shown, int balance, string label)
+    {
+        using var f = new ResultsFixture(adLoaded: loaded);
+        f.data.coins = 100;
+        f.FinishRun(coins: 57, gems: 0, distance: 5f, score: 5);
+        Assert.Equal(shown, f.results.adsRewardedMultiplierButton!.activeSelf);
+        f.host.RunSeconds(1f); // let the count-up finish
+        f.ad.rewards = rewards;
+        if (shown) f.results.OpenMultiplierAd();
+        Assert.Equal(balance, f.data.coins);
+        Assert.Equal(label, f.Label(f.results.coinsText));
+        Assert.False(f.results.adsRewardedMultiplierButton.activeSelf && rewards);
+
+        // a second payout must not double again
+        f.results.OnRewardedMultiplierAdCompleted("coins", 1);
+        if (rewards && shown) Assert.Equal(157, f.data.coins);
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(f.run.folder, "save.bin")));
+        Assert.Equal(f.data.coins, saved.coins);
+    }
+
+    [Fact]
+    public void WithoutAMenuStateItsExitsAreHiddenAndTheBackButtonStays()
+    {
+        using var f = new ResultsFixture();
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        Assert.All(f.results.loadoutExits, e => Assert.False(e.activeInHierarchy));
+        Assert.True(f.results.canvas!.transform.Find("GameOver/PanelHolder/Panel/RunAgain")!.gameObject.activeInHierarchy);
+
+        UINavigationController.actionStack.RunLastAction(); // back = go to the menu
+        f.RunThroughFade();
+        Assert.Same(f.results, f.manager.topState);
+        Assert.Contains("error: Can't find the state named Loadout", Log.recent);
+        Assert.Empty(f.data.highscoreEntryList.highscores);
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("garage")]
+    [InlineData("dressing")]
+    public void WithAMenuStateTheExitsShowAndLeaveWithTheirRequest(string exit)
+    {
+        using var f = new ResultsFixture(withLoadout: true);
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        Assert.All(f.results.loadoutExits, e => Assert.True(e.activeInHierarchy));
+        Assert.Equal(1, UINavigationController.actionStack.count);
+
+        if (exit == "menu") UINavigationController.actionStack.RunLastAction();
+        else if (exit == "garage") f.results.OpenGarage();
+        else f.results.OpenDressingRoom();
+        f.RunThroughFade();
+
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.Equal(0, UINavigationController.actionStack.count);
+        Assert.Equal(exit == "garage", LoadoutState.byPassToGarage);
+        Assert.Equal(exit == "dressing", LoadoutState.byPassToDressingRoom);
+        Assert.Single(f.data.highscoreEntryList.highscores);
+        Assert.False(f.run.track.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void DuringOnboardingTheGarageButtonSitsInTheTutorialOverlayWhereItWas()
+    {
+        using var f = new ResultsFixture(withLoadout: true);
+        f.data.ftueLevel = FTUE_LEVEL.ONBOARDING;
+        var garage = (RectTransform)f.results.garageButton!.transform;
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        Assert.Same(f.results.tutorialLayer!.transform, garage.parent);
+        Assert.True(f.results.tutorialLayer.activeSelf);
+        var inOverlay = garage.GetWorldRect();
+
+        // after onboarding it goes home to the exits row, on the same spot
+        f.results.RunAgain();
+        f.RunThroughFade();
+        f.data.ftueLevel = FTUE_LEVEL.GAME_STARTED;
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        Assert.Same(f.results.bottomButtonsContainer!.transform, garage.parent);
+        Assert.False(f.results.tutorialLayer.activeSelf);
+        var home = garage.GetWorldRect();
+        Assert.Equal(inOverlay.x, home.x, 1);
+        Assert.Equal(inOverlay.y, home.y, 1);
+    }
+}
+
+/// <summary>The results screen fits a landscape and a portrait window, its parts apart.</summary>
+[Collection("Engine")]
+public class GameOverLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void PanelAndExitsStayOnScreenWithoutOverlapping(int width, int height)
+    {
+        using var f = new ResultsFixture(withLoadout: true, adLoaded: true, width: width, height: height);
+        f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
+        f.host.RunSeconds(1f);
+        var size = f.results.canvas!.size;
+        var screen = new Rect(0, 0, size.X, size.Y);
+        var root = f.results.canvasGameOver!.transform;
+        var panel = ((RectTransform)root.Find("PanelHolder")!).GetWorldRect();
+        var exits = ((RectTransform)root.Find("BottomButtons")!).GetWorldRect();
+        Assert.True(Inside(screen, panel), $"the panel leaves the {width}x{height} window");
+        Assert.True(Inside(screen, exits), $"the exits leave the {width}x{height} window");
+        Assert.False(panel.Overlaps(exits), "the panel covers the exits");
+        foreach (var b in root.GetComponentsInChildren<Button>())
+            Assert.True(Inside(screen, b.rectTransform!.GetWorldRect()), $"{b.name} leaves the window");
+        foreach (var label in new[] { "RUN AGAIN", "x2 COINS  (AD)", "MENU", "GARAGE", "OUTFITS" })
+            Assert.True(f.host.world.UI.FindVisibleText(label), $"'{label}' is not shown");
+    }
+
+    static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
+}
