@@ -19,6 +19,7 @@ public class BootTests : IDisposable
     {
         VehicleDatabase.ResetForTests();
         AssetBundlesDatabaseHandler.ResetForTests();
+        ThemeDatabase.ResetForTests();
         SaveManager.ResetForTests();
         TransitionScreen.ResetForTests();
         DataFolder.Initialize(m_Dir);
