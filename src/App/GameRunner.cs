@@ -16,8 +16,10 @@ public static class GameRunner
     public static string RegisterScenes(SceneRegistry registry, HostOptions? options = null)
     {
         if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
+        if (options is not null) ConfigureGallery(options);
         DemoScene.Register(registry);
         var first = Content.Boot.GameBoot.Initialize(registry);
+        if (options is not null && options.settings.TryGetValue("scene", out var scene) && registry.Resolve(scene) is { } named) return named;
         return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : first;
     }
 
@@ -100,5 +102,18 @@ public static class GameRunner
             }
         }
         return exit;
+    }
+
+    // --set scene=CharacterGallery --set gallery.pose=jump --set gallery.sky=space --set gallery.view=back
+    static void ConfigureGallery(HostOptions options)
+    {
+        var s = options.settings;
+        if (s.TryGetValue("gallery.pose", out var pose)) CharacterGallery.pose = pose;
+        if (s.TryGetValue("gallery.sky", out var sky)) CharacterGallery.sky = sky;
+        if (s.TryGetValue("gallery.view", out var view)) CharacterGallery.view = view;
+        if (s.TryGetValue("gallery.accessory", out var acc) && int.TryParse(acc, out var a)) CharacterGallery.accessory = a;
+        if (s.TryGetValue("gallery.skin", out var skin) && int.TryParse(skin, out var k)) CharacterGallery.skin = k;
+        if (s.TryGetValue("gallery.count", out var count) && int.TryParse(count, out var c)) CharacterGallery.count = c;
+        if (s.TryGetValue("gallery.first", out var first) && int.TryParse(first, out var f)) CharacterGallery.first = f;
     }
 }

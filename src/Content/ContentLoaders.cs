@@ -1,15 +1,23 @@
 using DriftPal.Content.Models;
+using DriftPal.Content.Models.Characters;
+using DriftPal.Content.Models.Vehicles;
 using DriftPal.Content.Track;
 using DriftPal.Content.Vehicles;
+using DriftPal.Game.Character;
+using DriftPal.Game.Track;
 
 namespace DriftPal.Content;
 
-/// <summary>Registers the model stand-ins and the loaders of the theme package and the vehicle catalogue with the asset store.</summary>
+/// <summary>Registers the models, their stand-ins and the loaders of the theme and character packages and the vehicle catalogue with the asset store.</summary>
 public static class ContentLoaders
 {
     public static void RegisterAll()
     {
+        // real models first; stand-ins only fill ids nobody built
+        VehicleModels.RegisterAll();
         PlaceholderModels.RegisterAll();
+        CharacterPackages.Register();
+        AssetBundlesDatabaseHandler.loadCharacterDatabase = CharacterDatabase.LoadDatabase;
         ThemePackageLoader.Register();
         VehicleCatalogueLoader.Register();
     }

@@ -14,6 +14,7 @@ public static class SceneCatalog
     {
         registry.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         registry.Register(MainScene.Name, MainScene.Build);
+        CharacterGallery.Register(registry);
     }
 
     /// <summary>Registers the store scene under its name and its lower-case alias.</summary>

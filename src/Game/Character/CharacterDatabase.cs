@@ -1,25 +1,59 @@
+using System.Collections;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Routines;
+
 namespace DriftPal.Game.Character;
 
-/// <summary>The character templates by name. Only the look-up the run uses so far.</summary>
+/// <summary>The character templates by name, loaded once from the character packages.</summary>
 public static partial class CharacterDatabase
 {
+    /// <summary>The asset every character package holds.</summary>
+    public const string k_CharacterAssetName = "character";
+
     static Dictionary<string, Character>? m_CharactersDict;
+    static bool m_Loaded;
 
     public static Dictionary<string, Character>? dictionary => m_CharactersDict;
+    public static bool loaded => m_Loaded;
 
-    /// <summary>The template named <paramref name="type"/>, or none before loading or for an unknown name.</summary>
+    /// <summary>Loads the "character" template of each package, one after the other, in list order.</summary>
+    public static IEnumerator LoadDatabase(List<string> packages)
+    {
+        if (m_CharactersDict is not null) yield break;
+        m_CharactersDict = new Dictionary<string, Character>(StringComparer.Ordinal);
+        for (int i = 0; i < packages.Count; i++)
+        {
+            var request = AssetStore.LoadPackageAsync(packages[i]);
+            yield return new WaitUntil(() => request.isDone);
+            var template = request.asset?.LoadAsset<GameObject>(k_CharacterAssetName);
+            var character = template?.GetComponent<Character>();
+            if (character is null) continue;
+            // two packages with one name are a data error: keep the first and say so
+            if (!m_CharactersDict.TryAdd(character.characterName, character))
+                Log.Error($"Character package '{packages[i]}' repeats the character name '{character.characterName}'");
+        }
+        m_Loaded = true;
+    }
+
+    /// <summary>The template named <paramref name="type"/>, or null before loading or for an unknown name.</summary>
     public static Character? GetCharacter(string type)
     {
         if (m_CharactersDict is null) return null;
         return m_CharactersDict.TryGetValue(type, out var c) ? c : null;
     }
 
-    /// <summary>Registers a template (loading and tests).</summary>
+    /// <summary>Puts a template in the dictionary, replacing one of the same name (tests and tools).</summary>
     public static void Add(Character template)
     {
-        m_CharactersDict ??= new Dictionary<string, Character>();
+        m_CharactersDict ??= new Dictionary<string, Character>(StringComparer.Ordinal);
         m_CharactersDict[template.characterName] = template;
     }
 
-    public static void ResetForTests() => m_CharactersDict = null;
+    /// <summary>Forgets every template (tests only).</summary>
+    public static void ResetForTests()
+    {
+        m_CharactersDict = null;
+        m_Loaded = false;
+    }
 }

@@ -1,39 +1,204 @@
+using System.Collections;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Routines;
+using DriftPal.Platform.Tweens;
+using Random = DriftPal.Platform.Core.Random;
 
 namespace DriftPal.Game.Track;
 
 /// <summary>
-/// The world's bend animator, as far as the run drives it: run and pause with the track, the zone's
-/// bends, straightening near a zone's end. The bend animation itself lives with the sky and curvature.
+/// Bends the world while a run moves: picks one of the zone's bends, eases into it, holds, eases back,
+/// holds, and picks again. The two strengths reach the shaders as "_CurveStrengthX" (sideways) and
+/// "_CurveStrength" (vertical).
 /// </summary>
 public partial class WorldCurver : Behaviour
 {
+    public const float MIN_STRENGHT_X = 0f;
+    public const float MIN_STRENGHT_Y = 0.001f;
+    public const float MAX_STRENGTH_X = 0.35f;
+    public const float MAX_STRENGTH_Y = 0.003f;
+    public const float WAIT_TIME = 10f;
+
+    /// <summary>Seconds of each easing tween.</summary>
     public float animationTime = 10f;
+    [NonSerializedCopy] public Sequence? sequence;
+    public int curveStrengthYID;
+    public int curveStrengthXID;
     public bool pause = true;
     public bool isForceForward;
-    public float waitTime = 10f;
+    public WaitForSeconds waitTime = new(10f);
+    /// <summary>Bends of the current zone; never holds <see cref="Direction.None"/>.</summary>
     public List<Direction> directions = new();
+    public float curveStrengthX;
+    public float curveStrengthY = MIN_STRENGHT_Y;
 
-    public void SetWaitTime(float waitTime) => this.waitTime = waitTime;
+    /// <summary>The ease of every bend: slow in and out, so a bend never starts or stops with a jolt.</summary>
+    public Ease bendEase = Ease.InOutSine;
 
-    public void SetAnimationTime(float animationTime) => this.animationTime = animationTime;
+    [NonSerializedCopy] Func<float>? m_GetX, m_GetY;
+    [NonSerializedCopy] Action<float>? m_SetX, m_SetY;
+    [NonSerializedCopy] Action? m_ForwardDone;
+    [NonSerializedCopy] bool m_Begun;
+    [NonSerializedCopy] Coroutine? m_Loop;
+    // bends are made once per direction (Left, Right, Up, Down) and replayed, so bending allocates nothing
+    [NonSerializedCopy] readonly Sequence?[] m_Bends = new Sequence?[4];
+    [NonSerializedCopy] float m_BendTime = -1f;
+    [NonSerializedCopy] Sequence? m_Forward;
+    [NonSerializedCopy] float m_ForwardTime = -1f;
 
-    public void Play() => pause = false;
+    protected override void Awake()
+    {
+        // made once so a bend allocates no delegates
+        m_GetX = () => curveStrengthX;
+        m_SetX = v => curveStrengthX = v;
+        m_GetY = () => curveStrengthY;
+        m_SetY = v => curveStrengthY = v;
+        m_ForwardDone = () => isForceForward = false;
+    }
 
-    public void Pause() => pause = true;
+    protected override void OnEnable()
+    {
+        curveStrengthYID = Shader.PropertyToID("_CurveStrength");
+        curveStrengthXID = Shader.PropertyToID("_CurveStrengthX");
+        // a routine dies with its object; coming back starts the loop again
+        if (m_Begun && (m_Loop is null || m_Loop.isDone)) m_Loop = StartCoroutine(CurvedWorldAnimation());
+    }
 
-    public void Reset() => directions.Clear();
+    protected override void Start()
+    {
+        curveStrengthX = MIN_STRENGHT_X;
+        curveStrengthY = MIN_STRENGHT_Y;
+        m_Begun = true;
+        m_Loop = StartCoroutine(CurvedWorldAnimation());
+        WriteGlobals();
+    }
 
+    // after the tweens of the frame, so the shaders see this frame's strengths
+    protected override void LateUpdate() => WriteGlobals();
+
+    protected override void OnDisable() => KillSequence();
+
+    void WriteGlobals()
+    {
+        Shader.SetGlobalFloat(curveStrengthYID, curveStrengthY);
+        Shader.SetGlobalFloat(curveStrengthXID, curveStrengthX);
+    }
+
+    /// <summary>Takes the zone's bends when the list is empty; later calls change nothing.</summary>
     public void SetDirections(Direction[] directions)
     {
-        if (this.directions.Count > 0) return;
+        if (this.directions.Count > 0 || directions is null) return;
         foreach (var d in directions)
             if (d != Direction.None) this.directions.Add(d);
     }
 
+    public void SetWaitTime(float waitTime) => this.waitTime = new WaitForSeconds(waitTime);
+
+    public void SetAnimationTime(float animationTime) => this.animationTime = animationTime;
+
+    public void Play()
+    {
+        pause = false;
+        if (sequence is not null && sequence.IsActive()) sequence.Play();
+    }
+
+    public void Pause()
+    {
+        pause = true;
+        if (sequence is not null && sequence.IsActive()) sequence.Pause();
+    }
+
+    /// <summary>Drops the running bend and puts the world back at rest; pause and a straightening are left alone.</summary>
+    public void Reset()
+    {
+        KillSequence();
+        curveStrengthX = MIN_STRENGHT_X;
+        curveStrengthY = MIN_STRENGHT_Y;
+        directions.Clear();
+    }
+
+    /// <summary>Straightens the world: sideways first, then vertically, each over <paramref name="animationTime"/>.</summary>
     public void ForceForward(float animationTime)
     {
         if (isForceForward) return;
+        isForceForward = true;
         directions.Clear();
+        KillSequence();
+        // not kept in `sequence`: pausing or resetting the run must not stop the straightening
+        if (m_Forward is null || m_ForwardTime != animationTime)
+        {
+            m_Forward?.Kill();
+            m_ForwardTime = animationTime;
+            m_Forward = Tween.Sequence()
+                .Append(Tween.To(m_GetX!, m_SetX!, MIN_STRENGHT_X, animationTime).SetEase(bendEase))
+                .Append(Tween.To(m_GetY!, m_SetY!, MIN_STRENGHT_Y, animationTime).SetEase(bendEase))
+                .OnComplete(m_ForwardDone!)
+                .SetAutoKill(false)
+                .SetTarget(this);
+        }
+        else m_Forward.Restart();
+    }
+
+    IEnumerator CurvedWorldAnimation()
+    {
+        while (true)
+        {
+            while (pause || directions.Count == 0 || isForceForward) yield return null;
+            var direction = directions[Random.Range(0, directions.Count)];
+            var s = Bend(direction);
+            if (s is not null)
+            {
+                sequence = s;
+                // done when it has completed or was dropped by a reset or a straightening
+                while (ReferenceEquals(sequence, s) && !s.IsComplete()) yield return null;
+                if (ReferenceEquals(sequence, s)) sequence = null;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The bend sequence of a direction, started from the beginning; built once per direction and easing time.</summary>
+    Sequence? Bend(Direction direction)
+    {
+        int i = (int)direction - 1;
+        if (i < 0 || i > 3)
+        {
+            Log.Error("WorldCurver switch defaulted");
+            return null;
+        }
+        if (m_BendTime != animationTime)
+        {
+            // a new easing time: the bends are made again
+            for (int k = 0; k < m_Bends.Length; k++) { m_Bends[k]?.Kill(); m_Bends[k] = null; }
+            m_BendTime = animationTime;
+        }
+        var s = m_Bends[i];
+        if (s is not null && s.IsActive())
+        {
+            s.Restart();
+            return s;
+        }
+        bool sideways = direction is Direction.Left or Direction.Right;
+        var get = sideways ? m_GetX! : m_GetY!;
+        var set = sideways ? m_SetX! : m_SetY!;
+        float to = direction switch { Direction.Left => -MAX_STRENGTH_X, Direction.Right => MAX_STRENGTH_X, Direction.Up => MAX_STRENGTH_Y, _ => -MAX_STRENGTH_Y };
+        float rest = sideways ? MIN_STRENGHT_X : MIN_STRENGHT_Y;
+        s = Tween.Sequence()
+            .Append(Tween.To(get, set, to, animationTime).SetEase(bendEase))
+            .AppendInterval(WAIT_TIME)
+            .Append(Tween.To(get, set, rest, animationTime).SetEase(bendEase))
+            .AppendInterval(WAIT_TIME)
+            .SetAutoKill(false)
+            .SetTarget(this);
+        m_Bends[i] = s;
+        return s;
+    }
+
+    /// <summary>Stops the running bend where it stands; kept for the next bend of its direction.</summary>
+    void KillSequence()
+    {
+        if (sequence is not null && sequence.IsActive()) sequence.Pause();
+        sequence = null;
     }
 }

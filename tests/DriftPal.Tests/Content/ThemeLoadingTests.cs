@@ -21,7 +21,7 @@ public class ThemeLoadingTests
         AssetBundlesDatabaseHandler.loadCharacterDatabase = packages => Characters(order, packages);
         AssetBundlesDatabaseHandler.Load();
         Assert.True(h.RunUntil(() => AssetBundlesDatabaseHandler.isLoaded, 2f), ThemeDatabase.loadError);
-        Assert.Equal(["characters: 0"], order);
+        Assert.Equal(["characters: 4"], order);
         Assert.True(ThemeDatabase.isLoaded);
         var data = ThemeDatabase.data!;
         Assert.Equal(["tutorial", "toy", "space"], data.zones.Select(z => z.name));

@@ -1,0 +1,60 @@
+using DriftPal.Game.Data;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+
+namespace DriftPal.Tests.Track;
+
+[Collection("Engine")]
+public class SkyManagerTests : IDisposable
+{
+    readonly TestHost host = new();
+    readonly Texture day = new() { name = "day" }, space = new() { name = "space" };
+    readonly SkyManager sky;
+
+    public SkyManagerTests()
+    {
+        RenderSettings.Reset();
+        Singleton<SkyManager>.ResetForTests();
+        var go = new GameObject("Sky");
+        go.SetActive(false);
+        sky = go.AddComponent<SkyManager>();
+        sky.skyTextures = [day, space];
+        go.SetActive(true);
+    }
+
+    public void Dispose()
+    {
+        Singleton<SkyManager>.ResetForTests();
+        RenderSettings.Reset();
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("space", "space", true)]
+    [InlineData("toy", "day", false)]
+    [InlineData("tutorial", "day", false)]
+    [InlineData("moon", "day", false)]
+    [InlineData("", "day", false)]
+    public void The_zone_picks_the_sky(string zone, string texture, bool starry)
+    {
+        sky.SetSkyByZoneType(zone == "space" ? "toy" : "space");
+        sky.SetSkyByZoneType(zone);
+        Assert.Equal(texture, sky.skyMaterial!.mainTexture!.name);
+        Assert.Equal(starry, RenderSettings.planet);
+        Assert.Equal(starry, RenderSettings.starsAmount > 0f);
+        // the space sky is dark at the top, the day sky bright
+        Assert.Equal(starry, RenderSettings.skyTopColor.b < 0.2f);
+    }
+
+    [Fact]
+    public void Enabling_the_sky_shows_the_first_sky()
+    {
+        sky.SetSkyByZoneType("space");
+        sky.gameObject.SetActive(false);
+        sky.gameObject.SetActive(true);
+        Assert.Same(day, sky.skyMaterial!.mainTexture);
+        Assert.False(RenderSettings.planet);
+        Assert.Same(sky, SkyManager.Instance);
+    }
+}
