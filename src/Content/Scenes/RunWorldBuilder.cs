@@ -24,10 +24,12 @@ public static class RunWorldBuilder
     public const float accelleration = 0.2f;
     public const float startingTimeOffset = 0.5f;
     public const int maxLife = 1;
-    // the first frame of a jump has to lift the mover out of the ground ray's reach (0.1) even at a
-    // high refresh rate: 2 × jumpTime / 240 > 0.1
-    public const float jumpTime = 12.5f;
+    // the first frame of a jump has to lift the mover out of the ground ray's reach (0.1):
+    // 2 × jumpTime × frame time > 0.1 holds up to 100 frames a second; a jump spans about 5.5 units
+    public const float jumpTime = 5f;
     public const float gravity = 70f;
+    // a slide has to outlast the car's box passing under a bar (0.5 deep + 1.2), with room to time it
+    public const float slideLength = 4f;
 
     /// <summary>Height of the mover's centre over the road (the controller's floor height).</summary>
     public const float floorHeight = 0.84f;
@@ -48,6 +50,7 @@ public static class RunWorldBuilder
         public Camera camera = null!;
         public Light sun = null!;
         public WorldCurver curver = null!;
+        public SkyManager sky = null!;
         public ConsumableDatabase consumables = null!;
     }
 
@@ -56,6 +59,7 @@ public static class RunWorldBuilder
         var world = new RunWorld();
         ApplyOpeningLook();
         world.sun = BuildSun();
+        world.sky = new GameObject("Sky").AddComponent<SkyManager>();
         world.curver = new GameObject("WorldCurver").AddComponent<WorldCurver>();
         world.controller = BuildPlayer(out world.collider);
         world.camera = BuildCamera(world.controller.transform);
@@ -105,6 +109,7 @@ public static class RunWorldBuilder
         controller.maxLife = maxLife;
         controller.jumpTime = jumpTime;
         controller.gravity = gravity;
+        controller.slideLength = slideLength;
         controller.powerupSource = player.AddComponent<AudioSource>();
 
         // the collision box and the character model stand on the road, below the mover's centre
@@ -156,6 +161,8 @@ public static class RunWorldBuilder
         go.transform.position = at + cameraOffset;
         go.transform.localRotation = Rotation.LookRotation(cameraLookAhead - cameraOffset, Vector3.UnitY);
         var follow = go.AddComponent<CameraFollow>();
+        follow.target = player;
+        follow.offset = cameraOffset;
         follow.follow = true;
         return cam;
     }
@@ -178,6 +185,7 @@ public static class RunWorldBuilder
     }
 
     /// <summary>The transition screen, fog and sky the track objects reach through their hooks.</summary>
+    /// <remarks>The sky is looked up each time: a later main scene brings its own.</remarks>
     static void WireHooks()
     {
         TrackHooks.transitionTurnOn = static (done, time) =>
@@ -192,6 +200,11 @@ public static class RunWorldBuilder
             RenderSettings.fogStartDistance = start;
             RenderSettings.fogEndDistance = end;
             RenderSettings.fog = true;
+        };
+        TrackHooks.setSky = static zone =>
+        {
+            var sky = EngineObject.FindObjectOfType<SkyManager>();
+            sky?.SetSkyByZoneType(zone);
         };
     }
 }
