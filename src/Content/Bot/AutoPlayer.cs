@@ -47,6 +47,12 @@ public sealed class AutoPlayer
 
     public AutoPlayer(World world) => m_World = world;
 
+    /// <summary>Distance to what blocks a lane, as last read (diagnostics).</summary>
+    public float BlockDistance(int lane) => m_BlockAt[lane];
+
+    /// <summary>Distance to the nearest bar to jump or slide in a lane, and what it asks for (diagnostics).</summary>
+    public string Hazard(int lane) => m_HazardKind[lane] + "@" + m_HazardAt[lane].ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Called before each frame's update, after the backend polled the input.</summary>
     public void Step()
     {
@@ -71,13 +77,22 @@ public sealed class AutoPlayer
         Drive(input, track, controller);
     }
 
+    /// <summary>
+    /// Lets go of last frame's keys. A key counts as pressed only on the frame it goes down, so a key
+    /// held last frame stays marked and cannot be pressed again until it has been up for a frame.
+    /// </summary>
     void ReleaseKeys(InputState input)
     {
-        if (m_PressedLeft) input.SetKey(KeyCode.LeftArrow, false);
-        if (m_PressedRight) input.SetKey(KeyCode.RightArrow, false);
-        if (m_PressedUp) input.SetKey(KeyCode.UpArrow, false);
-        if (m_PressedDown) input.SetKey(KeyCode.DownArrow, false);
-        m_PressedLeft = m_PressedRight = m_PressedUp = m_PressedDown = false;
+        Release(input, KeyCode.LeftArrow, ref m_PressedLeft);
+        Release(input, KeyCode.RightArrow, ref m_PressedRight);
+        Release(input, KeyCode.UpArrow, ref m_PressedUp);
+        Release(input, KeyCode.DownArrow, ref m_PressedDown);
+    }
+
+    static void Release(InputState input, KeyCode key, ref bool pressed)
+    {
+        if (input.GetKey(key)) { input.SetKey(key, false); pressed = true; }
+        else pressed = false;
     }
 
     // the continue offer
@@ -137,9 +152,9 @@ public sealed class AutoPlayer
         float boxHalfDepth = box is null ? 0.6f : box.size.Z * 0.5f;
         float look = MathF.Max(30f, speed * 1.8f);
 
-        Scan(pos, ground, boxHalfDepth, look, speed);
-
         int lane = controller.GetCurrentLane();
+        Scan(controller, track, lane, pos, ground, boxHalfDepth, look, speed, dt);
+
         float laneX = LaneX(lane);
         bool settled = MathF.Abs(pos.X - laneX) < 0.05f;
         int target = ChooseLane(controller, lane, speed, settled);
@@ -186,6 +201,13 @@ public sealed class AutoPlayer
         pressed = true;
     }
 
+    /// <summary>Height of the walkable surface under the front of a bar, seen from the car's height.</summary>
+    static float SurfaceAt(Bounds b, float ground)
+    {
+        var from = new Vector3(b.center.X, MathF.Max(ground, b.min.Y) + 0.5f, b.min.Z - 0.05f);
+        return PhysicsQuery.Raycast(from, -Vector3.UnitY, out var hit, 30f, 1 << Layers.Walkable) ? hit.point.Y : 0f;
+    }
+
     static float LaneX(int lane) => SegmentController.laneTileWidth * (lane - SegmentController.numberOfLanes / 2);
 
     static float GroundUnder(Vector3 pos)
@@ -218,9 +240,11 @@ public sealed class AutoPlayer
             float s = speed * dt * (k + 1);
             if (y > height + 0.05f)
             {
-                if (!above) from = s + speed * dt + k_Margin; // the swept box of the frame before is lower
+                // the box sweeps from the frame before, so it may only reach the bar once it is up
+                // and must have left it on the last frame up
+                if (!above) from = s + k_Margin;
                 above = true;
-                to = s - speed * dt - k_Margin;
+                to = s - k_Margin;
             }
         }
         return above;
@@ -228,7 +252,7 @@ public sealed class AutoPlayer
 
     // reading the track
 
-    void Scan(Vector3 pos, float ground, float boxHalfDepth, float look, float speed)
+    void Scan(CharacterInputController controller, TrackManager track, int currentLane, Vector3 pos, float ground, float boxHalfDepth, float look, float speed, float dt)
     {
         for (int i = 0; i < k_Lanes; i++)
         {
@@ -251,19 +275,27 @@ public sealed class AutoPlayer
             if (!col.enabled || !col.gameObject.activeInHierarchy || col.gameObject.layer != Layers.Obstacle) continue;
             var b = col.bounds;
             if (b.max.Z < pos.Z - boxHalfDepth - 0.1f) continue; // behind
-            if (b.max.Y <= ground + 0.05f) continue; // below the surface the car is on
             float d = b.min.Z - front;
+            // the surface the car will be on when it gets there (a platform may end before the bar)
+            float there = SurfaceAt(b, ground);
+            if (b.max.Y <= there + 0.05f) continue; // under that surface
+            bool dropsDown = there < ground - 0.3f;
             bool mover = col.GetComponentInParent<TriggerableMovableController>() is not null;
             // a car driving at us closes the gap faster: plan on the distance we will have covered
             if (mover && d > 0f) d *= speed / (speed + ThemeData.triggerMovableSpeed);
-            var kind = Classify(b, ground);
+            var kind = Classify(b, there);
             if (kind == Kind.Clear) continue;
+            // a bar the jump cannot carry the whole car over at this speed is a wall, and so is one
+            // right where the car comes down off a platform
+            if (kind == Kind.Jump && !JumpFits(controller, track, speed, dt, b, there, boxHalfDepth)) kind = Kind.Block;
+            bool landsOnIt = dropsDown && d < speed * (ground - there) / RunGeometry.fallSpeed(controller, track) + 6f;
             if (kind == Kind.Block && IsRamped(b, count)) continue;
             for (int lane = 0; lane < k_Lanes; lane++)
             {
                 float x = LaneX(lane);
                 if (b.min.X >= x + k_LaneHalfWidth || b.max.X <= x - k_LaneHalfWidth) continue;
-                if (kind == Kind.Block || mover)
+                // only the lane the platform runs in drops the car onto it
+                if (kind == Kind.Block || mover || (landsOnIt && lane == currentLane))
                 {
                     m_BlockAt[lane] = MathF.Min(m_BlockAt[lane], d);
                 }
@@ -296,12 +328,18 @@ public sealed class AutoPlayer
         }
     }
 
+    static bool JumpFits(CharacterInputController c, TrackManager track, float speed, float dt, Bounds b, float ground, float boxHalfDepth)
+    {
+        if (!JumpWindow(c, track, speed, dt, b.max.Y - ground, out float lo, out float hi)) return false;
+        return hi - (b.max.Z - b.min.Z) - 2f * boxHalfDepth >= lo;
+    }
+
     /// <summary>What a bar asks for, by where it sits over the surface the car drives on.</summary>
     static Kind Classify(Bounds b, float ground)
     {
         float bottom = b.min.Y - ground, top = b.max.Y - ground;
-        if (bottom >= RunGeometry.standingTop + 0.1f) return Kind.Clear;
-        bool under = bottom >= RunGeometry.slidingTop + 0.1f;
+        if (bottom >= RunGeometry.standingTop + 0.05f) return Kind.Clear;
+        bool under = bottom >= RunGeometry.slidingTop + 0.05f;
         bool over = top <= RunGeometry.jumpClearance;
         if (under && over) return Kind.Either;
         if (under) return Kind.Slide;
@@ -358,7 +396,8 @@ public sealed class AutoPlayer
                 int far = next + dir;
                 if (reach < danger && far >= 0 && far < k_Lanes) reach = MathF.Max(reach, MathF.Min(m_BlockAt[far], reach + speed * 0.5f));
                 float score = reach + m_Value[next] * 0.1f;
-                if (score > bestScore) { bestScore = score; best = next; }
+                // a lane no better than this one is not worth the swerve (and would flip back and forth)
+                if (score > bestScore + 0.5f) { bestScore = score; best = next; }
             }
             return best;
         }
