@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using DriftPal.Content.Bot;
 using DriftPal.Content.Scenes;
+using DriftPal.Content.Scenes.Gallery;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Raylib;
@@ -19,9 +20,11 @@ public static class GameRunner
         if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
         if (options is not null) ConfigureGallery(options);
         DemoScene.Register(registry);
+        SegmentGallery.Register(registry);
         var first = Content.Boot.GameBoot.Initialize(registry);
         if (options is not null && options.settings.TryGetValue("scene", out var scene) && registry.Resolve(scene) is { } named) return named;
-        return options is not null && options.settings.ContainsKey("demo") ? DemoScene.Name : first;
+        if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
+        return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;
     }
 
     public static int Run(HostOptions options)
@@ -127,5 +130,9 @@ public static class GameRunner
         if (s.TryGetValue("gallery.skin", out var skin) && int.TryParse(skin, out var k)) CharacterGallery.skin = k;
         if (s.TryGetValue("gallery.count", out var count) && int.TryParse(count, out var c)) CharacterGallery.count = c;
         if (s.TryGetValue("gallery.first", out var first) && int.TryParse(first, out var f)) CharacterGallery.first = f;
+        if (s.TryGetValue("gallery.zone", out var zone)) SegmentGallery.zone = zone;
+        if (s.TryGetValue("gallery.segment", out var segment)) SegmentGallery.segment = segment;
+        if (s.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
+        if (s.ContainsKey("gallery.models")) SegmentGallery.models = true;
     }
 }

@@ -1,6 +1,7 @@
 using DriftPal.Content.Models;
 using DriftPal.Content.Models.Characters;
 using DriftPal.Content.Models.Vehicles;
+using DriftPal.Content.Models.Zones;
 using DriftPal.Content.Track;
 using DriftPal.Content.Vehicles;
 using DriftPal.Game.Character;
@@ -15,6 +16,7 @@ public static class ContentLoaders
     {
         // real models first; stand-ins only fill ids nobody built
         VehicleModels.RegisterAll();
+        ZoneModelCatalog.RegisterAll(ModelLibrary.Register);
         PlaceholderModels.RegisterAll();
         CharacterPackages.Register();
         AssetBundlesDatabaseHandler.loadCharacterDatabase = CharacterDatabase.LoadDatabase;

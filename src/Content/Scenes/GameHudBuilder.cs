@@ -64,6 +64,7 @@ public static class GameHudBuilder
         var state = go.AddComponent<GameState>();
         state.trackManager = track ?? EngineObject.FindObjectOfType<TrackManager>(true);
         state.transitionScreen = TransitionScreenBuilder.Ensure();
+        state.gameTheme = DriftPal.Content.Audio.AudioSetup.gameTheme;
         Build(state);
         var ads = new GameObject("ContinueAd");
         ads.transform.SetParent(go.transform, false);

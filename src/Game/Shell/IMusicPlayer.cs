@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace DriftPal.Game.Shell;
 
-/// <summary>What actually plays the music stem; the audio shell installs one at start-up.</summary>
+/// <summary>What takes the music calls: the live <see cref="MusicPlayer"/>, or a stand-in installed as <see cref="MusicPlayer.player"/>.</summary>
 public interface IMusicPlayer
 {
     IEnumerator RestartStem();

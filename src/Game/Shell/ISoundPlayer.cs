@@ -1,6 +1,6 @@
 namespace DriftPal.Game.Shell;
 
-/// <summary>What actually plays the game's named sounds; the audio shell installs one at start-up.</summary>
+/// <summary>What takes the in-game sound requests: the live <see cref="SoundManager"/>, or a stand-in installed as <see cref="SoundManager.player"/>.</summary>
 public interface ISoundPlayer
 {
     void PlayGameSound(string audioClipName, float volume);

@@ -1,12 +1,107 @@
+using DriftPal.Game.Data;
+using DriftPal.Platform.Audio;
+using DriftPal.Platform.Core;
+
 namespace DriftPal.Game.Shell;
 
 /// <summary>
-/// Named game sounds. Gameplay code calls <see cref="PlayGameSound"/>; the request goes to the
-/// installed <see cref="player"/>, and is dropped while none is installed (tests, headless tools).
+/// Plays short named clips: interface sounds on one source, in-game sounds on another with a cap on
+/// how many count as sounding at once. Both honour the player's sound switch.
 /// </summary>
-public static partial class SoundManager
+/// <remarks>
+/// Gameplay calls the static <see cref="PlayGameSound"/>; it goes to <see cref="player"/> when one is
+/// installed and to the live instance otherwise, and is dropped with neither.
+/// </remarks>
+public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
 {
+    public AudioContainer? audioContainer;
+    public AudioSource? audioSourceUI;
+    public AudioSource? audioSourceGame;
+    public string[]? cachedAudioUINames;
+    public string[]? cachedAudioGameNames;
+    /// <summary>In-game sounds currently counted as playing.</summary>
+    public int numberOfConcurrentGameSounds;
+    public int MAX_NUMBER_OF_CONCURRENT_GAME_SOUNDS = 20;
+
+    /// <summary>Takes the static requests instead of the live instance (tests, tools).</summary>
     public static ISoundPlayer? player;
 
-    public static void PlayGameSound(string audioClipName, float volume) => player?.PlayGameSound(audioClipName, volume);
+    // game-time moments at which a counted slot frees; a list rather than a routine per sound keeps pick-ups allocation-free
+    [NonSerializedCopy] readonly List<float> m_SlotReleaseTimes = new(32);
+
+    /// <summary>Plays a named in-game sound with a volume factor (above 1 amplifies).</summary>
+    public static void PlayGameSound(string audioClipName, float volume)
+    {
+        var target = player ?? (IsAlive(m_Instance) ? m_Instance : null);
+        target?.PlayGameSound(audioClipName, volume);
+    }
+
+    // the switch reads as on until a player record exists (a new record has it on)
+    static bool isSoundOn => SaveManager.instance?.playerData.isSoundOn ?? true;
+
+    protected override void Start() => CacheAudioNames();
+
+    protected override void Update()
+    {
+        float now = Time.time;
+        for (int i = m_SlotReleaseTimes.Count - 1; i >= 0; i--)
+        {
+            if (m_SlotReleaseTimes[i] > now) continue;
+            m_SlotReleaseTimes.RemoveAt(i);
+            numberOfConcurrentGameSounds--;
+        }
+    }
+
+    public void PlayUISound(string audioClipName)
+    {
+        if (!IsAlive(audioSourceUI) || !isSoundOn) return;
+        var clip = GetAudioClip(audioContainer?.audioUI, cachedAudioUINames, audioClipName);
+        if (clip is not null) audioSourceUI!.PlayOneShot(clip);
+    }
+
+    void ISoundPlayer.PlayGameSound(string audioClipName, float volume)
+    {
+        if (!IsAlive(audioSourceGame) || !isSoundOn) return;
+        if (numberOfConcurrentGameSounds >= MAX_NUMBER_OF_CONCURRENT_GAME_SOUNDS) return;
+        var clip = GetAudioClip(audioContainer?.audioGame, cachedAudioGameNames, audioClipName);
+        if (clip is null) return;
+        numberOfConcurrentGameSounds++;
+        audioSourceGame!.PlayOneShot(clip, volume);
+        FreeSoundSlotAfter(clip.length);
+    }
+
+    /// <summary>Frees one counted slot after <paramref name="delay"/> seconds of game time (held while the time scale is 0).</summary>
+    public void FreeSoundSlotAfter(float delay) => m_SlotReleaseTimes.Add(Time.time + delay);
+
+    /// <summary>The clip whose cached name equals <paramref name="clipName"/> exactly, or null (logged).</summary>
+    public AudioClip? GetAudioClip(AudioClip[]? audioClips, string[]? audioClipNames, string clipName)
+    {
+        if (audioContainer is null || audioClips is null)
+        {
+            Log.Error("[SoundManager] no audio container found");
+            return null;
+        }
+        if (audioClipNames is not null)
+        {
+            int n = Math.Min(audioClips.Length, audioClipNames.Length);
+            for (int i = 0; i < n; i++)
+                if (string.Equals(audioClipNames[i], clipName, StringComparison.Ordinal)) return audioClips[i];
+        }
+        Log.Error("[SoundManager] no audio clip found");
+        return null;
+    }
+
+    public void CacheAudioNames()
+    {
+        if (audioContainer is null) return;
+        cachedAudioUINames = NamesOf(audioContainer.audioUI);
+        cachedAudioGameNames = NamesOf(audioContainer.audioGame);
+    }
+
+    static string[] NamesOf(AudioClip[] clips)
+    {
+        var names = new string[clips.Length];
+        for (int i = 0; i < clips.Length; i++) names[i] = clips[i]?.name ?? "";
+        return names;
+    }
 }

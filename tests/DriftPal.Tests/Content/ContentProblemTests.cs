@@ -13,8 +13,8 @@ public class ContentProblemTests
 
     public static TheoryData<string, string, string, string> Faults => new()
     {
-        // file, text to replace (regex), replacement, expected problem
-        { Theme + "layouts/powerup_magnet.seg", "type: Powerup", "type: Reward", "the FirstZone pattern names Powerup, which has no segment layout" },
+        // file (a "*" in the name edits every match), text to replace (regex), replacement, expected problem
+        { Theme + "layouts/powerup_*.seg", "type: Powerup", "type: Reward", "the FirstZone pattern names Powerup, which has no segment layout" },
         { Theme + "zones/toy.json", "\"doubleObstacle\": \\[[^\\]]*\\]", "\"doubleObstacle\": []", "uses doubleObstacle, which zone \"toy\" has no template for" },
         { Theme + "zones/space.json", "\"environmentSize2DecimalChance\": \\[[^\\]]*\\]", "\"environmentSize2DecimalChance\": [1, 2, 3]", "environmentSize2 has 2 template(s) but environmentSize2DecimalChance has 3 weight(s)" },
         { Theme + "zones/toy.json", "\"name\": \"toy\"", "\"name\": \"toys\"", "available zones: \"toy\" matches no zone" },
@@ -37,10 +37,13 @@ public class ContentProblemTests
         {
             CopyTree(shipped, root);
             var path = Path.Combine(root, file);
-            var text = File.ReadAllText(path);
-            var changed = Regex.Replace(text, pattern, replacement);
-            Assert.NotEqual(text, changed);
-            File.WriteAllText(path, changed);
+            foreach (var match in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path)))
+            {
+                var text = File.ReadAllText(match);
+                var changed = Regex.Replace(text, pattern, replacement);
+                Assert.NotEqual(text, changed);
+                File.WriteAllText(match, changed);
+            }
             AssetStore.streamingRoot = root;
             var output = new StringWriter();
             int code = new ContentValidator().Run(output);

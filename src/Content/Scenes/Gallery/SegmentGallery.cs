@@ -1,0 +1,80 @@
+using System.Numerics;
+using DriftPal.Content.Models;
+using DriftPal.Content.Models.Zones;
+using DriftPal.Content.Track;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Scenes;
+
+namespace DriftPal.Content.Scenes.Gallery;
+
+/// <summary>
+/// A still look at one zone in the real window: the zone's start piece, every segment layout of the theme
+/// built in that zone, type by type, and the end piece, under the zone's sky with a camera behind.
+/// "--set gallery.zone=toy" picks the zone, "gallery.segment=NAME" or "gallery.at=UNITS" moves the camera
+/// along, "gallery.models=1" shows the zone's models one by one instead.
+/// </summary>
+public static class SegmentGallery
+{
+    public const string Name = "SegmentGallery";
+    const string k_Package = "themes/drift";
+
+    public static string zone = ToyModels.Zone;
+    public static float cameraDistance;
+    public static string? segment;
+    public static bool models;
+
+    public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        ZoneLook.Apply(zone);
+        ZoneLook.AddSun(zone);
+        Shader.SetGlobalFloat(Shader.CurveStrengthId, 0.0015f);
+        Shader.SetGlobalFloat(Shader.CurveStrengthXId, 0f);
+
+        float at = cameraDistance;
+        if (models) ModelShowcase.Lay(zone, ModelLibrary.Get, 48);
+        else at += LaySegments();
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 58f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 400f;
+        cam.clearFlags = CameraClearFlags.Sky;
+        camGo.transform.position = new Vector3(0f, 6.5f, at - 9f);
+        camGo.transform.localRotation = Rotation.Euler(18f, 0f, 0f);
+    }
+
+    /// <summary>Builds the pieces end to end; returns where the asked-for segment starts (0 without one).</summary>
+    static float LaySegments()
+    {
+        if (ThemeDatabase.data is null) ThemeDatabase.Install(ThemePackageLoader.BuildTheme(ThemePackageLoader.Parse(k_Package)));
+        var data = ThemeDatabase.data!;
+        int zoneIndex = Array.FindIndex(data.zones, z => z.name == zone);
+        if (zoneIndex < 0) { Log.Error($"SegmentGallery: no zone \"{zone}\""); zoneIndex = 0; }
+        TrackHooks.currentZone = () => zoneIndex;
+
+        var pieces = new List<SegmentController>();
+        if (ThemeDatabase.GetStartSegment(zoneIndex) is { } start) pieces.Add(start);
+        foreach (var list in new[] { data.tutorialSegments, data.easySegments, data.mediumSegments, data.mediumMovableSegments,
+                     data.hardSegments, data.hardMovableSegments, data.rewardSegments, data.powerupSegments })
+            pieces.AddRange(list);
+        if (ThemeDatabase.GetEndSegment(zoneIndex) is { } end) pieces.Add(end);
+
+        float z = 0f, found = 0f;
+        foreach (var template in pieces)
+        {
+            if (template.gameObject.name == segment) found = z;
+            var copy = EngineObject.Instantiate(template.gameObject);
+            copy.transform.position = new Vector3(0f, 0f, z);
+            var controller = copy.GetComponent<SegmentController>()!;
+            controller.assignedZoneIndex = zoneIndex;
+            controller.zoneParentIndex = zoneIndex;
+            z += controller.worldLength;
+        }
+        return found;
+    }
+}

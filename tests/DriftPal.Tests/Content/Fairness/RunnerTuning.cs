@@ -1,0 +1,31 @@
+namespace DriftPal.Tests.Content.Fairness;
+
+/// <summary>
+/// The runner's movement values the fairness search plays by: the movement controller's own defaults,
+/// the capsule and box the player object is built with, and the frame step of the game loop.
+/// </summary>
+public sealed record RunnerTuning
+{
+    public float minSpeed = 10f, maxSpeed = 30f;
+    public float laneChangeSpeed = 20f;
+    public float jumpHeight = 2f, gravity = 70f;
+    /// <summary>
+    /// The scene's value, not the default 1: the first frame of a jump must lift the ground out of the ground
+    /// ray's reach (0.1), which at 60 frames a second needs more than 3. At 4 a jump is about six units long at
+    /// every speed; at 10 it is a two-unit hop that clears a low bar only in a one-frame window at top speed.
+    /// </summary>
+    public float jumpTime = 4f;
+    public float slideLength = 1.5f;
+    /// <summary>Object height when standing on the road; the capsule's bottom is this far below the object.</summary>
+    public float floorY = 0.84f;
+    /// <summary>The character's trigger box, centred on the object; sliding halves it and keeps its bottom.</summary>
+    public float boxWidth = 1f, boxHeight = 1f, boxDepth = 1f;
+    public float dt = 1f / 60f;
+    public float laneWidth = 2.5f;
+    /// <summary>Booster pads: the speed added and how long it stays full before it decays.</summary>
+    public float boostPower = 20f, boostTime = 1f;
+    /// <summary>How far the character can be lifted onto a rising surface in one step (ramps).</summary>
+    public float climb = 0.35f;
+
+    public static readonly RunnerTuning Default = new();
+}

@@ -1,0 +1,94 @@
+using DriftPal.Content;
+using DriftPal.Content.Track;
+using DriftPal.Game.Track;
+using DriftPal.Tests.Content.Fairness;
+using DriftPal.Tests.Track;
+using ObstacleType = DriftPal.Game.Track.ObstacleController.ObstacleType;
+
+namespace DriftPal.Tests.Content;
+
+/// <summary>Every shipped segment layout can be driven through, at the slowest and the fastest speed, in every zone's models.</summary>
+[Collection("Engine")]
+public class SegmentFairnessTests
+{
+    const string Package = "themes/drift";
+
+    static (ThemeSource source, TrackEnvelopes envelopes) LoadTheme()
+    {
+        ContentLoaders.RegisterAll();
+        var source = ThemePackageLoader.Parse(Package);
+        var data = ThemePackageLoader.BuildTheme(source);
+        return (source, TrackEnvelopes.From(data));
+    }
+
+    [Fact]
+    public void Every_layout_has_a_way_through_from_every_lane_at_minimum_and_top_speed()
+    {
+        TrackFixture.ResetStatics();
+        using var h = new TestHost();
+        var (source, env) = LoadTheme();
+        Assert.Empty(env.problems);
+        var failures = new List<string>();
+        int checkedLayouts = 0;
+        foreach (var layout in source.layouts)
+        {
+            var course = SegmentCourse.Build(layout, env);
+            checkedLayouts++;
+            foreach (var speed in new[] { RunnerTuning.Default.minSpeed, RunnerTuning.Default.maxSpeed })
+                if (!new FairnessSolver(course, speed).Passable(out var report)) failures.Add(report);
+        }
+        Assert.True(checkedLayouts >= 40, $"only {checkedLayouts} layouts");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Model_colliders_read_as_jump_low_slide_high_and_full_blocking()
+    {
+        TrackFixture.ResetStatics();
+        using var h = new TestHost();
+        var (_, env) = LoadTheme();
+        var t = RunnerTuning.Default;
+        float standingBottom = t.floorY - t.boxHeight / 2f, standingTop = t.floorY + t.boxHeight / 2f, slidingTop = t.floorY;
+        foreach (var type in new[] { ObstacleType.Up, ObstacleType.DoubleJump, ObstacleType.LaneJump })
+            Assert.True(env.obstacles[type].max.Y > standingBottom && env.obstacles[type].max.Y < 1f, $"{type} is low");
+        foreach (var type in new[] { ObstacleType.Down })
+            Assert.True(env.obstacles[type].min.Y > slidingTop && env.obstacles[type].min.Y < standingTop, $"{type} is high");
+        foreach (var type in new[] { ObstacleType.Both, ObstacleType.LaneTackle })
+            Assert.True(env.obstacles[type].min.Y > slidingTop && env.obstacles[type].max.Y < 1.6f, $"{type} is mid-height");
+        foreach (var type in new[] { ObstacleType.Full, ObstacleType.Double })
+            Assert.True(env.obstacles[type].min.Y <= 0.01f && env.obstacles[type].max.Y >= 3f, $"{type} fills the lane");
+        // two- and three-lane obstacles cover their lanes' whole width
+        Assert.True(env.obstacles[ObstacleType.Double].max.X - env.obstacles[ObstacleType.Double].min.X > 4.5f);
+        Assert.True(env.obstacles[ObstacleType.LaneJump].max.X - env.obstacles[ObstacleType.LaneJump].min.X > 7f);
+    }
+
+    public static TheoryData<string, bool> Fixtures => new()
+    {
+        // every lane blocked: nothing gets through
+        { "  .  full  .  full  .  full  .", false },
+        { "  .  full  double  .  .  full  .", false },
+        // one low bar across the road: jump it; one mid bar: jump or slide
+        { "  .  .  .  lanejump  .  .  .", true },
+        { "  .  .  .  lanetackle  .  .  .", true },
+        // a high bar in every lane: slide under
+        { "  .  slide  .  slide  .  slide  .", true },
+        // a low and a high bar in one lane, a row apart: jump, then slide
+        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true },
+        // a platform's face crashes without a ramp before it; with a ramp it is climbed
+        { "  .  full  .  plat1  .  full  .", false },
+        { "  .  full  .  ramp  .  full  .\n  .  full  .  plat2  .  full  .", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void The_search_finds_a_way_exactly_when_there_is_one(string rows, bool passable)
+    {
+        TrackFixture.ResetStatics();
+        using var h = new TestHost();
+        var (_, env) = LoadTheme();
+        var layout = SegmentLayoutParser.Parse("fixture.seg", "type: Easy\nmirror: no\n" + rows);
+        var course = SegmentCourse.Build(layout, env);
+        foreach (var speed in new[] { 10f, 30f })
+            Assert.Equal(passable, new FairnessSolver(course, speed).Passable(out _));
+    }
+}
