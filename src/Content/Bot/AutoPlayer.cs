@@ -161,11 +161,11 @@ public sealed class AutoPlayer
         if (target < lane && !m_PressedLeft) Press(input, KeyCode.LeftArrow, ref m_PressedLeft);
         else if (target > lane && !m_PressedRight) Press(input, KeyCode.RightArrow, ref m_PressedRight);
 
-        // the lane the car is in or heading to decides the jump or slide
-        int active = target;
+        // the nearer bar of the lane the car is in and the one it is heading to decides the jump or slide
+        int active = lane;
+        if (target != lane && m_HazardAt[target] < m_HazardAt[lane]) active = target;
         var kind = m_HazardKind[active];
-        if (kind == Kind.Clear && active != lane) { active = lane; kind = m_HazardKind[lane]; }
-        if (kind == Kind.Clear || kind == Kind.Block) return;
+        if (kind == Kind.Clear) return;
 
         float d = m_HazardAt[active];
         float needed = m_HazardDepth[active] + 2f * boxHalfDepth;
@@ -402,7 +402,8 @@ public sealed class AutoPlayer
             return best;
         }
 
-        if (!settled) return lane;
+        // a bar coming up in this lane is dealt with here: no swerving for coins now
+        if (!settled || m_HazardAt[lane] < speed * 0.6f + 2f) return lane;
         // otherwise drift towards the pick-ups, one lane at a time, only through lanes that stay open
         int pick = lane;
         float pickValue = m_Value[lane] + 0.75f;

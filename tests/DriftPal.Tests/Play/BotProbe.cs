@@ -41,6 +41,6 @@ public class BotProbe(ITestOutputHelper output)
                 break;
             }
         }
-        output.WriteLine($"seed {seed}: {f.track!.worldDistance:F0} zones {string.Join(",", f.recorder.runs[0].zones)} errors {Log.errorCount}");
+        output.WriteLine($"slideLength {f.track!.characterController!.slideLength} box {f.track.characterController.characterCollider!.collider?.size}"); output.WriteLine($"seed {seed}: {f.track!.worldDistance:F0} zones {string.Join(",", f.recorder.runs[0].zones)} errors {Log.errorCount}");
     }
 }
