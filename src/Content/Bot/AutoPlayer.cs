@@ -39,6 +39,7 @@ public sealed class AutoPlayer
 
     bool m_PressedLeft, m_PressedRight, m_PressedUp, m_PressedDown;
     float m_OfferSeen = -1f;
+    float m_SlideStart;
 
     /// <summary>Runs the bot started after a run ended without a continue.</summary>
     public int restarts { get; private set; }
@@ -175,7 +176,15 @@ public sealed class AutoPlayer
             if (kind == Kind.Slide && d < speed * 0.5f) Press(input, KeyCode.DownArrow, ref m_PressedDown);
             return;
         }
-        if (controller.isSliding && kind != Kind.Jump) return;
+        if (controller.isSliding && kind != Kind.Jump)
+        {
+            // the slide ends by distance at the start of a frame; a press on that very frame slides on
+            float slid = track.worldDistance - m_SlideStart;
+            bool endsNow = slid >= SlideReach(controller, track);
+            bool stillUnder = d + needed + k_Margin > 0f;
+            if (endsNow && stillUnder && kind != Kind.Jump) PressSlide(input, track);
+            return;
+        }
 
         bool slide = kind == Kind.Slide || (kind == Kind.Either && SlideReach(controller, track) >= needed + 4f * k_Margin);
         if (slide)
@@ -184,14 +193,21 @@ public sealed class AutoPlayer
             // the slide covers [one step, reach]; start it so the bar sits in the middle of that span
             float lo = speed * dt + k_Margin;
             float hi = reach - needed - k_Margin;
-            if (hi >= lo && d <= (lo + hi) * 0.5f) Press(input, KeyCode.DownArrow, ref m_PressedDown);
-            else if (hi < lo && d <= lo) Press(input, KeyCode.DownArrow, ref m_PressedDown);
+            if ((hi >= lo && d <= (lo + hi) * 0.5f) || (hi < lo && d <= lo)) PressSlide(input, track);
         }
         else if (JumpWindow(controller, track, speed, dt, m_HazardTop[active] - ground, out float jlo, out float jhi))
         {
             float hi = jhi - needed;
             if ((hi >= jlo && d <= (jlo + hi) * 0.5f) || (hi < jlo && d <= jlo)) Press(input, KeyCode.UpArrow, ref m_PressedUp);
         }
+    }
+
+    /// <summary>Down, remembering the track distance the slide will count from.</summary>
+    void PressSlide(InputState input, TrackManager track)
+    {
+        if (m_PressedDown) return;
+        Press(input, KeyCode.DownArrow, ref m_PressedDown);
+        m_SlideStart = track.worldDistance;
     }
 
     static void Press(InputState input, KeyCode key, ref bool pressed)

@@ -35,8 +35,8 @@ public static class RunWorldBuilder
     public const float floorHeight = 0.84f;
     public static readonly Vector3 colliderSize = new(1f, 1.6f, 1.2f);
     /// <summary>Where the camera sits behind and above the runner, and the point ahead it looks at.</summary>
-    public static readonly Vector3 cameraOffset = new(0f, 2.9f, -5.2f);
-    public static readonly Vector3 cameraLookAhead = new(0f, 0.9f, 6f);
+    public static readonly Vector3 cameraOffset = new(0f, 3.7f, -7f);
+    public static readonly Vector3 cameraLookAhead = new(0f, 0.6f, 9f);
     public const float cameraFieldOfView = 60f;
 
     /// <summary>The track seed of every run (the app sets it from --seed); null lets the clock choose.</summary>
@@ -172,6 +172,7 @@ public static class RunWorldBuilder
         var go = new GameObject("TrackManager");
         go.SetActive(false);
         var track = go.AddComponent<TrackManager>();
+        go.AddComponent<RunSky>();
         track.characterController = controller;
         track.minSpeed = minSpeed;
         track.maxSpeed = maxSpeed;
