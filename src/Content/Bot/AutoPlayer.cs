@@ -305,7 +305,7 @@ public sealed class AutoPlayer
             // right where the car comes down off a platform
             if (kind == Kind.Jump && !JumpFits(controller, track, speed, dt, b, there, boxHalfDepth)) kind = Kind.Block;
             bool landsOnIt = dropsDown && d < speed * (ground - there) / RunGeometry.fallSpeed(controller, track) + 6f;
-            if (kind == Kind.Block && IsRamped(b, count)) continue;
+            if (kind == Kind.Block && IsRamped(b, count, front, feet: pos.Y - controller.k_StartingPosition.Y - ground)) continue;
             for (int lane = 0; lane < k_Lanes; lane++)
             {
                 float x = LaneX(lane);
@@ -364,7 +364,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>A platform's front face that a ramp in the same lane carries the car over.</summary>
-    bool IsRamped(Bounds face, int count)
+    bool IsRamped(Bounds face, int count, float front, float feet)
     {
         for (int h = 0; h < count; h++)
         {
@@ -373,7 +373,9 @@ public sealed class AutoPlayer
             var r = col.bounds;
             if (r.size.Z > 6f || r.size.Y < 1f) continue; // the road and the platform tops are not ramps
             bool sameLane = r.min.X < face.center.X && r.max.X > face.center.X;
-            if (sameLane && r.min.Z < face.min.Z && r.max.Z >= face.min.Z - 0.6f && r.max.Y >= face.max.Y - 0.3f) return true;
+            // the ramp only helps a car that reaches its foot, or is already on it
+            bool reachable = r.min.Z >= front - 0.5f || feet > 0.3f;
+            if (sameLane && reachable && r.min.Z < face.min.Z && r.max.Z >= face.min.Z - 0.6f && r.max.Y >= face.max.Y - 0.3f) return true;
         }
         return false;
     }
