@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DriftPal.Content.Bot;
 using DriftPal.Content.Scenes;
 using DriftPal.Content.Scenes.Gallery;
 using DriftPal.Platform.Core;
@@ -30,6 +31,16 @@ public static class GameRunner
     {
         if (options.seed is int seed) Platform.Core.Random.InitState(seed);
         if (options.validateContent) return ContentCheck.Run(options);
+        CheatSwitches cheats;
+        try { cheats = CheatSwitches.Parse(options.cheats); }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            return 2;
+        }
+        // a seed makes every run lay the same track; --play and the bot go straight into a run
+        RunWorldBuilder.trackSeed = options.seed;
+        MainScene.playShortcut = options.play || options.autoplay;
 
         try { DataFolder.Initialize(options.dataDir); }
         catch (Exception e)
@@ -67,6 +78,7 @@ public static class GameRunner
         {
             var first = RegisterScenes(host.world.Scenes.registry, options);
             host.world.Scenes.LoadScene(first);
+            var session = PlaySession.Attach(host, options, cheats);
             Automation.ScriptSession? script = null;
             if (options.script is { } scriptPath)
             {
@@ -96,7 +108,7 @@ public static class GameRunner
             host.world.SendApplicationQuit();
             if (options.report is { } report)
             {
-                try { RunReport.Write(report, host, wall.Elapsed.TotalSeconds); }
+                try { RunReport.Write(report, host, wall.Elapsed.TotalSeconds, session); }
                 catch (Exception e)
                 {
                     Console.Error.WriteLine($"DriftPal: could not write the report: {e.Message}");

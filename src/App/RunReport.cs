@@ -7,7 +7,7 @@ namespace DriftPal.App;
 /// <summary>The JSON written by --report when the game exits.</summary>
 public static class RunReport
 {
-    public static void Write(string path, GameHost host, double wallSeconds)
+    public static void Write(string path, GameHost host, double wallSeconds, PlaySession? session = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -23,6 +23,39 @@ public static class RunReport
         w.WriteNumber("steadyAllocBytesPerFrame", Math.Round(host.stats.steadyAllocPerFrame, 1));
         w.WriteNumber("errors", Log.errorCount);
         w.WriteBoolean("headless", host.backend.isHeadless);
+        if (session is not null) WriteSession(w, session);
         w.WriteEndObject();
+    }
+
+    static void WriteSession(Utf8JsonWriter w, PlaySession session)
+    {
+        w.WriteStartArray("cheats");
+        foreach (var c in session.cheats.on) w.WriteStringValue(c);
+        w.WriteEndArray();
+        w.WriteStartArray("runs");
+        foreach (var run in session.recorder.runs)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("distance", Math.Round(run.distance, 2));
+            w.WriteNumber("score", run.score);
+            w.WriteNumber("coins", run.coins);
+            w.WriteNumber("gems", run.gems);
+            w.WriteStartArray("zones");
+            foreach (var z in run.zones) w.WriteStringValue(z);
+            w.WriteEndArray();
+            w.WriteNumber("deaths", run.deaths);
+            w.WriteNumber("continues", run.continues);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("managedHeap");
+        foreach (var (frame, bytes) in session.memory)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", frame);
+            w.WriteNumber("bytes", bytes);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 }

@@ -23,9 +23,14 @@ public static class GameBoot
             s_Initialized = true;
             SaveManager.loadRequested += LoadDatabases;
         }
+        if (!MainScene.stateBuilders.Contains(s_GameState)) MainScene.stateBuilders.Add(s_GameState);
         SceneCatalog.Register(registry);
         return SceneCatalog.FirstScene;
     }
+
+    static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_GameState = BuildGameState;
+
+    static Game.Flow.AState BuildGameState(Platform.Core.Transform parent) => GameHudBuilder.BuildState(parent);
 
     static void LoadDatabases()
     {

@@ -15,17 +15,26 @@ public static class MainScene
     /// <summary>Builders of the app states and their screens, called in order; each returns the state it made.</summary>
     public static readonly List<Func<Transform, AState>> stateBuilders = new();
 
+    /// <summary>Go straight into the run even when a menu state comes first (--play).</summary>
+    public static bool playShortcut;
+
+    /// <summary>The run world of the scene last built.</summary>
+    public static RunWorldBuilder.RunWorld? runWorld { get; private set; }
+
     public static void Build(Scene scene)
     {
         TransitionScreenBuilder.Ensure();
+        // the states find the track manager and the player when they are built
+        runWorld = RunWorldBuilder.Build();
         var managerGo = new GameObject("GameManager");
         managerGo.SetActive(false);
         var states = new List<AState>();
         foreach (var build in stateBuilders) states.Add(build(managerGo.transform));
         var manager = managerGo.AddComponent<GameManager>();
         manager.states = states.ToArray();
+        manager.m_ConsumableDatabase = runWorld.consumables;
         BuildSaveNotice();
-        managerGo.SetActive(true);
+        RunLauncher.Attach(manager, playShortcut);
     }
 
     static void BuildSaveNotice()

@@ -83,6 +83,7 @@ public static class ThemePackageLoader
             data.firstZoneProgressionPattern = Pattern(t, "firstZoneProgressionPattern");
             data.defaultProgressionPattern = Pattern(t, "defaultProgressionPattern");
         });
+        PickupCollectables.Equip(data);
 
         var byType = new List<SegmentController>[8];
         for (int i = 0; i < 8; i++) byType[i] = new List<SegmentController>();

@@ -13,6 +13,7 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     public Image? whitePanel;
     [NonSerializedCopy] bool m_IsTransitionScreenActive;
     [NonSerializedCopy] Tween? m_Fade;
+    [NonSerializedCopy] bool m_FadingOut;
 
     /// <summary>True from the start of a fade-in until the end of the following fade-out.</summary>
     public bool isTransitionScreenActive => m_IsTransitionScreenActive;
@@ -29,6 +30,7 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     {
         if (whitePanel is not null) whitePanel.color = new Color(1f, 1f, 1f, 0f);
         m_IsTransitionScreenActive = false;
+        m_FadingOut = false;
         gameObject.SetActive(false);
     }
 
@@ -38,6 +40,7 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     {
         if (m_IsTransitionScreenActive) return;
         m_IsTransitionScreenActive = true;
+        m_FadingOut = false;
         gameObject.SetActive(true);
         m_Fade?.Kill();
         m_Fade = FadeTo(1f, transitionTime).SetRealTime().OnComplete(onComplete);
@@ -46,6 +49,9 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     public void TurnOff(float transitionTime, float delayTime)
     {
         if (!m_IsTransitionScreenActive) return;
+        // the run state asks on every step until the panel is gone: let the running fade finish
+        if (m_FadingOut) return;
+        m_FadingOut = true;
         m_Fade?.Kill();
         m_Fade = Tween.Sequence()
             .AppendInterval(delayTime)
@@ -53,6 +59,7 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
             .AppendCallback(() =>
             {
                 m_IsTransitionScreenActive = false;
+                m_FadingOut = false;
                 gameObject.SetActive(false);
             })
             .SetRealTime();

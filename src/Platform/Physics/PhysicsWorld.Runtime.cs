@@ -47,7 +47,13 @@ public sealed partial class PhysicsWorld
         c.Refresh(m_BodyVersion);
         c.m_PrevBox = c.m_Box;
         m_Grid.Place(c, c.m_Box.Aabb);
+        m_Joined.Add(c);
     }
+
+    // static colliders that joined since the last step: an object switched on and then placed in the
+    // same frame (a pooled copy, a new segment) appears where it is placed instead of sweeping there;
+    // moving bodies keep their sweep so a fast one cannot tunnel in its first frame
+    readonly List<Collider> m_Joined = new();
 
     internal void Unregister(Collider c)
     {
@@ -92,6 +98,14 @@ public sealed partial class PhysicsWorld
     partial void StepCore()
     {
         Sync();
+        for (int i = 0; i < m_Joined.Count; i++)
+        {
+            var c = m_Joined[i];
+            if (c.m_Slot < 0 || c.m_HasBody) continue;
+            c.m_PrevBox = c.m_Box;
+            m_Grid.Place(c, c.m_Box.Aabb);
+        }
+        m_Joined.Clear();
         int stamp = ++m_StepStamp;
         var list = m_Colliders;
         for (int i = 0; i < list.Count; i++)

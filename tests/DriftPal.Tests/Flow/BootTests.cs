@@ -19,6 +19,7 @@ public class BootTests : IDisposable
     {
         VehicleDatabase.ResetForTests();
         AssetBundlesDatabaseHandler.ResetForTests();
+        ThemeDatabase.ResetForTests();
         SaveManager.ResetForTests();
         TransitionScreen.ResetForTests();
         DataFolder.Initialize(m_Dir);
@@ -33,13 +34,13 @@ public class BootTests : IDisposable
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
-    static TestHost Boot()
+    static TestHost Boot(int frames = 5)
     {
         var h = new TestHost();
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
         var first = GameBoot.Initialize(SceneManager.registry);
         SceneManager.LoadScene(first);
-        h.RunFrames(5);
+        h.RunFrames(frames);
         return h;
     }
 
@@ -51,7 +52,6 @@ public class BootTests : IDisposable
         {
             Assert.True(SceneManager.IsLoaded("Main"));
             Assert.False(SceneManager.IsLoaded("SplashScreen"));
-            Assert.NotNull(GameManager.instance);
             Assert.NotNull(EngineObject.FindObjectOfType<TransitionScreen>(true));
             var path = Path.Combine(m_Dir, "save.bin");
             Assert.True(File.Exists(path));
@@ -59,11 +59,17 @@ public class BootTests : IDisposable
             Assert.Equal("Jorvin", SaveManager.instance!.playerData.previousName);
             Assert.True(h.RunUntil(() => VehicleDatabase.loaded && ThemeDatabase.isLoaded, 5f), "the databases load at start-up");
             Assert.Equal("Kart", VehicleDatabase.vehicleDatabase!.vehiclesInfo[0].name);
+            // with no menu registered the run state comes first, once the data is there
+            Assert.True(h.RunUntil(() => GameManager.instance?.topState?.GetName() == "Game", 2f), "the run state is entered");
             Assert.True(Log.errorCount == 0, string.Join("\n", Log.recent));
+            // the run start adds the vehicle's stat bars to the record
+            SaveManager.instance.Save();
+            first = File.ReadAllBytes(path);
         }
         SaveManager.ResetForTests();
         TransitionScreen.ResetForTests();
-        using (var h = Boot())
+        // read back before the second run picks anything up
+        using (var h = Boot(frames: 2))
         {
             Assert.Equal(new[] { "tutorial", "toy", "space" }, SaveManager.instance!.playerData.availableZonesList.availableZones);
             SaveManager.instance.Save();

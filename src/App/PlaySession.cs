@@ -1,0 +1,47 @@
+using DriftPal.Content.Bot;
+using DriftPal.Platform.Hosting;
+
+namespace DriftPal.App;
+
+/// <summary>
+/// What rides along the frame loop for playing and measuring: the tester switches, the bot
+/// (--autoplay), the per-run records and the live managed heap (after a full collection) every 1000 frames.
+/// </summary>
+public sealed class PlaySession
+{
+    public const int memorySampleFrames = 1000;
+
+    public readonly RunRecorder recorder = new();
+    public readonly List<(int frame, long bytes)> memory = new();
+    public readonly CheatSwitches cheats;
+    public AutoPlayer? bot { get; private set; }
+
+    readonly GameHost m_Host;
+
+    PlaySession(GameHost host, CheatSwitches cheats)
+    {
+        m_Host = host;
+        this.cheats = cheats;
+    }
+
+    public static PlaySession Attach(GameHost host, HostOptions options, CheatSwitches cheats)
+    {
+        var s = new PlaySession(host, cheats);
+        host.beforeStep += s.BeforeStep;
+        host.afterFrame += s.AfterFrame;
+        if (options.autoplay)
+        {
+            s.bot = new AutoPlayer(host.world);
+            host.beforeStep += s.bot.Step;
+        }
+        return s;
+    }
+
+    void BeforeStep() => cheats.TryApply();
+
+    void AfterFrame()
+    {
+        recorder.Observe();
+        if (m_Host.frame % memorySampleFrames == 0) memory.Add((m_Host.frame, GC.GetTotalMemory(true)));
+    }
+}

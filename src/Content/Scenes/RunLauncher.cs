@@ -1,0 +1,78 @@
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>
+/// Starts a run from the main scene without the menu: when the run state is the first state (no main
+/// menu registered), or when asked to (--play), it keeps the screen white until the theme, character
+/// and vehicle data are loaded and then enters "Game".
+/// </summary>
+public sealed class RunLauncher : Behaviour
+{
+    public const string GameStateName = "Game";
+
+    public GameManager? manager;
+    /// <summary>Switch to the run even when another state (the menu) comes first.</summary>
+    public bool shortcut;
+
+    [NonSerializedCopy] bool m_Done;
+    [NonSerializedCopy] bool m_WaitsForManager;
+
+    /// <summary>True when the run state is the first registered state.</summary>
+    public static bool RunComesFirst(AState[] states) => states.Length > 0 && states[0].GetName() == GameStateName;
+
+    /// <summary>
+    /// Activates the manager's object now, or leaves that to the launcher when the run comes first
+    /// (the run state must not begin before its data is there).
+    /// </summary>
+    public static RunLauncher? Attach(GameManager manager, bool shortcut)
+    {
+        bool first = RunComesFirst(manager.states);
+        bool hasRun = false;
+        foreach (var s in manager.states) hasRun |= s.GetName() == GameStateName;
+        if (!hasRun || (!first && !shortcut))
+        {
+            manager.gameObject.SetActive(true);
+            return null;
+        }
+        var launcher = new GameObject("RunLauncher").AddComponent<RunLauncher>();
+        launcher.manager = manager;
+        launcher.shortcut = shortcut;
+        launcher.m_WaitsForManager = first;
+        if (!first) manager.gameObject.SetActive(true);
+        return launcher;
+    }
+
+    protected override void Start()
+    {
+        // white until the run's first segments are laid; the run state fades it out
+        TransitionScreen.Instance.TurnOn(null, 0f);
+        if (m_WaitsForManager) SaveManager.Load();
+    }
+
+    protected override void Update()
+    {
+        if (m_Done || manager is null) return;
+        if (LoadFailed(out var why))
+        {
+            m_Done = true;
+            Log.Error("RunLauncher: the run cannot start: " + why);
+            return;
+        }
+        if (!AssetBundlesDatabaseHandler.isLoaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
+        m_Done = true;
+        if (m_WaitsForManager) manager.gameObject.SetActive(true);
+        else if (manager.topState?.GetName() != GameStateName) manager.SwitchState(GameStateName);
+        Destroy(gameObject);
+    }
+
+    static bool LoadFailed(out string why)
+    {
+        why = ThemeDatabase.loadError ?? VehicleDatabase.loadError ?? "";
+        return why.Length > 0;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Text;
+using Xunit.Abstractions;
+
+namespace DriftPal.Tests.Play;
+
+/// <summary>The bot, playing fair (no cheats, one life, no continues bought), over twenty seeds.</summary>
+[Collection("Engine")]
+public class BotSeedsTests(ITestOutputHelper output)
+{
+    public const int Seeds = 20;
+    const int MaxFrames = 60 * 150;
+
+    /// <summary>Distance and zones of the first run of a seed, played until its first death or the frame limit.</summary>
+    public static (float distance, List<string> zones) FirstRun(int seed)
+    {
+        using var f = new PlayFixture(seed);
+        Assert.True(f.RunUntilMoving());
+        var controller = f.track!.characterController!;
+        f.host.RunUntil(() => controller.currentLife <= 0, MaxFrames / 60f);
+        var run = f.recorder.runs[0];
+        return (run.distance, new List<string>(run.zones));
+    }
+
+    [Fact]
+    public void Most_seeds_get_past_the_tutorial()
+    {
+        var table = new StringBuilder();
+        int pastTutorial = 0, thirdZone = 0;
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            var (distance, zones) = FirstRun(seed);
+            if (zones.Count >= 2) pastTutorial++;
+            if (zones.Count >= 3) thirdZone++;
+            table.AppendLine(CultureInfo.InvariantCulture, $"seed {seed,2}: {distance,7:F0} m  {string.Join(" > ", zones)}");
+        }
+        table.AppendLine(CultureInfo.InvariantCulture, $"past the tutorial: {pastTutorial}/{Seeds}, third zone: {thirdZone}/{Seeds}");
+        output.WriteLine(table.ToString());
+        Assert.True(pastTutorial * 4 >= Seeds * 3, table.ToString());
+    }
+}

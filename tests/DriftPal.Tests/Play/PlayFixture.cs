@@ -1,0 +1,81 @@
+using DriftPal.Content.Boot;
+using DriftPal.Content.Bot;
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Character;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.Storage;
+
+namespace DriftPal.Tests.Play;
+
+/// <summary>
+/// The whole game booted headless the way the executable boots it (splash, main scene, run world,
+/// run state), with an optional bot on the real input path and a run recorder.
+/// </summary>
+internal sealed class PlayFixture : IDisposable
+{
+    public readonly string folder = Path.Combine(Path.GetTempPath(), "dp-play-" + Guid.NewGuid().ToString("N"));
+    public readonly TestHost host;
+    public readonly RunRecorder recorder = new();
+    public readonly AutoPlayer? bot;
+
+    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true)
+    {
+        ResetStatics();
+        DataFolder.Initialize(folder);
+        host = new TestHost();
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        if (seed is int s) DriftPal.Platform.Core.Random.InitState(s);
+        RunWorldBuilder.trackSeed = seed;
+        MainScene.playShortcut = shortcut;
+        SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry));
+        if (autoplay)
+        {
+            bot = new AutoPlayer(host.world);
+            host.host.beforeStep += bot.Step;
+        }
+        host.host.beforeStep += () =>
+        {
+            if (invincible && SaveManager.instance is { } save) save.playerCheats.invincible = true;
+        };
+        host.host.afterFrame += recorder.Observe;
+    }
+
+    public TrackManager? track => TrackManager.instance;
+    public GameState? state => GameManager.instance?.topState as GameState;
+
+    public bool RunUntilMoving(float seconds = 10f) => host.RunUntil(() => track is { isMoving: true }, seconds);
+
+    static void ResetStatics()
+    {
+        GameBoot.ResetForTests();
+        VehicleDatabase.ResetForTests();
+        AssetBundlesDatabaseHandler.ResetForTests();
+        ThemeDatabase.ResetForTests();
+        ThemeZone.ResetSharedPoolsForTests();
+        CharacterDatabase.ResetForTests();
+        ConsumableDatabase.ResetForTests();
+        SaveManager.ResetForTests();
+        TransitionScreen.ResetForTests();
+        Singleton<MobileInput>.ResetForTests();
+        DataFolder.ResetForTests();
+        TrackHooks.ResetForTests();
+        CharacterCollider.isBoosting = false;
+        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        DriftPal.Platform.Assets.AssetStore.synchronous = false;
+        RunWorldBuilder.trackSeed = null;
+        MainScene.playShortcut = false;
+        Time.timeScale = 1f;
+        ResetStatics();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}

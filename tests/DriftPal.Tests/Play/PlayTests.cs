@@ -1,0 +1,89 @@
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Tests.Play;
+
+[Collection("Engine")]
+public class PlayTests
+{
+    [Fact]
+    public void Without_a_menu_the_game_goes_into_a_run_and_the_bot_drives_it_with_the_keys()
+    {
+        using var f = new PlayFixture(seed: 7, shortcut: false);
+        f.host.RunFrames(3);
+        // the run state waits for its data under the white screen
+        Assert.True(TransitionScreen.Instance.isTransitionScreenActive);
+        Assert.True(f.RunUntilMoving(), "the run never started: " + string.Join("\n", Log.recent));
+        Assert.Equal("Game", GameManager.instance!.topState!.GetName());
+        Assert.True(f.host.RunUntil(() => !TransitionScreen.Instance.isTransitionScreenActive, 2f), "the white screen stays up");
+
+        var controller = f.track!.characterController!;
+        var lanes = new HashSet<int>();
+        bool jumped = false, slid = false;
+        for (int i = 0; i < 60 * 15 && controller.currentLife > 0; i++)
+        {
+            f.host.RunFrames(1);
+            lanes.Add(controller.GetCurrentLane());
+            jumped |= controller.transform.position.Y > controller.k_StartingPosition.Y + 1f && !f.track.characterController!.lockIsGround;
+            slid |= controller.isSliding;
+        }
+        Assert.True(controller.currentLife > 0, $"the bot crashed in the tutorial at {f.track.worldDistance:F0}");
+        Assert.True(lanes.Count == 3 && jumped && slid, $"lanes {lanes.Count}, jumped {jumped}, slid {slid}");
+        Assert.True(controller.coins > 0);
+        Assert.True(Log.errorCount == 0, string.Join("\n", Log.recent));
+    }
+
+    /// <summary>Segments as they are laid, zones as the car enters them, and the run's figures.</summary>
+    static (List<string> segments, List<string> zones, int score, int coins, float distance) Replay(int seed, int frames)
+    {
+        using var f = new PlayFixture(seed);
+        var laid = new List<string>();
+        var seen = new HashSet<SegmentController>();
+        f.host.host.afterFrame += () =>
+        {
+            if (f.track is not { } t) return;
+            foreach (var s in t.segments) if (seen.Add(s)) laid.Add(s.name + (s.transform.Find("Row0") is { } row ? "@" + row.childCount : ""));
+        };
+        Assert.True(f.RunUntilMoving());
+        f.host.RunFrames(frames);
+        var run = f.recorder.runs[^1];
+        return (laid, new List<string>(run.zones), run.score, run.coins, run.distance);
+    }
+
+    [Fact]
+    public void A_fixed_seed_lays_and_plays_the_same_run_again()
+    {
+        var a = Replay(7, 60 * 40);
+        var b = Replay(7, 60 * 40);
+        Assert.True(a.segments.Count > 8, "too short to compare");
+        Assert.Equal(a.segments, b.segments);
+        Assert.Equal(a.zones, b.zones);
+        Assert.Equal((a.score, a.coins, a.distance), (b.score, b.coins, b.distance));
+        Assert.NotEqual(a.segments, Replay(8, 60 * 40).segments);
+    }
+
+    [Fact]
+    public void The_bot_buys_a_continue_with_gems_and_starts_a_new_run_when_it_cannot_pay()
+    {
+        using var f = new PlayFixture(seed: 7);
+        Assert.True(f.RunUntilMoving());
+        SaveManager.instance!.playerData.premium = 5;
+        var controller = f.track!.characterController!;
+
+        controller.currentLife = 0;
+        Assert.True(f.host.RunUntil(() => f.state!.isRunning && controller.currentLife == 1, 6f), "no continue was bought");
+        Assert.Equal(0, SaveManager.instance.playerData.premium);
+        Assert.True(f.host.RunUntil(() => f.track.isMoving, 6f), "the continued run never moved");
+
+        controller.currentLife = 0;
+        Assert.True(f.host.RunUntil(() => f.recorder.runs.Count == 2, 6f), "no new run after the offer");
+        Assert.True(f.RunUntilMoving());
+        var first = f.recorder.runs[0];
+        Assert.Equal((2, 1), (first.deaths, first.continues));
+        Assert.Equal(1, f.bot!.restarts);
+        Assert.Equal(0f, f.recorder.runs[1].distance, 1);
+        Assert.True(Log.errorCount == 0, string.Join("\n", Log.recent));
+    }
+}
