@@ -24,6 +24,7 @@ public static class GameBoot
             SaveManager.loadRequested += LoadDatabases;
         }
         if (!MainScene.stateBuilders.Contains(s_GameState)) MainScene.stateBuilders.Add(s_GameState);
+        if (!MainScene.stateBuilders.Contains(s_GameOverState)) MainScene.stateBuilders.Add(s_GameOverState);
         SceneCatalog.Register(registry);
         return SceneCatalog.FirstScene;
     }
@@ -31,6 +32,10 @@ public static class GameBoot
     static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_GameState = BuildGameState;
 
     static Game.Flow.AState BuildGameState(Platform.Core.Transform parent) => GameHudBuilder.BuildState(parent);
+
+    static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_GameOverState = BuildGameOverState;
+
+    static Game.Flow.AState BuildGameOverState(Platform.Core.Transform parent) => GameOverBuilder.BuildState(parent);
 
     static void LoadDatabases()
     {

@@ -61,7 +61,14 @@ public sealed class AutoPlayer
         ReleaseKeys(input);
 
         var manager = GameManager.instance;
-        if (!EngineObject.IsAlive(manager) || manager!.topState is not GameState state) return;
+        if (!EngineObject.IsAlive(manager)) return;
+        if (manager!.topState is GameOverState results)
+        {
+            HandleResults(results);
+            return;
+        }
+        m_ResultsSeen = -1f;
+        if (manager.topState is not GameState state) return;
         var track = state.trackManager;
         if (track is null) return;
 
@@ -94,6 +101,22 @@ public sealed class AutoPlayer
     {
         if (input.GetKey(key)) { input.SetKey(key, false); pressed = true; }
         else pressed = false;
+    }
+
+    // the results screen: look at the numbers a moment, then run again through its button
+
+    float m_ResultsSeen = -1f;
+    const float k_ResultsThinkTime = 1.5f;
+
+    void HandleResults(GameOverState results)
+    {
+        if (m_ResultsSeen < 0f) m_ResultsSeen = Time.unscaledTime;
+        if (Time.unscaledTime - m_ResultsSeen < k_ResultsThinkTime || m_World.UI.clickPending) return;
+        if (m_World.UI.Click("RUN AGAIN") is null)
+        {
+            restarts++;
+            m_ResultsSeen = -1f;
+        }
     }
 
     // the continue offer

@@ -136,6 +136,7 @@ public static class RunWorldBuilder
         multiplier.SetActive(false);
 
         controller.blobShadow = BuildBlobShadow();
+        player.AddComponent<RunEffects>().characterCollider = collider;
         return controller;
     }
 
@@ -164,6 +165,8 @@ public static class RunWorldBuilder
         follow.target = player;
         follow.offset = cameraOffset;
         follow.follow = true;
+        go.AddComponent<CameraShake>();
+        go.AddComponent<BoostCameraEffect>();
         return cam;
     }
 

@@ -62,33 +62,33 @@ public class SegmentFairnessTests
         Assert.True(env.obstacles[ObstacleType.LaneJump].max.X - env.obstacles[ObstacleType.LaneJump].min.X > 7f);
     }
 
-    public static TheoryData<string, bool> Fixtures => new()
+    public static TheoryData<string, bool, bool> Fixtures => new()
     {
         // every lane blocked: nothing gets through
-        { "  .  full  .  full  .  full  .", false },
-        { "  .  full  double  .  .  full  .", false },
+        { "  .  full  .  full  .  full  .", false, false },
+        { "  .  full  double  .  .  full  .", false, false },
         // one low bar across the road: jump it; one mid bar: jump or slide
-        { "  .  .  .  lanejump  .  .  .", true },
-        { "  .  .  .  lanetackle  .  .  .", true },
+        { "  .  .  .  lanejump  .  .  .", true, true },
+        { "  .  .  .  lanetackle  .  .  .", true, true },
         // a high bar in every lane: slide under
-        { "  .  slide  .  slide  .  slide  .", true },
+        { "  .  slide  .  slide  .  slide  .", true, true },
         // a low and a high bar in one lane, a row apart: jump, then slide
-        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true },
-        // a platform's face crashes without a ramp before it; with a ramp it is climbed
-        { "  .  full  .  plat1  .  full  .", false },
-        { "  .  full  .  ramp  .  full  .\n  .  full  .  plat2  .  full  .", true },
+        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true, true },
+        // a platform's face: a slow run's hop lands on top, a fast one crashes; a ramp climbs it at any speed
+        { "  .  full  .  plat1  .  full  .", true, false },
+        { "  .  full  .  ramp  .  full  .\n  .  full  .  plat2  .  full  .", true, true },
     };
 
     [Theory]
     [MemberData(nameof(Fixtures))]
-    public void The_search_finds_a_way_exactly_when_there_is_one(string rows, bool passable)
+    public void The_search_finds_a_way_exactly_when_there_is_one(string rows, bool passableAtMin, bool passableAtTop)
     {
         TrackFixture.ResetStatics();
         using var h = new TestHost();
         var (_, env) = LoadTheme();
         var layout = SegmentLayoutParser.Parse("fixture.seg", "type: Easy\nmirror: no\n" + rows);
         var course = SegmentCourse.Build(layout, env);
-        foreach (var speed in new[] { 10f, 30f })
-            Assert.Equal(passable, new FairnessSolver(course, speed).Passable(out _));
+        Assert.True(passableAtMin == new FairnessSolver(course, 10f).Passable(out _), "at speed 10");
+        Assert.True(passableAtTop == new FairnessSolver(course, 30f).Passable(out _), "at speed 30");
     }
 }

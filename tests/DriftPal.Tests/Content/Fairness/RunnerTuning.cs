@@ -1,3 +1,5 @@
+using DriftPal.Content.Scenes;
+
 namespace DriftPal.Tests.Content.Fairness;
 
 /// <summary>
@@ -6,18 +8,17 @@ namespace DriftPal.Tests.Content.Fairness;
 /// </summary>
 public sealed record RunnerTuning
 {
-    public float minSpeed = 10f, maxSpeed = 30f;
+    public float minSpeed = RunWorldBuilder.minSpeed, maxSpeed = RunWorldBuilder.maxSpeed;
     public float laneChangeSpeed = 20f;
-    public float jumpHeight = 2f, gravity = 70f;
+    public float jumpHeight = 2f, gravity = RunWorldBuilder.gravity;
     /// <summary>
-    /// The scene's value, not the default 1: the first frame of a jump must lift the ground out of the ground
-    /// ray's reach (0.1), which at 60 frames a second needs more than 3. At 4 a jump is about six units long at
-    /// every speed; at 10 it is a two-unit hop that clears a low bar only in a one-frame window at top speed.
+    /// The run scene's value, not the default 1: the first frame of a jump must lift the ground out of the
+    /// ground ray's reach (0.1), which at 60 frames a second needs more than 3.
     /// </summary>
-    public float jumpTime = 4f;
-    public float slideLength = 1.5f;
+    public float jumpTime = RunWorldBuilder.jumpTime;
+    public float slideLength = RunWorldBuilder.slideLength;
     /// <summary>Object height when standing on the road; the capsule's bottom is this far below the object.</summary>
-    public float floorY = 0.84f;
+    public float floorY = RunWorldBuilder.floorHeight;
     /// <summary>The character's trigger box, centred on the object; sliding halves it and keeps its bottom.</summary>
     public float boxWidth = 1f, boxHeight = 1f, boxDepth = 1f;
     public float dt = 1f / 60f;
