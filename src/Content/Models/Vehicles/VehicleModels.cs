@@ -16,7 +16,7 @@ namespace DriftPal.Content.Models.Vehicles;
 /// </summary>
 public static class VehicleModels
 {
-    sealed class Spec
+    sealed class Design
     {
         public required string id;
         public required Action<GameObject, List<string>> build;
@@ -40,9 +40,9 @@ public static class VehicleModels
         initialBoostBars = boost, totalBoostBars = boostMax,
     };
 
-    static readonly Spec[] s_Specs =
+    static readonly Design[] s_Designs =
     [
-        new Spec
+        new Design
         {
             id = "vehicle/kart", build = Kart, seat = new(0, 0.5f, -0.3f),
             stats = Stats("vehicle_kart", 2, 3, 1, 3, 1, 3, 2, 4),
@@ -54,7 +54,7 @@ public static class VehicleModels
                 new() { name = "gold", cost = 1500, cells = VehicleSkinSet.Cells("#F2C230", "#2B2B33", "#E8413C", metal: "#FFE9A0") },
             ],
         },
-        new Spec
+        new Design
         {
             id = "vehicle/buggy", build = Buggy, seat = new(0, 0.62f, -0.25f), spin = 2.6f,
             stats = Stats("vehicle_buggy", 1, 4, 2, 4, 2, 4, 2, 5),
@@ -66,7 +66,7 @@ public static class VehicleModels
                 new() { name = "night", cost = 1300, cells = VehicleSkinSet.Cells("#2E3550", "#FF8A3D", "#3FE0E8", metal: "#8E98AA") },
             ],
         },
-        new Spec
+        new Design
         {
             id = "vehicle/scooter", build = Scooter, seat = new(0, 0.58f, -0.35f), spin = 3.4f,
             stats = Stats("vehicle_scooter", 2, 4, 3, 5, 2, 3, 2, 5),
@@ -78,7 +78,7 @@ public static class VehicleModels
                 new() { name = "chrome", cost = 1100, cells = VehicleSkinSet.Cells("#C9D1D9", "#3A3A48", "#3D8BFF", metal: "#F0F4F8") },
             ],
         },
-        new Spec
+        new Design
         {
             id = "vehicle/hovercraft", build = Hovercraft, seat = new(0, 0.72f, -0.2f), spin = 6f, dust = new(0, 0.1f, -1.6f),
             stats = Stats("vehicle_hovercraft", 3, 5, 2, 4, 3, 5, 2, 5),
@@ -90,7 +90,7 @@ public static class VehicleModels
                 new() { name = "neon", cost = 1400, cells = VehicleSkinSet.Cells("#39F27A", "#1E2233", "#FF5FA2", tyre: "#1E2233") },
             ],
         },
-        new Spec
+        new Design
         {
             id = "vehicle/rocket_sled", build = RocketSled, seat = new(0, 0.55f, -0.1f), spin = 5f, dust = new(0, 0.45f, -1.75f),
             stats = Stats("vehicle_rocket_sled", 2, 4, 3, 5, 3, 5, 4, 8),
@@ -102,7 +102,7 @@ public static class VehicleModels
                 new() { name = "aurora", cost = 1600, cells = VehicleSkinSet.Cells("#6CF2D9", "#6B4BD8", "#FF7EB6", lamp: "#C9FFF5") },
             ],
         },
-        new Spec
+        new Design
         {
             id = "vehicle/monster_truck", build = MonsterTruck, seat = new(0, 1.3f, -0.35f), spin = 1.8f, dust = new(0, 0.3f, -1.5f),
             stats = Stats("vehicle_monster_truck", 3, 5, 3, 5, 2, 4, 2, 5),
@@ -119,15 +119,15 @@ public static class VehicleModels
     /// <summary>The model ids of every vehicle, catalogue order.</summary>
     public static IEnumerable<string> ids
     {
-        get { foreach (var s in s_Specs) yield return s.id; }
+        get { foreach (var s in s_Designs) yield return s.id; }
     }
 
     /// <summary>Registers every vehicle model with the model library and every skin material by its id.</summary>
     public static void RegisterAll()
     {
-        foreach (var spec in s_Specs)
+        foreach (var design in s_Designs)
         {
-            var s = spec;
+            var s = design;
             foreach (var skin in s.skins) SkinMaterials.Register(SkinId(s.id, skin.name), SkinMaterial(s.id, skin));
             ModelLibrary.Register(s.id, () => Build(s));
         }
@@ -140,10 +140,10 @@ public static class VehicleModels
     /// <summary>The skins of a vehicle model for its catalogue entry: the default first, then the purchasable ones.</summary>
     public static Skin[] GetSkins(string modelId)
     {
-        var spec = Find(modelId);
-        var skins = new Skin[spec.skins.Length];
+        var design = Find(modelId);
+        var skins = new Skin[design.skins.Length];
         for (int i = 0; i < skins.Length; i++)
-            skins[i] = new Skin { material = SkinId(modelId, spec.skins[i].name), color = spec.skins[i].cells[P.Paint], icon = "icons/skin_" + SkinId(modelId, spec.skins[i].name).Replace('/', '_'), cost = spec.skins[i].cost };
+            skins[i] = new Skin { material = SkinId(modelId, design.skins[i].name), color = design.skins[i].cells[P.Paint], icon = "icons/skin_" + SkinId(modelId, design.skins[i].name).Replace('/', '_'), cost = design.skins[i].cost };
         return skins;
     }
 
@@ -153,9 +153,9 @@ public static class VehicleModels
     /// <summary>A fresh template of the model, painted with its default skin.</summary>
     public static GameObject Build(string modelId) => Build(Find(modelId));
 
-    static Spec Find(string modelId)
+    static Design Find(string modelId)
     {
-        foreach (var s in s_Specs) if (s.id == modelId) return s;
+        foreach (var s in s_Designs) if (s.id == modelId) return s;
         throw new KeyNotFoundException($"no vehicle model '{modelId}'");
     }
 
@@ -171,7 +171,7 @@ public static class VehicleModels
         }
     }
 
-    static GameObject Build(Spec s)
+    static GameObject Build(Design s)
     {
         var root = GameObject.CreateTemplate(s.id);
         var chassis = Node(root, "Chassis", Vector3.Zero);
