@@ -92,7 +92,7 @@ internal sealed unsafe class SceneRenderer
         var right = Vector3.Normalize(Vector3.Transform(Vector3.UnitX, rot));
         var up = Vector3.Normalize(Vector3.Transform(Vector3.UnitY, rot));
         float aspect = height > 0 ? (float)width / height : 1f;
-        float tanHalf = MathF.Tan(cam.fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float tanHalf = cam.TanHalfVertical(aspect);
         var sun = render.FindSun();
         var sunDir = sun?.direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f));
         var sunColor = sun is null ? Vector3.Zero : ToVec3(sun.color) * sun.intensity;

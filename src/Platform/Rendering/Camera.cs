@@ -45,11 +45,22 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Tangent of half the vertical view angle for a window of this aspect. On a portrait window the
+    /// view opens up vertically, so a tall window shows the whole road, not a slice.
+    /// </summary>
+    public float TanHalfVertical(float windowAspect)
+    {
+        float t = MathF.Tan(fieldOfView * 0.5f * Rotation.Deg2Rad);
+        // the square root splits the difference: a wider road than a plain vertical angle, less sky than a full one
+        return windowAspect < 1f && windowAspect > 0f ? t / MathF.Sqrt(windowAspect) : t;
+    }
+
     /// <summary>A world point in window pixels (origin bottom-left, y up); z is the distance ahead of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = Vector3.Transform(world, worldToCameraMatrix);
-        float f = 1f / MathF.Tan(fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float f = 1f / TanHalfVertical(aspect);
         float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
         float ndcX = v.X * f / (aspect * z);
         float ndcY = v.Y * f / z;
@@ -59,7 +70,7 @@ public sealed class Camera : Component
     /// <summary>The ray from the camera through a window pixel (origin bottom-left).</summary>
     public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen)
     {
-        float f = MathF.Tan(fieldOfView * 0.5f * Rotation.Deg2Rad);
+        float f = TanHalfVertical(aspect);
         float x = (screen.X / Math.Max(1, Screen.width) * 2f - 1f) * f * aspect;
         float y = (screen.Y / Math.Max(1, Screen.height) * 2f - 1f) * f;
         var dir = Vector3.Normalize(transform.TransformDirection(new Vector3(x, y, 1f)));
