@@ -38,6 +38,20 @@ public sealed class AutoPlayer
     readonly float[] m_Value = new float[k_Lanes];
 
     bool m_PressedLeft, m_PressedRight, m_PressedUp, m_PressedDown;
+
+    // what stops the car ahead, as boxes in the car's frame: x span, distance from the car's front, depth, closing speed
+    const int k_MaxBoxes = 96;
+    readonly float[] m_BoxMinX = new float[k_MaxBoxes];
+    readonly float[] m_BoxMaxX = new float[k_MaxBoxes];
+    readonly float[] m_BoxNear = new float[k_MaxBoxes];
+    readonly float[] m_BoxDepth = new float[k_MaxBoxes];
+    readonly float[] m_BoxClosing = new float[k_MaxBoxes];
+    int m_BoxCount;
+    // best distance travelled clear of every box, by the first move (-2..2 lanes, index + 2)
+    readonly float[] m_PlanScore = new float[5];
+    const float k_PlanTime = 1.4f;
+    const float k_CarHalfWidth = 0.5f;
+    static readonly int[] s_Waits = { 3, 6, 10, 15, 22, 32 };
     float m_OfferSeen = -1f;
     float m_SlideStart;
 
@@ -181,7 +195,7 @@ public sealed class AutoPlayer
 
         float laneX = LaneX(lane);
         bool settled = MathF.Abs(pos.X - laneX) < 0.05f;
-        int target = ChooseLane(controller, lane, speed, settled);
+        int target = ChooseLane(controller, lane, speed, settled, pos.X, dt, boxHalfDepth);
         if (target < lane && !m_PressedLeft) Press(input, KeyCode.LeftArrow, ref m_PressedLeft);
         else if (target > lane && !m_PressedRight) Press(input, KeyCode.RightArrow, ref m_PressedRight);
 
@@ -196,13 +210,14 @@ public sealed class AutoPlayer
         if (airborne)
         {
             // a slide bar ahead while still in the air: come down in time
-            if (kind == Kind.Slide && d < speed * 0.5f) Press(input, KeyCode.DownArrow, ref m_PressedDown);
+            bool under = kind == Kind.Slide || (kind == Kind.Either && feet < m_HazardTop[active] + 0.05f);
+            if (under && d < speed * 0.5f) Press(input, KeyCode.DownArrow, ref m_PressedDown);
             return;
         }
         if (controller.isSliding && kind != Kind.Jump)
         {
             // the slide ends by distance at the start of a frame; a press on that very frame slides on
-            float slid = track.worldDistance - m_SlideStart;
+            float slid = track.worldDistance - controller.slideStart;
             bool endsNow = slid >= SlideReach(controller, track);
             bool stillUnder = d + needed + k_Margin > 0f;
             if (endsNow && stillUnder && kind != Kind.Jump) PressSlide(input, track);
@@ -300,6 +315,7 @@ public sealed class AutoPlayer
             m_HazardKind[i] = Kind.Clear;
             m_Value[i] = 0f;
         }
+        m_BoxCount = 0;
 
         float back = boxHalfDepth + 3f;
         var center = new Vector3(0f, ground + 4f, pos.Z + (look - back) * 0.5f);
@@ -329,6 +345,7 @@ public sealed class AutoPlayer
             if (kind == Kind.Jump && !JumpFits(controller, track, speed, dt, b, there, boxHalfDepth)) kind = Kind.Block;
             bool landsOnIt = dropsDown && d < speed * (ground - there) / RunGeometry.fallSpeed(controller, track) + 6f;
             if (kind == Kind.Block && IsRamped(b, count, front, feet: pos.Y - controller.k_StartingPosition.Y - ground)) continue;
+            bool boxed = false;
             for (int lane = 0; lane < k_Lanes; lane++)
             {
                 float x = LaneX(lane);
@@ -337,6 +354,7 @@ public sealed class AutoPlayer
                 if (kind == Kind.Block || mover || (landsOnIt && lane == currentLane))
                 {
                     m_BlockAt[lane] = MathF.Min(m_BlockAt[lane], d);
+                    if (!boxed) { AddBox(b, front, mover); boxed = true; }
                 }
                 else if (d < m_HazardAt[lane] && b.max.Z > front - 2f * boxHalfDepth)
                 {
@@ -418,29 +436,29 @@ public sealed class AutoPlayer
 
     // lanes
 
-    int ChooseLane(CharacterInputController controller, int lane, float speed, bool settled)
+    int ChooseLane(CharacterInputController controller, int lane, float speed, bool settled, float x, float dt, float boxHalfDepth)
     {
-        float danger = speed * 0.75f + 3f;
         float safeToEnter = speed * 0.3f + 1.8f;
-
-        if (m_BlockAt[lane] < danger)
+        float horizon = speed * k_PlanTime;
+        m_LaneSpeed = controller.laneChangeSpeed;
+        // the key pressed last frame cannot go down again before the next one
+        PlanMoves(lane, x, speed, dt, boxHalfDepth, m_PressedLeft, m_PressedRight);
+        float stay = m_PlanScore[2];
+        if (stay < horizon)
         {
-            int best = lane;
-            float bestScore = m_BlockAt[lane];
-            for (int dir = -1; dir <= 1; dir += 2)
+            int best = 0;
+            float bestScore = stay;
+            for (int m = 1; m <= 2; m++)
             {
-                int next = lane + dir;
-                if (next < 0 || next >= k_Lanes || !controller.IsValidLane(dir)) continue;
-                if (m_BlockAt[next] < safeToEnter) continue;
-                float reach = m_BlockAt[next];
-                // two lanes over may be the way out
-                int far = next + dir;
-                if (reach < danger && far >= 0 && far < k_Lanes) reach = MathF.Max(reach, MathF.Min(m_BlockAt[far], reach + speed * 0.5f));
-                float score = reach + m_Value[next] * 0.1f;
-                // a lane no better than this one is not worth the swerve (and would flip back and forth)
-                if (score > bestScore + 0.5f) { bestScore = score; best = next; }
+                for (int sign = -1; sign <= 1; sign += 2)
+                {
+                    int move = sign * m;
+                    if (lane + move < 0 || lane + move >= k_Lanes || !controller.IsValidLane(sign)) continue;
+                    // a swerve has to buy real distance over staying put, and two lanes over one
+                    if (m_PlanScore[move + 2] > bestScore + 0.5f) { bestScore = m_PlanScore[move + 2]; best = move; }
+                }
             }
-            return best;
+            return lane + Math.Sign(best);
         }
 
         // a bar coming up in this lane is dealt with here: no swerving for coins now
@@ -452,7 +470,7 @@ public sealed class AutoPlayer
         {
             int next = lane + dir;
             if (next < 0 || next >= k_Lanes || !controller.IsValidLane(dir)) continue;
-            if (m_BlockAt[next] < speed * 1.2f + 6f || m_HazardAt[next] < safeToEnter) continue;
+            if (m_BlockAt[next] < speed * 1.2f + 6f || m_HazardAt[next] < safeToEnter || m_PlanScore[dir + 2] < horizon) continue;
             float value = m_Value[next];
             int far = next + dir;
             if (far >= 0 && far < k_Lanes && m_BlockAt[far] > speed * 1.5f + 8f) value = MathF.Max(value, m_Value[far] * 0.8f);
@@ -460,4 +478,78 @@ public sealed class AutoPlayer
         }
         return pick;
     }
+
+    void AddBox(Bounds b, float front, bool mover)
+    {
+        if (m_BoxCount >= k_MaxBoxes) return;
+        int i = m_BoxCount++;
+        m_BoxMinX[i] = b.min.X;
+        m_BoxMaxX[i] = b.max.X;
+        m_BoxNear[i] = b.min.Z - front;
+        m_BoxDepth[i] = b.max.Z - b.min.Z;
+        m_BoxClosing[i] = mover ? ThemeData.triggerMovableSpeed : 0f;
+    }
+
+    /// <summary>
+    /// Tries every first move (stay, one or two lanes either way, pressed as soon as the keys allow)
+    /// followed by an optional second move after a wait, replaying the car's sideways slide at the
+    /// controller's lane-change speed against the boxes ahead, and keeps for each first move the
+    /// longest distance the car stays clear of them.
+    /// </summary>
+    void PlanMoves(int lane, float x, float speed, float dt, float boxHalfDepth, bool leftHeld, bool rightHeld)
+    {
+        float horizon = speed * k_PlanTime;
+        for (int m1 = -2; m1 <= 2; m1++)
+        {
+            float best = float.NegativeInfinity;
+            int lane1 = lane + m1;
+            if (lane1 < 0 || lane1 >= k_Lanes) { m_PlanScore[m1 + 2] = best; continue; }
+            bool held1 = m1 < 0 ? leftHeld : rightHeld;
+            int p1 = m1 == 0 ? 0 : (held1 ? 1 : 0);
+            int done1 = p1 + (Math.Abs(m1) == 2 ? 2 : 0);
+            best = Simulate(lane, x, speed, dt, boxHalfDepth, m1, p1, 0, 0, horizon);
+            for (int w = 0; w < s_Waits.Length && best < horizon; w++)
+            {
+                int p2 = done1 + s_Waits[w];
+                for (int m2 = -2; m2 <= 2; m2++)
+                {
+                    if (m2 == 0 || lane1 + m2 < 0 || lane1 + m2 >= k_Lanes) continue;
+                    // turning back the way the first move went is the same as a shorter first move
+                    if (m1 != 0 && Math.Sign(m2) != Math.Sign(m1) && Math.Abs(m2) > Math.Abs(m1)) continue;
+                    float score = Simulate(lane, x, speed, dt, boxHalfDepth, m1, p1, m2, p2, horizon);
+                    if (score > best) best = score;
+                }
+            }
+            m_PlanScore[m1 + 2] = best;
+        }
+    }
+
+    /// <summary>Distance the car covers before it first touches a box under the given presses.</summary>
+    float Simulate(int lane, float x, float speed, float dt, float boxHalfDepth, int m1, int p1, int m2, int p2, float horizon)
+    {
+        int steps = (int)MathF.Ceiling(k_PlanTime / dt);
+        int target = lane;
+        float step = speed * dt;
+        float lateral = m_LaneSpeed * dt;
+        for (int i = 0; i < steps; i++)
+        {
+            // a press read at the end of frame i moves the car from frame i + 1 on
+            if (m1 != 0 && (i == p1 + 1 || (Math.Abs(m1) == 2 && i == p1 + 3))) target += Math.Sign(m1);
+            if (m2 != 0 && (i == p2 + 1 || (Math.Abs(m2) == 2 && i == p2 + 3))) target += Math.Sign(m2);
+            float tx = LaneX(target);
+            if (x < tx) x = MathF.Min(x + lateral, tx);
+            else if (x > tx) x = MathF.Max(x - lateral, tx);
+            float s = step * (i + 1);
+            float t = dt * (i + 1);
+            for (int b = 0; b < m_BoxCount; b++)
+            {
+                if (x + k_CarHalfWidth <= m_BoxMinX[b] - 0.1f || x - k_CarHalfWidth >= m_BoxMaxX[b] + 0.1f) continue;
+                float near = m_BoxNear[b] - m_BoxClosing[b] * t;
+                if (s > near - 0.15f && s - 2f * boxHalfDepth < near + m_BoxDepth[b] + 0.15f) return s - step;
+            }
+        }
+        return horizon + 1f;
+    }
+
+    float m_LaneSpeed = 20f;
 }

@@ -108,6 +108,8 @@ public partial class CharacterInputController : Behaviour
     public List<Collectable> consumables => m_ActiveConsumables;
     public bool isJumping => m_Jumping;
     public bool isSliding => m_Sliding;
+    /// <summary>Track distance the current slide counts from.</summary>
+    public float slideStart => m_SlideStart;
 
     public bool lockIsGround
     {

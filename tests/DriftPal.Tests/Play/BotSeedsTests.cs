@@ -23,7 +23,7 @@ public class BotSeedsTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Most_seeds_get_past_the_tutorial()
+    public void Most_seeds_get_past_the_tutorial_and_reach_a_third_zone()
     {
         var table = new StringBuilder();
         int pastTutorial = 0, thirdZone = 0;
@@ -37,5 +37,6 @@ public class BotSeedsTests(ITestOutputHelper output)
         table.AppendLine(CultureInfo.InvariantCulture, $"past the tutorial: {pastTutorial}/{Seeds}, third zone: {thirdZone}/{Seeds}");
         output.WriteLine(table.ToString());
         Assert.True(pastTutorial * 4 >= Seeds * 3, table.ToString());
+        Assert.True(thirdZone * 2 > Seeds, table.ToString());
     }
 }
