@@ -97,9 +97,9 @@ void main()
         vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
         vec3 v = normalize(u_camPos - fragWorld);
         vec3 h = normalize(l + v);
-        float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
+        float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
         float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-        col = base.rgb * (amb + u_lightColor * wrap) + u_lightColor * spec + u_ambSky * rim;
+        col = base.rgb * (amb + u_lightColor * wrap) + u_lightColor * specular + u_ambSky * rim;
     }
     col += u_emission.rgb;
     col = mix(col, vec3(1.0), clamp(u_blink, 0.0, 1.0));
