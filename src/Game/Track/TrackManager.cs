@@ -192,6 +192,8 @@ public partial class TrackManager : Behaviour
         m_Score = 0;
         m_ScoreAccum = 0f;
         m_Speed = minSpeed;
+        // the multiplier at minimum speed, so the display reads X1 during the countdown, not X0
+        m_Multiplier = 1;
 
         save?.StartRunMissions(this);
         AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_RUN_START);
