@@ -28,6 +28,23 @@ public static class Shapes
         return b.Profile(p, width, At(x, 0f, 0f), color);
     }
 
+    /// <summary>A booster pad's plate: a thin slab with a rail along each side.</summary>
+    public static Mesh PadPlate(string name, Color plate, Color rails)
+    {
+        var b = new MeshBuilder();
+        b.AddRoundedBox(new Vector3(2.2f, 0.1f, 3f), 0.05f, 1, At(0f, 0.05f, 0f), plate);
+        for (int s = -1; s <= 1; s += 2) b.AddRoundedBox(new Vector3(0.15f, 0.14f, 3f), 0.05f, 1, At(s * 1.05f, 0.07f, 0f), rails);
+        return b.Build(name);
+    }
+
+    /// <summary>Three white arrows down a booster pad.</summary>
+    public static Mesh PadArrows(string name)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 3; i++) b.Chevron(0.7f, 0.12f, -0.9f + i * 0.9f, Color.white);
+        return b.Build(name);
+    }
+
     /// <summary>A flat arrow pointing +z, lying on the ground.</summary>
     public static MeshBuilder Chevron(this MeshBuilder b, float size, float y, float z, Color color)
     {

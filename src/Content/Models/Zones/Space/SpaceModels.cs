@@ -43,7 +43,7 @@ public static class SpaceModels
             register($"space/platform_{n}", () => Neon(ZoneKit.Platform($"space/platform_{rows}", rows, out var m), m, DeckPlatform(rows), DeckLights(rows), TealNeon));
         }
         register("space/mover", () => Rover());
-        register("space/booster", () => Neon(Booster("space/booster", out var m), m, PadPlate(), PadArrows(), TealNeon));
+        register("space/booster", () => Neon(Booster("space/booster", out var m), m, Shapes.PadPlate("SpacePad", MetalDark, Metal), Shapes.PadArrows("SpacePadArrows"), TealNeon));
         register("space/tunnel", () => Neon(Tunnel("space/tunnel", out var m), m, Airlock(), AirlockRing(), PurpleNeon));
         register("space/scenery_small_a", () => Built(Scenery("space/scenery_small_a", out var m), m, Rocks()));
         register("space/scenery_small_b", () => Antenna());
@@ -268,20 +268,7 @@ public static class SpaceModels
         return root;
     }
 
-    static Mesh PadPlate()
-    {
-        var b = new MeshBuilder();
-        b.AddRoundedBox(new Vector3(2.2f, 0.1f, 3f), 0.05f, 1, At(0f, 0.05f, 0f), MetalDark);
-        for (int s = -1; s <= 1; s += 2) b.AddRoundedBox(new Vector3(0.15f, 0.14f, 3f), 0.05f, 1, At(s * 1.05f, 0.07f, 0f), Metal);
-        return b.Build("SpacePad");
-    }
 
-    static Mesh PadArrows()
-    {
-        var b = new MeshBuilder();
-        for (int i = 0; i < 3; i++) b.Chevron(0.7f, 0.12f, -0.9f + i * 0.9f, Color.white);
-        return b.Build("SpacePadArrows");
-    }
 
     /// <summary>The zone's gate: an airlock portal over the whole road.</summary>
     static Mesh Airlock()

@@ -42,7 +42,7 @@ public static class TutorialModels
             register($"tutorial/platform_{n}", () => Built(ZoneKit.Platform($"tutorial/platform_{rows}", rows, out var m), m, Deck(rows)));
         }
         register("tutorial/mover", () => Built(Mover("tutorial/mover", out var m), m, Sled()));
-        register("tutorial/booster", () => BuiltGlow(Booster("tutorial/booster", out var m), m, PadBase(), ArrowStrip()));
+        register("tutorial/booster", () => BuiltGlow(Booster("tutorial/booster", out var m), m, Shapes.PadPlate("TutorialPad", Dark, Orange), Shapes.PadArrows("TutorialPadArrows")));
         register("tutorial/tunnel", () => BuiltGlow(Tunnel("tutorial/tunnel", out var m), m, StartGate(), GateLights()));
         register("tutorial/scenery_small_a", () => Built(Scenery("tutorial/scenery_small_a", out var m), m, ConeStack()));
         register("tutorial/scenery_small_b", () => Built(Scenery("tutorial/scenery_small_b", out var m), m, Bush()));
@@ -206,20 +206,7 @@ public static class TutorialModels
         return b.Build("TutorialSled");
     }
 
-    static Mesh PadBase()
-    {
-        var b = new MeshBuilder();
-        b.AddRoundedBox(new Vector3(2.2f, 0.1f, 3f), 0.05f, 1, At(0f, 0.05f, 0f), Dark);
-        for (int s = -1; s <= 1; s += 2) b.AddRoundedBox(new Vector3(0.15f, 0.14f, 3f), 0.05f, 1, At(s * 1.05f, 0.07f, 0f), Orange);
-        return b.Build("TutorialPad");
-    }
 
-    static Mesh ArrowStrip()
-    {
-        var b = new MeshBuilder();
-        for (int i = 0; i < 3; i++) b.Chevron(0.7f, 0.12f, -0.9f + i * 0.9f, Color.white);
-        return b.Build("TutorialPadArrows");
-    }
 
     /// <summary>The zone's gate: a start/finish gantry over the whole road with a chequered banner.</summary>
     static Mesh StartGate()
