@@ -29,6 +29,16 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>Mean bytes allocated per frame over samples [from, to).</summary>
+    public double MeanAlloc(int from, int to)
+    {
+        from = Math.Max(0, from); to = Math.Min(m_Alloc.Count, to);
+        if (to <= from) return 0;
+        double sum = 0;
+        for (int i = from; i < to; i++) sum += m_Alloc[i];
+        return sum / (to - from);
+    }
+
     /// <summary>Mean bytes allocated per frame over the last half of the frames (steady state).</summary>
     public double steadyAllocPerFrame
     {

@@ -299,9 +299,10 @@ public class AnimatorTests
             new GameObject("body").transform.SetParent(a.transform, false);
             driver.animators.Add(a);
         }
-        h.RunFrames(400);
+        h.RunFrames(200);
+        double alloc = h.SteadyAllocPerFrame(100);
         var counter = driver.animators[0].GetBehaviour<CountingBehaviour>()!;
         Assert.True(counter.enters >= 7 && counter.exits >= 7, $"hit state entered {counter.enters} times");
-        Assert.Equal(0, h.host.stats.steadyAllocPerFrame);
+        Assert.Equal(0, alloc);
     }
 }

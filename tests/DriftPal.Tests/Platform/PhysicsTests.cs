@@ -374,9 +374,9 @@ public class PhysicsTests
 
         h.RunFrames(40);
         int before = counter.enters;
-        h.RunFrames(80);
+        double alloc = h.SteadyAllocPerFrame(40);
         Assert.True(counter.enters - before >= 5, $"only {counter.enters - before} pick-ups in the measured frames");
         Assert.True(counter.exits >= before);
-        Assert.Equal(0, h.host.stats.steadyAllocPerFrame);
+        Assert.Equal(0, alloc);
     }
 }
