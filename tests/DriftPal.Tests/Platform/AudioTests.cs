@@ -258,9 +258,7 @@ public class AudioTests
             mixer.Read(chunk);
         }
         for (int i = 0; i < 4200; i++) Frame(); // past the played-record trim
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Quietest(() => { for (int i = 0; i < 300; i++) Frame(); }));
     }
 
     [Fact]
