@@ -25,7 +25,7 @@ public static class RunWorldBuilder
     public const float startingTimeOffset = 0.5f;
     public const int maxLife = 1;
     // the first frame of a jump has to lift the mover out of the ground ray's reach (0.1):
-    // 2 × jumpTime × frame time > 0.1 holds up to 100 frames a second; a jump spans about 5.5 units
+    // a jump spans about 5.5 units
     public const float jumpTime = 5f;
     public const float gravity = 70f;
     // a slide has to outlast the car's box passing under a bar (0.5 deep + 1.2), with room to time it

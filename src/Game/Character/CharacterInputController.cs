@@ -107,6 +107,8 @@ public partial class CharacterInputController : Behaviour
 
     public List<Collectable> consumables => m_ActiveConsumables;
     public bool isJumping => m_Jumping;
+    /// <summary>Climbing at take-off speed toward the jump's apex.</summary>
+    public bool isRising => m_VerticalVelocity > 0f && transform.position.Y < m_StartJumpPosition + jumpHeight;
     public bool isSliding => m_Sliding;
     /// <summary>Track distance the current slide counts from.</summary>
     public float slideStart => m_SlideStart;
@@ -343,7 +345,9 @@ public partial class CharacterInputController : Behaviour
         if (LeftPressed() || mobile.SwipeLeft) ChangeLane(-1);
         else if (RightPressed() || mobile.SwipeRight) ChangeLane(1);
 
-        if (IsGrounded())
+        // a jump's first frames may not yet lift the car out of the ground ray's reach at a high
+        // frame rate; the ground found there must not cancel the take-off
+        if (!isRising && IsGrounded())
         {
             m_VerticalVelocity = -2f;
             if (JumpPressed() || mobile.SwipeUp) Jump();

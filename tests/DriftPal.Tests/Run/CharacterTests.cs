@@ -108,6 +108,29 @@ public class MovementTests
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(240f)]
+    public void A_jump_takes_off_at_any_frame_rate(float fps)
+    {
+        using var f = new RunFixture(step: 1f / fps);
+        f.controller.jumpTime = 5f;
+        f.BeginMoving();
+        float floor = f.controller.transform.position.Y;
+        f.Press(KeyCode.Space);
+        float top = 0f;
+        for (int i = 0; i < fps * 2; i++)
+        {
+            f.RunFrames(1);
+            top = MathF.Max(top, f.controller.transform.position.Y);
+        }
+        Assert.InRange(top, floor + 1.95f, floor + 2.6f);
+        Assert.Equal(floor, f.controller.transform.position.Y, 2);
+        Assert.True(f.controller.IsGrounded());
+    }
+
+    [Theory]
     [InlineData(10f, 1.5f)]
     [InlineData(30f, 3f)]
     public void A_slide_lasts_its_length_times_one_plus_the_speed_ratio(float speed, float length)

@@ -30,7 +30,7 @@ sealed class RunFixture : IDisposable
     public const float Step = 1f / 64f;
     public const float SegmentLength = 20f;
 
-    public readonly TestHost host = new(Step);
+    public readonly TestHost host;
     public readonly SoundSpy sounds = new();
     public readonly string folder = Path.Combine(Path.GetTempPath(), "driftpal-run-" + Guid.NewGuid().ToString("N"));
     public readonly ThemeData theme;
@@ -40,8 +40,9 @@ sealed class RunFixture : IDisposable
     public readonly GameObject magnet, multiplier, cameraObject;
     public readonly List<string> spawned = new();
 
-    public RunFixture(int segmentTemplatesPerType = 1, float minSpeed = 10f, float maxSpeed = 30f, float accelleration = 0f)
+    public RunFixture(int segmentTemplatesPerType = 1, float minSpeed = 10f, float maxSpeed = 30f, float accelleration = 0f, float step = Step)
     {
+        host = new TestHost(step);
         Directory.CreateDirectory(folder);
         DataFolder.ResetForTests();
         DataFolder.Initialize(folder);
@@ -73,7 +74,6 @@ sealed class RunFixture : IDisposable
         controller.maxSpeed = maxSpeed;
         controller.accelleration = accelleration;
         controller.maxLife = 3;
-        // the first frame of a jump must lift the ground out of the ground ray's reach (0.1)
         controller.jumpTime = 10f;
 
         var box = new GameObject("CharacterCollider");

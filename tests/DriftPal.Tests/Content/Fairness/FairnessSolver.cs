@@ -202,8 +202,9 @@ public sealed class FairnessSolver
             else return false;
         }
 
-        // 3. input, read after the move
-        if (Grounded(s, frame + 1))
+        // 3. input, read after the move; a rising jump is never grounded
+        bool rising = s.vy > 0f && s.y < s.startY + m_T.jumpHeight;
+        if (!rising && Grounded(s, frame + 1))
         {
             s.vy = -2f;
             if (vertical == 1)
