@@ -36,10 +36,17 @@ public class MagnetSystem : Behaviour
     {
         var to = transform.position;
         float step = k_MagnetSpeed * Time.deltaTime;
-        for (int i = 0; i < magnetCoins.Count; i++)
+        for (int i = magnetCoins.Count - 1; i >= 0; i--)
         {
             var t = magnetCoins[i];
-            if (!IsAlive(t)) continue;
+            if (!IsAlive(t) || !t.gameObject.activeInHierarchy)
+            {
+                // picked up or gone with its segment: drop it rather than carry it to the power-up's end
+                int last = magnetCoins.Count - 1;
+                magnetCoins[i] = magnetCoins[last];
+                magnetCoins.RemoveAt(last);
+                continue;
+            }
             t.position = Mathf.MoveTowards(t.position, to, step);
         }
     }

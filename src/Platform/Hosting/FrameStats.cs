@@ -3,9 +3,20 @@ namespace DriftPal.Platform.Hosting;
 /// <summary>Update-time and allocation figures per frame.</summary>
 public sealed class FrameStats
 {
-    readonly List<double> m_UpdateMs = new(4096);
-    readonly List<long> m_Alloc = new(4096);
+    readonly List<double> m_UpdateMs;
+    readonly List<long> m_Alloc;
     public const int MaxSamples = 1 << 20;
+
+    /// <summary>
+    /// <paramref name="expectedFrames"/> sizes the sample lists up front, so a session of known
+    /// length never grows them (and a memory curve taken during it stays flat).
+    /// </summary>
+    public FrameStats(int expectedFrames = 4096)
+    {
+        int capacity = Math.Clamp(expectedFrames, 16, MaxSamples);
+        m_UpdateMs = new List<double>(capacity);
+        m_Alloc = new List<long>(capacity);
+    }
 
     public int count => m_UpdateMs.Count;
 

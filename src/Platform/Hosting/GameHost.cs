@@ -9,7 +9,7 @@ public sealed class GameHost : IDisposable
     public readonly World world;
     public readonly IBackend backend;
     public readonly HostOptions options;
-    public readonly FrameStats stats = new();
+    public readonly FrameStats stats;
     public int frame { get; private set; }
     public bool quitRequested { get; set; }
 
@@ -21,6 +21,7 @@ public sealed class GameHost : IDisposable
     {
         this.backend = backend;
         this.options = options;
+        stats = new FrameStats(options.frames > 0 ? options.frames : 4096);
         this.world = world ?? World.Reset();
         backend.Open(options);
     }
