@@ -55,6 +55,8 @@ public static class GameRunner
             return 3;
         }
         AssetStore.streamingRoot = options.assetsDir;
+        // headless runs count frames, not wall time: loads land on the next frame so a seed replays exactly
+        AssetStore.synchronous = options.headless;
 
         IBackend backend;
         try { backend = options.headless ? new HeadlessBackend() : new RaylibBackend(); }

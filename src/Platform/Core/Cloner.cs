@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace DriftPal.Platform.Core;
@@ -22,13 +23,35 @@ internal static class Cloner
 
     static readonly ConcurrentDictionary<Type, FieldPlan[]> s_Plans = new();
     static readonly ConcurrentDictionary<Type, Func<object>> s_Ctors = new();
+    delegate void Copier(object src, object dst, Dictionary<EngineObject, EngineObject> map);
+    static readonly ConcurrentDictionary<Type, Copier> s_Copiers = new();
+    static readonly MethodInfo s_CopyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo s_SetReadOnly = typeof(Cloner).GetMethod(nameof(SetReadOnly), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo s_MemberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldStays, Vector3? pos, Quaternion? rot) where T : EngineObject
     {
         if (!EngineObject.IsAlive(original)) throw new ArgumentException("The object to instantiate is null or destroyed.");
         var srcGo = original as GameObject ?? ((Component)(object)original).gameObject;
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
+        try { return Copy(original, srcGo, parent, worldStays, pos, rot, map); }
+        finally { ReturnMap(map); }
+    }
+
+    // maps are reused between copies; a stack, since a copy's callbacks may copy again
+    [ThreadStatic] static Stack<Dictionary<EngineObject, EngineObject>>? s_Maps;
+
+    static Dictionary<EngineObject, EngineObject> RentMap()
+        => s_Maps is { Count: > 0 } maps ? maps.Pop() : new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+
+    static void ReturnMap(Dictionary<EngineObject, EngineObject> map)
+    {
+        map.Clear();
+        (s_Maps ??= new Stack<Dictionary<EngineObject, EngineObject>>()).Push(map);
+    }
+
+    static T Copy<T>(T original, GameObject srcGo, Transform? parent, bool worldStays, Vector3? pos, Quaternion? rot, Dictionary<EngineObject, EngineObject> map) where T : EngineObject
+    {
         var copy = CopyStructure(srcGo, map);
         foreach (var kv in map)
             if (kv.Key is Component src && src is not null) CopyFields(src, (Component)kv.Value, map);
@@ -101,10 +124,53 @@ internal static class Cloner
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
                    ?? throw new InvalidOperationException($"{t.Name} needs a parameterless constructor to be copied");
-        return () => ctor.Invoke(null);
+        try { return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile(); }
+        catch (Exception) { return () => ctor.Invoke(null); }
     }
 
     static FieldPlan[] GetPlan(Type t) => s_Plans.GetOrAdd(t, BuildPlan);
+
+    static Copier GetCopier(Type t) => s_Copiers.GetOrAdd(t, BuildCopier);
+
+    /// <summary>
+    /// A compiled field-by-field copy: value fields move without boxing, the rest go through
+    /// <see cref="CopyValue"/>. Read-only fields still take the reflection path.
+    /// </summary>
+    static Copier BuildCopier(Type t)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var typedSrc = Expression.Variable(t, "s");
+        var typedDst = Expression.Variable(t, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedSrc, Expression.Convert(src, t)),
+            Expression.Assign(typedDst, Expression.Convert(dst, t)),
+        };
+        foreach (var p in GetPlan(t))
+        {
+            var f = p.field;
+            bool plain = p.kind is Kind.Value or Kind.Shared;
+            if (f.IsInitOnly)
+            {
+                body.Add(Expression.Call(s_SetReadOnly, Expression.Constant(f), Expression.Constant(plain), src, dst, map));
+                continue;
+            }
+            Expression value = Expression.Field(typedSrc, f);
+            if (!plain)
+                value = Expression.Convert(Expression.Call(s_CopyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
+        }
+        var block = Expression.Block(new[] { typedSrc, typedDst }, body);
+        return Expression.Lambda<Copier>(block, src, dst, map).Compile();
+    }
+
+    static void SetReadOnly(FieldInfo f, bool plain, object src, object dst, Dictionary<EngineObject, EngineObject> map)
+    {
+        var v = f.GetValue(src);
+        f.SetValue(dst, plain ? v : CopyValue(v, map));
+    }
 
     static FieldPlan[] BuildPlan(Type t)
     {
@@ -135,13 +201,7 @@ internal static class Cloner
     }
 
     static void CopyFields(object src, object dst, Dictionary<EngineObject, EngineObject> map)
-    {
-        foreach (var p in GetPlan(src.GetType()))
-        {
-            var v = p.field.GetValue(src);
-            p.field.SetValue(dst, p.kind == Kind.Value || p.kind == Kind.Shared ? v : CopyValue(v, map));
-        }
-    }
+        => GetCopier(src.GetType())(src, dst, map);
 
     static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map)
     {
@@ -153,8 +213,9 @@ internal static class Cloner
             case Array arr:
             {
                 var et = arr.GetType().GetElementType()!;
-                var na = Array.CreateInstance(et, arr.Length);
                 var kind = Classify(et);
+                if (kind is Kind.Value or Kind.Shared) return arr.Clone();
+                var na = Array.CreateInstance(et, arr.Length);
                 for (int i = 0; i < arr.Length; i++)
                 {
                     var e = arr.GetValue(i);

@@ -36,11 +36,11 @@ public class ProgramTests
         try
         {
             var path = Path.Combine(dir.FullName, "sub", "report.json");
-            int code = Program.Main(new[] { "--headless", "--frames", "240", "--seed", "3", "--set", "demo=1", "--data-dir", Path.Combine(dir.FullName, "data"), "--report", path });
+            int code = Program.Main(new[] { "--headless", "--frames", "480", "--seed", "3", "--set", "demo=1", "--data-dir", Path.Combine(dir.FullName, "data"), "--report", path });
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
-            Assert.Equal(240, root.GetProperty("frames").GetInt32());
+            Assert.Equal(480, root.GetProperty("frames").GetInt32());
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
             Assert.True(root.GetProperty("headless").GetBoolean());
             Assert.True(root.GetProperty("meanUpdateMs").GetDouble() >= 0);
@@ -52,6 +52,36 @@ public class ProgramTests
             dir.Delete(true);
             World.Reset();
         }
+    }
+
+    [Fact]
+    public void A_seeded_headless_bot_run_replays_exactly_in_a_fresh_process()
+    {
+        string RunsOf(string name)
+        {
+            var dir = Directory.CreateTempSubdirectory("driftpal-replay-" + name);
+            try
+            {
+                var path = Path.Combine(dir.FullName, "report.json");
+                string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+                var info = new System.Diagnostics.ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "DriftPal.dll"), "--headless", "--autoplay", "--seed", "11", "--frames", "2400",
+                                          "--data-dir", Path.Combine(dir.FullName, "data"), "--report", path })
+                    info.ArgumentList.Add(a);
+                using var child = System.Diagnostics.Process.Start(info)!;
+                var stderr = child.StandardError.ReadToEndAsync();
+                child.StandardOutput.ReadToEnd();
+                Assert.True(child.WaitForExit(120_000), "the game did not finish");
+                Assert.True(child.ExitCode == 0, stderr.Result);
+                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                var runs = doc.RootElement.GetProperty("runs");
+                Assert.True(runs.GetArrayLength() > 0 && runs[0].GetProperty("distance").GetDouble() > 300, "the bot did not get going");
+                return runs.GetRawText();
+            }
+            finally { dir.Delete(true); }
+        }
+
+        Assert.Equal(RunsOf("a"), RunsOf("b"));
     }
 
     [Fact]
