@@ -36,6 +36,13 @@ public sealed class AutoPlayer
     readonly float[] m_HazardDepth = new float[k_Lanes];
     readonly float[] m_HazardTop = new float[k_Lanes];
     readonly float[] m_Value = new float[k_Lanes];
+    // every bar to jump or slide seen this frame, to catch a jump that lands too late for the next slide
+    const int k_MaxBars = 64;
+    readonly Bounds[] m_Bars = new Bounds[k_MaxBars];
+    readonly float[] m_BarAt = new float[k_MaxBars];
+    readonly Kind[] m_BarKind = new Kind[k_MaxBars];
+    readonly int[] m_BarLanes = new int[k_MaxBars];
+    int m_BarCount;
 
     bool m_PressedLeft, m_PressedRight, m_PressedUp, m_PressedDown;
 
@@ -316,6 +323,7 @@ public sealed class AutoPlayer
             m_Value[i] = 0f;
         }
         m_BoxCount = 0;
+        m_BarCount = 0;
 
         float back = boxHalfDepth + 3f;
         var center = new Vector3(0f, ground + 4f, pos.Z + (look - back) * 0.5f);
@@ -346,6 +354,7 @@ public sealed class AutoPlayer
             bool landsOnIt = dropsDown && d < speed * (ground - there) / RunGeometry.fallSpeed(controller, track) + 6f;
             if (kind == Kind.Block && IsRamped(b, count, front, feet: pos.Y - controller.k_StartingPosition.Y - ground)) continue;
             bool boxed = false;
+            int barLanes = 0;
             for (int lane = 0; lane < k_Lanes; lane++)
             {
                 float x = LaneX(lane);
@@ -355,8 +364,10 @@ public sealed class AutoPlayer
                 {
                     m_BlockAt[lane] = MathF.Min(m_BlockAt[lane], d);
                     if (!boxed) { AddBox(b, front, mover); boxed = true; }
+                    continue;
                 }
-                else if (d < m_HazardAt[lane] && b.max.Z > front - 2f * boxHalfDepth)
+                barLanes |= 1 << lane;
+                if (d < m_HazardAt[lane] && b.max.Z > front - 2f * boxHalfDepth)
                 {
                     m_HazardAt[lane] = d;
                     m_HazardKind[lane] = kind;
@@ -364,7 +375,16 @@ public sealed class AutoPlayer
                     m_HazardTop[lane] = b.max.Y;
                 }
             }
+            if (barLanes != 0 && m_BarCount < k_MaxBars)
+            {
+                m_Bars[m_BarCount] = b;
+                m_BarAt[m_BarCount] = d;
+                m_BarKind[m_BarCount] = kind;
+                m_BarLanes[m_BarCount] = barLanes;
+                m_BarCount++;
+            }
         }
+        BlockLateLandings(controller, track, front, speed, dt, ground, boxHalfDepth);
 
         for (int h = 0; h < count; h++)
         {
@@ -383,6 +403,50 @@ public sealed class AutoPlayer
                 m_Value[lane] += worth;
             }
         }
+    }
+
+    /// <summary>
+    /// A bar to jump with a bar to slide under right behind it in the same lane cannot be taken
+    /// together: the car is still in the air where the slide must start. That lane counts as blocked
+    /// at the first bar, so the lane planner goes round (it still jumps if it stays).
+    /// </summary>
+    void BlockLateLandings(CharacterInputController c, TrackManager track, float front, float speed, float dt, float ground, float boxHalfDepth)
+    {
+        for (int i = 0; i < m_BarCount; i++)
+        {
+            if (m_BarKind[i] != Kind.Jump) continue;
+            var b = m_Bars[i];
+            if (!JumpWindow(c, track, speed, dt, b.max.Y - ground, out float lo, out float hi)) continue;
+            float needed = b.max.Z - b.min.Z + 2f * boxHalfDepth;
+            float pressAt = MathF.Max(lo, (lo + hi - needed) * 0.5f);
+            // where the car is down again, measured from the bar's near face, plus a frame to start the slide
+            float down = JumpLanding(c, track, speed, dt) - pressAt + 2f * speed * dt + k_Margin;
+            for (int j = 0; j < m_BarCount; j++)
+            {
+                if (m_BarKind[j] != Kind.Slide || (m_BarLanes[j] & m_BarLanes[i]) == 0) continue;
+                float gap = m_BarAt[j] - m_BarAt[i];
+                if (gap <= 0f || gap >= down) continue;
+                for (int lane = 0; lane < k_Lanes; lane++)
+                    if ((m_BarLanes[i] & m_BarLanes[j] & (1 << lane)) != 0) m_BlockAt[lane] = MathF.Min(m_BlockAt[lane], m_BarAt[i]);
+                AddBox(b, front, false);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Forward travel from a jump's press until the car is back on the ground it left.</summary>
+    static float JumpLanding(CharacterInputController c, TrackManager track, float speed, float dt)
+    {
+        float ratio = MathF.Max(track.speedRatioJump, 0.01f);
+        float y = 0f, v = c.jumpHeight;
+        int k = 1;
+        for (; k < 400; k++)
+        {
+            if (y >= c.jumpHeight) v -= c.gravity * dt * ratio;
+            y += v * dt * c.jumpTime * ratio;
+            if (y <= 0f) break;
+        }
+        return speed * dt * (k + 1);
     }
 
     static bool JumpFits(CharacterInputController c, TrackManager track, float speed, float dt, Bounds b, float ground, float boxHalfDepth)
