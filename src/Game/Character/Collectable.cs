@@ -9,7 +9,7 @@ namespace DriftPal.Game.Character;
 /// Anything the character picks up or is granted: coins and gems pay out when they start; magnet,
 /// multiplier and invincibility run for a duration that grows with the vehicle's bars.
 /// </summary>
-public abstract class Collectable : Behaviour
+public abstract class Collectable : Behaviour, Track.IRecyclable
 {
     public float duration;
     public bool shouldPlaySound = true;
@@ -39,6 +39,17 @@ public abstract class Collectable : Behaviour
     public abstract int GetPremiumCost();
 
     public virtual void ResetTime(CharacterInputController c) => m_SinceStart = 0f;
+
+    /// <summary>Back in its pool: ready to be laid again as a fresh pick-up.</summary>
+    public virtual void OnRecycle()
+    {
+        StopAllCoroutines();
+        m_Active = true;
+        m_IsClone = false;
+        m_SinceStart = 0f;
+        m_ParticleSpawned = null;
+        shouldPlaySound = true;
+    }
 
     public virtual bool CanBeUsed(CharacterInputController c) => true;
 

@@ -96,5 +96,10 @@ public sealed class SegmentController : Behaviour
         }
     }
 
-    public void Cleanup() => Destroy(gameObject);
+    public void Cleanup()
+    {
+        // roads, scenery and coins go back to their pools instead of down with the segment
+        Pooler.RecycleUnder(transform);
+        Destroy(gameObject);
+    }
 }

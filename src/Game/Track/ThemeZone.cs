@@ -76,14 +76,15 @@ public sealed class ThemeZone
     {
         obstaclePools = new Dictionary<ObstacleType, List<Pooler>>();
         for (var t = ObstacleType.Full; t <= ObstacleType.LaneTackle; t++) obstaclePools[t] = new List<Pooler>();
-        AddPools(obstaclePools[ObstacleType.Full], obstaclesTall, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.Up], obstaclesJump, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.Down], obstaclesSlide, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.Both], obstacleJumpAndSlide, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.Double], doubleObstacle, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.DoubleJump], doubleObstacleJump, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.LaneJump], tripleObstacleJump, k_ObstacleCopies);
-        AddPools(obstaclePools[ObstacleType.LaneTackle], tripleObstacleJumpAndSlide, k_ObstacleCopies);
+        // an obstacle is made whole again when it goes back (Obstacle.OnRecycle)
+        AddPools(obstaclePools[ObstacleType.Full], obstaclesTall, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.Up], obstaclesJump, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.Down], obstaclesSlide, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.Both], obstacleJumpAndSlide, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.Double], doubleObstacle, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.DoubleJump], doubleObstacleJump, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.LaneJump], tripleObstacleJump, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.LaneTackle], tripleObstacleJumpAndSlide, k_ObstacleCopies, recycles: true);
     }
 
     public void InitWalkablePools()
@@ -113,9 +114,10 @@ public sealed class ThemeZone
         PrepareEnvironmentChances(environmentSize3ChanceList, environmentSize3DecimalChance);
         environmentPools = new Dictionary<EnvironmentType, List<Pooler>>();
         for (var t = EnvironmentType.Single; t <= EnvironmentType.Triple; t++) environmentPools[t] = new List<Pooler>();
-        AddPools(environmentPools[EnvironmentType.Single], environmentSize1, k_EnvironmentCopies);
-        AddPools(environmentPools[EnvironmentType.Double], environmentSize2, k_EnvironmentCopies);
-        AddPools(environmentPools[EnvironmentType.Triple], environmentSize3, k_EnvironmentCopies);
+        // scenery, roads, coins and gems hold no state of their run, so they are used again
+        AddPools(environmentPools[EnvironmentType.Single], environmentSize1, k_EnvironmentCopies, recycles: true);
+        AddPools(environmentPools[EnvironmentType.Double], environmentSize2, k_EnvironmentCopies, recycles: true);
+        AddPools(environmentPools[EnvironmentType.Triple], environmentSize3, k_EnvironmentCopies, recycles: true);
     }
 
     public void InitCollectablePools()
@@ -125,9 +127,9 @@ public sealed class ThemeZone
         collectablePools = new Dictionary<CollectableType, List<Pooler>>();
         for (var t = CollectableType.Coin; t <= CollectableType.SuperCoin; t++) collectablePools[t] = new List<Pooler>();
         if (src is null) return;
-        AddPool(collectablePools[CollectableType.Coin], src.coinPrefab, k_CoinCopies);
-        AddPool(collectablePools[CollectableType.SuperCoin], src.superCoinPrefab, k_OtherCollectableCopies);
-        AddPool(collectablePools[CollectableType.Premium], src.premiumCoinPrefab, k_OtherCollectableCopies);
+        AddPool(collectablePools[CollectableType.Coin], src.coinPrefab, k_CoinCopies, recycles: true);
+        AddPool(collectablePools[CollectableType.SuperCoin], src.superCoinPrefab, k_OtherCollectableCopies, recycles: true);
+        AddPool(collectablePools[CollectableType.Premium], src.premiumCoinPrefab, k_OtherCollectableCopies, recycles: true);
         AddPool(collectablePools[CollectableType.Magnet], src.magnetPrefab, k_OtherCollectableCopies);
         AddPool(collectablePools[CollectableType.Multiplier], src.multiplierPrefab, k_OtherCollectableCopies);
         AddPool(collectablePools[CollectableType.Invincibility], src.invincibilityPrefab, k_OtherCollectableCopies);
@@ -136,7 +138,7 @@ public sealed class ThemeZone
     public void InitRoadPools()
     {
         roadPools = new List<Pooler>();
-        AddPools(roadPools, roads, k_RoadCopies);
+        AddPools(roadPools, roads, k_RoadCopies, recycles: true);
     }
 
     /// <summary>Appends index i as many times as the weight at i: [2, 5, 3] gives [0, 0, 1, 1, 1, 1, 1, 2, 2, 2].</summary>
@@ -147,14 +149,14 @@ public sealed class ThemeZone
             for (int k = 0; k < chanceSource[i]; k++) chanceList.Add(i);
     }
 
-    static void AddPools(List<Pooler> list, GameObject[] templates, int copies)
+    static void AddPools(List<Pooler> list, GameObject[] templates, int copies, bool recycles = false)
     {
-        foreach (var t in templates) AddPool(list, t, copies);
+        foreach (var t in templates) AddPool(list, t, copies, recycles);
     }
 
-    static void AddPool(List<Pooler> list, GameObject? template, int copies)
+    static void AddPool(List<Pooler> list, GameObject? template, int copies, bool recycles = false)
     {
-        if (template is not null) list.Add(new Pooler(template, copies));
+        if (template is not null) list.Add(new Pooler(template, copies, recycles));
     }
 
     public GameObject? GetRandomObstacleByType(ObstacleType type) => GetUniform(obstaclePools, type, "obstacle");

@@ -241,8 +241,8 @@ public partial class TrackManager : Behaviour
     {
         m_TimeToStart = 3f;
 
-        foreach (var s in m_Segments) Destroy(s.gameObject);
-        foreach (var s in m_PastSegments) Destroy(s.gameObject);
+        foreach (var s in m_Segments) s.Cleanup();
+        foreach (var s in m_PastSegments) s.Cleanup();
         m_Segments.Clear();
         m_PastSegments.Clear();
 

@@ -95,3 +95,61 @@ public class ZonePoolTests
         Assert.Equal(Picks(), Picks());
     }
 }
+
+[Collection("Engine")]
+public class PoolRecyclingTests
+{
+    [Fact]
+    public void A_segment_that_goes_gives_roads_scenery_coins_and_obstacles_back_whole_and_keeps_the_rest()
+    {
+        using var f = new TrackFixture("tutorial");
+        var coinTemplate = GameObject.CreateTemplate("coin");
+        coinTemplate.transform.localPosition = new System.Numerics.Vector3(0, 0.5f, 0);
+        coinTemplate.AddComponent<DriftPal.Game.Character.CollectableCoinController>();
+        f.data.coinPrefab = coinTemplate;
+        var wall = GameObject.CreateTemplate("wall");
+        wall.AddComponent<DriftPal.Platform.Physics.BoxCollider>();
+        var model = GameObject.CreateTemplate("Model");
+        model.transform.SetParent(wall.transform, false);
+        wall.AddComponent<Obstacle>().obstacleReference = model;
+        f.data.zones[0].obstaclesTall = [wall];
+        f.Install();
+        var zone = ThemeDatabase.GetZone(0);
+        var coins = ThemeZone.collectablePools![CollectableType.Coin][0];
+        var walls = zone.obstaclePools[ObstacleType.Full][0];
+        var ramps = zone.walkablePools[WalkableController.WalkableType.Ramp][0];
+        int coinsFree = coins.freeCount, wallsFree = walls.freeCount, roadsFree = zone.roadPools[0].freeCount,
+            sceneryFree = zone.environmentPools[EnvironmentType.Single][0].freeCount, rampsFree = ramps.freeCount;
+
+        var segment = f.Spawn("type: Easy\nmirror: no\n1  full  .  +o  .  ramp  .\n");
+        var coin = segment.GetComponentInChildren<DriftPal.Game.Character.CollectableCoinController>()!;
+        var obstacle = segment.GetComponentInChildren<Obstacle>()!;
+        // a run's worth of wear: the coin pulled by the magnet, taken, split; the wall crashed into
+        coin.transform.position += new System.Numerics.Vector3(3, 1, 2);
+        coin.gameObject.SetActive(false);
+        coin.isClone = true;
+        coin.shouldPlaySound = false;
+        obstacle.GetComponent<DriftPal.Platform.Physics.Collider>()!.enabled = false;
+        obstacle.Impact(null!);
+        Assert.Equal((coinsFree - 1, wallsFree - 1, rampsFree - 1), (coins.freeCount, walls.freeCount, ramps.freeCount));
+
+        segment.Cleanup();
+        f.host.RunFrames(1);
+        Assert.Equal((coinsFree, wallsFree, roadsFree, sceneryFree), (coins.freeCount, walls.freeCount, zone.roadPools[0].freeCount, zone.environmentPools[EnvironmentType.Single][0].freeCount));
+        Assert.Equal(rampsFree - 1, ramps.freeCount); // platforms and ramps carry state of their own: not taken back
+        Assert.True(EngineObject.IsAlive(coin) && EngineObject.IsAlive(obstacle));
+
+        var again = coins.Get();
+        Assert.Same(coin.gameObject, again);
+        Assert.True(again.activeSelf);
+        Assert.Null(again.transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(0, 0.5f, 0), again.transform.localPosition);
+        Assert.Equal("coin", again.name);
+        Assert.False(coin.isClone);
+        Assert.True(coin.shouldPlaySound && coin.active);
+        var wallAgain = walls.Get();
+        Assert.Same(obstacle.gameObject, wallAgain);
+        Assert.True(obstacle.obstacleReference!.activeSelf);
+        Assert.True(wallAgain.GetComponent<DriftPal.Platform.Physics.Collider>()!.enabled);
+    }
+}
