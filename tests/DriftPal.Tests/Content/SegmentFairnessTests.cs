@@ -48,7 +48,7 @@ public class SegmentFairnessTests
         using var h = new TestHost();
         var (_, env) = LoadTheme();
         var t = RunnerTuning.Default;
-        float standingBottom = t.floorY - t.boxHeight / 2f, standingTop = t.floorY + t.boxHeight / 2f, slidingTop = t.floorY;
+        float standingBottom = 0f, standingTop = t.boxHeight, slidingTop = t.boxHeight / 2f;
         foreach (var type in new[] { ObstacleType.Up, ObstacleType.DoubleJump, ObstacleType.LaneJump })
             Assert.True(env.obstacles[type].max.Y > standingBottom && env.obstacles[type].max.Y < 1f, $"{type} is low");
         foreach (var type in new[] { ObstacleType.Down })
@@ -72,10 +72,11 @@ public class SegmentFairnessTests
         { "  .  .  .  lanetackle  .  .  .", true, true },
         // a high bar in every lane: slide under
         { "  .  slide  .  slide  .  slide  .", true, true },
-        // a low and a high bar in one lane, a row apart: jump, then slide
-        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true, true },
-        // a platform's face: a slow run's hop lands on top, a fast one crashes; a ramp climbs it at any speed
-        { "  .  full  .  plat1  .  full  .", true, false },
+        // a low and a high bar in one lane, a row apart: a slow run jumps, lands and slides; a fast one
+        // is still in the air when the high bar comes
+        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true, false },
+        // a platform's face is higher than a hop lifts the car's box; a ramp climbs it at any speed
+        { "  .  full  .  plat1  .  full  .", false, false },
         { "  .  full  .  ramp  .  full  .\n  .  full  .  plat2  .  full  .", true, true },
     };
 

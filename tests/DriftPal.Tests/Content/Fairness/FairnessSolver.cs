@@ -161,7 +161,7 @@ public sealed class FairnessSolver
     Aabb CharacterBox(in State s)
     {
         float hw = m_T.boxWidth / 2f, hd = m_T.boxDepth / 2f, h = m_T.boxHeight;
-        float bottom = s.y - h / 2f, top = s.sliding ? s.y : s.y + h / 2f;
+        float bottom = s.y - m_T.floorY, top = bottom + (s.sliding ? h / 2f : h);
         return new Aabb(new Vector3(s.x - hw, bottom, s.d - hd), new Vector3(s.x + hw, top, s.d + hd));
     }
 

@@ -19,8 +19,9 @@ public sealed record RunnerTuning
     public float slideLength = RunWorldBuilder.slideLength;
     /// <summary>Object height when standing on the road; the capsule's bottom is this far below the object.</summary>
     public float floorY = RunWorldBuilder.floorHeight;
-    /// <summary>The character's trigger box, centred on the object; sliding halves it and keeps its bottom.</summary>
-    public float boxWidth = 1f, boxHeight = 1f, boxDepth = 1f;
+    /// <summary>The character's trigger box as the run scene builds it: standing on the road, centred
+    /// front to back on the object; sliding halves it and keeps its bottom.</summary>
+    public float boxWidth = RunWorldBuilder.colliderSize.X, boxHeight = RunWorldBuilder.colliderSize.Y, boxDepth = RunWorldBuilder.colliderSize.Z;
     public float dt = 1f / 60f;
     public float laneWidth = 2.5f;
     /// <summary>Booster pads: the speed added and how long it stays full before it decays.</summary>
