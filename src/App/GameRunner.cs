@@ -55,8 +55,9 @@ public static class GameRunner
             return 3;
         }
         AssetStore.streamingRoot = options.assetsDir;
-        // headless runs count frames, not wall time: loads land on the next frame so a seed replays exactly
-        AssetStore.synchronous = options.headless;
+        // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
+        // seed replays exactly (and a screenshot at frame N shows the same moment every time)
+        AssetStore.synchronous = options.headless || options.fixedDt is not null;
 
         IBackend backend;
         try { backend = options.headless ? new HeadlessBackend() : new RaylibBackend(); }
