@@ -13,19 +13,25 @@ public sealed class CounterPop : Behaviour
     public float duration = 0.2f;
 
     [NonSerializedCopy] string? m_Last;
-    [NonSerializedCopy] Tween? m_Tween;
+    // seconds into the current pop; negative when resting. Driven here, not by a tween, so a coin
+    // streak makes no garbage
+    [NonSerializedCopy] float m_Elapsed = -1f;
 
     protected override void LateUpdate()
     {
         if (label is null) return;
         var now = label.text;
-        if (ReferenceEquals(now, m_Last)) return;
-        bool first = m_Last is null;
-        m_Last = now;
-        if (first) return;
-        m_Tween?.Kill();
-        var t = label.transform;
-        t.localScale = new Vector3(punch, punch, 1f);
-        m_Tween = t.ScaleTo(Vector3.One, duration).SetEase(Ease.OutBack);
+        if (!ReferenceEquals(now, m_Last))
+        {
+            bool first = m_Last is null;
+            m_Last = now;
+            if (!first) m_Elapsed = 0f;
+        }
+        if (m_Elapsed < 0f) return;
+
+        float k = duration > 0f ? MathF.Min(m_Elapsed / duration, 1f) : 1f;
+        float s = punch + (1f - punch) * Easing.Evaluate(Ease.OutBack, k);
+        label.transform.localScale = new Vector3(s, s, 1f);
+        m_Elapsed = k >= 1f ? -1f : m_Elapsed + Time.deltaTime;
     }
 }

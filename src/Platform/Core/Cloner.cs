@@ -203,6 +203,27 @@ internal static class Cloner
     static void CopyFields(object src, object dst, Dictionary<EngineObject, EngineObject> map)
         => GetCopier(src.GetType())(src, dst, map);
 
+    static readonly ConcurrentDictionary<Type, Func<object, Dictionary<EngineObject, EngineObject>, object>> s_ListCopiers = new();
+    static readonly MethodInfo s_CopyList = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Func<object, Dictionary<EngineObject, EngineObject>, object> MakeListCopier(Type listType)
+    {
+        var et = listType.GetGenericArguments()[0];
+        bool plain = Classify(et) is Kind.Value or Kind.Shared;
+        var v = Expression.Parameter(typeof(object), "v");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var call = Expression.Call(s_CopyList.MakeGenericMethod(et), Expression.Convert(v, listType), Expression.Constant(plain), map);
+        return Expression.Lambda<Func<object, Dictionary<EngineObject, EngineObject>, object>>(Expression.Convert(call, typeof(object)), v, map).Compile();
+    }
+
+    static List<T> CopyList<T>(List<T> src, bool plain, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (plain) return new List<T>(src);
+        var copy = new List<T>(src.Count);
+        for (int i = 0; i < src.Count; i++) copy.Add((T)CopyValue(src[i], map)!);
+        return copy;
+    }
+
     static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map)
     {
         switch (v)
@@ -223,14 +244,8 @@ internal static class Cloner
                 }
                 return na;
             }
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var et = v.GetType().GetGenericArguments()[0];
-                var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
-                var kind = Classify(et);
-                foreach (var e in list) nl.Add(kind is Kind.Value or Kind.Shared ? e : CopyValue(e, map));
-                return nl;
-            }
+            case IList when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                return s_ListCopiers.GetOrAdd(v.GetType(), MakeListCopier)(v, map);
             default:
                 if (v.GetType().IsValueType || !v.GetType().IsDefined(typeof(SerializableAttribute), false)) return v;
                 var clone = s_MemberwiseClone.Invoke(v, null)!;
