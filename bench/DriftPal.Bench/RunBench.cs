@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using DriftPal.Content.Boot;
+using DriftPal.Content.Bot;
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Data;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Hosting;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.Storage;
+
+namespace DriftPal.Bench;
+
+/// <summary>
+/// The real run on the headless host: the bot drives an invincible car through every zone. Prints
+/// update time and allocation per frame, split into frames that lay a new segment and the rest.
+/// </summary>
+public static class RunBench
+{
+    const int k_WarmUpFrames = 1200;
+
+    public static int Run(int frames)
+    {
+        const float step = 1f / 60f;
+        var folder = Directory.CreateTempSubdirectory("driftpal-bench");
+        try
+        {
+            DataFolder.Initialize(folder.FullName);
+            AssetStore.streamingRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+            AssetStore.synchronous = true;
+            DriftPal.Platform.Core.Random.InitState(7);
+            RunWorldBuilder.trackSeed = 7;
+            MainScene.playShortcut = true;
+            var backend = new HeadlessBackend();
+            using var host = new GameHost(backend, new HostOptions { headless = true, fixedDt = step });
+            var world = host.world;
+            world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry));
+            var bot = new AutoPlayer(world);
+
+            int measured = 0, spawnFrames = 0;
+            long quietBytes = 0, spawnBytes = 0, largest = 0;
+            int quietAllocating = 0;
+            var ms = new List<double>(frames);
+            for (int f = 0; f < frames; f++)
+            {
+                backend.PollInput(world.Input);
+                if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
+                bot.Step();
+                var track = TrackManager.instance;
+                var lastBefore = track is null ? null : LastSegment(track);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step(step);
+                long t1 = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                backend.Render(world);
+                if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
+                measured++;
+                ms.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                largest = Math.Max(largest, bytes);
+                if (LastSegment(track) != lastBefore) { spawnFrames++; spawnBytes += bytes; }
+                else { quietBytes += bytes; if (bytes > 0) quietAllocating++; }
+            }
+
+            var inv = CultureInfo.InvariantCulture;
+            if (measured == 0)
+            {
+                Console.Error.WriteLine("FAIL: the run never got going");
+                return 1;
+            }
+            ms.Sort();
+            double mean = ms.Average();
+            int quiet = measured - spawnFrames;
+            Console.WriteLine(string.Format(inv, "run: {0} moving frames measured, {1:0} m", measured, TrackManager.instance?.worldDistance ?? 0f));
+            Console.WriteLine(string.Format(inv, "update ms: mean {0:0.000}, p99 {1:0.000}, max {2:0.000}", mean, ms[Math.Min(measured - 1, (int)(measured * 0.99))], ms[^1]));
+            Console.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; {1} segment frames at {2:0} B each; {3} other frames at {4:0.#} B each ({5} of them allocating); largest {6} B",
+                (double)(spawnBytes + quietBytes) / measured, spawnFrames, spawnFrames == 0 ? 0 : (double)spawnBytes / spawnFrames,
+                quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, largest));
+            return 0;
+        }
+        finally
+        {
+            AssetStore.synchronous = false;
+            try { folder.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    static SegmentController? LastSegment(TrackManager track) => track.segments.Count == 0 ? null : track.segments[^1];
+}
