@@ -40,7 +40,9 @@ public static class RunBench
 
             int measured = 0, spawnFrames = 0;
             long quietBytes = 0, spawnBytes = 0, largest = 0;
-            int quietAllocating = 0;
+            int quietAllocating = 0, startFrames = 0;
+            long startBytes = 0;
+            bool spawnedLast = false;
             var ms = new List<double>(frames);
             for (int f = 0; f < frames; f++)
             {
@@ -59,8 +61,12 @@ public static class RunBench
                 measured++;
                 ms.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
                 largest = Math.Max(largest, bytes);
-                if (LastSegment(track) != lastBefore) { spawnFrames++; spawnBytes += bytes; }
+                bool spawned = LastSegment(track) != lastBefore;
+                // a new segment's objects take their models from the pools on the frame after it is laid
+                if (spawned) { spawnFrames++; spawnBytes += bytes; }
+                else if (spawnedLast) { startFrames++; startBytes += bytes; }
                 else { quietBytes += bytes; if (bytes > 0) quietAllocating++; }
+                spawnedLast = spawned;
             }
 
             var inv = CultureInfo.InvariantCulture;
@@ -71,11 +77,12 @@ public static class RunBench
             }
             ms.Sort();
             double mean = ms.Average();
-            int quiet = measured - spawnFrames;
+            int quiet = measured - spawnFrames - startFrames;
             Console.WriteLine(string.Format(inv, "run: {0} moving frames measured, {1:0} m", measured, TrackManager.instance?.worldDistance ?? 0f));
             Console.WriteLine(string.Format(inv, "update ms: mean {0:0.000}, p99 {1:0.000}, max {2:0.000}", mean, ms[Math.Min(measured - 1, (int)(measured * 0.99))], ms[^1]));
-            Console.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; {1} segment frames at {2:0} B each; {3} other frames at {4:0.#} B each ({5} of them allocating); largest {6} B",
-                (double)(spawnBytes + quietBytes) / measured, spawnFrames, spawnFrames == 0 ? 0 : (double)spawnBytes / spawnFrames,
+            Console.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; {1} segment frames at {2:0} B each, {3} start-up frames after them at {4:0} B each; {5} other frames at {6:0.#} B each ({7} of them allocating); largest {8} B",
+                (double)(spawnBytes + startBytes + quietBytes) / measured, spawnFrames, spawnFrames == 0 ? 0 : (double)spawnBytes / spawnFrames,
+                startFrames, startFrames == 0 ? 0 : (double)startBytes / startFrames,
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, largest));
             return 0;
         }

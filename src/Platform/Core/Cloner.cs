@@ -110,6 +110,8 @@ internal static class Cloner
             dst.m_Components.Add(nc);
             map[c] = nc;
         }
+        int children = src.m_Transform.m_Children.Count;
+        if (children > dst.m_Transform.m_Children.Capacity) dst.m_Transform.m_Children.Capacity = children;
         foreach (var child in src.m_Transform.m_Children)
         {
             if (child.m_GameObject.m_IsDestroyed) continue;

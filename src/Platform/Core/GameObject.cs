@@ -26,7 +26,7 @@ public sealed class GameObject : EngineObject
     internal GameObject(string name, Scene? scene, Type? transformType, bool attachToScene = true)
     {
         this.name = name;
-        m_Transform = transformType is null ? new Transform() : (Transform)Activator.CreateInstance(transformType)!;
+        m_Transform = transformType is null || transformType == typeof(Transform) ? new Transform() : (Transform)Activator.CreateInstance(transformType)!;
         m_Transform.m_GameObject = this;
         m_Transform.name = name;
         m_Components.Add(m_Transform);
