@@ -51,15 +51,10 @@ public static class Program
         for (int f = 0; f < frames; f++)
         {
             backend.PollInput(world.Input);
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(step);
-            long t1 = Stopwatch.GetTimestamp();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-            backend.Render(world);
+            MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes);
             if (f < k_WarmUpFrames) continue;
             int k = f - k_WarmUpFrames;
-            ms[k] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            ms[k] = updateMs;
             allocTotal += bytes;
             if (bytes > 0) allocFrames++;
             if (bytes > allocMax) allocMax = bytes;

@@ -51,15 +51,10 @@ public static class RunBench
                 bot.Step();
                 var track = TrackManager.instance;
                 var lastBefore = track is null ? null : LastSegment(track);
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                world.Step(step);
-                long t1 = Stopwatch.GetTimestamp();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                backend.Render(world);
+                MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes);
                 if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
                 measured++;
-                ms.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+                ms.Add(updateMs);
                 largest = Math.Max(largest, bytes);
                 bool spawned = LastSegment(track) != lastBefore;
                 // a new segment's objects take their models from the pools on the frame after it is laid

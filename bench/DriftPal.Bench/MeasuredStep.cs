@@ -1,0 +1,20 @@
+using System.Diagnostics;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Hosting;
+
+namespace DriftPal.Bench;
+
+/// <summary>One frame on the headless backend, timing the world's step and counting what it allocates.</summary>
+public static class MeasuredStep
+{
+    public static void Run(HeadlessBackend backend, World world, float step, out double updateMs, out long bytes)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        world.Step(step);
+        long t1 = Stopwatch.GetTimestamp();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        backend.Render(world);
+        updateMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+    }
+}
