@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using DriftPal.Content.Boot;
 using DriftPal.Content.Bot;
