@@ -21,6 +21,7 @@ public static class RunReport
         w.WriteNumber("meanUpdateMs", Math.Round(host.stats.meanUpdateMs, 4));
         w.WriteNumber("p99UpdateMs", Math.Round(host.stats.p99UpdateMs, 4));
         w.WriteNumber("steadyAllocBytesPerFrame", Math.Round(host.stats.steadyAllocPerFrame, 1));
+        w.WriteNumber("steadyRenderAllocBytesPerFrame", Math.Round(host.stats.steadyRenderAllocPerFrame, 1));
         w.WriteNumber("errors", Log.errorCount);
         w.WriteBoolean("headless", host.backend.isHeadless);
         if (session is not null) WriteSession(w, session);

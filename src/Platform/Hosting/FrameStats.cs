@@ -5,6 +5,8 @@ public sealed class FrameStats
 {
     readonly List<double> m_UpdateMs;
     readonly List<long> m_Alloc;
+    long m_RenderAllocSteady;
+    int m_RenderSamples;
     public const int MaxSamples = 1 << 20;
 
     /// <summary>
@@ -19,6 +21,17 @@ public sealed class FrameStats
     }
 
     public int count => m_UpdateMs.Count;
+
+    /// <summary>What drawing a frame allocated; kept as a running total over the second half of the session.</summary>
+    public void RecordRender(long allocatedBytes, bool steady)
+    {
+        if (!steady) { m_RenderAllocSteady = 0; m_RenderSamples = 0; return; }
+        m_RenderAllocSteady += allocatedBytes;
+        m_RenderSamples++;
+    }
+
+    /// <summary>Mean bytes the backend allocated per frame drawing, since <see cref="RecordRender"/> last restarted.</summary>
+    public double steadyRenderAllocPerFrame => m_RenderSamples == 0 ? 0 : (double)m_RenderAllocSteady / m_RenderSamples;
 
     public void Record(double updateMs, long allocatedBytes)
     {

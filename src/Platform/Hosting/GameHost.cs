@@ -45,7 +45,10 @@ public sealed class GameHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         long allocAfter = GC.GetAllocatedBytesForCurrentThread();
         backend.Render(world);
+        long allocRendered = GC.GetAllocatedBytesForCurrentThread();
         stats.Record((t1 - t0) * 1000.0 / Stopwatch.Frequency, allocAfter - allocBefore);
+        // drawing counts from the middle of a session of known length, like the update figure
+        stats.RecordRender(allocRendered - allocAfter, options.frames <= 0 || frame >= options.frames / 2);
         frame++;
         afterFrame?.Invoke();
     }

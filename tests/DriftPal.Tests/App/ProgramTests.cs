@@ -46,6 +46,7 @@ public class ProgramTests
             Assert.True(root.GetProperty("meanUpdateMs").GetDouble() >= 0);
             Assert.True(root.GetProperty("p99UpdateMs").GetDouble() > 0);
             Assert.True(root.GetProperty("steadyAllocBytesPerFrame").GetDouble() < 64, "the demo's frame loop allocates");
+            Assert.True(root.GetProperty("steadyRenderAllocBytesPerFrame").GetDouble() < 64, "drawing the demo allocates");
         }
         finally
         {
