@@ -25,6 +25,8 @@ public sealed class SegmentController : Behaviour
     public Behaviour? manager;
     public GameObject? objectRoot;
     public GameObject? collectibleTransform;
+    /// <summary>The template this copy was made from; a copy that knows it can be laid again.</summary>
+    [NonSerializedCopy] public SegmentController? template;
     float m_WorldLength;
     Vector3 m_endPosition;
 
@@ -98,8 +100,10 @@ public sealed class SegmentController : Behaviour
 
     public void Cleanup()
     {
-        // roads, scenery and coins go back to their pools instead of down with the segment
+        // roads, scenery, coins and obstacles go back to their pools, the segment itself to the
+        // track's stack of spare copies of its template
         Pooler.RecycleUnder(transform);
+        if (manager is TrackManager track && track.KeepSpare(this)) return;
         Destroy(gameObject);
     }
 }

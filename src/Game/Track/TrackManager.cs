@@ -118,6 +118,41 @@ public partial class TrackManager : Behaviour
         if (s_Instance == this) s_Instance = null;
     }
 
+    // spare copies of segment templates: laying a segment again reuses one instead of copying anew
+    [NonSerializedCopy] readonly Dictionary<SegmentController, Stack<SegmentController>> m_SpareSegments = new();
+
+    /// <summary>Takes a segment that went behind the car back as a spare, reset to its template. False: destroy it.</summary>
+    public bool KeepSpare(SegmentController segment)
+    {
+        var source = segment.template;
+        if (source is null || !IsAlive(source)) return false;
+        segment.gameObject.SetActive(false);
+        if (!ResetCopy(segment.gameObject, source.gameObject)) return false;
+        if (!m_SpareSegments.TryGetValue(source, out var spares)) m_SpareSegments[source] = spares = new Stack<SegmentController>();
+        spares.Push(segment);
+        return true;
+    }
+
+    SegmentController CopyOf(SegmentController source)
+    {
+        if (m_SpareSegments.TryGetValue(source, out var spares))
+        {
+            while (spares.Count > 0)
+            {
+                var spare = spares.Pop();
+                if (!IsAlive(spare)) continue; // went with an unloaded scene
+                spare.transform.position = Vector3.Zero;
+                spare.transform.rotation = Quaternion.Identity;
+                spare.gameObject.SetActive(true);
+                spare.template = source;
+                return spare;
+            }
+        }
+        var copy = Instantiate(source.gameObject, Vector3.Zero, Quaternion.Identity).GetComponent<SegmentController>()!;
+        copy.template = source;
+        return copy;
+    }
+
     // run lifecycle
 
     public void Begin()
@@ -455,8 +490,7 @@ public partial class TrackManager : Behaviour
             return false;
         }
 
-        var copyObject = Instantiate(segmentToUse.gameObject, Vector3.Zero, Quaternion.Identity);
-        var copy = copyObject.GetComponent<SegmentController>()!;
+        var copy = CopyOf(segmentToUse);
         copy.assignedZoneIndex = currentZone;
         copy.transform.position = m_Segments.Count == 0 ? Vector3.Zero : m_Segments[m_Segments.Count - 1].GetEndPosition();
         copy.manager = this;

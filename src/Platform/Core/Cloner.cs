@@ -25,6 +25,8 @@ internal static class Cloner
     static readonly ConcurrentDictionary<Type, Func<object>> s_Ctors = new();
     delegate void Copier(object src, object dst, Dictionary<EngineObject, EngineObject> map);
     static readonly ConcurrentDictionary<Type, Copier> s_Copiers = new();
+    static readonly ConcurrentDictionary<Type, Copier> s_ResetCopiers = new();
+    static readonly MethodInfo s_CopyValueInto = typeof(Cloner).GetMethod(nameof(CopyValueInto), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo s_CopyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo s_SetReadOnly = typeof(Cloner).GetMethod(nameof(SetReadOnly), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo s_MemberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
@@ -89,6 +91,79 @@ internal static class Cloner
         return (T)map[original];
     }
 
+    public static bool ResetCopy(GameObject copy, GameObject template)
+    {
+        if (!EngineObject.IsAlive(copy) || !EngineObject.IsAlive(template))
+            throw new ArgumentException("The copy or its template is null or destroyed.");
+        if (copy.m_ActiveInHierarchy) throw new InvalidOperationException("Only an inactive copy can be reset.");
+        var map = RentMap();
+        try
+        {
+            if (!Pair(template, copy, map)) return false;
+            Trim(template, copy);
+            foreach (var kv in map)
+                if (kv.Key is Component src) GetResetCopier(src.GetType())(src, kv.Value, map);
+            var routines = World.Current.Routines;
+            foreach (var kv in map)
+            {
+                switch (kv.Value)
+                {
+                    case GameObject go:
+                        var from = (GameObject)kv.Key;
+                        go.name = from.name;
+                        go.layer = from.layer;
+                        go.tag = from.tag;
+                        // the whole copy is asleep, so flags can change without enable/disable calls
+                        if (go != copy) go.m_ActiveSelf = from.m_ActiveSelf;
+                        go.m_Transform.MarkDirty();
+                        break;
+                    case Behaviour b:
+                        routines.StopAll(b);
+                        b.m_Started = false;
+                        break;
+                }
+            }
+            foreach (var kv in map)
+                if (kv.Key is Component src) ((Component)kv.Value).OnCloned(src);
+            return true;
+        }
+        finally { ReturnMap(map); }
+    }
+
+    /// <summary>Matches a template object with its copy: same components in order, and its children first in order.</summary>
+    static bool Pair(GameObject src, GameObject dst, Dictionary<EngineObject, EngineObject> map)
+    {
+        var sc = src.m_Components;
+        var dc = dst.m_Components;
+        if (sc.Count != dc.Count) return false;
+        for (int i = 0; i < sc.Count; i++)
+        {
+            if (sc[i].GetType() != dc[i].GetType() || sc[i].m_IsDestroyed || dc[i].m_IsDestroyed) return false;
+            map[sc[i]] = dc[i];
+        }
+        map[src] = dst;
+        var sch = src.m_Transform.m_Children;
+        var dch = dst.m_Transform.m_Children;
+        if (dch.Count < sch.Count) return false;
+        for (int i = 0; i < sch.Count; i++)
+        {
+            var s = sch[i].m_GameObject;
+            var d = dch[i].m_GameObject;
+            if (s.m_IsDestroyed || d.m_IsDestroyed || s.name != d.name) return false;
+            if (!Pair(s, d, map)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Destroys what was parented under the copy after it was made (it sits after the template's children).</summary>
+    static void Trim(GameObject src, GameObject dst)
+    {
+        var sch = src.m_Transform.m_Children;
+        var dch = dst.m_Transform.m_Children;
+        for (int i = dch.Count - 1; i >= sch.Count; i--) EngineObject.DestroyImmediate(dch[i].m_GameObject);
+        for (int i = 0; i < sch.Count; i++) Trim(sch[i].m_GameObject, dch[i].m_GameObject);
+    }
+
     /// <summary>Copies objects and empty components (types only), recording original → copy.</summary>
     static GameObject CopyStructure(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
@@ -132,13 +207,16 @@ internal static class Cloner
 
     static FieldPlan[] GetPlan(Type t) => s_Plans.GetOrAdd(t, BuildPlan);
 
-    static Copier GetCopier(Type t) => s_Copiers.GetOrAdd(t, BuildCopier);
+    static Copier GetCopier(Type t) => s_Copiers.GetOrAdd(t, static t => BuildCopier(t, false));
+
+    static Copier GetResetCopier(Type t) => s_ResetCopiers.GetOrAdd(t, static t => BuildCopier(t, true));
 
     /// <summary>
     /// A compiled field-by-field copy: value fields move without boxing, the rest go through
-    /// <see cref="CopyValue"/>. Read-only fields still take the reflection path.
+    /// <see cref="CopyValue"/> (or, resetting, <see cref="CopyValueInto"/>, which refills the lists,
+    /// arrays and plain objects the copy already has). Read-only fields still take the reflection path.
     /// </summary>
-    static Copier BuildCopier(Type t)
+    static Copier BuildCopier(Type t, bool intoExisting)
     {
         var src = Expression.Parameter(typeof(object), "src");
         var dst = Expression.Parameter(typeof(object), "dst");
@@ -160,7 +238,10 @@ internal static class Cloner
                 continue;
             }
             Expression value = Expression.Field(typedSrc, f);
-            if (!plain)
+            if (!plain && intoExisting)
+                value = Expression.Convert(Expression.Call(s_CopyValueInto, Expression.Convert(value, typeof(object)),
+                    Expression.Convert(Expression.Field(typedDst, f), typeof(object)), map), f.FieldType);
+            else if (!plain)
                 value = Expression.Convert(Expression.Call(s_CopyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
             body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
         }
@@ -224,6 +305,52 @@ internal static class Cloner
         var copy = new List<T>(src.Count);
         for (int i = 0; i < src.Count; i++) copy.Add((T)CopyValue(src[i], map)!);
         return copy;
+    }
+
+    static readonly ConcurrentDictionary<Type, Func<object, object, Dictionary<EngineObject, EngineObject>, object>> s_ListRefills = new();
+    static readonly MethodInfo s_RefillList = typeof(Cloner).GetMethod(nameof(RefillList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    static Func<object, object, Dictionary<EngineObject, EngineObject>, object> MakeListRefill(Type listType)
+    {
+        bool plain = Classify(listType.GetGenericArguments()[0]) is Kind.Value or Kind.Shared;
+        var v = Expression.Parameter(typeof(object), "v");
+        var into = Expression.Parameter(typeof(object), "into");
+        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
+        var call = Expression.Call(s_RefillList.MakeGenericMethod(listType.GetGenericArguments()[0]),
+            Expression.Convert(v, listType), Expression.Convert(into, listType), Expression.Constant(plain), map);
+        return Expression.Lambda<Func<object, object, Dictionary<EngineObject, EngineObject>, object>>(Expression.Convert(call, typeof(object)), v, into, map).Compile();
+    }
+
+    static List<T> RefillList<T>(List<T> src, List<T> into, bool plain, Dictionary<EngineObject, EngineObject> map)
+    {
+        into.Clear();
+        for (int i = 0; i < src.Count; i++) into.Add(plain ? src[i] : (T)CopyValue(src[i], map)!);
+        return into;
+    }
+
+    /// <summary>Like <see cref="CopyValue"/>, but refills <paramref name="into"/> when it is a list, array or plain object of the same kind.</summary>
+    static object? CopyValueInto(object? v, object? into, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (v is null || into is null || ReferenceEquals(v, into) || v.GetType() != into.GetType()) return CopyValue(v, map);
+        switch (v)
+        {
+            case string or EngineObject: return CopyValue(v, map);
+            case Array arr:
+            {
+                var dst = (Array)into;
+                if (dst.Length != arr.Length) return CopyValue(v, map);
+                var kind = Classify(arr.GetType().GetElementType()!);
+                if (kind is Kind.Value or Kind.Shared) { Array.Copy(arr, dst, arr.Length); return dst; }
+                for (int i = 0; i < arr.Length; i++) dst.SetValue(CopyValue(arr.GetValue(i), map), i);
+                return dst;
+            }
+            case IList when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                return s_ListRefills.GetOrAdd(v.GetType(), MakeListRefill)(v, into, map);
+            default:
+                if (v.GetType().IsValueType || !v.GetType().IsDefined(typeof(SerializableAttribute), false)) return v;
+                GetResetCopier(v.GetType())(v, into, map);
+                return into;
+        }
     }
 
     static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map)

@@ -38,6 +38,14 @@ public abstract class EngineObject
         if (IsAlive(o)) World.Current.QueueDestroy(o!, delay);
     }
 
+    /// <summary>
+    /// Puts an inactive copy made by <see cref="Instantiate{T}(T)"/> back the way it came from
+    /// <paramref name="template"/>, so it can be used again: what was parented under it since is
+    /// destroyed, every field, name, layer and placement is copied again, and its behaviours start
+    /// again when it next wakes. False (and nothing usable) when its structure no longer matches.
+    /// </summary>
+    public static bool ResetCopy(GameObject copy, GameObject template) => Cloner.ResetCopy(copy, template);
+
     public static void DestroyImmediate(EngineObject? o)
     {
         if (IsAlive(o)) World.Current.DestroyNow(o!);

@@ -119,7 +119,7 @@ public class Transform : Component
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    void MarkDirty()
+    internal void MarkDirty()
     {
         m_Version++;
         if (m_Dirty && m_Children.Count == 0) return;

@@ -67,4 +67,57 @@ public class InstantiateTests
         Assert.Same(parent.transform, copy.transform.parent);
         Assert.Equal(new Vector3(2, 0, 0), copy.transform.localPosition);
     }
+    sealed class Counter : Behaviour
+    {
+        public int value = 3;
+        public Transform? inner;
+        public int starts;
+        protected internal override void Start()
+        {
+            starts++;
+            new GameObject("spawned").transform.SetParent(transform, false);
+        }
+    }
+
+    [Fact]
+    public void A_reset_copy_is_as_it_came_from_the_template_and_starts_again()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("tpl");
+        template.layer = 9;
+        var child = GameObject.CreateTemplate("child");
+        child.transform.SetParent(template.transform, false);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        var off = GameObject.CreateTemplate("off");
+        off.transform.SetParent(template.transform, false);
+        off.SetActive(false);
+        template.AddComponent<Counter>().inner = child.transform;
+
+        var copy = EngineObject.Instantiate(template);
+        h.RunFrames(1);
+        var counter = copy.GetComponent<Counter>()!;
+        Assert.Equal((1, 3), (counter.starts, copy.transform.childCount));
+        // a run's worth of changes: fields, placement, flags, a child spawned under it
+        counter.value = 99;
+        copy.layer = 0;
+        copy.transform.Find("child")!.localPosition = new Vector3(5, 5, 5);
+        copy.transform.Find("off")!.gameObject.SetActive(true);
+
+        copy.SetActive(false);
+        Assert.True(EngineObject.ResetCopy(copy, template));
+        Assert.Equal(2, copy.transform.childCount);
+        Assert.Equal((3, 9), (counter.value, copy.layer));
+        Assert.Same(copy.transform.Find("child"), counter.inner);
+        Assert.Equal(new Vector3(1, 0, 0), copy.transform.Find("child")!.position);
+        Assert.False(copy.transform.Find("off")!.gameObject.activeSelf);
+
+        copy.SetActive(true);
+        h.RunFrames(1);
+        Assert.Equal((1, 3), (counter.starts, copy.transform.childCount)); // counted from the template's 0 again
+
+        // a copy that lost a part of the template cannot be reset
+        copy.SetActive(false);
+        EngineObject.DestroyImmediate(copy.transform.Find("child")!.gameObject);
+        Assert.False(EngineObject.ResetCopy(copy, template));
+    }
 }

@@ -136,7 +136,7 @@ public class TrackManagerTests
     }
 
     [Fact]
-    public void Past_segments_are_destroyed_only_once_their_end_is_30_units_behind()
+    public void Past_segments_leave_the_track_only_once_their_end_is_30_units_behind()
     {
         using var f = new RunFixture(minSpeed: 20f, maxSpeed: 30f);
         f.BeginMoving();
@@ -149,14 +149,14 @@ public class TrackManagerTests
             float z = f.controller.transform.position.Z;
             foreach (var s in handedOver)
             {
-                if (!EngineObject.IsAlive(s)) continue;
+                if (!OnTrack(s)) continue;
                 float behind = s.GetEndPosition().Z - z;
-                Assert.True(behind >= -30f - 1f, $"{s.name} is {behind} behind and still alive");
+                Assert.True(behind >= -30f - 1f, $"{s.name} is {behind} behind and still on the track");
             }
         }
         Assert.True(handedOver.Count >= 3);
-        Assert.Contains(handedOver, s => !EngineObject.IsAlive(s));
-        Assert.Contains(handedOver, s => EngineObject.IsAlive(s) && s.GetEndPosition().Z < f.controller.transform.position.Z);
+        Assert.Contains(handedOver, s => !OnTrack(s));
+        Assert.Contains(handedOver, s => OnTrack(s) && s.GetEndPosition().Z < f.controller.transform.position.Z);
     }
 
     [Fact]
@@ -212,6 +212,9 @@ public class TrackManagerTests
         Assert.False(f.collider.isInvincible);
     }
 
+    /// <summary>Laid and in play; a segment taken off the track is destroyed or kept asleep as a spare.</summary>
+    static bool OnTrack(Game.Track.SegmentController s) => EngineObject.IsAlive(s) && s.gameObject.activeInHierarchy;
+
     [Fact]
     public void End_tears_the_run_down_and_returns_a_held_power_up()
     {
@@ -223,7 +226,7 @@ public class TrackManagerTests
 
         f.track.End();
         f.RunFrames(1);
-        Assert.All(segments, s => Assert.False(EngineObject.IsAlive(s)));
+        Assert.All(segments, s => Assert.False(OnTrack(s)));
         Assert.Empty(f.track.segments);
         Assert.False(f.track.gameObject.activeSelf);
         Assert.False(f.controller.gameObject.activeSelf);

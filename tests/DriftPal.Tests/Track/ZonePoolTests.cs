@@ -153,3 +153,66 @@ public class PoolRecyclingTests
         Assert.True(wallAgain.GetComponent<DriftPal.Platform.Physics.Collider>()!.enabled);
     }
 }
+
+[Collection("Engine")]
+public class SpareSegmentTests
+{
+    static void Snapshot(Transform t, string path, List<string> into)
+    {
+        var p = t.position;
+        var components = new List<Component>();
+        t.gameObject.GetComponents(components);
+        var types = string.Join(",", components.Select(c => c.GetType().Name));
+        into.Add($"{path}/{t.gameObject.name} {t.gameObject.activeSelf} {t.gameObject.layer} ({p.X:F2},{p.Y:F2},{p.Z:F2}) {types}");
+        for (int i = 0; i < t.childCount; i++) Snapshot(t.GetChild(i), path + "/" + t.gameObject.name, into);
+    }
+
+    [Fact]
+    public void A_segment_laid_again_from_a_spare_is_the_same_as_a_fresh_copy()
+    {
+        using var f = new TrackFixture("tutorial");
+        f.Install();
+        const string layout = "type: Easy\nmirror: yes\n"
+            + "1  full  .  +oo  .  ramp  .\n"
+            + ".  +dl  double  .  .  plat2+o  2\n"
+            + "3  jump+o  .  boost  .  .  .\n"
+            + ".  mover  .  slide+wall  .  .  1\n";
+        var template = DriftPal.Content.Track.SegmentTemplateBuilder.Build(DriftPal.Content.Track.SegmentLayoutParser.Parse("spare.seg", layout));
+
+        List<string> Lay(SegmentController copy)
+        {
+            copy.assignedZoneIndex = 0;
+            copy.zoneParentIndex = 0;
+            f.host.RunFrames(1);
+            var shot = new List<string>();
+            Snapshot(copy.transform, "", shot);
+            return shot;
+        }
+
+        // the first draw of each seed decides the mirroring: over a few seeds both ways come up
+        var layouts = new HashSet<string>();
+        foreach (int seed in new[] { 1, 8 })
+        {
+            Random.InitState(seed);
+            var copy = EngineObject.Instantiate(template);
+            var fresh = Lay(copy);
+
+            // wear it: coins taken, an obstacle crashed into, a platform driven back
+            foreach (var coin in copy.GetComponentsInChildren<DriftPal.Game.Character.Collectable>()) coin.gameObject.SetActive(false);
+            var wall = copy.GetComponentInChildren<Obstacle>();
+            wall?.Impact(null!);
+            var platform = copy.GetComponentInChildren<WalkableController>();
+            if (platform is not null) platform.transform.position += new System.Numerics.Vector3(0, 0, -3);
+
+            Pooler.RecycleUnder(copy.transform);
+            copy.gameObject.SetActive(false);
+            Assert.True(EngineObject.ResetCopy(copy.gameObject, template.gameObject));
+            Random.InitState(seed);
+            copy.gameObject.SetActive(true);
+            Assert.Equal(fresh, Lay(copy));
+            layouts.Add(string.Join("\n", fresh));
+            EngineObject.DestroyImmediate(copy.gameObject);
+        }
+        Assert.Equal(2, layouts.Count);
+    }
+}
