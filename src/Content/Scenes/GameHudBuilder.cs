@@ -123,6 +123,8 @@ public static class GameHudBuilder
 
         var text = UIFactory.CreateText(pill.transform, "Value", "0", 40f, Color.white, TextAnchor.MiddleLeft);
         var rt = (RectTransform)text.transform;
+        // pop from the text's start, so a growing number never slides over the badge
+        rt.pivot = new Vector2(0f, 0.5f);
         rt.offsetMin = new Vector2(64f, 0f);
         rt.offsetMax = new Vector2(-12f, 0f);
         text.resizeTextForBestFit = true;
