@@ -12,7 +12,7 @@ public sealed class CounterPop : Behaviour
     public float punch = 1.3f;
     public float duration = 0.2f;
 
-    [NonSerializedCopy] string? m_Last;
+    [NonSerializedCopy] int m_Last = -1;
     // seconds into the current pop; negative when resting. Driven here, not by a tween, so a coin
     // streak makes no garbage
     [NonSerializedCopy] float m_Elapsed = -1f;
@@ -20,10 +20,10 @@ public sealed class CounterPop : Behaviour
     protected override void LateUpdate()
     {
         if (label is null) return;
-        var now = label.text;
-        if (!ReferenceEquals(now, m_Last))
+        int now = label.textVersion;
+        if (now != m_Last)
         {
-            bool first = m_Last is null;
+            bool first = m_Last < 0;
             m_Last = now;
             if (!first) m_Elapsed = 0f;
         }

@@ -443,30 +443,30 @@ public class GameState : AState
         if (coinText is not null && character.coins != cachedCoins)
         {
             cachedCoins = character.coins;
-            coinText.text = cachedCoins.ToString(CultureInfo.InvariantCulture);
+            coinText.SetNumber(cachedCoins);
         }
         if (premiumText is not null && character.premium != cachedPremiumCoins)
         {
             cachedPremiumCoins = character.premium;
-            premiumText.text = cachedPremiumCoins.ToString(CultureInfo.InvariantCulture);
+            premiumText.SetNumber(cachedPremiumCoins);
         }
         if (scoreText is not null && track.score != m_CachedScore)
         {
             m_CachedScore = track.score;
-            scoreText.text = m_CachedScore.ToString(CultureInfo.InvariantCulture);
+            scoreText.SetNumber(m_CachedScore);
         }
         if (multiplierText is not null && track.multiplier != cachedMultiplier)
         {
             cachedMultiplier = track.multiplier;
             multiplierStringBuilder.Clear().Append(multiplierOperator).Append(cachedMultiplier);
-            multiplierText.text = multiplierStringBuilder.ToString();
+            multiplierText.SetText(multiplierStringBuilder);
         }
         int distance = (int)MathF.Floor(track.m_TotalWorldDistance);
         if (distanceText is not null && distance != m_CachedDistance)
         {
             m_CachedDistance = distance;
             scoreStringBuilder.Clear().Append(distance).Append(meter);
-            distanceText.text = scoreStringBuilder.ToString();
+            distanceText.SetText(scoreStringBuilder);
         }
         UpdateLifeHearts(character);
     }

@@ -156,15 +156,16 @@ internal sealed unsafe class UIRenderer
 
     void DrawText(in UIDrawCommand c)
     {
-        if (c.text is null || c.textLength <= 0 || c.fontSize <= 0 || c.color.a <= 0f) return;
+        ReadOnlySpan<char> text = c.chars ?? (ReadOnlySpan<char>)c.text;
+        if (text.IsEmpty || c.textLength <= 0 || c.fontSize <= 0 || c.color.a <= 0f) return;
         var font = m_Fonts.Pick(c.fontSize, c.bold, out float scale);
         var color = SceneRenderer.ToRl(c.color);
         float spacing = FontSet.Spacing(c.fontSize);
         float x = c.rect.X, y = c.rect.Y;
-        int end = Math.Min(c.text.Length, c.textStart + c.textLength);
+        int end = Math.Min(text.Length, c.textStart + c.textLength);
         for (int i = c.textStart; i < end; i++)
         {
-            char ch = c.text[i];
+            char ch = text[i];
             if (ch == '\n') { x = c.rect.X; y += c.fontSize * 1.15f; continue; }
             if (ch != ' ' && ch != '\u00A0') Rl.Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), MathF.Round(y)), c.fontSize, color);
             x += FontSet.Advance(font, ch) * scale + spacing;

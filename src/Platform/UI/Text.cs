@@ -34,8 +34,7 @@ public class Text : Graphic
     [NonSerializedCopy] readonly List<Run> m_Runs = new();
     [NonSerializedCopy] readonly List<float> m_LineWidths = new();
     [NonSerializedCopy] string? m_Stripped;
-    // layout key: what the cached runs were made for
-    [NonSerializedCopy] string? m_KeyText;
+    // layout key: what the cached runs were made for (m_KeyVersion: of the text)
     [NonSerializedCopy] float m_KeySize = -1f, m_KeyW = -1f, m_KeyH = -1f, m_KeyMin, m_KeySpacing;
     [NonSerializedCopy] bool m_KeyBold, m_KeyRich, m_KeyWrap, m_KeyFit;
     [NonSerializedCopy] TextAnchor m_KeyAlign;
@@ -47,19 +46,88 @@ public class Text : Graphic
 
     public Text() { raycastTarget = false; }
 
+    // a number set with SetNumber lives in this buffer until somebody reads it as a string
+    [NonSerializedCopy] char[]? m_Chars;
+    [NonSerializedCopy] int m_CharCount;
+    [NonSerializedCopy] bool m_FromChars;
+    [NonSerializedCopy] int m_Version, m_KeyVersion = -1;
+
     public string text
     {
-        get => m_Text;
-        set => m_Text = value ?? "";
+        get
+        {
+            if (m_FromChars)
+            {
+                m_Text = new string(m_Chars!, 0, m_CharCount);
+                m_FromChars = false;
+            }
+            return m_Text;
+        }
+        set
+        {
+            value ??= "";
+            if (!m_FromChars && ReferenceEquals(value, m_Text)) return;
+            m_Text = value;
+            m_FromChars = false;
+            m_Version++;
+        }
     }
+
+    /// <summary>Characters in the text, without turning a number into a string.</summary>
+    public int textLength => m_FromChars ? m_CharCount : m_Text.Length;
+
+    /// <summary>Bumped whenever what the label shows changes.</summary>
+    public int textVersion => m_Version;
+
+    /// <summary>
+    /// Shows <paramref name="value"/> in invariant digits between an optional prefix and suffix
+    /// without making a string: counters that change every frame stay garbage-free. Plain text only.
+    /// </summary>
+    public void SetNumber(long value, string? prefix = null, string? suffix = null)
+    {
+        int need = (prefix?.Length ?? 0) + 20 + (suffix?.Length ?? 0);
+        Span<char> next = need <= 128 ? stackalloc char[need] : new char[need];
+        int n = 0;
+        if (prefix is not null) { prefix.AsSpan().CopyTo(next); n = prefix.Length; }
+        value.TryFormat(next[n..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += written;
+        if (suffix is not null) { suffix.AsSpan().CopyTo(next[n..]); n += suffix.Length; }
+        SetChars(next[..n]);
+    }
+
+    /// <summary>Shows what <paramref name="builder"/> holds without making a string. Plain text only.</summary>
+    public void SetText(System.Text.StringBuilder builder)
+    {
+        int n = builder.Length;
+        if (n > 128)
+        {
+            text = builder.ToString();
+            return;
+        }
+        Span<char> next = stackalloc char[n];
+        builder.CopyTo(0, next, n);
+        SetChars(next);
+    }
+
+    void SetChars(ReadOnlySpan<char> next)
+    {
+        if (next.SequenceEqual(current)) return;
+        if (m_Chars is null || m_Chars.Length < next.Length) m_Chars = new char[Math.Max(next.Length, 24)];
+        next.CopyTo(m_Chars);
+        m_CharCount = next.Length;
+        m_FromChars = true;
+        m_Version++;
+    }
+
+    ReadOnlySpan<char> current => m_FromChars ? m_Chars.AsSpan(0, m_CharCount) : m_Text.AsSpan();
 
     /// <summary>The text as shown: rich tags removed.</summary>
     public string displayText
     {
         get
         {
-            if (!richText) return m_Text;
-            if (m_Stripped is null || !ReferenceEquals(m_KeyText, m_Text) || m_KeyRich != richText) Layout(ResolveSize());
+            if (!richText || m_FromChars) return text;
+            if (m_Stripped is null || m_KeyVersion != m_Version || m_KeyRich != richText) Layout(ResolveSize());
             return m_Stripped ?? m_Text;
         }
     }
@@ -94,23 +162,32 @@ public class Text : Graphic
     internal void Layout(Vector2 box)
     {
         var metrics = World.Current.UI.fontMetrics;
-        if (ReferenceEquals(m_KeyText, m_Text) && m_KeySize == fontSize && m_KeyW == box.X && m_KeyH == box.Y
+        if (m_KeyVersion == m_Version && m_KeySize == fontSize && m_KeyW == box.X && m_KeyH == box.Y
             && m_KeyBold == bold && m_KeyRich == richText && m_KeyWrap == wrapping && m_KeyFit == resizeTextForBestFit
             && m_KeyMin == resizeTextMinSize && m_KeyAlign == alignment && m_KeyOverflow == overflow
             && m_KeySpacing == lineSpacing && ReferenceEquals(m_KeyMetrics, metrics)) return;
-        m_KeyText = m_Text; m_KeySize = fontSize; m_KeyW = box.X; m_KeyH = box.Y; m_KeyBold = bold; m_KeyRich = richText;
+        m_KeyVersion = m_Version; m_KeySize = fontSize; m_KeyW = box.X; m_KeyH = box.Y; m_KeyBold = bold; m_KeyRich = richText;
         m_KeyWrap = wrapping; m_KeyFit = resizeTextForBestFit; m_KeyMin = resizeTextMinSize; m_KeyAlign = alignment;
         m_KeyOverflow = overflow; m_KeySpacing = lineSpacing; m_KeyMetrics = metrics;
 
-        RichTextParser.Parse(m_Text, richText, m_Spans);
         m_Stripped = null;
-        if (m_Spans.Count != 1 || m_Spans[0].length != m_Text.Length)
+        if (m_FromChars)
         {
-            var sb = new System.Text.StringBuilder(m_Text.Length);
-            foreach (var s in m_Spans) sb.Append(m_Text, s.start, s.length);
-            m_Stripped = sb.ToString();
+            // a number: one plain span, and displayText reads it as it is
+            m_Spans.Clear();
+            m_Spans.Add(new TextSpan { start = 0, length = m_CharCount });
         }
-        else m_Stripped = m_Text;
+        else
+        {
+            RichTextParser.Parse(m_Text, richText, m_Spans);
+            if (m_Spans.Count != 1 || m_Spans[0].length != m_Text.Length)
+            {
+                var sb = new System.Text.StringBuilder(m_Text.Length);
+                foreach (var s in m_Spans) sb.Append(m_Text, s.start, s.length);
+                m_Stripped = sb.ToString();
+            }
+            else m_Stripped = m_Text;
+        }
 
         float size = MathF.Max(1f, fontSize);
         float min = MathF.Min(size, MathF.Max(1f, resizeTextMinSize));
@@ -134,7 +211,7 @@ public class Text : Graphic
         float x = 0f, contentW = 0f;
         int line = 0;
         bool fits = true, wrappedHere = false;
-        var s = m_Text;
+        var s = current;
         for (int si = 0; si < m_Spans.Count; si++)
         {
             var span = m_Spans[si];
@@ -156,7 +233,7 @@ public class Text : Graphic
                 int tokEnd = pos;
                 if (space) while (tokEnd < end && s[tokEnd] == ' ') tokEnd++;
                 else while (tokEnd < end && s[tokEnd] != ' ' && s[tokEnd] != '\n') tokEnd++;
-                float w = metrics.MeasureWidth(s.AsSpan(pos, tokEnd - pos), size, b);
+                float w = metrics.MeasureWidth(s.Slice(pos, tokEnd - pos), size, b);
                 if (space && wrappedHere && x == 0f) { pos = tokEnd; continue; } // no leading blanks after a wrap
                 if (!space && x > 0f && x + w > maxW)
                 {
@@ -235,7 +312,7 @@ public class Text : Graphic
             cmd.kind = UIDrawKind.Text;
             cmd.rect = state.ToWindow(pos + sz * 0.5f, sz);
             cmd.color = c;
-            cmd.text = m_Text;
+            if (m_FromChars) cmd.chars = m_Chars; else cmd.text = m_Text;
             cmd.textStart = r.start;
             cmd.textLength = r.length;
             cmd.fontSize = fs;

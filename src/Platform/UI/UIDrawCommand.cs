@@ -31,6 +31,8 @@ public struct UIDrawCommand
     public int fillOrigin;
     /// <summary>Text run (kind Text): the characters text[textStart..textStart+textLength].</summary>
     public string? text;
+    /// <summary>Instead of <see cref="text"/>, a label's own character buffer (numbers that change every frame).</summary>
+    public char[]? chars;
     public int textStart, textLength;
     public float fontSize;
     public bool bold;

@@ -196,7 +196,7 @@ public sealed partial class UISystem
                     }
                     break;
                 case WalkMode.Texts:
-                    if (g is Text tx && st.alpha * tx.color.a > 0.01f && tx.text.Length > 0 && tx.rectTransform is { } trt
+                    if (g is Text tx && st.alpha * tx.color.a > 0.01f && tx.textLength > 0 && tx.rectTransform is { } trt
                         && (!st.hasClip || ScreenBox(trt, st.scale).Overlaps(st.clip)))
                         m_VisibleTexts.Add(tx);
                     break;

@@ -221,4 +221,39 @@ public class UIDrawTests
         Assert.True(h.world.UI.drawList.count > 10);
         GC.KeepAlive(label); GC.KeepAlive(field);
     }
+    [Fact]
+    public void A_counter_set_as_a_number_draws_from_its_buffer_without_garbage_and_reads_back_as_text()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        var label = UIFactory.CreateText(canvas.transform, "Score", "", 40f, Color.white, TextAnchor.MiddleLeft);
+        ((RectTransform)label.transform).sizeDelta = new Vector2(300, 60);
+        var builder = new System.Text.StringBuilder();
+        label.SetNumber(-12, prefix: "X");
+        Assert.Equal("X-12", label.text);
+
+        int version = label.textVersion;
+        label.SetNumber(-12, prefix: "X");
+        Assert.Equal(version, label.textVersion); // same digits: nothing to lay out again
+
+        long score = 1000;
+        void Frame()
+        {
+            label.SetNumber(score++);
+            builder.Clear().Append(score).Append('m');
+            label.SetText(builder);
+            h.world.UI.BuildDrawList(1280, 720);
+        }
+        for (int i = 0; i < 10; i++) Frame();
+        Assert.Equal(0, AllocationProbe.Quietest(() => { for (int i = 0; i < 100; i++) Frame(); }));
+
+        var run = Commands(h).Find(c => c.kind == UIDrawKind.Text);
+        Assert.Null(run.text);
+        Assert.Equal($"{score}m", new string(run.chars!, run.textStart, run.textLength));
+        Assert.Equal($"{score}m", label.text);
+        Assert.Equal(label.text.Length, label.textLength);
+
+        label.text = "DONE";
+        Assert.Equal("DONE", Commands(h).Find(c => c.kind == UIDrawKind.Text).text);
+    }
 }
