@@ -287,13 +287,18 @@ public sealed class AutoPlayer
     /// <paramref name="height"/> (over the ground it takes off from).
     /// </summary>
     static bool JumpWindow(CharacterInputController c, TrackManager track, float speed, float dt, float height, out float from, out float to)
+        => JumpWindow(c, track, speed, dt, height, out from, out to, out _);
+
+    /// <summary>As above, with the forward travel from the press until the car is back on the ground it left.</summary>
+    static bool JumpWindow(CharacterInputController c, TrackManager track, float speed, float dt, float height, out float from, out float to, out float landing)
     {
         from = to = 0f;
         float ratio = MathF.Max(track.speedRatioJump, 0.01f);
         float y = 0f, v = c.jumpHeight;
         bool above = false;
         // frame 0 reads the key after the car moved; the rise starts on frame 1
-        for (int k = 1; k < 400; k++)
+        int k = 1;
+        for (; k < 400; k++)
         {
             if (y >= c.jumpHeight) v -= c.gravity * dt * ratio;
             y += v * dt * c.jumpTime * ratio;
@@ -308,6 +313,7 @@ public sealed class AutoPlayer
                 to = s - k_Margin;
             }
         }
+        landing = speed * dt * (k + 1);
         return above;
     }
 
@@ -416,11 +422,11 @@ public sealed class AutoPlayer
         {
             if (m_BarKind[i] != Kind.Jump) continue;
             var b = m_Bars[i];
-            if (!JumpWindow(c, track, speed, dt, b.max.Y - ground, out float lo, out float hi)) continue;
+            if (!JumpWindow(c, track, speed, dt, b.max.Y - ground, out float lo, out float hi, out float landing)) continue;
             float needed = b.max.Z - b.min.Z + 2f * boxHalfDepth;
             float pressAt = MathF.Max(lo, (lo + hi - needed) * 0.5f);
             // where the car is down again, measured from the bar's near face, plus a frame to start the slide
-            float down = JumpLanding(c, track, speed, dt) - pressAt + 2f * speed * dt + k_Margin;
+            float down = landing - pressAt + 2f * speed * dt + k_Margin;
             for (int j = 0; j < m_BarCount; j++)
             {
                 if (m_BarKind[j] != Kind.Slide || (m_BarLanes[j] & m_BarLanes[i]) == 0) continue;
@@ -432,21 +438,6 @@ public sealed class AutoPlayer
                 break;
             }
         }
-    }
-
-    /// <summary>Forward travel from a jump's press until the car is back on the ground it left.</summary>
-    static float JumpLanding(CharacterInputController c, TrackManager track, float speed, float dt)
-    {
-        float ratio = MathF.Max(track.speedRatioJump, 0.01f);
-        float y = 0f, v = c.jumpHeight;
-        int k = 1;
-        for (; k < 400; k++)
-        {
-            if (y >= c.jumpHeight) v -= c.gravity * dt * ratio;
-            y += v * dt * c.jumpTime * ratio;
-            if (y <= 0f) break;
-        }
-        return speed * dt * (k + 1);
     }
 
     static bool JumpFits(CharacterInputController c, TrackManager track, float speed, float dt, Bounds b, float ground, float boxHalfDepth)

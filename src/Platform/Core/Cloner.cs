@@ -286,46 +286,42 @@ internal static class Cloner
     static void CopyFields(object src, object dst, Dictionary<EngineObject, EngineObject> map)
         => GetCopier(src.GetType())(src, dst, map);
 
+    // lists are copied by a generic method per element type, bound once per list type
     static readonly ConcurrentDictionary<Type, Func<object, Dictionary<EngineObject, EngineObject>, object>> s_ListCopiers = new();
-    static readonly MethodInfo s_CopyList = typeof(Cloner).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly ConcurrentDictionary<Type, Func<object, object, Dictionary<EngineObject, EngineObject>, object>> s_ListRefills = new();
 
     static Func<object, Dictionary<EngineObject, EngineObject>, object> MakeListCopier(Type listType)
+        => GenericList(nameof(CopyList), listType).CreateDelegate<Func<object, Dictionary<EngineObject, EngineObject>, object>>();
+
+    static Func<object, object, Dictionary<EngineObject, EngineObject>, object> MakeListRefill(Type listType)
+        => GenericList(nameof(RefillList), listType).CreateDelegate<Func<object, object, Dictionary<EngineObject, EngineObject>, object>>();
+
+    static MethodInfo GenericList(string name, Type listType)
+        => typeof(Cloner).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(listType.GetGenericArguments()[0]);
+
+    /// <summary>Whether a list of <typeparamref name="T"/> copies its elements as they are.</summary>
+    static class PlainElements<T>
     {
-        var et = listType.GetGenericArguments()[0];
-        bool plain = Classify(et) is Kind.Value or Kind.Shared;
-        var v = Expression.Parameter(typeof(object), "v");
-        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
-        var call = Expression.Call(s_CopyList.MakeGenericMethod(et), Expression.Convert(v, listType), Expression.Constant(plain), map);
-        return Expression.Lambda<Func<object, Dictionary<EngineObject, EngineObject>, object>>(Expression.Convert(call, typeof(object)), v, map).Compile();
+        public static readonly bool value = Classify(typeof(T)) is Kind.Value or Kind.Shared;
     }
 
-    static List<T> CopyList<T>(List<T> src, bool plain, Dictionary<EngineObject, EngineObject> map)
+    static object CopyList<T>(object v, Dictionary<EngineObject, EngineObject> map)
     {
-        if (plain) return new List<T>(src);
+        var src = (List<T>)v;
+        if (PlainElements<T>.value) return new List<T>(src);
         var copy = new List<T>(src.Count);
         for (int i = 0; i < src.Count; i++) copy.Add((T)CopyValue(src[i], map)!);
         return copy;
     }
 
-    static readonly ConcurrentDictionary<Type, Func<object, object, Dictionary<EngineObject, EngineObject>, object>> s_ListRefills = new();
-    static readonly MethodInfo s_RefillList = typeof(Cloner).GetMethod(nameof(RefillList), BindingFlags.Static | BindingFlags.NonPublic)!;
-
-    static Func<object, object, Dictionary<EngineObject, EngineObject>, object> MakeListRefill(Type listType)
+    static object RefillList<T>(object v, object into, Dictionary<EngineObject, EngineObject> map)
     {
-        bool plain = Classify(listType.GetGenericArguments()[0]) is Kind.Value or Kind.Shared;
-        var v = Expression.Parameter(typeof(object), "v");
-        var into = Expression.Parameter(typeof(object), "into");
-        var map = Expression.Parameter(typeof(Dictionary<EngineObject, EngineObject>), "map");
-        var call = Expression.Call(s_RefillList.MakeGenericMethod(listType.GetGenericArguments()[0]),
-            Expression.Convert(v, listType), Expression.Convert(into, listType), Expression.Constant(plain), map);
-        return Expression.Lambda<Func<object, object, Dictionary<EngineObject, EngineObject>, object>>(Expression.Convert(call, typeof(object)), v, into, map).Compile();
-    }
-
-    static List<T> RefillList<T>(List<T> src, List<T> into, bool plain, Dictionary<EngineObject, EngineObject> map)
-    {
-        into.Clear();
-        for (int i = 0; i < src.Count; i++) into.Add(plain ? src[i] : (T)CopyValue(src[i], map)!);
-        return into;
+        var src = (List<T>)v;
+        var dst = (List<T>)into;
+        bool plain = PlainElements<T>.value;
+        dst.Clear();
+        for (int i = 0; i < src.Count; i++) dst.Add(plain ? src[i] : (T)CopyValue(src[i], map)!);
+        return dst;
     }
 
     /// <summary>Like <see cref="CopyValue"/>, but refills <paramref name="into"/> when it is a list, array or plain object of the same kind.</summary>

@@ -69,10 +69,7 @@ public sealed class FrameStats
         get
         {
             if (m_Alloc.Count < 2) return 0;
-            int start = m_Alloc.Count / 2;
-            double sum = 0;
-            for (int i = start; i < m_Alloc.Count; i++) sum += m_Alloc[i];
-            return sum / (m_Alloc.Count - start);
+            return MeanAlloc(m_Alloc.Count / 2, m_Alloc.Count);
         }
     }
 }
