@@ -22,6 +22,7 @@ public static class GameRunner
         DemoScene.Register(registry);
         SegmentGallery.Register(registry);
         var first = Content.Boot.GameBoot.Initialize(registry);
+        if (options is not null) Content.Boot.ShellServices.Install(options.settings);
         if (options is not null && options.settings.TryGetValue("scene", out var scene) && registry.Resolve(scene) is { } named) return named;
         if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
         return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;

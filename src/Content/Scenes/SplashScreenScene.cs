@@ -14,6 +14,7 @@ public static class SplashScreenScene
     public static void Build(Scene scene)
     {
         DriftPal.Content.Audio.AudioSetup.Ensure();
+        if (EngineObject.FindObjectOfType<AnalyticsController>(true) is null) new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
         var canvas = UIFactory.CreateCanvas("SplashCanvas", 10);
         var bg = UIFactory.CreatePanel(canvas.transform, "Background", Color.Hex("#FFB347"), 0f, 0f);
         bg.outlineWidth = 0f;

@@ -101,9 +101,9 @@ public class GameOverState : AState
         deathEvent = collider?.deathData ?? default;
 
         m_RunEndData.Clear();
-        m_RunEndData["zub_coin"] = deathEvent.coins;
-        m_RunEndData["zub_gem"] = deathEvent.premium;
-        m_RunEndData["zub_score"] = FlooredDistance();
+        m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_COIN)] = deathEvent.coins;
+        m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_GEM)] = deathEvent.premium;
+        m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_SCORE)] = FlooredDistance();
         AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_RUN_END, m_RunEndData);
 
         SpawnCharacters();

@@ -19,7 +19,11 @@ internal sealed class ResultsFixture : IDisposable
     public readonly GameOverState results;
     public readonly StubState? loadout;
     public readonly FakeRewardedAd ad;
-    public readonly List<(ANALYTICS_EVENT name, Dictionary<string, object>? data)> events = new();
+    readonly DriftPal.Tests.Shell.RecordingAnalytics m_Analytics = new();
+
+    /// <summary>What reached the analytics service, by event.</summary>
+    public List<(ANALYTICS_EVENT name, Dictionary<string, object>? data)> events
+        => m_Analytics.events.ConvertAll(e => (Enum.Parse<ANALYTICS_EVENT>(e.name["production_".Length..], ignoreCase: true), e.data));
 
     public TestHost host => run.host;
     public PlayerData data => run.data;
@@ -30,7 +34,7 @@ internal sealed class ResultsFixture : IDisposable
         UINavigationController.actionStack.actions.Clear();
         LoadoutState.byPassToGarage = LoadoutState.byPassToDressingRoom = false;
         DriftPal.Platform.Storage.Preferences.ResetForTests();
-        AnalyticsController.sink = (e, d) => events.Add((e, d is null ? null : new Dictionary<string, object>(d)));
+        AnalyticsController.service = m_Analytics;
         run.track.startingTimeOffset = 0f;
 
         var managerGo = new GameObject("GameManager");
@@ -77,7 +81,7 @@ internal sealed class ResultsFixture : IDisposable
 
     public void Dispose()
     {
-        AnalyticsController.sink = null;
+        AnalyticsController.service = null;
         UINavigationController.actionStack.actions.Clear();
         LoadoutState.byPassToGarage = LoadoutState.byPassToDressingRoom = false;
         RateMeController.ResetForTests();
