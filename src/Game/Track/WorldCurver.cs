@@ -137,7 +137,7 @@ public partial class WorldCurver : Behaviour
                 .SetAutoKill(false)
                 .SetTarget(this);
         }
-        else m_Forward.Restart();
+        else m_Forward.Restart(fromCurrentValues: true);
     }
 
     IEnumerator CurvedWorldAnimation()
@@ -158,7 +158,7 @@ public partial class WorldCurver : Behaviour
         }
     }
 
-    /// <summary>The bend sequence of a direction, started from the beginning; built once per direction and easing time.</summary>
+    /// <summary>The bend sequence of a direction, started again from the current strengths; built once per direction and easing time.</summary>
     Sequence? Bend(Direction direction)
     {
         int i = (int)direction - 1;
@@ -176,7 +176,7 @@ public partial class WorldCurver : Behaviour
         var s = m_Bends[i];
         if (s is not null && s.IsActive())
         {
-            s.Restart();
+            s.Restart(fromCurrentValues: true);
             return s;
         }
         bool sideways = direction is Direction.Left or Direction.Right;

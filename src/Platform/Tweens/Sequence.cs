@@ -187,6 +187,12 @@ public sealed class Sequence : Tween
 
     private protected override void Rewind() => RewindChildren();
 
+    internal override void MarkRecapture()
+    {
+        m_Recapture = true;
+        for (int i = 0; i < m_Entries.Count; i++) m_Entries[i].tween?.MarkRecapture();
+    }
+
     private protected override void OnKilled()
     {
         for (int i = 0; i < m_Entries.Count; i++) m_Entries[i].tween?.KillCore();

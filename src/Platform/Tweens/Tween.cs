@@ -27,6 +27,8 @@ public abstract partial class Tween
     internal State m_State;
     internal bool m_Paused;
     internal bool m_Captured;
+    // set by a restart from the current values: the start values are read again when play reaches them
+    internal bool m_Recapture;
     internal bool m_Stepped;
     internal float m_DelayElapsed;
     internal int m_CompletedLoops;
@@ -77,9 +79,16 @@ public abstract partial class Tween
     }
 
     /// <summary>Plays again from the start values read at the first update, delay included.</summary>
-    public void Restart()
+    public void Restart() => Restart(false);
+
+    /// <summary>
+    /// Plays again from the start, delay included. With <paramref name="fromCurrentValues"/> nothing is put back:
+    /// each tween reads its start value afresh when play reaches it, so a replay eases on from where things stand.
+    /// </summary>
+    public void Restart(bool fromCurrentValues)
     {
         if (!ControllableRoot()) return;
+        if (fromCurrentValues) MarkRecapture();
         m_Version++;
         m_CompleteRequested = m_KillAfterComplete = false;
         m_State = State.Playing;
@@ -180,9 +189,10 @@ public abstract partial class Tween
             dt = m_DelayElapsed - m_Delay;
             m_DelayElapsed = m_Delay;
         }
-        if (!m_Captured)
+        if (!m_Captured || m_Recapture)
         {
             m_Captured = true;
+            m_Recapture = false;
             Capture();
             if (root.m_Version != v) return;
         }
@@ -290,6 +300,7 @@ public abstract partial class Tween
     /// <summary>Shows the start values again (restart, rewind).</summary>
     private protected abstract void Rewind();
     private protected virtual void BeginLoop() { }
+    internal virtual void MarkRecapture() => m_Recapture = true;
     private protected virtual void OnKilled() { }
     private protected virtual void ReleaseValues() { }
 }

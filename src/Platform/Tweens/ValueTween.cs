@@ -41,7 +41,7 @@ internal abstract class ValueTween<T> : Tween where T : struct
 
     private protected override void Rewind()
     {
-        if (m_Captured) m_Setter!(m_Start);
+        if (m_Captured && !m_Recapture) m_Setter!(m_Start);
     }
 
     private protected override void ReleaseValues()

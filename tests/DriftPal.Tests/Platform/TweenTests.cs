@@ -398,4 +398,28 @@ public class TweenTests
         Assert.Equal(0, AllocationProbe.Quietest(() => { for (int i = 0; i < 100; i++) h.world.Step(k_Step); }));
         Assert.True(b.z > 10f);
     }
+
+    [Fact]
+    public void A_sequence_restarted_from_current_values_eases_on_from_where_each_value_stands()
+    {
+        using var h = new TestHost(k_Step);
+        var b = new Box { x = 4f, y = 8f };
+        var s = Tween.Sequence()
+            .Append(Tween.To(() => b.x, v => b.x = v, 0f, 0.5f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => b.y, v => b.y = v, 0f, 0.5f).SetEase(Ease.Linear))
+            .SetAutoKill(false);
+        h.RunFrames(20);
+        Assert.True(s.IsComplete());
+        b.x = 2f; b.y = 6f;
+        s.Restart(fromCurrentValues: true);
+        Assert.Equal(2f, b.x);            // nothing is put back
+        h.RunFrames(4);                   // 0.25 s: half of the first tween, from 2 and not from 4
+        Assert.Equal(1f, b.x, k_Eps);
+        b.y = 4f;                         // changed before the second tween starts: it starts here
+        h.RunFrames(8);                   // 0.75 s: half of the second
+        Assert.Equal(0f, b.x);
+        Assert.Equal(2f, b.y, k_Eps);
+        s.Restart();                      // the plain restart still shows the values read last
+        Assert.Equal(2f, b.x);
+    }
 }

@@ -126,4 +126,36 @@ public class WorldCurverTests : IDisposable
         host.RunSeconds(3f);
         Assert.True(curver.curveStrengthX > 0.01f);
     }
+
+    [Fact]
+    public void Every_straightening_and_bend_eases_from_where_the_world_stands_never_jumping()
+    {
+        // zone after zone: bend, straighten mid-bend, bend again; no frame may jump
+        float lastX = curver.curveStrengthX, lastY = curver.curveStrengthY, worstX = 0f, worstY = 0f;
+        void Watch(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds / 0.05f); i++)
+            {
+                host.RunFrames(1);
+                worstX = MathF.Max(worstX, MathF.Abs(curver.curveStrengthX - lastX));
+                worstY = MathF.Max(worstY, MathF.Abs(curver.curveStrengthY - lastY));
+                lastX = curver.curveStrengthX;
+                lastY = curver.curveStrengthY;
+            }
+        }
+        Direction[][] zones = [[Direction.Left], [Direction.Right], [Direction.Down], [Direction.Left], [Direction.Up]];
+        foreach (var zone in zones)
+        {
+            Start(zone);
+            Watch(6f);              // part way into the bend
+            curver.ForceForward(2f);
+            Watch(4.5f);            // straight again
+            Assert.False(curver.isForceForward);
+            Assert.Equal(0f, curver.curveStrengthX, 5);
+            Assert.Equal(WorldCurver.MIN_STRENGHT_Y, curver.curveStrengthY, 6);
+        }
+        // a 2 s sine ease over 0.35 moves at most about 0.014 per 1/20 s step
+        Assert.InRange(worstX, 0f, 0.02f);
+        Assert.InRange(worstY, 0f, 0.0002f);
+    }
 }
