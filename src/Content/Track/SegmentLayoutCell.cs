@@ -10,6 +10,8 @@ public sealed class SegmentLayoutCell
     public WalkableController.WalkableType walkable;
     public TriggerableController.TriggerableType triggerable;
     public bool movable;
+    /// <summary>A full block that moves an invincible character to the centre lane behind a flash.</summary>
+    public bool flash;
     public float triggerDistance = -5f;
     public CollectableController.CollectablePatternType? coins;
     public CollectableController.CollectableType[] coinKinds = [];

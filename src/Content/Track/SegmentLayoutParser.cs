@@ -30,6 +30,7 @@ namespace DriftPal.Content.Track;
 ///   lane:          object, optionally followed by +coins; "." or "+coins" alone for no object
 ///     obstacles    full  jump  slide  both         (blocks the lane / jump it / slide under / either)
 ///                  lanejump  lanetackle            (three-lane obstacles, centre lane only)
+///                  flash                           (a full block that sends an invincible character to the centre lane behind a white flash)
 ///     platforms    ramp  movramp  plat1  plat2  plat3  (plat2 and plat3 reach over the next rows)
 ///     triggered    mover  boost  tunnel
 ///     movement     ~ after a platform makes it drive at the character once triggered;
@@ -199,7 +200,14 @@ public static class SegmentLayoutParser
         string word = obj, move = "";
         int tilde = obj.IndexOf('~');
         if (tilde >= 0) { word = obj[..tilde]; move = obj[(tilde + 1)..]; }
-        if (s_Obstacles.TryGetValue(word, out var ot))
+        if (word == "flash")
+        {
+            into.slot = LevelEditorEnums.SingleSlot.Obstacle;
+            into.obstacle = ObstacleType.Full;
+            into.flash = true;
+            if (tilde >= 0) ctx.Add($"obstacle \"{word}\" cannot move (~ is for platforms and mover)");
+        }
+        else if (s_Obstacles.TryGetValue(word, out var ot))
         {
             into.slot = LevelEditorEnums.SingleSlot.Obstacle;
             into.obstacle = ot;
@@ -224,7 +232,7 @@ public static class SegmentLayoutParser
         }
         else
         {
-            ctx.Add($"unknown lane object \"{word}\" (expected full, jump, slide, both, lanejump, lanetackle, ramp, movramp, plat1, plat2, plat3, mover, boost or tunnel)");
+            ctx.Add($"unknown lane object \"{word}\" (expected full, jump, slide, both, lanejump, lanetackle, flash, ramp, movramp, plat1, plat2, plat3, mover, boost or tunnel)");
         }
     }
 

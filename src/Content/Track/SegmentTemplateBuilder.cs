@@ -72,7 +72,9 @@ public static class SegmentTemplateBuilder
         switch (cell.slot)
         {
             case LevelEditorEnums.SingleSlot.Obstacle:
-                Child(lane, "Obstacle", Vector3.Zero).AddComponent<ObstacleController>().type = cell.obstacle;
+                var obstacle = Child(lane, "Obstacle", Vector3.Zero);
+                obstacle.AddComponent<ObstacleController>().type = cell.obstacle;
+                if (cell.flash) obstacle.AddComponent<TransitionScreenObstacle>().lane = 1;
                 break;
             case LevelEditorEnums.SingleSlot.Walkable:
                 var walkable = Child(lane, "Walkable", Vector3.Zero).AddComponent<WalkableController>();

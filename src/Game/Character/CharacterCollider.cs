@@ -181,7 +181,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
     void HitObstacle(Collider c)
     {
         Play(collisionParticle);
-        var obstacle = c.GetComponent<Obstacle>() ?? c.GetComponentInParent<Obstacle>();
+        var obstacle = Obstacle.Of(c);
         if (m_Invincible || SaveManager.instance?.playerCheats.invincible == true)
         {
             SoundManager.PlayGameSound(k_Bump, 10f);

@@ -14,6 +14,12 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     [NonSerializedCopy] bool m_IsTransitionScreenActive;
     [NonSerializedCopy] Tween? m_Fade;
     [NonSerializedCopy] bool m_FadingOut;
+    [NonSerializedCopy] bool m_FadingIn;
+    [NonSerializedCopy] Action? m_OnFadedIn;
+    [NonSerializedCopy] Action? m_FadeInDone;
+    // a TurnOff asked for while fading in, run once the fade-in has called back
+    [NonSerializedCopy] bool m_OffPending;
+    [NonSerializedCopy] float m_PendingTime, m_PendingDelay;
 
     /// <summary>True from the start of a fade-in until the end of the following fade-out.</summary>
     public bool isTransitionScreenActive => m_IsTransitionScreenActive;
@@ -31,6 +37,9 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
         if (whitePanel is not null) whitePanel.color = new Color(1f, 1f, 1f, 0f);
         m_IsTransitionScreenActive = false;
         m_FadingOut = false;
+        m_FadingIn = false;
+        m_OffPending = false;
+        m_OnFadedIn = null;
         gameObject.SetActive(false);
     }
 
@@ -41,9 +50,26 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
         if (m_IsTransitionScreenActive) return;
         m_IsTransitionScreenActive = true;
         m_FadingOut = false;
+        m_FadingIn = true;
+        m_OffPending = false;
+        m_OnFadedIn = onComplete;
         gameObject.SetActive(true);
         m_Fade?.Kill();
-        m_Fade = FadeTo(1f, transitionTime).SetRealTime().OnComplete(onComplete);
+        m_FadeInDone ??= FadedIn;
+        m_Fade = FadeTo(1f, transitionTime).SetRealTime().OnComplete(m_FadeInDone);
+    }
+
+    void FadedIn()
+    {
+        var done = m_OnFadedIn;
+        bool pending = m_OffPending;
+        float time = m_PendingTime, delay = m_PendingDelay;
+        m_OnFadedIn = null;
+        m_FadingIn = false;
+        m_OffPending = false;
+        done?.Invoke();
+        // the callback may have asked for its own fade-out or a new fade-in; otherwise the one asked for meanwhile runs
+        if (pending && !m_FadingOut && !m_FadingIn && m_IsTransitionScreenActive) FadeOut(time, delay);
     }
 
     public void TurnOff(float transitionTime, float delayTime)
@@ -51,6 +77,17 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
         if (!m_IsTransitionScreenActive) return;
         // the run state asks on every step until the panel is gone: let the running fade finish
         if (m_FadingOut) return;
+        if (m_FadingIn)
+        {
+            // a fade-in always reaches white and calls back; the fade-out follows it
+            if (!m_OffPending) { m_OffPending = true; m_PendingTime = transitionTime; m_PendingDelay = delayTime; }
+            return;
+        }
+        FadeOut(transitionTime, delayTime);
+    }
+
+    void FadeOut(float transitionTime, float delayTime)
+    {
         m_FadingOut = true;
         m_Fade?.Kill();
         m_Fade = Tween.Sequence()

@@ -8,6 +8,22 @@ public class Obstacle : Behaviour, IRecyclable
 {
     public GameObject? obstacleReference;
 
+    /// <summary>The enabled obstacle behaviour on the hit object or the nearest one above it.</summary>
+    public static Obstacle? Of(Component hit)
+    {
+        for (var t = hit.transform; t is not null; t = t.parent)
+        {
+            s_Found.Clear();
+            t.gameObject.GetComponents(s_Found);
+            foreach (var o in s_Found)
+                if (o.enabled) { s_Found.Clear(); return o; }
+        }
+        s_Found.Clear();
+        return null;
+    }
+
+    static readonly List<Obstacle> s_Found = new();
+
     public virtual void Impact(ITrackCharacter characterCollider)
     {
         if (obstacleReference is not null) obstacleReference.SetActive(false);
@@ -17,6 +33,7 @@ public class Obstacle : Behaviour, IRecyclable
     public virtual void OnRecycle()
     {
         if (obstacleReference is not null) obstacleReference.SetActive(true);
+        enabled = true;
         var box = GetComponent<Collider>();
         if (box is not null) box.enabled = true;
     }

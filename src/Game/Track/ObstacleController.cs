@@ -23,5 +23,13 @@ public sealed class ObstacleController : Behaviour
         var copy = TrackObjects.ZoneOf(this)?.GetRandomObstacleByType(type);
         if (copy is null) return;
         TrackObjects.Adopt(this, copy, s_Names[(int)type], obstacleLayer);
+        // a transition-screen obstacle on the slot takes over the copy's own behaviour until it is recycled
+        var flash = GetComponent<TransitionScreenObstacle>();
+        var own = copy.GetComponent<Obstacle>();
+        if (flash is not null && own is not null)
+        {
+            flash.obstacleReference = own.obstacleReference;
+            own.enabled = false;
+        }
     }
 }

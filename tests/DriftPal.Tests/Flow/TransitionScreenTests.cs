@@ -79,4 +79,38 @@ public class TransitionScreenTests
         ts.TurnOff(0.5f, 0f); // ignored while inactive
         Assert.True(ts.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TurnOff_asked_every_frame_during_a_fade_in_lets_it_finish_call_back_and_then_fades_out()
+    {
+        using var h = new TestHost();
+        var ts = Build();
+        int called = 0;
+        float alphaAtCallback = -1f;
+        // a mid-run flash while the run keeps asking for the panel to go
+        ts.TurnOn(() => { called++; alphaAtCallback = ts.whitePanel!.color.a; }, 0.1f);
+        for (int i = 0; i < 60 && ts.isTransitionScreenActive; i++)
+        {
+            ts.TurnOff(0.5f, 0f);
+            h.RunFrames(1);
+        }
+        Assert.Equal(1, called);
+        Assert.Equal(1f, alphaAtCallback, 3);
+        Assert.False(ts.isTransitionScreenActive);
+        Assert.False(ts.gameObject.activeSelf);
+        Assert.Equal(0f, ts.whitePanel!.color.a, 3);
+    }
+
+    [Fact]
+    public void A_callback_that_asks_for_its_own_fade_out_gets_its_timing()
+    {
+        using var h = new TestHost();
+        var ts = Build();
+        ts.TurnOn(() => ts.TurnOff(0.1f, 0.1f), 0.1f);
+        ts.TurnOff(0.5f, 0f);                  // the run's request meanwhile
+        h.RunSeconds(0.15f);
+        Assert.Equal(1f, ts.whitePanel!.color.a, 3);  // white, held for the callback's delay
+        h.RunSeconds(0.2f);
+        Assert.False(ts.isTransitionScreenActive);    // gone after 0.1 + 0.1 + 0.1 s, not 0.6 s
+    }
 }

@@ -201,6 +201,39 @@ public class TrackObjectTests
     }
 
     [Fact]
+    public void A_flash_cell_puts_a_transition_obstacle_over_the_zones_block_until_the_block_is_recycled()
+    {
+        using var f = new TrackFixture("tutorial");
+        var block = GameObject.CreateTemplate("block");
+        block.AddComponent<BoxCollider>();
+        var model = GameObject.CreateTemplate("model");
+        model.transform.SetParent(block.transform, false);
+        block.AddComponent<Obstacle>().obstacleReference = model;
+        f.data.zones[0].obstaclesTall = [block];
+        f.Install();
+        var segment = Row(f, ".  flash  .  .  .  full  .");
+        var row = segment.GetComponentInChildren<RowController>()!;
+        var flashCopy = row.left!.transform.Find("Obstacle/Full")!;
+        var plainCopy = row.right!.transform.Find("Obstacle/Full")!;
+
+        var hit = Obstacle.Of(flashCopy.GetComponent<BoxCollider>()!);
+        var flash = Assert.IsType<TransitionScreenObstacle>(hit);
+        Assert.Equal(1, flash.lane);
+        Assert.IsNotType<TransitionScreenObstacle>(Obstacle.Of(plainCopy.GetComponent<BoxCollider>()!));
+
+        var character = new FakeCharacter { invincible = true };
+        TrackHooks.transitionTurnOn = (done, t) => done();
+        flash.Impact(character);
+        Assert.False(flashCopy.Find("model")!.gameObject.activeSelf);   // the zone's block disappears as any hit one does
+        Assert.Equal(["Lane 1"], character.calls);
+
+        // back in the pool the block is an ordinary obstacle again
+        Pooler.RecycleUnder(segment.transform);
+        Assert.IsNotType<TransitionScreenObstacle>(Obstacle.Of(flashCopy.GetComponent<BoxCollider>()!));
+        Assert.True(flashCopy.GetComponent<Obstacle>()!.enabled);
+    }
+
+    [Fact]
     public void Placeholders_with_a_damaged_type_log_and_place_nothing()
     {
         using var f = new TrackFixture("tutorial");
