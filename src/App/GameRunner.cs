@@ -39,6 +39,7 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: {e.Message}");
             return 2;
         }
+        if (UnknownLocaleNote(options.locale) is { } note) Console.Error.WriteLine($"DriftPal: {note}");
         // a seed makes every run lay the same track; --play and the bot go straight into a run
         RunWorldBuilder.trackSeed = options.seed;
         MainScene.playShortcut = options.play || options.autoplay;
@@ -121,6 +122,15 @@ public static class GameRunner
             }
         }
         return exit;
+    }
+
+    /// <summary>What to tell a player whose --locale the game has no texts for; null when it has them.</summary>
+    public static string? UnknownLocaleNote(string? locale)
+    {
+        if (locale is null) return null;
+        var text = Platform.Services.DeviceLocale.Parse(locale) is { } l ? l.language + "_" + l.country : "";
+        if (Game.Shell.LocalizationController.ConvertFromTextToLanguage(text) != Game.Shell.LANGUAGE.UNSOPPORTED) return null;
+        return $"--locale {locale} has no texts; the game speaks en (English, e.g. en_US) and it (Italian, it_IT); showing English";
     }
 
     // --set scene=CharacterGallery --set gallery.pose=jump --set gallery.sky=space --set gallery.view=back

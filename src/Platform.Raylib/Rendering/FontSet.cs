@@ -71,6 +71,18 @@ internal sealed unsafe class FontSet
         return f;
     }
 
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i, int end)
+    {
+        char ch = text[i];
+        if (char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(text[i + 1])) return char.ConvertToUtf32(ch, text[++i]);
+        return ch;
+    }
+
+    /// <summary>Whether the font has its own glyph for the codepoint (raylib falls back to '?').</summary>
+    public static bool Has(in Rl.Font font, int codepoint)
+        => codepoint == ' ' || font.Glyphs[Rl.Raylib.GetGlyphIndex(font, codepoint)].Value == codepoint;
+
     /// <summary>Horizontal advance of one character in font pixels (unscaled).</summary>
     public static float Advance(in Rl.Font font, int codepoint)
     {
@@ -84,10 +96,11 @@ internal sealed unsafe class FontSet
         if (!m_Loaded || text.Length == 0) return 0f;
         var f = Pick(size, bold, out float scale);
         float w = 0, best = 0;
-        foreach (char ch in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (ch == '\n') { best = MathF.Max(best, w); w = 0; continue; }
-            w += Advance(f, ch) * scale + Spacing(size);
+            if (text[i] == '\n') { best = MathF.Max(best, w); w = 0; continue; }
+            int cp = NextCodepoint(text, ref i, text.Length);
+            if (Has(f, cp)) w += Advance(f, cp) * scale + Spacing(size);
         }
         return MathF.Max(best, w);
     }

@@ -167,8 +167,11 @@ internal sealed unsafe class UIRenderer
         {
             char ch = text[i];
             if (ch == '\n') { x = c.rect.X; y += c.fontSize * 1.15f; continue; }
-            if (ch != ' ' && ch != '\u00A0') Rl.Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), MathF.Round(y)), c.fontSize, color);
-            x += FontSet.Advance(font, ch) * scale + spacing;
+            int cp = FontSet.NextCodepoint(text, ref i, end);
+            // letters the font lacks (emoji) are left out rather than drawn as a box
+            if (!FontSet.Has(font, cp)) continue;
+            if (ch != ' ' && ch != '\u00A0') Rl.Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), MathF.Round(y)), c.fontSize, color);
+            x += FontSet.Advance(font, cp) * scale + spacing;
         }
     }
 }

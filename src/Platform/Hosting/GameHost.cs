@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
         this.options = options;
         stats = new FrameStats(options.frames > 0 ? options.frames : 4096);
         this.world = world ?? World.Reset();
+        Services.DeviceLocale.Configure(options.locale, options.settings);
         backend.Open(options);
     }
 

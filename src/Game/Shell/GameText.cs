@@ -1,0 +1,52 @@
+namespace DriftPal.Game.Shell;
+
+/// <summary>
+/// The game's own texts that the shared key table does not hold, English first, then Italian.
+/// Look them up with <c>LocalizationController.Instance.GetText(GameText.X)</c>; "[#]" is filled by
+/// the two-argument form. Add new members anywhere (the values are not stored); a test checks that
+/// every member has both texts.
+/// </summary>
+public enum GameText
+{
+    // run
+    [Localized("PAUSED", "PAUSA")] PAUSED,
+    [Localized("RESUME", "RIPRENDI")] RESUME,
+    [Localized("QUIT RUN", "ESCI DALLA CORSA")] QUIT_RUN,
+    [Localized("CONTINUE?", "CONTINUARE?")] CONTINUE_TITLE,
+    [Localized("[#] GEMS", "[#] GEMME")] CONTINUE_FOR_GEMS,
+    [Localized("WATCH AD", "GUARDA VIDEO")] CONTINUE_WATCH_AD,
+    [Localized("NO THANKS", "NO GRAZIE")] NO_THANKS,
+
+    // results
+    [Localized("RESULTS", "RISULTATI")] RESULTS_TITLE,
+    [Localized("COINS", "MONETE")] RESULTS_COINS,
+    [Localized("GEMS", "GEMME")] RESULTS_GEMS,
+    [Localized("DISTANCE", "DISTANZA")] RESULTS_DISTANCE,
+    [Localized("NEW BEST!", "NUOVO RECORD!")] NEW_BEST,
+    [Localized("RUN AGAIN", "CORRI ANCORA")] RUN_AGAIN,
+    [Localized("x2 COINS  (AD)", "MONETE x2  (VIDEO)")] DOUBLE_COINS_AD,
+    [Localized("MENU", "MENU")] MENU,
+    [Localized("GARAGE", "GARAGE")] GARAGE,
+    [Localized("OUTFITS", "COSTUMI")] OUTFITS,
+    [Localized("UPGRADE YOUR KART IN THE GARAGE!", "POTENZIA IL TUO KART NEL GARAGE!")] GARAGE_HINT,
+
+    // notices
+    [Localized("Your save file was damaged. Your progress was restored from the backup.",
+               "Il salvataggio era danneggiato. I tuoi progressi sono stati recuperati dalla copia di riserva.")] SAVE_RESTORED,
+    [Localized("Your save file was damaged and could not be recovered. A new game was started; the damaged file was kept aside.",
+               "Il salvataggio era danneggiato e non è stato possibile recuperarlo. È iniziata una nuova partita; il file danneggiato è stato messo da parte.")] SAVE_LOST,
+    [Localized("Loading...", "Caricamento...")] LOADING,
+
+    // names of icon buttons, read out as tooltips and matched by scripts
+    [Localized("Garage", "Garage")] NAME_GARAGE,
+    [Localized("Dressing Room", "Camerino")] NAME_DRESSING_ROOM,
+    [Localized("Shop", "Negozio")] NAME_SHOP,
+    [Localized("Missions", "Sfide")] NAME_MISSIONS,
+    [Localized("Settings", "Opzioni")] NAME_SETTINGS,
+    [Localized("Leaderboard", "Classifica")] NAME_LEADERBOARD,
+    [Localized("Daily Reward", "Premio giornaliero")] NAME_DAILY_REWARD,
+    [Localized("Free Power-up", "Potenziamento gratis")] NAME_FREE_POWERUP,
+    [Localized("Pause", "Pausa")] NAME_PAUSE,
+    [Localized("Back", "Indietro")] NAME_BACK,
+    [Localized("Close", "Chiudi")] NAME_CLOSE,
+}
