@@ -1,0 +1,3 @@
+namespace DriftPal.Platform.Services.Ads;
+
+public enum AdFormat { Banner, Interstitial, Rewarded }

@@ -1,0 +1,188 @@
+using DriftPal.Game.Ads;
+using DriftPal.Game.Data;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Audio;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Services.Ads;
+using DriftPal.Tests.Data;
+
+namespace DriftPal.Tests.Ads;
+
+[Collection("Engine")]
+public class AdPlacementTests
+{
+    sealed class Fixture : IDisposable
+    {
+        public readonly SaveFolderScope save = new();
+        public readonly TestHost host = new();
+        public readonly LocalAdNetwork network;
+        public readonly LocalAdNetworkDriver driver;
+
+        public Fixture(LocalAdSettings? settings = null)
+        {
+            save.Launch();
+            network = new LocalAdNetwork(settings ?? new LocalAdSettings { loadDelay = 0.5f, adSeconds = 2f });
+            LocalAdNetwork.current = network;
+            driver = LocalAdNetworkDriver.Create(network);
+        }
+
+        public T Place<T>(string unit) where T : AdsAbstract, new()
+        {
+            var go = new GameObject(typeof(T).Name);
+            var p = go.AddComponent<T>();
+            p.androidAdUnitId = unit;
+            return p;
+        }
+
+        public void Dispose()
+        {
+            LocalAdNetwork.current = null;
+            Time.timeScale = 1f;
+            AudioListener.pause = false;
+            host.Dispose();
+            save.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AdRemovalSilencesBannersAndInterstitialsButNotRewardedAds()
+    {
+        using var f = new Fixture();
+        SaveManager.instance!.playerData.productsPurchasedList.productsPurchased.Add(AdsAbstract.adRemovalIapId);
+        var banner = f.Place<AdsBanner>("banner");
+        var inter = f.Place<AdsInterstitial>("inter");
+        var rewarded = f.Place<AdsRewarded>("rewarded");
+        f.host.RunSeconds(1f);
+
+        Assert.All(f.network.requests, r => Assert.Equal(AdFormat.Rewarded, r.format));
+        banner.Show();
+        inter.ShowInterstitialAd();
+        Assert.Null(f.network.visibleBanner);
+        Assert.Null(f.network.showing);
+        Assert.True(rewarded.IsRewadedAdLoaded());
+        rewarded.ShowRewardedAd();
+        Assert.Same(rewarded.rewardedAd, f.network.showing);
+    }
+
+    [Fact]
+    public void ThreeFailedLoadsStopTheRetriesButACloseStillRequests()
+    {
+        using var f = new Fixture(new LocalAdSettings { mode = LocalAdMode.NoFill, loadDelay = 0.1f, adSeconds = 1f });
+        var rewarded = f.Place<AdsRewarded>("rewarded");
+        f.host.RunSeconds(2f);
+        Assert.Equal(3, rewarded.failedLoads);
+        Assert.Equal(3, f.network.requests.Count); // the first and two retries
+
+        f.network.settings.mode = LocalAdMode.Normal;
+        rewarded.RequestAd();
+        f.host.RunSeconds(0.5f);
+        rewarded.ShowRewardedAd();
+        f.host.RunFrames(1);
+        f.network.CloseShowing();
+        Assert.Equal(5, f.network.requests.Count); // the close asked for the next ad
+    }
+
+    public static TheoryData<int, bool, bool?, string?, string> Consent => new()
+    {
+        // age, terms accepted, child-directed tag, under-age extra, npa
+        { 12, false, true, "true", "1" },
+        { 15, false, null, "true", "1" },
+        { 16, true, null, null, "0" },
+        { 16, false, null, null, "1" },
+    };
+
+    [Theory, MemberData(nameof(Consent))]
+    public void EveryRequestCarriesTheConsentOfTheAnswers(int age, bool terms, bool? child, string? underAge, string npa)
+    {
+        using var f = new Fixture();
+        // the answers as the age gate leaves them
+        if (age < PlayerPrivacySettings.AgeOfConsentGDPR)
+        {
+            if (age < PlayerPrivacySettings.AgeOfConsentCOPPA) PlayerPrivacySettings.AdsForChildrenSetting = true;
+            PlayerPrivacySettings.AdsForBelowAgeOfConsentSetting = "true";
+            PlayerPrivacySettings.NonPersonalizedAdsSetting = "1";
+        }
+        else if (!terms) PlayerPrivacySettings.NonPersonalizedAdsSetting = "1";
+        f.Place<AdsBanner>("banner");
+        f.Place<AdsRewarded>("rewarded");
+        f.host.RunFrames(2);
+
+        Assert.Equal(2, f.network.requests.Count);
+        foreach (var r in f.network.requests)
+        {
+            Assert.Equal(child, r.childDirected);
+            Assert.Equal(underAge, r.extras.GetValueOrDefault("tag_for_under_age_of_consent"));
+            Assert.Equal(npa, r.extras["npa"]);
+        }
+        Assert.DoesNotContain(Log.recent, m => m.Contains("[ADS] Adding test device id"));
+    }
+
+    [Theory]
+    [InlineData(false, 360, 60)]
+    [InlineData(true, 320, 50)]
+    public void ADegenerateAdaptiveSizeFallsBackToTheStandardBanner(bool broken, int width, int height)
+    {
+        using var f = new Fixture(new LocalAdSettings { brokenAdaptiveSize = broken, loadDelay = 0.1f });
+        var banner = f.Place<AdsBanner>("banner");
+        f.host.RunSeconds(0.5f);
+        Assert.Equal(new AdSize(width, height), banner.banner!.size);
+        Assert.True(banner.banner.isVisible);
+        banner.Hide();
+        Assert.Null(f.network.visibleBanner);
+    }
+
+    [Fact]
+    public void ARewardedAdPausesTheGameAndPaysOnlyWhenWatchedToTheEnd()
+    {
+        using var f = new Fixture(new LocalAdSettings { loadDelay = 0.1f, adSeconds = 2f, defaultReward = new AdReward("Gems", 3) });
+        var rewarded = f.Place<AdsRewarded>("rewarded");
+        var rewards = new List<(string, double)>();
+        int closed = 0;
+        rewarded.rewardedEvent.AddListener((k, v) => rewards.Add((k, v)));
+        rewarded.rewardedClosedEvent.AddListener(() => closed++);
+        f.host.RunSeconds(0.5f);
+
+        rewarded.ShowRewardedAd();
+        f.host.RunSeconds(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(AudioListener.pause);
+        Assert.NotNull(f.driver.closeButton);
+        f.host.world.UI.Click(f.driver.closeButton!);
+        f.host.RunFrames(3);
+        Assert.Empty(rewards);
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+
+        f.host.RunSeconds(0.5f);
+        rewarded.ShowRewardedAd();
+        f.host.RunSeconds(2.5f);
+        f.network.CloseShowing();
+        Assert.Equal(new[] { ("Gems", 3.0) }, rewards);
+        Assert.Equal(2, closed);
+    }
+
+    [Fact]
+    public void AShowThatFailsPausesNothingAndIsCounted()
+    {
+        using var f = new Fixture(new LocalAdSettings { mode = LocalAdMode.FailShow, loadDelay = 0.1f });
+        var rewarded = f.Place<AdsRewarded>("rewarded");
+        f.host.RunSeconds(0.5f);
+        rewarded.ShowRewardedAd();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1, rewarded.failedLoads);
+    }
+
+    [Theory]
+    [InlineData("ads=nofill", LocalAdMode.NoFill)]
+    [InlineData("ads=failshow", LocalAdMode.FailShow)]
+    [InlineData("ads=neverfill", LocalAdMode.NeverFill)]
+    public void SettingsPickTheNetworksBehaviour(string setting, LocalAdMode mode)
+    {
+        var kv = setting.Split('=');
+        var s = LocalAdSettings.FromSettings(new Dictionary<string, string> { [kv[0]] = kv[1], ["ads.reward.daily"] = "Gems:4" });
+        Assert.Equal(mode, s.mode);
+        Assert.Equal(new AdReward("Gems", 4), s.RewardFor("daily"));
+        Assert.Throws<ArgumentException>(() => LocalAdSettings.FromSettings(new Dictionary<string, string> { ["ads"] = "sometimes" }));
+    }
+}
