@@ -82,6 +82,12 @@ public static class GameRunner
         using (host)
         {
             var first = RegisterScenes(host.world.Scenes.registry, options);
+            try { Content.Ads.AdsSetup.Install(options.settings); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine($"DriftPal: {e.Message}");
+                return 2;
+            }
             host.world.Scenes.LoadScene(first);
             var session = PlaySession.Attach(host, options, cheats);
             Automation.ScriptSession? script = null;

@@ -4,6 +4,7 @@ using DriftPal.Game.Flow;
 using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Services.Ads;
 using DriftPal.Platform.Input;
 using DriftPal.Platform.Physics;
 using DriftPal.Platform.UI;
@@ -80,6 +81,7 @@ public sealed class AutoPlayer
     {
         var input = m_World.Input;
         ReleaseKeys(input);
+        if (WatchingAd()) return;
 
         var manager = GameManager.instance;
         if (!EngineObject.IsAlive(manager)) return;
@@ -122,6 +124,20 @@ public sealed class AutoPlayer
     {
         if (input.GetKey(key)) { input.SetKey(key, false); pressed = true; }
         else pressed = false;
+    }
+
+    // a full-screen ad: watch it to the end, then close it as a player would
+
+    LocalAdNetworkDriver? m_AdDriver;
+
+    bool WatchingAd()
+    {
+        if (LocalAdNetwork.current?.showing is null) return false;
+        if (!EngineObject.IsAlive(m_AdDriver)) m_AdDriver = EngineObject.FindObjectOfType<LocalAdNetworkDriver>();
+        if (m_AdDriver is null || m_World.UI.clickPending) return true;
+        var texts = m_AdDriver.texts;
+        if (m_World.UI.FindVisibleText(texts.rewardEarned) || m_World.UI.FindVisibleText(texts.adEnded)) m_World.UI.Click(texts.close);
+        return true;
     }
 
     // the results screen: look at the numbers a moment, then run again through its button

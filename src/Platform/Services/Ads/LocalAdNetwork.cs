@@ -49,6 +49,16 @@ public sealed class LocalAdNetwork
 
     public void OpenMediationSuite() => mediationSuiteRequests++;
 
+    /// <summary>Where house ads come from; without one the fixed list of <see cref="SetCreatives"/> is used.</summary>
+    public IHouseAdSource? source;
+
+    HouseAdCreative? NextCreative()
+    {
+        int n = m_CreativeIndex++;
+        if (source?.Creative(n) is { } c) return c;
+        return m_Creatives.Count > 0 ? m_Creatives[n % m_Creatives.Count] : null;
+    }
+
     public void SetCreatives(IEnumerable<HouseAdCreative> creatives)
     {
         m_Creatives.Clear();
@@ -62,7 +72,7 @@ public sealed class LocalAdNetwork
     public BannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var b = Track(new BannerView(this, unitId, size, position));
-        b.creative = m_Creatives.Count > 0 ? m_Creatives[m_CreativeIndex++ % m_Creatives.Count] : null;
+        b.creative = NextCreative();
         return b;
     }
 
@@ -111,7 +121,7 @@ public sealed class LocalAdNetwork
         ad.timer = settings.adSeconds;
         if (ad is RewardedAd r) r.earned = false;
         showing = ad;
-        creativeShowing = m_Creatives.Count > 0 ? m_Creatives[m_CreativeIndex++ % m_Creatives.Count] : null;
+        creativeShowing = NextCreative();
         ad.RaiseOpening();
     }
 

@@ -104,8 +104,8 @@ public sealed class LocalAdNetworkDriver : Behaviour
         m_Overlay = canvas.gameObject;
         m_Overlay.transform.SetParent(transform, false);
         var root = canvas.transform;
-        var back = UIFactory.CreateBlocker(root, "Backdrop", 0.92f);
-        back.color = Color.Hex("#1B1530");
+        var back = UIFactory.CreateBlocker(root, "Backdrop", 0.8f);
+        back.color = new Color(0.106f, 0.082f, 0.19f, 0.8f);
         var card = UIFactory.CreatePanel(root, "Card", Color.Hex("#FFF6E8"), 0f, 36f);
         UIFactory.Place(card.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(620f, 520f));
         var badge = UIFactory.CreateImage(card.transform, "Badge", Color.Hex("#FFC83D"), new Vector2(90f, 44f));
