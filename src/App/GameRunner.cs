@@ -57,6 +57,12 @@ public static class GameRunner
             return 3;
         }
         AssetStore.streamingRoot = options.assetsDir;
+        try { Content.Boot.StoreSetup.Install(options.settings, options.locale); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            return 2;
+        }
         // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
         // seed replays exactly (and a screenshot at frame N shows the same moment every time)
         AssetStore.synchronous = options.headless || options.fixedDt is not null;

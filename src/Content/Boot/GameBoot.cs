@@ -26,6 +26,7 @@ public static class GameBoot
         if (!MainScene.stateBuilders.Contains(s_GameState)) MainScene.stateBuilders.Add(s_GameState);
         if (!MainScene.stateBuilders.Contains(s_GameOverState)) MainScene.stateBuilders.Add(s_GameOverState);
         SceneCatalog.Register(registry);
+        StoreSetup.EnsureInstalled();
         return SceneCatalog.FirstScene;
     }
 

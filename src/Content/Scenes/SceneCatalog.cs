@@ -15,6 +15,7 @@ public static class SceneCatalog
         registry.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         registry.Register(MainScene.Name, MainScene.Build);
         CharacterGallery.Register(registry);
+        Meta.ShopScene.Register(registry);
     }
 
     /// <summary>Registers the store scene under its name and its lower-case alias.</summary>
