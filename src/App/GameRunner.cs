@@ -57,12 +57,6 @@ public static class GameRunner
             return 3;
         }
         AssetStore.streamingRoot = options.assetsDir;
-        try { Content.Boot.StoreSetup.Install(options.settings, options.locale); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"DriftPal: {e.Message}");
-            return 2;
-        }
         // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
         // seed replays exactly (and a screenshot at frame N shows the same moment every time)
         AssetStore.synchronous = options.headless || options.fixedDt is not null;
@@ -81,6 +75,15 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: {e.Message}");
             backend.Dispose();
             return 1;
+        }
+
+        // the store speaks the desktop's language, known once the host is up
+        try { Content.Boot.StoreSetup.Install(options.settings); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            host.Dispose();
+            return 2;
         }
 
         int exit = 0;

@@ -1,6 +1,7 @@
 using DriftPal.Platform.Assets;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Purchases;
+using DriftPal.Platform.Services;
 using DriftPal.Platform.Storage;
 
 namespace DriftPal.Content.Boot;
@@ -12,10 +13,10 @@ public static class StoreSetup
     /// The store for this process, unless one is installed. A catalogue that cannot be read leaves the
     /// store offline (the shop says so) and logs why; a bad setting throws, for the command line to report.
     /// </summary>
-    public static SandboxStore Install(IReadOnlyDictionary<string, string>? settings, string? locale)
+    public static SandboxStore Install(IReadOnlyDictionary<string, string>? settings)
     {
         var options = SandboxStoreSettings.From(settings);
-        var language = Language(locale);
+        var language = Language();
         List<Product> products;
         try { products = ProductCatalog.Parse(StreamingFiles.ReadAllText(ProductCatalog.DefaultFile), language); }
         catch (Exception e) when (e is FormatException or IOException or ArgumentException)
@@ -33,13 +34,13 @@ public static class StoreSetup
     public static void EnsureInstalled()
     {
         if (Purchasing.service is not null) return;
-        try { Install(null, null); }
-        catch (ArgumentException e) { Log.Error(e.Message); Install(new Dictionary<string, string> { [SandboxStoreSettings.SettingKey] = "online" }, null); }
+        try { Install(null); }
+        catch (ArgumentException e) { Log.Error(e.Message); Install(new Dictionary<string, string> { [SandboxStoreSettings.SettingKey] = "online" }); }
     }
 
-    static string Language(string? locale)
+    static string Language()
     {
-        var l = locale ?? Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LC_MESSAGES") ?? Environment.GetEnvironmentVariable("LANG") ?? "en";
-        return l.StartsWith("it", StringComparison.OrdinalIgnoreCase) ? "it" : "en";
+        try { return DeviceLocale.GetDefault()?.language == "it" ? "it" : "en"; }
+        catch (InvalidOperationException) { return "en"; }
     }
 }

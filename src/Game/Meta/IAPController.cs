@@ -16,9 +16,9 @@ public sealed class IAPController : Singleton<IAPController>
     public void OnPurchaseComplete(Product product)
     {
         AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_PURCHASE,
-            new Dictionary<string, object> { [MetaAnalytics.ZUB_IAP] = product.definition.id });
+            new Dictionary<string, object> { [AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_IAP)] = product.definition.id });
         ProcessPurchase(product);
-        StorePopups.ShowSingle(StorePopups.Text.GREAT, StorePopups.Localized(StorePopups.Text.PUCHASE_SUCCESS), StorePopups.Text.OK);
+        StorePopups.ShowSingle(LOCALIZED_STRINGS.GREAT, StorePopups.Localized(LOCALIZED_STRINGS.PUCHASE_SUCCESS), LOCALIZED_STRINGS.OK);
     }
 
     /// <summary>Pays out every payout of the product in order, records it and saves once.</summary>
@@ -49,7 +49,7 @@ public sealed class IAPController : Singleton<IAPController>
     public void OnPurchaseFailed(Product? product, PurchaseFailureReason reason)
     {
         if (reason != PurchaseFailureReason.UserCancelled)
-            StorePopups.ShowSingle(StorePopups.Text.ERROR_TITLE, reason.ToString(), StorePopups.Text.OK);
+            StorePopups.ShowSingle(LOCALIZED_STRINGS.ERROR_TITLE, reason.ToString(), LOCALIZED_STRINGS.OK);
         purchaseCompletedEvent.Invoke(false, product);
     }
 

@@ -46,7 +46,7 @@ public sealed class Shop : Behaviour
         }
         else
         {
-            StorePopups.ShowSingle(StorePopups.Text.ERROR_TITLE, StorePopups.Localized(StorePopups.Text.NO_INTERNET), StorePopups.Text.BACK);
+            StorePopups.ShowSingle(LOCALIZED_STRINGS.ERROR_TITLE, StorePopups.Localized(LOCALIZED_STRINGS.NO_INTERNET), LOCALIZED_STRINGS.BACK);
         }
         DetermineItemVisibility();
         UINavigationController.actionStack.AddAction(m_Close ??= CloseShop);

@@ -100,6 +100,10 @@ internal sealed class ShopFixture : IDisposable
         TransitionScreen.ResetForTests();
         IAPController.ResetForTests();
         host.Dispose();
+        // the list screen starts the package loads; they must not outlive this world
+        DriftPal.Game.Track.AssetBundlesDatabaseHandler.ResetForTests();
+        DriftPal.Game.Track.ThemeDatabase.ResetForTests();
+        DriftPal.Game.Character.CharacterDatabase.ResetForTests();
         scope.Dispose();
     }
 }
