@@ -17,7 +17,9 @@ public static class ContentCheck
         {
             Platform.Storage.DataFolder.Initialize(scratch.FullName);
             int scenes = RunScenes(options);
-            return data != 0 || scenes != 0 ? 1 : 0;
+            bool ok = data == 0 && scenes == 0;
+            Console.WriteLine(ok ? "content ok" : "content has problems (see above)");
+            return ok ? 0 : 1;
         }
         finally
         {
@@ -51,7 +53,7 @@ public static class ContentCheck
             if (errors > 0) failed++;
         }
         World.Reset();
-        Console.WriteLine(failed == 0 ? $"content ok ({names.Count} scenes)" : $"{failed} of {names.Count} scenes failed");
+        Console.WriteLine(failed == 0 ? $"scenes ok ({names.Count})" : $"{failed} of {names.Count} scenes failed");
         return failed == 0 ? 0 : 1;
     }
 

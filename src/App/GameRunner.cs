@@ -109,7 +109,16 @@ public static class GameRunner
                     return 2;
                 }
             }
+            Game.Flow.ContentErrorScreen.quitApplication = () => host.quitRequested = true;
+            // broken content: the window shows why; a headless run stops at once
+            if (backend.isHeadless) host.afterFrame += () => { if (Game.Flow.ContentErrorScreen.shownError is not null) host.quitRequested = true; };
             host.Run();
+            if (Game.Flow.ContentErrorScreen.shownError is { } contentError)
+            {
+                Console.Error.WriteLine($"DriftPal: the game's content cannot be loaded: {contentError}");
+                Console.Error.WriteLine("DriftPal: check it with --validate-content");
+                exit = 5;
+            }
             if (script?.failure is { } scriptFailure)
             {
                 Console.Error.WriteLine($"DriftPal: script failed: {scriptFailure}");

@@ -38,8 +38,12 @@ public sealed class ContentValidator
             int themes = 0;
             foreach (var name in packages)
             {
-                if (name.StartsWith(AssetBundlesDatabaseHandler.k_ThemesPrefix, StringComparison.Ordinal)) { themes++; CheckTheme(name, output); }
-                else if (name.StartsWith(AssetBundlesDatabaseHandler.k_CharactersPrefix, StringComparison.Ordinal)) output.WriteLine($"  {name}: character package (checked by the character loader)");
+                if (name.StartsWith(AssetBundlesDatabaseHandler.k_ThemesPrefix, StringComparison.Ordinal))
+                {
+                    themes++;
+                    if (PackageFileExists(name, ThemePackageLoader.FileOf(name))) CheckTheme(name, output);
+                }
+                else if (name.StartsWith(AssetBundlesDatabaseHandler.k_CharactersPrefix, StringComparison.Ordinal)) CheckCharacter(name, output);
                 else Problem($"manifest: package \"{name}\" is neither characters/... nor themes/...");
             }
             if (themes == 0) Problem("manifest: no theme package (themes/...)");
@@ -53,12 +57,28 @@ public sealed class ContentValidator
 
     void Problem(string text) => m_Problems.Add(text);
 
+    bool PackageFileExists(string package, string file)
+    {
+        bool exists = false;
+        Capture(() => exists = Platform.Assets.StreamingFiles.Exists(file));
+        if (!exists) Problem($"manifest: package \"{package}\" has no file {file}");
+        return exists;
+    }
+
+    void CheckCharacter(string package, TextWriter output)
+    {
+        var file = Models.Characters.CharacterPackages.FileOf(package);
+        if (!PackageFileExists(package, file)) return;
+        if (Capture(() => Models.Characters.CharacterPackages.ParseText(file, Platform.Assets.StreamingFiles.ReadAllText(file))))
+            output.WriteLine($"  {package}: character package");
+    }
+
     bool Capture(Action a)
     {
         try { a(); return true; }
         catch (ContentLoadException e) { foreach (var x in e.errors) Problem(x.Message); }
         catch (ContentException e) { Problem(e.Message); }
-        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { Problem(e.Message); }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException or InvalidDataException) { Problem(e.Message); }
         return false;
     }
 

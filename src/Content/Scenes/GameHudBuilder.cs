@@ -246,11 +246,21 @@ public static class GameHudBuilder
 
         var gemButton = UIFactory.CreateButton(p, "PremiumForLife", state.premiumCostForRerun + " GEMS", new Vector2(440f, 100f), gemColor, state.PremiumForLife, new Vector2(0f, -10f));
         state.premiumForLifeButton = gemButton;
-        var adButton = UIFactory.CreateButton(p, "ContinueAd", "WATCH AD", new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -130f));
+        // without enough gems the button is plainly off and says why
+        var off = gemButton.colors;
+        off.disabledColor = new Color(0.8f, 0.8f, 0.82f, 0.4f);
+        gemButton.colors = off;
+        var reason = UIFactory.CreateText(p, "NotEnoughGems", GameState.NOT_ENOUGH_GEMS_TEXT, 24f, Color.Hex("#C0392B"), TextAnchor.MiddleCenter, new Vector2(440f, 30f), new Vector2(0f, -80f));
+        reason.gameObject.SetActive(false);
+        state.premiumForLifeReason = reason;
+        var adButton = UIFactory.CreateButton(p, "ContinueAd", "WATCH AD", new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -150f));
         adButton.gameObject.SetActive(false);
         state.adButton = adButton.gameObject;
-        UIFactory.CreateButton(p, "NoThanks", "NO THANKS", new Vector2(300f, 70f), Color.Hex("#9C8FC4"), state.GameOver, new Vector2(0f, -240f), 30f);
-        panel.gameObject.AddComponent<SelectOnShow>().first = gemButton;
+        var noThanks = UIFactory.CreateButton(p, "NoThanks", "NO THANKS", new Vector2(300f, 70f), Color.Hex("#9C8FC4"), state.GameOver, new Vector2(0f, -245f), 30f);
+        // the keys start on the gem button when it can pay, else on the ad, else on "no thanks"
+        var focus = panel.gameObject.AddComponent<SelectOnShow>();
+        focus.first = gemButton;
+        focus.fallbacks = [adButton, noThanks];
 
         popup.gameObject.SetActive(false);
         return popup.gameObject;

@@ -34,6 +34,7 @@ public static class MainScene
         manager.states = states.ToArray();
         manager.m_ConsumableDatabase = runWorld.consumables;
         BuildSaveNotice();
+        ContentErrorScreenBuilder.Build();
         new GameObject("Navigation").AddComponent<AndroidNavigation>();
         RunLauncher.Attach(manager, playShortcut);
     }

@@ -20,6 +20,9 @@ public static class ThemePackageLoader
 
     static string FolderOf(string packageName) => AssetBundlesDatabaseHandler.baseLocation + packageName;
 
+    /// <summary>The file that must exist for the package to load.</summary>
+    public static string FileOf(string packageName) => FolderOf(packageName) + "/theme.json";
+
     /// <summary>Reads and checks every file of the package (any thread).</summary>
     public static ThemeSource Parse(string packageName)
     {

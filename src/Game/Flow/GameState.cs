@@ -48,6 +48,9 @@ public class GameState : AState
 
     public GameObject? gameOverPopup;
     public Button? premiumForLifeButton;
+    /// <summary>Shown under the gem button when the player cannot pay for a continue.</summary>
+    public Text? premiumForLifeReason;
+    public const string NOT_ENOUGH_GEMS_TEXT = "NOT ENOUGH GEMS";
     public Text? premiumCurrencyOwned;
     public TimeBar? timeBar;
     public TransitionScreen? transitionScreen;
@@ -275,7 +278,13 @@ public class GameState : AState
     protected void OpenGameOverPopup()
     {
         int balance = PlayerPremium();
-        if (premiumForLifeButton is not null) premiumForLifeButton.interactable = balance >= premiumCostForRerun;
+        bool canPay = balance >= premiumCostForRerun;
+        if (premiumForLifeButton is not null) premiumForLifeButton.interactable = canPay;
+        if (premiumForLifeReason is not null)
+        {
+            premiumForLifeReason.text = NOT_ENOUGH_GEMS_TEXT;
+            premiumForLifeReason.gameObject.SetActive(!canPay);
+        }
         if (premiumCurrencyOwned is not null) premiumCurrencyOwned.text = balance.ToString(CultureInfo.InvariantCulture);
         ClearPowerup();
         SetShown(gameOverPopup, true);

@@ -19,6 +19,9 @@ public static class AssetBundlesDatabaseHandler
 
     public static bool isLoaded;
 
+    /// <summary>Why the packages cannot load (an unreadable manifest, no theme listed), or null.</summary>
+    public static string? loadError { get; private set; }
+
     /// <summary>The character database's LoadDatabase(character packages); skipped while unset.</summary>
     public static Func<List<string>, IEnumerator>? loadCharacterDatabase;
 
@@ -29,8 +32,9 @@ public static class AssetBundlesDatabaseHandler
 
     public static IEnumerator AsyncLoad()
     {
-        var names = ReadManifest();
-        if (names is null) yield break;
+        loadError = null;
+        var names = ReadManifest(out var why);
+        if (names is null) { loadError = why; yield break; }
         var characters = new List<string>();
         string theme = "";
         foreach (var name in names)
@@ -38,14 +42,23 @@ public static class AssetBundlesDatabaseHandler
             if (name.StartsWith(k_CharactersPrefix, StringComparison.Ordinal)) characters.Add(name);
             else if (name.StartsWith(k_ThemesPrefix, StringComparison.Ordinal)) theme = name;
         }
+        if (theme.Length == 0)
+        {
+            loadError = $"{baseLocation}{k_ManifestName}: no theme package (themes/...) is listed";
+            Log.Error(loadError);
+            yield break;
+        }
         if (loadCharacterDatabase is not null) yield return CoroutineHandler.StartStaticCoroutine(loadCharacterDatabase(characters));
         yield return CoroutineHandler.StartStaticCoroutine(ThemeDatabase.LoadDatabase(theme));
         isLoaded = true;
     }
 
     /// <summary>The package names of the manifest in order, or null (logged) when it cannot be read.</summary>
-    public static List<string>? ReadManifest()
+    public static List<string>? ReadManifest() => ReadManifest(out _);
+
+    public static List<string>? ReadManifest(out string? error)
     {
+        error = null;
         var path = baseLocation + k_ManifestName;
         try
         {
@@ -56,7 +69,8 @@ public static class AssetBundlesDatabaseHandler
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            Log.Error($"Package manifest {path} cannot be read: {e.Message}");
+            error = $"{path}: the package manifest cannot be read: {e.Message}";
+            Log.Error(error);
             return null;
         }
     }
@@ -64,6 +78,7 @@ public static class AssetBundlesDatabaseHandler
     public static void ResetForTests()
     {
         isLoaded = false;
+        loadError = null;
         loadCharacterDatabase = null;
     }
 }

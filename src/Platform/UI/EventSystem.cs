@@ -78,6 +78,13 @@ public sealed class EventSystem
         if (editing is not null && editing != s) EndEdit();
     }
 
+    /// <summary>Selects and, with <paramref name="showFocus"/>, gives the keys the control at once: Return presses it without an arrow first.</summary>
+    public void SetSelected(Selectable? s, bool showFocus)
+    {
+        SetSelected(s);
+        if (showFocus && s is not null) showSelection = true;
+    }
+
     internal void BeginEdit(InputField f)
     {
         if (editing == f) return;

@@ -23,6 +23,10 @@ public class ContentProblemTests
         { "vehicles/VehicleDatabase.json", "\"vehicle_buggy\"", "\"vehicle_kart\"", "uniqueId \"vehicle_kart\" of \"Buggy\" is used by another vehicle" },
         { "vehicles/VehicleDatabase.json", "\"totalCoinMagnetBars\": 3", "\"totalCoinMagnetBars\": 1", "\"Kart\" has 2 initial magnet bars but only 1 in total" },
         { Theme + "layouts/easy_weave.seg", "jump      \\.", "jumpp     .", "easy_weave.seg:" },
+        // a manifest entry without its package file, for each kind, and a damaged character package
+        { "AssetBundles/Desktop/manifest.json", "\"characters/bolt\"", "\"characters/bolt\", \"characters/ghost\"", "manifest: package \"characters/ghost\" has no file AssetBundles/Desktop/characters/ghost.json" },
+        { "AssetBundles/Desktop/manifest.json", "\"themes/drift\"", "\"themes/drifts\"", "manifest: package \"themes/drifts\" has no file AssetBundles/Desktop/themes/drifts/theme.json" },
+        { "AssetBundles/Desktop/characters/mira.json", "\"characterName\"", "\"characterNam\"", "characters/mira.json" },
     };
 
     [Theory]

@@ -89,6 +89,33 @@ public class GameStateTests
         f.RunUntilMoving();
     }
 
+    [Theory]
+    // balance, ad offered, the button the keys start on
+    [InlineData(5, false, "PremiumForLife")]
+    [InlineData(0, true, "ContinueAd")]
+    [InlineData(0, false, "NoThanks")]
+    public void TheOfferSaysWhyGemsCannotPayAndTheKeysStartOnAButtonThatWorks(int balance, bool withAd, string focused)
+    {
+        using var f = new HudFixture(premium: balance, withAd: withAd);
+        f.RunUntilMoving();
+        f.DieAndWaitForOffer();
+        f.host.RunFrames(2);
+        var reason = f.state.premiumForLifeReason!;
+        Assert.Equal(balance < 5, reason.gameObject.activeInHierarchy);
+        Assert.Equal("NOT ENOUGH GEMS", reason.text);
+        var selected = EventSystem.current.currentSelected!;
+        Assert.Equal(focused, selected.name);
+        Assert.True(selected.IsInteractable());
+        // Return presses it at once
+        f.host.backend.pendingInput = i => i.SetKey(DriftPal.Platform.Input.KeyCode.Return, true);
+        f.host.RunFrames(1);
+        f.host.backend.pendingInput = i => i.SetKey(DriftPal.Platform.Input.KeyCode.Return, false);
+        f.host.RunFrames(2);
+        if (focused == "ContinueAd") Assert.Equal(1, f.ad!.shown);
+        else if (focused == "PremiumForLife") Assert.True(f.track.isRerun);
+        else Assert.Equal("GameOver", f.manager.topState?.GetName());
+    }
+
     [Fact]
     public void FiveAdContinuesThenTheOfferHasNoAdButtonButGemsStillWork()
     {

@@ -173,6 +173,35 @@ public class UIEventTests
     }
 
     [Fact]
+    public void A_shown_panel_gives_return_its_main_action_at_once_or_the_first_control_that_works()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Results");
+        var panel = UIFactory.CreateRect(canvas.transform, "Panel").gameObject;
+        panel.SetActive(false);
+        var other = Button(panel.transform, "Menu", new(-300, 0), new(200, 100), log);
+        var main = Button(panel.transform, "RunAgain", new(300, 0), new(200, 100), log);
+        var focus = panel.AddComponent<DriftPal.Content.UI.SelectOnShow>();
+        focus.first = main;
+        focus.fallbacks = [other];
+        h.RunFrames(1);
+        panel.SetActive(true);
+        h.RunFrames(1);
+        Key(h, KeyCode.Return);                // no arrow key first
+        Assert.Equal(new[] { "RunAgain" }, log);
+
+        // the main action cannot be pressed: the focus goes to one that can
+        panel.SetActive(false);
+        main.interactable = false;
+        panel.SetActive(true);
+        h.RunFrames(1);
+        Assert.Same(other, EventSystem.current.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "RunAgain", "Menu" }, log);
+    }
+
+    [Fact]
     public void Navigation_stays_in_the_topmost_canvas_with_controls()
     {
         using var h = new TestHost();
