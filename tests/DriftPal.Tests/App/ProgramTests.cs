@@ -29,6 +29,46 @@ public class ProgramTests
     }
 
     [Fact]
+    public void A_damaged_zone_file_shows_the_content_error_and_ends_a_headless_run_non_zero()
+    {
+        Log.ResetForTests();
+        var dir = Directory.CreateTempSubdirectory("driftpal-badzone");
+        var err = Console.Error;
+        var root = DriftPal.Platform.Assets.AssetStore.streamingRoot;
+        try
+        {
+            var assets = Path.Combine(dir.FullName, "assets");
+            var shipped = Path.Combine(AppContext.BaseDirectory, "assets");
+            foreach (var d in Directory.GetDirectories(shipped, "*", SearchOption.AllDirectories))
+                Directory.CreateDirectory(Path.Combine(assets, Path.GetRelativePath(shipped, d)));
+            foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
+                if (!f.EndsWith(".ttf", StringComparison.Ordinal)) File.Copy(f, Path.Combine(assets, Path.GetRelativePath(shipped, f)));
+            var zone = Path.Combine(assets, "AssetBundles/Desktop/themes/drift/zones/space.json");
+            var lines = File.ReadAllLines(zone);
+            lines[4] = lines[4] + " oops";   // line 5
+            File.WriteAllLines(zone, lines);
+
+            var captured = new StringWriter();
+            Console.SetError(captured);
+            var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 3000, dataDir = Path.Combine(dir.FullName, "data"), assetsDir = assets };
+            int code = GameRunner.Run(options);
+            Assert.Equal(5, code);
+            Assert.Contains("space.json:5:", DriftPal.Game.Flow.ContentErrorScreen.shownError);
+            Assert.Contains("--validate-content", captured.ToString());
+            Assert.StartsWith("AssetBundles/Desktop/themes/drift/zones/space.json:5:", DriftPal.Game.Flow.ContentErrorScreen.Detail(DriftPal.Game.Flow.ContentErrorScreen.shownError!));
+        }
+        finally
+        {
+            Console.SetError(err);
+            DriftPal.Platform.Assets.AssetStore.streamingRoot = root;
+            DriftPal.Game.Flow.ContentErrorScreen.ResetForTests();
+            DriftPal.Tests.Track.TrackFixture.ResetStatics();
+            World.Reset();
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void A_headless_demo_run_writes_a_report_with_no_errors_and_no_steady_allocation()
     {
         Log.ResetForTests();
