@@ -50,6 +50,8 @@ public class ProgramTests
 
             var captured = new StringWriter();
             Console.SetError(captured);
+            DriftPal.Tests.Track.TrackFixture.ResetStatics();   // no theme left loaded by an earlier run
+            DriftPal.Game.Character.CharacterDatabase.ResetForTests();
             var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 3000, dataDir = Path.Combine(dir.FullName, "data"), assetsDir = assets };
             int code = GameRunner.Run(options);
             Assert.Equal(5, code);
