@@ -1,4 +1,5 @@
-using DriftPal.Platform.Core;
+using DriftPal.Game.Ads;
+using DriftPal.Game.Shell;
 using DriftPal.Platform.Services.Ads;
 
 namespace DriftPal.Content.Ads;
@@ -8,12 +9,29 @@ public static class AdsSetup
 {
     public static LocalAdNetwork Install(IReadOnlyDictionary<string, string>? settings)
     {
+        var loc = LocalizationController.Instance;
         var network = new LocalAdNetwork(settings is null ? null : LocalAdSettings.FromSettings(settings))
         {
-            source = new HouseAdSource(),
+            source = new HouseAdSource
+            {
+                vehicleLine = loc.GetText(AdText.VEHICLE_LINE),
+                driverLine = loc.GetText(AdText.DRIVER_LINE),
+            },
         };
         LocalAdNetwork.current = network;
-        LocalAdNetworkDriver.Create(network);
+        LocalAdNetworkDriver.Create(network, Texts(loc));
         return network;
     }
+
+    static AdOverlayTexts Texts(LocalizationController loc) => new()
+    {
+        adBadge = loc.GetText(AdText.BADGE),
+        close = loc.GetText(AdText.CLOSE),
+        rewardIn = loc.GetText(AdText.REWARD_IN),
+        rewardEarned = loc.GetText(AdText.REWARD_EARNED),
+        closeIn = loc.GetText(AdText.ENDS_IN),
+        adEnded = loc.GetText(AdText.ENDED),
+        fallbackBody = loc.GetText(AdText.FALLBACK_BODY),
+        suiteTitle = loc.GetText(AdText.SUITE_TITLE),
+    };
 }

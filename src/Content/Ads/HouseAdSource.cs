@@ -8,9 +8,9 @@ namespace DriftPal.Content.Ads;
 /// <summary>House ads that advertise the game's own karts, skins and drivers.</summary>
 public sealed class HouseAdSource : IHouseAdSource
 {
-    /// <summary>"{0}" is a vehicle's or a driver's name.</summary>
-    public string vehicleLine = "Take the {0} for a spin: new karts wait in the garage!";
-    public string driverLine = "{0} wants a race. Meet new drivers in the dressing room!";
+    /// <summary>"[#]" is a vehicle's or a driver's name.</summary>
+    public string vehicleLine = "Take the [#] for a spin: new karts wait in the garage!";
+    public string driverLine = "[#] wants a race. Meet new drivers in the dressing room!";
 
     public HouseAdCreative? Creative(int n)
     {
@@ -25,9 +25,9 @@ public sealed class HouseAdSource : IHouseAdSource
             var v = vehicles![i];
             var skins = v.purchasableSkins;
             var accent = skins.Length > 0 ? skins[n / total % skins.Length].color : Color.Hex("#3D8BFF");
-            return new HouseAdCreative(v.name.ToUpperInvariant(), string.Format(vehicleLine, v.name), v.defaultSkin.color, accent);
+            return new HouseAdCreative(v.name.ToUpperInvariant(), vehicleLine.Replace("[#]", v.name, StringComparison.Ordinal), v.defaultSkin.color, accent);
         }
         string driver = drivers!.Keys.ElementAt(i - vehicleCount);
-        return new HouseAdCreative(driver.ToUpperInvariant(), string.Format(driverLine, driver), Color.Hex("#FFC83D"), Color.Hex("#7A5CFF"));
+        return new HouseAdCreative(driver.ToUpperInvariant(), driverLine.Replace("[#]", driver, StringComparison.Ordinal), Color.Hex("#FFC83D"), Color.Hex("#7A5CFF"));
     }
 }

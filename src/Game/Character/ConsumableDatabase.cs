@@ -21,6 +21,8 @@ public class ConsumableDatabase
         }
     }
 
+    public static bool isLoaded => _consumablesDict is not null;
+
     /// <summary>The template of <paramref name="type"/>, or none; callers copy it before use.</summary>
     public static Collectable? GetConsumbale(CollectableType type)
     {

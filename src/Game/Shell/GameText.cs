@@ -30,6 +30,10 @@ public enum GameText
     [Localized("OUTFITS", "COSTUMI")] OUTFITS,
     [Localized("UPGRADE YOUR KART IN THE GARAGE!", "POTENZIA IL TUO KART NEL GARAGE!")] GARAGE_HINT,
 
+    // free power-up offer
+    [Localized("FREE POWER-UP", "POTENZIAMENTO GRATIS")] FREE_POWERUP_TITLE,
+    [Localized("Watch an ad and a random power-up is yours to use in your next runs!", "Guarda un video e avrai un potenziamento a sorpresa per le prossime corse!")] FREE_POWERUP_BODY,
+
     // notices
     [Localized("Your save file was damaged. Your progress was restored from the backup.",
                "Il salvataggio era danneggiato. I tuoi progressi sono stati recuperati dalla copia di riserva.")] SAVE_RESTORED,

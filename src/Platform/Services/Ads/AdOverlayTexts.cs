@@ -5,11 +5,12 @@ public sealed class AdOverlayTexts
 {
     public string adBadge = "AD";
     public string close = "CLOSE";
-    /// <summary>"{0}" is the whole seconds left.</summary>
-    public string rewardIn = "Reward in {0}";
+    /// <summary>"[#]" is the whole seconds left.</summary>
+    public string rewardIn = "Reward in [#]";
     public string rewardEarned = "Reward earned!";
-    public string closeIn = "Ad ends in {0}";
+    public string closeIn = "Ad ends in [#]";
     public string adEnded = "Thanks for watching!";
     public string fallbackHeadline = "Drift Pal";
     public string fallbackBody = "New karts and drivers are waiting in the garage.";
+    public string suiteTitle = "AD NETWORK";
 }

@@ -23,6 +23,11 @@ public sealed class LocalAdNetworkDriver : Behaviour
     AdObject? m_Drawn;
     int m_ShownSeconds = -1;
     BannerView? m_DrawnBanner;
+    int m_SuiteRequests;
+    AdDiagnosticsScreen? m_Suite;
+
+    /// <summary>The diagnostics screen while it is open.</summary>
+    public AdDiagnosticsScreen? diagnostics => IsAlive(m_Suite) ? m_Suite : null;
 
     public static LocalAdNetworkDriver Create(LocalAdNetwork network, AdOverlayTexts? texts = null)
     {
@@ -41,6 +46,12 @@ public sealed class LocalAdNetworkDriver : Behaviour
     {
         if (network is null) return;
         network.Tick(Time.unscaledDeltaTime);
+        if (network.mediationSuiteRequests != m_SuiteRequests)
+        {
+            m_SuiteRequests = network.mediationSuiteRequests;
+            if (!IsAlive(m_Suite)) m_Suite = AdDiagnosticsScreen.Open(network, texts);
+            else m_Suite!.Refresh();
+        }
         UpdateOverlay();
         UpdateBanner();
     }
@@ -73,7 +84,7 @@ public sealed class LocalAdNetworkDriver : Behaviour
             m_ShownSeconds = seconds;
             bool rewarded = ad.format == AdFormat.Rewarded;
             m_Countdown!.text = seconds > 0
-                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, rewarded ? texts.rewardIn : texts.closeIn, seconds)
+                ? (rewarded ? texts.rewardIn : texts.closeIn).Replace("[#]", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
                 : rewarded ? texts.rewardEarned : texts.adEnded;
         }
     }
