@@ -173,6 +173,28 @@ public class AdPlacementTests
         Assert.Equal(1, rewarded.failedLoads);
     }
 
+    [Fact]
+    public void TheDiagnosticsScreenShowsConsentAndEveryRequestsExtras()
+    {
+        using var f = new Fixture();
+        PlayerPrivacySettings.AdsForBelowAgeOfConsentSetting = "true";
+        f.network.SetMediationConsent("first", "gdpr_consent", "0");
+        f.Place<AdsRewarded>("daily");
+        f.host.RunFrames(2);
+        new GameObject("Suite").AddComponent<AdsMediationSuite>().ShowMediationSuite();
+        f.host.RunFrames(2);
+
+        var screen = f.driver.diagnostics;
+        Assert.NotNull(screen);
+        var shown = AdDiagnosticsScreen.Describe(f.network);
+        Assert.Contains("first gdpr_consent=0", shown);
+        Assert.Contains("#1 Rewarded daily: npa=0, tag_for_under_age_of_consent=true", shown);
+        Assert.True(f.host.world.UI.FindVisibleText(shown.Split('\n')[1]) || f.host.world.UI.FindVisibleText(shown));
+        f.host.world.UI.Click(screen!.closeButton!);
+        f.host.RunFrames(3);
+        Assert.Null(f.driver.diagnostics);
+    }
+
     [Theory]
     [InlineData("ads=nofill", LocalAdMode.NoFill)]
     [InlineData("ads=failshow", LocalAdMode.FailShow)]
