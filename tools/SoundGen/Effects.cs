@@ -11,11 +11,10 @@ static class Effects
     public static readonly (string name, Func<float[]> make, double peak)[] all =
     {
         ("Coin", Coin, 0.9),          // played at 0.4
-        ("Gem", Gem, 0.8),
         ("Powerup", Powerup, 0.45),   // played at 2 and 0.4
         ("Boost", Boost, 0.8),        // played at 1 and 0.25
-        ("Crash", Crash, 0.19),       // played at 5
-        ("Bump", Bump, 0.095),        // played at 10
+        ("Crash", Crash, 0.18),       // played at 5
+        ("Bump", Bump, 0.09),         // played at 10
         ("Jump", Jump, 0.9),          // played at 0.25
         ("Slide", Slide, 0.9),        // played at 0.25
         ("Countdown", Countdown, 0.75),
@@ -62,14 +61,6 @@ static class Effects
             Tone(b, at, 0.15, _ => f, Wave.Sine, t => amp * env(t));
             Tone(b, at, 0.15, _ => f * 2.01, Wave.Sine, t => gain * 0.3 * env(t));
         }
-    }
-
-    static float[] Gem()
-    {
-        var b = Buffer(0.6);
-        Sparkle(b, 0, 0.35, 9, 88, 104, 11, 0.3);
-        Tone(b, 0, 0.55, t => Hz(100) * (1 + 0.01 * Math.Sin(t * 40)), Wave.Sine, t => 0.15 * Env(t, 0.01, 0.15, 0, 0.5, 0.05));
-        return b;
     }
 
     static float[] Powerup()

@@ -5,7 +5,7 @@ enum Wave { Sine, Triangle, Square, Pulse25, Pulse12, Saw }
 /// <summary>Small synthesis kit: band-limited oscillators, envelopes, noise and filters at one rate.</summary>
 static class Synth
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
 
     public static float[] Buffer(double seconds) => new float[(int)Math.Round(seconds * Rate)];
 
@@ -57,10 +57,11 @@ static class Synth
 
     /// <summary>
     /// Adds a tone starting at <paramref name="start"/> seconds. Frequency and gain may change over the tone's
-    /// own time. With <paramref name="wrap"/> samples past the end continue at the start (seamless loops).
+    /// own time. With <paramref name="wrapFrom"/> set, samples past the end continue at that sample (the loop
+    /// point of a seamless loop).
     /// </summary>
     public static void Tone(float[] buf, double start, double length, Func<double, double> freq, Wave wave,
-        Func<double, double> gain, bool wrap = false)
+        Func<double, double> gain, int wrapFrom = -1)
     {
         int s0 = (int)Math.Round(start * Rate);
         int n = (int)Math.Round(length * Rate);
@@ -70,13 +71,19 @@ static class Synth
             double t = i / (double)Rate;
             double f = freq(t);
             double dt = f / Rate;
-            int at = s0 + i;
-            if (wrap) at %= buf.Length;
-            else if (at >= buf.Length) break;
+            int at = Wrap(s0 + i, buf.Length, wrapFrom);
+            if (at >= buf.Length) break;
             if (at < 0) continue;
             buf[at] += (float)(Osc(wave, phase, dt) * gain(t));
             phase += dt;
         }
+    }
+
+    /// <summary>A sample index past the end folded back into the looped part; unchanged without a loop.</summary>
+    public static int Wrap(int at, int length, int wrapFrom)
+    {
+        if (wrapFrom < 0 || at < length) return at;
+        return wrapFrom + (at - length) % (length - wrapFrom);
     }
 
     /// <summary>Fixed-seed white noise, so every run writes the same files.</summary>
@@ -114,7 +121,7 @@ static class Synth
 
     /// <summary>Noise through a moving band-pass (whooshes and swishes).</summary>
     public static void NoiseSweep(float[] buf, double start, double length, Func<double, double> cutoff,
-        Func<double, double> gain, int seed, double q = 1.5, bool wrap = false, bool highPass = false)
+        Func<double, double> gain, int seed, double q = 1.5, int wrapFrom = -1, bool highPass = false)
     {
         var noise = new Noise(seed);
         var svf = new Svf();
@@ -124,9 +131,9 @@ static class Synth
         {
             double t = i / (double)Rate;
             svf.Process(noise.Next(), cutoff(t), q);
-            int at = s0 + i;
-            if (wrap) at %= buf.Length;
-            else if (at >= buf.Length) break;
+            int at = Wrap(s0 + i, buf.Length, wrapFrom);
+            if (at >= buf.Length) break;
+            if (at < 0) continue;
             buf[at] += (float)((highPass ? svf.high : svf.band) * gain(t));
         }
     }

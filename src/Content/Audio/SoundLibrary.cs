@@ -4,7 +4,10 @@ using DriftPal.Platform.Core;
 
 namespace DriftPal.Content.Audio;
 
-/// <summary>The game's sounds and music loops, loaded from the streaming folder's audio/ by name.</summary>
+/// <summary>
+/// The game's sounds and music, loaded from the streaming folder's audio/ by name: short sounds decoded into
+/// memory, the themes in audio/music/ streamed from their files while they play.
+/// </summary>
 public sealed class SoundLibrary
 {
     public const string menuTheme = "MenuTheme";
@@ -28,12 +31,17 @@ public sealed class SoundLibrary
     /// <summary>Requested names (sounds and both themes) that no file provided.</summary>
     public IReadOnlyList<string> missing => m_Missing;
 
-    /// <summary>Loads every WAV of <paramref name="folder"/> (the streaming folder's audio/ by default); each missing expected name is logged once.</summary>
+    public const string MusicFolder = "music";
+
+    /// <summary>Loads the sounds of <paramref name="folder"/> (the streaming folder's audio/ by default) and its music/; each missing expected name is logged once.</summary>
     public static SoundLibrary Load(string? folder = null)
     {
         var lib = new SoundLibrary();
-        foreach (var clip in AudioClip.LoadFolder(folder ?? Path.Combine(AssetStore.streamingRoot, "audio")))
+        folder ??= Path.Combine(AssetStore.streamingRoot, "audio");
+        foreach (var clip in AudioClip.LoadFolder(folder))
             lib.m_Clips[clip.name] = clip;
+        foreach (var clip in AudioClip.LoadFolder(Path.Combine(folder, MusicFolder), stream: true))
+                lib.m_Clips[clip.name] = clip;
         foreach (var list in new[] { uiSoundNames, gameSoundNames, new[] { menuTheme, gameTheme } })
             foreach (var n in list)
                 if (!lib.m_Clips.ContainsKey(n))

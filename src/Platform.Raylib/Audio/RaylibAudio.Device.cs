@@ -6,11 +6,12 @@ using Raylib_cs;
 
 namespace DriftPal.Platform.Raylib.Audio;
 
-// one float mono stream fed from our own mixer, so the model decides everything that is heard: the
+// one float stereo stream fed from our own mixer, so the model decides everything that is heard: the
 // main thread mixes each step into a buffer, the device's thread pulls exactly what it needs from it
 public sealed unsafe partial class RaylibAudio
 {
     const int SampleRate = 44100;
+    const int Channels = 2;
 
     // the device callback is a plain function, so it reaches the mixer through a static
     static SoftwareMixer? s_Mixer;
@@ -36,14 +37,14 @@ public sealed unsafe partial class RaylibAudio
                 Log.Warning("No sound device: the game runs silent");
                 return;
             }
-            m_Stream = Raylib_cs.Raylib.LoadAudioStream(SampleRate, 32, 1);
+            m_Stream = Raylib_cs.Raylib.LoadAudioStream(SampleRate, 32, Channels);
             if (!Raylib_cs.Raylib.IsAudioStreamValid(m_Stream))
             {
                 Log.Warning("Could not open an audio stream: the game runs silent");
                 Raylib_cs.Raylib.CloseAudioDevice();
                 return;
             }
-            m_Mixer = new SoftwareMixer(SampleRate);
+            m_Mixer = new SoftwareMixer(SampleRate, channels: Channels);
             s_Mixer = m_Mixer;
             s_Underruns = s_FramesPulled = 0;
             Raylib_cs.Raylib.SetAudioStreamCallback(m_Stream, &Fill);
@@ -60,7 +61,7 @@ public sealed unsafe partial class RaylibAudio
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void Fill(void* buffer, uint frames)
     {
-        var dest = new Span<float>(buffer, (int)frames);
+        var dest = new Span<float>(buffer, (int)frames * Channels);
         try
         {
             var mixer = s_Mixer;

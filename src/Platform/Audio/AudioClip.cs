@@ -2,7 +2,10 @@ using DriftPal.Platform.Core;
 
 namespace DriftPal.Platform.Audio;
 
-/// <summary>A sound in memory: interleaved float samples in [-1, 1] at a sample rate.</summary>
+/// <summary>
+/// A sound: interleaved float samples in [-1, 1] at a sample rate, held in memory, or decoded from its
+/// file while it plays (a streamed clip has no <see cref="samples"/>).
+/// </summary>
 public sealed class AudioClip
 {
     public string name;
@@ -25,6 +28,45 @@ public sealed class AudioClip
         frameCount = samples.Length / channels;
     }
 
+    /// <summary>A streamed clip: <paramref name="openDecoder"/> gives a fresh decoder for each playback.</summary>
+    public AudioClip(string name, int channels, int sampleRate, long frameCount, Func<IAudioDecoder> openDecoder)
+    {
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (frameCount < 1 || frameCount > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(frameCount));
+        ArgumentNullException.ThrowIfNull(openDecoder);
+        this.name = name;
+        this.channels = channels;
+        this.sampleRate = sampleRate;
+        this.frameCount = (int)frameCount;
+        samples = Array.Empty<float>();
+        m_OpenDecoder = openDecoder;
+    }
+
+    readonly Func<IAudioDecoder>? m_OpenDecoder;
+
+    /// <summary>True when the clip decodes from its file while it plays.</summary>
+    public bool isStreamed => m_OpenDecoder is not null;
+
+    internal IAudioDecoder OpenDecoder() => m_OpenDecoder!();
+
+    int m_LoopStart;
+
+    /// <summary>The frame a looping playback goes back to at the end (0: the whole clip repeats).</summary>
+    public int loopStart
+    {
+        get => m_LoopStart;
+        init => m_LoopStart = value >= 0 && value < frameCount ? value : throw new ArgumentOutOfRangeException(nameof(loopStart));
+    }
+
+    /// <summary>Where a position past the end lands: back into the looped part.</summary>
+    public double WrapLoop(double position)
+    {
+        if (position < frameCount) return position;
+        double body = frameCount - m_LoopStart;
+        return m_LoopStart + (position - frameCount) % body;
+    }
+
     /// <summary>Sample frames (one sample per channel each).</summary>
     public readonly int frameCount;
     public int frequency => sampleRate;
@@ -42,8 +84,11 @@ public sealed class AudioClip
         return clip;
     }
 
-    /// <summary>Every *.wav in a folder, by name in ordinal order; unreadable files are logged and skipped.</summary>
-    public static List<AudioClip> LoadFolder(string folder)
+    /// <summary>
+    /// Every *.wav and *.ogg in a folder, by name in ordinal order (Ogg files decoded into memory, or streamed
+    /// when <paramref name="stream"/> is set); unreadable files are logged and skipped.
+    /// </summary>
+    public static List<AudioClip> LoadFolder(string folder, bool stream = false)
     {
         var clips = new List<AudioClip>();
         if (!Directory.Exists(folder))
@@ -51,11 +96,19 @@ public sealed class AudioClip
             Log.Error($"Audio folder not found: {folder}");
             return clips;
         }
-        var files = Directory.GetFiles(folder, "*.wav");
+        var files = Directory.GetFiles(folder, "*.wav").Concat(Directory.GetFiles(folder, "*.ogg")).ToArray();
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var f in files)
         {
-            try { clips.Add(LoadWav(f)); }
+            try
+            {
+                if (!f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) clips.Add(LoadWav(f));
+                else
+                {
+                    string name = Path.GetFileNameWithoutExtension(f);
+                    clips.Add(stream ? OggFile.Stream(f, name) : OggFile.Load(f, name));
+                }
+            }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Error($"Could not load sound {f}: {e.Message}");
@@ -64,5 +117,5 @@ public sealed class AudioClip
         return clips;
     }
 
-    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {sampleRate} Hz)";
+    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {sampleRate} Hz{(isStreamed ? ", streamed" : "")})";
 }

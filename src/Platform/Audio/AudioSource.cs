@@ -48,8 +48,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (m_Main is null) return;
-            double p = Math.Max(0.0, value) * m_Main.clip.sampleRate;
-            m_Main.m_Position = Math.Min(p, m_Main.clip.frameCount);
+            World.Current.Audio.Seek(m_Main, Math.Max(0.0, value) * m_Main.clip.sampleRate);
         }
     }
 

@@ -62,6 +62,16 @@ public sealed partial class AudioSystem
 
     internal void StartOneShot(AudioSource s, AudioClip clip, float volumeScale) => Begin(Rent(), s, clip, volumeScale, true);
 
+    /// <summary>Moves a playing voice to a clip position; a stream starts decoding again from there.</summary>
+    internal void Seek(AudioVoice v, double position)
+    {
+        v.m_Position = Math.Min(Math.Max(0.0, position), v.m_Clip.frameCount);
+        if (v.m_Stream is null) return;
+        v.m_Stream.Dispose();
+        v.m_Stream = new AudioStreamCursor(v.m_Clip, (int)Math.Min(v.m_Position, v.m_Clip.frameCount - 1));
+        v.m_StreamPosition = v.m_Position - Math.Floor(v.m_Position);
+    }
+
     internal void StopSource(AudioSource s)
     {
         for (int i = m_Voices.Count - 1; i >= 0; i--)
@@ -92,6 +102,9 @@ public sealed partial class AudioSystem
         v.m_OneShot = oneShot;
         v.m_StartFrame = Time.frameCount;
         v.m_Halted = false;
+        v.m_Stream?.Dispose(); // a restart of the main clip begins a new playback
+        v.m_Stream = clip.isStreamed ? new AudioStreamCursor(clip, 0) : null;
+        v.m_StreamPosition = 0;
         v.m_Volume = VolumeOf(v);
         m_Voices.Add(v);
         if (m_Played.Count >= MaxPlayedRecords) m_Played.RemoveRange(0, MaxPlayedRecords / 2);
@@ -103,6 +116,8 @@ public sealed partial class AudioSystem
         var v = m_Voices[i];
         m_Voices.RemoveAt(i);
         if (v.m_Source.m_Main == v) v.m_Source.m_Main = null;
+        v.m_Stream?.Dispose();
+        v.m_Stream = null;
         v.m_Source = null!;
         v.m_Clip = null!;
         m_FreeVoices.Push(v);
@@ -131,19 +146,34 @@ public sealed partial class AudioSystem
             v.m_Volume = to;
             var clip = v.m_Clip;
             bool loop = !v.m_OneShot && s.loop;
+            double advance = (double)dt * clip.sampleRate * s.pitch;
             double start = v.m_Position;
-            double end = start + (double)dt * clip.sampleRate * s.pitch;
+            double end = start + advance;
+            var stream = v.m_Stream;
+            // a stream is read by its own count, which runs on through loops
+            double segFrom = stream is null ? start : v.m_StreamPosition;
+            double segTo = segFrom + advance;
             if (s.m_Paused || (paused && !s.ignoreListenerPause))
             {
                 // the first paused frame fades out (without moving the voice) so a pause does not click
-                if (!v.m_Halted) AddSegment(new AudioSegment(clip, start, end, from, 0f, loop));
+                if (!v.m_Halted)
+                {
+                    AddSegment(new AudioSegment(clip, segFrom, segTo, from, 0f, loop, stream));
+                    // the mixer lets go of what a stream has played, so a stream moves on through its fade
+                    if (stream is not null)
+                    {
+                        v.m_StreamPosition = segTo;
+                        v.m_Position = loop ? clip.WrapLoop(end) : Math.Min(end, clip.frameCount);
+                    }
+                }
                 v.m_Halted = true;
                 continue;
             }
             if (v.m_Halted) { v.m_Halted = false; from = 0f; } // and resuming fades in
-            AddSegment(new AudioSegment(clip, start, end, from, to, loop));
+            AddSegment(new AudioSegment(clip, segFrom, segTo, from, to, loop, stream));
             int frames = clip.frameCount;
-            if (loop && frames > 0) v.m_Position = end % frames;
+            v.m_StreamPosition = segTo;
+            if (loop && frames > 0) v.m_Position = clip.WrapLoop(end);
             else if (end >= frames) RemoveAt(i--);
             else v.m_Position = end;
         }

@@ -11,6 +11,9 @@ public sealed class AudioVoice
     internal bool m_OneShot;
     internal int m_StartFrame;
     internal bool m_Halted;
+    /// <summary>The decoder of a streamed clip, and how far it has played by its own count.</summary>
+    internal AudioStreamCursor? m_Stream;
+    internal double m_StreamPosition;
 
     public AudioSource source => m_Source;
     public AudioClip clip => m_Clip;

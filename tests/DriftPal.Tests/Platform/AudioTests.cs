@@ -193,7 +193,7 @@ public class AudioTests
     public void Software_mixer_renders_volumes_sums_and_silence()
     {
         using var h = new TestHost(step: 0.1f);
-        var mixer = new SoftwareMixer(sampleRate: 1000);
+        var mixer = new SoftwareMixer(sampleRate: 1000, channels: 1);
         var a = Source();
         a.volume = 0.5f;
         a.PlayOneShot(Tone("A", 1f, 0.5f));
@@ -228,7 +228,7 @@ public class AudioTests
     public void Software_mixer_serves_a_device_that_asks_for_blocks_bigger_than_its_latency_cap()
     {
         using var h = new TestHost(step: 0.1f);
-        var mixer = new SoftwareMixer(sampleRate: 1000, maxLatencySeconds: 0.05f);
+        var mixer = new SoftwareMixer(sampleRate: 1000, maxLatencySeconds: 0.05f, channels: 1);
         var block = new float[1500];
         Assert.False(mixer.Read(block));
         for (int i = 0; i < 15; i++)

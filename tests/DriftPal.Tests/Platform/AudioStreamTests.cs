@@ -1,0 +1,120 @@
+using DriftPal.Platform.Audio;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Tests.Platform;
+
+/// <summary>Streamed clips: decoded ahead on a worker, mixed in stereo, intro once then the loop.</summary>
+[Collection("Engine")]
+public class AudioStreamTests
+{
+    // frame i of the fixture: left +i/10000, right −i/10000, so every frame says where it came from
+    sealed class RampDecoder(int frames) : IAudioDecoder
+    {
+        long m_Pos;
+        public int Read(Span<float> dest)
+        {
+            int n = (int)Math.Min(dest.Length / 2, frames - m_Pos);
+            for (int k = 0; k < n; k++)
+            {
+                dest[2 * k] = (m_Pos + k) / 10000f;
+                dest[2 * k + 1] = -(m_Pos + k) / 10000f;
+            }
+            m_Pos += n;
+            return n * 2;
+        }
+        public void Seek(long frame) => m_Pos = frame;
+        public void Dispose() { }
+    }
+
+    static AudioClip Ramp(int frames, int loopStart) => new("Ramp", 2, 1000, frames, () => new RampDecoder(frames)) { loopStart = loopStart };
+
+    static AudioSource Source()
+    {
+        var go = new GameObject("speaker");
+        go.SetActive(false);
+        var src = go.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        go.SetActive(true);
+        return src;
+    }
+
+    static void WaitDecoded(AudioStreamCursor cursor, long frames)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (cursor.decoded < frames && DateTime.UtcNow < until) Thread.Sleep(1);
+    }
+
+    [Fact]
+    public void A_looping_stream_plays_its_intro_once_then_repeats_from_the_loop_point_in_stereo()
+    {
+        using var h = new TestHost(step: 0.1f);
+        var mixer = new SoftwareMixer(sampleRate: 1000, channels: 2);
+        var src = Source();
+        src.clip = Ramp(3000, loopStart: 1000);
+        src.loop = true;
+        src.Play();
+        var chunk = new float[200]; // 100 frames
+        var heard = new List<float>();
+        for (int step = 0; step < 60; step++)
+        {
+            var cursor = src.m_Main!.m_Stream!;
+            if (step > 0) WaitDecoded(cursor, (step + 1) * 100 + 2);
+            h.RunFrames(1);
+            mixer.MixStep(h.world.Audio);
+            Assert.True(mixer.Read(chunk));
+            if (step == 0) continue; // the worker starts at the first read
+            for (int k = 0; k < 100; k++) heard.Add(chunk[2 * k] * 10000f);
+            Assert.Equal(-chunk[0], chunk[1], 5);
+        }
+        // played frames 100.. : 0..2999, then 1000..2999, then 1000.. again
+        for (int i = 0; i < heard.Count; i++)
+        {
+            long played = 100 + i;
+            long expected = played < 3000 ? played : 1000 + (played - 3000) % 2000;
+            Assert.True(Math.Abs(heard[i] - expected) < 0.6f, $"frame {played}: heard {heard[i]}, expected {expected}");
+        }
+        Assert.Equal(1000 + (6000 - 3000) % 2000, src.time * 1000, 1);
+        Assert.Empty(src.clip.samples); // nothing of it is held in the clip
+    }
+
+    [Fact]
+    public void Without_a_mixer_a_stream_never_decodes_and_a_stopped_one_lets_its_worker_go()
+    {
+        using var h = new TestHost();
+        var src = Source();
+        src.clip = Ramp(3000, 0);
+        src.loop = true;
+        src.Play();
+        var cursor = src.m_Main!.m_Stream!;
+        h.RunSeconds(1f);
+        Assert.False(cursor.started);
+        Assert.True(src.time > 0.9f);
+
+        // a seek starts a new playback from there; a restart another from the top
+        src.time = 2.5f;
+        var seeked = src.m_Main!.m_Stream!;
+        Assert.NotSame(cursor, seeked);
+        var buf = new float[4];
+        seeked.Read(0, 2, buf);
+        WaitDecoded(seeked, 2);
+        seeked.Read(0, 2, buf);
+        Assert.Equal(2500 / 10000f, buf[0], 5);
+        src.Stop();
+        Assert.Null(src.m_Main);
+        Assert.False(seeked.Read(0, 1, buf)); // disposed: silence
+    }
+
+    [Fact]
+    public void A_stream_that_is_not_looping_ends_at_its_length()
+    {
+        using var h = new TestHost(step: 0.1f);
+        var src = Source();
+        src.clip = Ramp(500, 0);
+        src.Play();
+        h.RunFrames(4);
+        Assert.True(src.isPlaying);
+        h.RunFrames(2);
+        Assert.False(src.isPlaying);
+        Assert.Empty(h.world.Audio.voices);
+    }
+}
