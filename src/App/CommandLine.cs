@@ -25,6 +25,7 @@ Usage: DriftPal [options]
   --autoplay            let the bot play runs
   --play                start a run straight away
   --validate-content    build every scene and check the content, then exit
+  --list-notifications  print the scheduled reminder notifications, then exit
   --cheat NAME          turn on a tester switch (repeatable)
   --set key=value       set a service switch, for example ads=nofill (repeatable)
   --help                show this text
@@ -64,6 +65,7 @@ Usage: DriftPal [options]
                 case "--autoplay": NoValue(); o.autoplay = true; break;
                 case "--play": NoValue(); o.play = true; break;
                 case "--validate-content": NoValue(); o.validateContent = true; break;
+                case "--list-notifications": NoValue(); o.listNotifications = true; break;
                 case "--frames": o.frames = ParseInt(arg, Value(), 0, int.MaxValue); break;
                 case "--fixed-dt":
                 {

@@ -22,7 +22,7 @@ public static class GameRunner
         DemoScene.Register(registry);
         SegmentGallery.Register(registry);
         var first = Content.Boot.GameBoot.Initialize(registry);
-        if (options is not null) Content.Boot.ShellServices.Install(options.settings);
+        if (options is not null) Content.Boot.ShellServices.Install(options);
         if (options is not null && options.settings.TryGetValue("scene", out var scene) && registry.Resolve(scene) is { } named) return named;
         if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
         return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;
@@ -50,6 +50,8 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: cannot use the data folder: {e.Message}");
             return 1;
         }
+        // reads the schedule only, so it works beside a running game
+        if (options.listNotifications) return NotificationList.Print(Console.Out);
         using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out var lockReason);
         if (instanceLock is null)
         {

@@ -16,6 +16,7 @@ public sealed class HostOptions
     public bool autoplay;
     public bool play;
     public bool validateContent;
+    public bool listNotifications;
     public readonly List<string> cheats = new();
     public string assetsDir = Path.Combine(AppContext.BaseDirectory, "assets");
     /// <summary>Service switches ("ads=nofill" and the like) and anything else key=value.</summary>
