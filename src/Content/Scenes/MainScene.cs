@@ -35,6 +35,7 @@ public static class MainScene
         manager.m_ConsumableDatabase = runWorld.consumables;
         BuildSaveNotice();
         ContentErrorScreenBuilder.Build();
+        SaveFailureNoticeBuilder.Build();
         new GameObject("Navigation").AddComponent<AndroidNavigation>();
         RunLauncher.Attach(manager, playShortcut);
     }

@@ -34,6 +34,7 @@ public static partial class CharacterDatabase
                 Log.Error($"Character package '{packages[i]}' repeats the character name '{character.characterName}'");
         }
         m_Loaded = true;
+        Data.SaveManager.instance?.CheckRecord();
     }
 
     /// <summary>The template named <paramref name="type"/>, or null before loading or for an unknown name.</summary>

@@ -19,8 +19,8 @@ public class CollectableCoinController : Collectable
     public override void Started(CharacterInputController c)
     {
         base.Started(c);
-        if (SaveManager.instance is { } save) save.playerData.coins += coinValue;
-        c.coins += coinValue;
+        if (SaveManager.instance is { } save) save.playerData.coins = Currency.Add(save.playerData.coins, coinValue);
+        c.coins = Currency.Add(c.coins, coinValue);
     }
 
     public void StartSplitAnimationTo(Vector3 offset) => StartCoroutine(SplitAnimationTo(offset));

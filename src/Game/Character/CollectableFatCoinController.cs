@@ -16,7 +16,7 @@ public class CollectableFatCoinController : Collectable
     public override void Started(CharacterInputController c)
     {
         base.Started(c);
-        if (SaveManager.instance is { } save) save.playerData.coins += coinValue;
-        c.coins += coinValue;
+        if (SaveManager.instance is { } save) save.playerData.coins = Currency.Add(save.playerData.coins, coinValue);
+        c.coins = Currency.Add(c.coins, coinValue);
     }
 }

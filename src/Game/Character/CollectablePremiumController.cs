@@ -13,7 +13,7 @@ public class CollectablePremiumController : Collectable
     public override void Started(CharacterInputController c)
     {
         base.Started(c);
-        if (SaveManager.instance is { } save) save.playerData.premium += 1;
-        c.premium += 1;
+        if (SaveManager.instance is { } save) save.playerData.premium = Currency.Add(save.playerData.premium, 1);
+        c.premium = Currency.Add(c.premium, 1);
     }
 }

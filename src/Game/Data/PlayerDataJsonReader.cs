@@ -1,6 +1,7 @@
 using System.Text.Json;
 using DriftPal.Game.Character;
 using DriftPal.Game.Data.PlayerDataCollections;
+using DriftPal.Platform.Core;
 
 namespace DriftPal.Game.Data;
 
@@ -9,8 +10,53 @@ namespace DriftPal.Game.Data;
 /// skipped; an absent key, or null in place of an object or list, leaves the constructor's value.
 /// Every fault is reported as a <see cref="FormatException"/>.
 /// </summary>
+/// <remarks>
+/// Our writer always writes every key, so an object that lacks a key of its own and holds one we
+/// do not know is damage (a flipped bit renames "coins" to "boins"), not an older or newer file:
+/// reading it would quietly reset that field.
+/// </remarks>
 internal static class PlayerDataJsonReader
 {
+    static readonly string[] s_RecordKeys = ["coins", "premium", "usedCharacter", "usedAccessory", "usedVehicle", "usedSkinVehicle", "rank", "lastDailyRewardPercentageCap", "isMusicOn", "isSoundOn", "previousName", "serializableLastDayDailyCollected", "serializableLastDayFreePowerupShown", "ftueLevel", "characterList", "characterAccessoriesList", "characterVehiclesList", "availableZonesList", "productsPurchasedList", "vehicleAccessoriesOwnedList", "vehicleSkinsOwnedList", "MissionBaseList", "highscoreEntryList", "vehicleSkinsSelectedPerVehicle", "consumables", "serializableUnlockedStatsList"];
+    static readonly string[] s_CharactersKey = ["characters"];
+    static readonly string[] s_CharacterAccessoriesKey = ["characterAccessories"];
+    static readonly string[] s_CharacterVehiclesKey = ["characterVehicles"];
+    static readonly string[] s_AvailableZonesKey = ["availableZones"];
+    static readonly string[] s_ProductsPurchasedKey = ["productsPurchased"];
+    static readonly string[] s_VehicleAccessoriesOwnedKey = ["vehicleAccessoriesOwned"];
+    static readonly string[] s_VehicleSkinsOwnedKey = ["vehicleSkinsOwned"];
+    static readonly string[] s_DateKeys = ["dateString"];
+    static readonly string[] s_DictionaryKeys = ["keys", "values"];
+    static readonly string[] s_HighscoreKeys = ["name", "score"];
+    static readonly string[] s_StatsKeys = ["vehicleName", "magnetBars", "invincibilityBars", "multiplierBars", "boostBars"];
+    static readonly string[] s_HighscoreListKeys = ["highscores"];
+    static readonly string[] s_StatsListKeys = ["unlockedStatsList"];
+
+    /// <summary>Which of an object's own keys were seen, and the first key that is not one of them.</summary>
+    ref struct KeyCheck(string[] known)
+    {
+        readonly string[] m_Known = known;
+        long m_Seen;
+        string? m_Unknown;
+
+        /// <summary>Marks the current key; false when it is not one of the object's keys.</summary>
+        public bool See(ref Utf8JsonReader r)
+        {
+            for (int i = 0; i < m_Known.Length; i++)
+                if (r.ValueTextEquals(m_Known[i])) { m_Seen |= 1L << i; return true; }
+            m_Unknown ??= r.GetString();
+            return false;
+        }
+
+        public readonly void Check(string what)
+        {
+            if (m_Unknown is null) return;
+            for (int i = 0; i < m_Known.Length; i++)
+                if ((m_Seen & (1L << i)) == 0)
+                    throw new FormatException($"{what} is damaged: it has no \"{m_Known[i]}\" but an unknown \"{m_Unknown}\"");
+        }
+    }
+
     public static PlayerData Read(ReadOnlySpan<byte> utf8)
     {
         try
@@ -19,8 +65,10 @@ internal static class PlayerDataJsonReader
             var d = new PlayerData();
             Next(ref r);
             if (r.TokenType != JsonTokenType.StartObject) throw Fault(ref r, "the record is not an object");
+            var keys = new KeyCheck(s_RecordKeys);
             while (NextName(ref r))
             {
+                if (!keys.See(ref r)) { Skip(ref r); continue; }
                 if (r.ValueTextEquals("coins")) d.coins = Int(ref r);
                 else if (r.ValueTextEquals("premium")) d.premium = Int(ref r);
                 else if (r.ValueTextEquals("usedCharacter")) d.usedCharacter = Int(ref r);
@@ -35,20 +83,21 @@ internal static class PlayerDataJsonReader
                 else if (r.ValueTextEquals("serializableLastDayDailyCollected")) Date(ref r, d.serializableLastDayDailyCollected);
                 else if (r.ValueTextEquals("serializableLastDayFreePowerupShown")) Date(ref r, d.serializableLastDayFreePowerupShown);
                 else if (r.ValueTextEquals("ftueLevel")) d.ftueLevel = (FTUE_LEVEL)Int(ref r);
-                else if (r.ValueTextEquals("characterList")) Strings(ref r, "characters", d.characterList.characters);
-                else if (r.ValueTextEquals("characterAccessoriesList")) Strings(ref r, "characterAccessories", d.characterAccessoriesList.characterAccessories);
-                else if (r.ValueTextEquals("characterVehiclesList")) Strings(ref r, "characterVehicles", d.characterVehiclesList.characterVehicles);
-                else if (r.ValueTextEquals("availableZonesList")) Strings(ref r, "availableZones", d.availableZonesList.availableZones);
-                else if (r.ValueTextEquals("productsPurchasedList")) Strings(ref r, "productsPurchased", d.productsPurchasedList.productsPurchased);
-                else if (r.ValueTextEquals("vehicleAccessoriesOwnedList")) Strings(ref r, "vehicleAccessoriesOwned", d.vehicleAccessoriesOwnedList.vehicleAccessoriesOwned);
-                else if (r.ValueTextEquals("vehicleSkinsOwnedList")) Strings(ref r, "vehicleSkinsOwned", d.vehicleSkinsOwnedList.vehicleSkinsOwned);
+                else if (r.ValueTextEquals("characterList")) Strings(ref r, s_CharactersKey, d.characterList.characters);
+                else if (r.ValueTextEquals("characterAccessoriesList")) Strings(ref r, s_CharacterAccessoriesKey, d.characterAccessoriesList.characterAccessories);
+                else if (r.ValueTextEquals("characterVehiclesList")) Strings(ref r, s_CharacterVehiclesKey, d.characterVehiclesList.characterVehicles);
+                else if (r.ValueTextEquals("availableZonesList")) Strings(ref r, s_AvailableZonesKey, d.availableZonesList.availableZones);
+                else if (r.ValueTextEquals("productsPurchasedList")) Strings(ref r, s_ProductsPurchasedKey, d.productsPurchasedList.productsPurchased);
+                else if (r.ValueTextEquals("vehicleAccessoriesOwnedList")) Strings(ref r, s_VehicleAccessoriesOwnedKey, d.vehicleAccessoriesOwnedList.vehicleAccessoriesOwned);
+                else if (r.ValueTextEquals("vehicleSkinsOwnedList")) Strings(ref r, s_VehicleSkinsOwnedKey, d.vehicleSkinsOwnedList.vehicleSkinsOwned);
                 else if (r.ValueTextEquals("highscoreEntryList")) Highscores(ref r, d.highscoreEntryList.highscores);
                 else if (r.ValueTextEquals("vehicleSkinsSelectedPerVehicle")) SkinDictionary(ref r, d.vehicleSkinsSelectedPerVehicle);
                 else if (r.ValueTextEquals("consumables")) ConsumableDictionary(ref r, d.consumables);
                 else if (r.ValueTextEquals("serializableUnlockedStatsList")) UnlockedStatsList(ref r, d.serializableUnlockedStatsList.unlockedStatsList);
-                // "MissionBaseList" is skipped with the unknown keys: missions are never read back
+                // missions are never read back, whatever "MissionBaseList" holds
                 else Skip(ref r);
             }
+            keys.Check("the record");
             if (r.Read()) throw Fault(ref r, "text after the record");
 
             d.serializableLastDayDailyCollected.OnAfterDeserialize();
@@ -91,8 +140,15 @@ internal static class PlayerDataJsonReader
     static int Int(ref Utf8JsonReader r)
     {
         Next(ref r);
-        if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out int v)) throw Fault(ref r, "expected a whole number");
-        return v;
+        if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int v)) return v;
+        // a whole number past the int range is held at its end, not a reason to lose the record
+        if (r.TokenType == JsonTokenType.Number && r.TryGetDouble(out double d) && !double.IsNaN(d) && Math.Floor(d) == d)
+        {
+            int held = d < 0 ? int.MinValue : int.MaxValue;
+            Log.Warning($"save file: the number at byte {r.TokenStartIndex} is out of range; {held} is used");
+            return held;
+        }
+        throw Fault(ref r, "expected a whole number");
     }
 
     static bool Bool(ref Utf8JsonReader r)
@@ -146,21 +202,25 @@ internal static class PlayerDataJsonReader
     static void Date(ref Utf8JsonReader r, SerializableDateTime date)
     {
         if (!BeginObject(ref r)) return;
+        var keys = new KeyCheck(s_DateKeys);
         while (NextName(ref r))
         {
-            if (r.ValueTextEquals("dateString")) date.dateString = String(ref r);
+            if (keys.See(ref r)) date.dateString = String(ref r);
             else Skip(ref r);
         }
+        keys.Check("a date");
     }
 
-    static void Strings(ref Utf8JsonReader r, string field, List<string> into)
+    static void Strings(ref Utf8JsonReader r, string[] field, List<string> into)
     {
         if (!BeginObject(ref r)) return;
+        var keys = new KeyCheck(field);
         while (NextName(ref r))
         {
-            if (r.ValueTextEquals(field)) StringArray(ref r, into);
+            if (keys.See(ref r)) StringArray(ref r, into);
             else Skip(ref r);
         }
+        keys.Check($"the list \"{field[0]}\"");
     }
 
     static void StringArray(ref Utf8JsonReader r, List<string> into)
@@ -184,61 +244,71 @@ internal static class PlayerDataJsonReader
     static void Highscores(ref Utf8JsonReader r, List<HighscoreEntry> into)
     {
         if (!BeginObject(ref r)) return;
+        var listKeys = new KeyCheck(s_HighscoreListKeys);
         while (NextName(ref r))
         {
-            if (!r.ValueTextEquals("highscores")) { Skip(ref r); continue; }
+            if (!listKeys.See(ref r)) { Skip(ref r); continue; }
             into.Clear();
             if (!BeginArray(ref r)) continue;
             while (NextElement(ref r))
             {
                 if (r.TokenType != JsonTokenType.StartObject) throw Fault(ref r, "expected a high score");
                 var e = new HighscoreEntry("", 0);
+                var keys = new KeyCheck(s_HighscoreKeys);
                 while (NextName(ref r))
                 {
-                    if (r.ValueTextEquals("name")) e.name = String(ref r);
-                    else if (r.ValueTextEquals("score")) e.score = Int(ref r);
-                    else Skip(ref r);
+                    if (!keys.See(ref r)) Skip(ref r);
+                    else if (r.ValueTextEquals("name")) e.name = String(ref r);
+                    else e.score = Int(ref r);
                 }
+                keys.Check("a high score");
                 into.Add(e);
             }
         }
+        listKeys.Check("the high scores");
     }
 
     static void UnlockedStatsList(ref Utf8JsonReader r, List<UnlockedStats> into)
     {
         if (!BeginObject(ref r)) return;
+        var listKeys = new KeyCheck(s_StatsListKeys);
         while (NextName(ref r))
         {
-            if (!r.ValueTextEquals("unlockedStatsList")) { Skip(ref r); continue; }
+            if (!listKeys.See(ref r)) { Skip(ref r); continue; }
             into.Clear();
             if (!BeginArray(ref r)) continue;
             while (NextElement(ref r))
             {
                 if (r.TokenType != JsonTokenType.StartObject) throw Fault(ref r, "expected stat bars");
                 var s = new UnlockedStats();
+                var keys = new KeyCheck(s_StatsKeys);
                 while (NextName(ref r))
                 {
-                    if (r.ValueTextEquals("vehicleName")) s.vehicleName = String(ref r);
+                    if (!keys.See(ref r)) Skip(ref r);
+                    else if (r.ValueTextEquals("vehicleName")) s.vehicleName = String(ref r);
                     else if (r.ValueTextEquals("magnetBars")) s.magnetBars = Int(ref r);
                     else if (r.ValueTextEquals("invincibilityBars")) s.invincibilityBars = Int(ref r);
                     else if (r.ValueTextEquals("multiplierBars")) s.multiplierBars = Int(ref r);
-                    else if (r.ValueTextEquals("boostBars")) s.boostBars = Int(ref r);
-                    else Skip(ref r);
+                    else s.boostBars = Int(ref r);
                 }
+                keys.Check("a vehicle's stat bars");
                 into.Add(s);
             }
         }
+        listKeys.Check("the stat bars");
     }
 
     static void SkinDictionary(ref Utf8JsonReader r, VehicleSkinsSelectedPerVehicleDictionary into)
     {
         if (!BeginObject(ref r)) return;
+        var names = new KeyCheck(s_DictionaryKeys);
         while (NextName(ref r))
         {
-            if (r.ValueTextEquals("keys")) StringArray(ref r, into.storedKeys);
-            else if (r.ValueTextEquals("values")) IntArray(ref r, into.storedValues);
-            else Skip(ref r);
+            if (!names.See(ref r)) Skip(ref r);
+            else if (r.ValueTextEquals("keys")) StringArray(ref r, into.storedKeys);
+            else IntArray(ref r, into.storedValues);
         }
+        names.Check("the selected skins");
     }
 
     static void ConsumableDictionary(ref Utf8JsonReader r, ConsumablesDictionary into)
@@ -246,12 +316,14 @@ internal static class PlayerDataJsonReader
         if (!BeginObject(ref r)) return;
         var keys = new List<int>();
         bool sawKeys = false;
+        var names = new KeyCheck(s_DictionaryKeys);
         while (NextName(ref r))
         {
-            if (r.ValueTextEquals("keys")) { IntArray(ref r, keys); sawKeys = true; }
-            else if (r.ValueTextEquals("values")) IntArray(ref r, into.storedValues);
-            else Skip(ref r);
+            if (!names.See(ref r)) Skip(ref r);
+            else if (r.ValueTextEquals("keys")) { IntArray(ref r, keys); sawKeys = true; }
+            else IntArray(ref r, into.storedValues);
         }
+        names.Check("the consumables");
         if (!sawKeys) return;
         into.storedKeys.Clear();
         foreach (int k in keys) into.storedKeys.Add((CollectableType)k);

@@ -1,6 +1,7 @@
 using DriftPal.Game.Character;
 using DriftPal.Game.Data.PlayerDataCollections;
 using DriftPal.Game.Flow;
+using DriftPal.Game.Meta;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Storage;
@@ -12,15 +13,18 @@ namespace DriftPal.Game.Data;
 /// folder, and offers the record's mutation operations.
 /// </summary>
 /// <remarks>
-/// Saves replace the file atomically and keep the previous one as "save.bin.bak". A save file that
-/// cannot be read is never overwritten: it is renamed aside ("save.bin.corrupt-…"), the backup is
-/// tried, and only then a new game starts; <see cref="recoveryNotice"/> tells the first menu what
-/// happened. A save that cannot be written is logged, the record stays in memory, and the next save
+/// Saves replace the file atomically and keep the previous one as "save.bin.bak"; the file as it
+/// was when this session started is kept as "save.bin.start", which no save of the session touches.
+/// A save file that cannot be read (or is not a file at all) is never overwritten: it is renamed
+/// aside ("save.bin.corrupt-…"), the backup and then the start copy are tried, and only then a new
+/// game starts; <see cref="recoveryNotice"/> tells the first menu what happened. A save that cannot
+/// be written is logged, the record stays in memory, and the next save (or <see cref="RetryIfDue"/>)
 /// writes it all again.
 /// </remarks>
 public class SaveManager
 {
     public static string saveFileName = "/save.bin";
+    public const string StartSuffix = ".start";
 
     protected static SaveManager? m_Instance;
     public static SaveManager? instance => m_Instance;
@@ -43,6 +47,14 @@ public class SaveManager
     /// <summary>True when the last save could not be written (the next save tries again).</summary>
     public bool lastSaveFailed { get; private set; }
 
+    /// <summary>Why the last failed save failed.</summary>
+    public StorageErrorKind lastSaveError { get; private set; }
+
+    /// <summary>Seconds of real time between retries of a failed save.</summary>
+    public float retrySeconds = 10f;
+    float m_NextRetryAt;
+    bool m_RetryToSchedule;
+
     // an unreadable save file that could not be renamed aside yet; it must not be overwritten
     bool m_UnreadableFileInPlace;
 
@@ -59,10 +71,9 @@ public class SaveManager
         var manager = new SaveManager();
         m_Instance = manager;
         manager.saveFile = DataFolder.persistentDataPath + saveFileName;
-
-        if (AtomicFile.Exists(manager.saveFile)) manager.ReadOrRecover();
-        else NewSave();
-
+        // a killed save may have left a half-written temporary
+        AtomicFile.SweepTemporaries(manager.saveFile);
+        manager.ReadOrRecover();
         manager.CheckMissionsCount();
     }
 
@@ -120,6 +131,20 @@ public class SaveManager
     {
         byte[] bytes = AtomicFile.ReadAllBytes(saveFile);
         playerData = SaveFileCodec.Decode(bytes);
+        CheckRecord();
+    }
+
+    /// <summary>
+    /// Mends what in the record points nowhere, against the catalogues loaded so far; runs after
+    /// every read and again as each catalogue loads. The mended record reaches the file with the next save.
+    /// </summary>
+    public void CheckRecord()
+    {
+        var d = playerData;
+        PlayerDataValidator.CheckValues(d);
+        if (VehicleDatabase.loaded && VehicleDatabase.vehicleDatabase is { } vehicles) PlayerDataValidator.CheckVehicles(d, vehicles);
+        if (CharacterDatabase.loaded && CharacterDatabase.dictionary is { } characters) PlayerDataValidator.CheckCharacters(d, characters);
+        if (ThemeDatabase.isLoaded && ThemeDatabase.data is { } theme) PlayerDataValidator.CheckZones(d, theme);
     }
 
     /// <summary>Writes the whole record. Failures are logged; the game goes on and the next save retries.</summary>
@@ -129,60 +154,102 @@ public class SaveManager
         if (saveFile.Length == 0) return;
         if (m_UnreadableFileInPlace && !TryKeepAside(saveFile))
         {
-            lastSaveFailed = true;
-            Log.Error($"SaveManager: not saving over the unreadable {saveFile}; it could not be renamed aside");
+            Failed(StorageErrorKind.Other, $"not saving over the unreadable {saveFile}; it could not be renamed aside");
             return;
         }
         try
         {
             AtomicFile.WriteAllBytes(saveFile, SaveFileCodec.Encode(playerData));
+            if (lastSaveFailed) Log.Info($"SaveManager: {saveFile} written again");
             lastSaveFailed = false;
+            lastSaveError = StorageErrorKind.Other;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lastSaveFailed = true;
-            Log.Error($"SaveManager: cannot write {saveFile}: {e.Message}");
+            Failed(StorageError.KindOf(e), $"cannot write {saveFile}: {e.Message}");
         }
+    }
+
+    void Failed(StorageErrorKind kind, string message)
+    {
+        lastSaveFailed = true;
+        lastSaveError = kind;
+        m_RetryToSchedule = true;
+        Log.Error("SaveManager: " + message);
+    }
+
+    /// <summary>Saves again when the last save failed and <see cref="retrySeconds"/> have passed since the last retry.</summary>
+    public void RetryIfDue(float realTime)
+    {
+        if (!lastSaveFailed) return;
+        if (m_RetryToSchedule)
+        {
+            m_RetryToSchedule = false;
+            m_NextRetryAt = realTime + retrySeconds;
+            return;
+        }
+        if (realTime < m_NextRetryAt) return;
+        Save();
     }
 
     public void MarkRecoveryNoticeShown() => recoveryNotice = SaveRecoveryNotice.None;
 
     void ReadOrRecover()
     {
-        try
-        {
-            Read();
-            return;
-        }
-        catch (Exception e) when (IsReadFailure(e))
-        {
-            Log.Error($"SaveManager: {saveFile} cannot be read: {e.Message}");
-        }
-
-        m_UnreadableFileInPlace = true;
-        TryKeepAside(saveFile);
-
-        string backup = AtomicFile.BackupPathOf(saveFile);
-        if (AtomicFile.Exists(backup))
+        bool damaged = false;
+        if (AtomicFile.EntryExists(saveFile))
         {
             try
             {
-                playerData = SaveFileCodec.Decode(AtomicFile.ReadAllBytes(backup));
+                Read();
+                KeepStartCopy();
+                return;
+            }
+            catch (Exception e) when (IsReadFailure(e))
+            {
+                Log.Error($"SaveManager: {saveFile} cannot be read: {e.Message}");
+            }
+            damaged = true;
+            m_UnreadableFileInPlace = true;
+            TryKeepAside(saveFile);
+        }
+
+        // newest first: the previous save, then the file as the last session found it
+        foreach (string copy in new[] { AtomicFile.BackupPathOf(saveFile), saveFile + StartSuffix })
+        {
+            if (!AtomicFile.EntryExists(copy)) continue;
+            try
+            {
+                playerData = SaveFileCodec.Decode(AtomicFile.ReadAllBytes(copy));
+                CheckRecord();
                 recoveryNotice = SaveRecoveryNotice.RestoredFromBackup;
-                Log.Warning($"SaveManager: progress restored from {backup}");
+                Log.Warning($"SaveManager: progress restored from {copy}");
                 Save();
                 return;
             }
             catch (Exception e) when (IsReadFailure(e))
             {
-                Log.Error($"SaveManager: the backup {backup} cannot be read either: {e.Message}");
-                try { AtomicFile.MoveAside(backup, "corrupt"); }
-                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { Log.Error($"SaveManager: cannot rename {backup} aside: {e2.Message}"); }
+                Log.Error($"SaveManager: the copy {copy} cannot be read either: {e.Message}");
+                try { AtomicFile.MoveAside(copy, "corrupt"); }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { Log.Error($"SaveManager: cannot rename {copy} aside: {e2.Message}"); }
             }
         }
-        recoveryNotice = SaveRecoveryNotice.Lost;
-        Log.Error("SaveManager: the saved progress could not be recovered; starting a new game");
+        if (damaged)
+        {
+            recoveryNotice = SaveRecoveryNotice.Lost;
+            Log.Error("SaveManager: the saved progress could not be recovered; starting a new game");
+        }
         NewSave();
+    }
+
+    // the record as this session found it: a session's own saves can spoil save.bin and its backup, never this
+    void KeepStartCopy()
+    {
+        try { AtomicFile.Copy(saveFile, saveFile + StartSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SaveManager: cannot keep a start copy of {saveFile}: {e.Message}");
+        }
     }
 
     bool TryKeepAside(string path)
@@ -197,7 +264,7 @@ public class SaveManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // gone already counts as aside: nothing is left to overwrite
-            if (!AtomicFile.Exists(path)) { m_UnreadableFileInPlace = false; return true; }
+            if (!AtomicFile.EntryExists(path)) { m_UnreadableFileInPlace = false; return true; }
             Log.Error($"SaveManager: cannot rename {path} aside: {e.Message}");
             return false;
         }
@@ -213,7 +280,7 @@ public class SaveManager
     {
         var c = playerData.consumables;
         c.TryGetValue(type, out int count);
-        c[type] = count + amount;
+        c[type] = Currency.Add(count, amount);
         Save();
     }
 
@@ -273,7 +340,7 @@ public class SaveManager
 
     public void ClaimMission(MissionBase mission)
     {
-        playerData.coins += mission.reward;
+        playerData.coins = Currency.Add(playerData.coins, mission.reward);
         playerData.MissionBaseList.missions.Remove(mission);
         CheckMissionsCount();
         Save();

@@ -345,11 +345,11 @@ public class GameOverState : AState
     {
         var save = SaveManager.instance;
         if (save is null) return;
-        save.playerData.coins += (int)MathF.Floor((multiplier - 1f) * deathEvent.coins);
+        save.playerData.coins = Currency.Add(save.playerData.coins, Currency.Scaled(multiplier - 1f, deathEvent.coins));
         save.Save();
         if (coinsText is null) return;
         int shown = int.TryParse(coinsText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
-        SetText(coinsText, shown * 2);
+        SetText(coinsText, Currency.Add(shown, shown));
     }
 
     int FlooredDistance() => (int)MathF.Floor(deathEvent.worldDistance);

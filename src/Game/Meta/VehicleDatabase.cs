@@ -44,6 +44,7 @@ public sealed class VehicleDatabase
             yield break;
         }
         m_Loaded = true;
+        Data.SaveManager.instance?.CheckRecord();
     }
 
     static void Deliver(Platform.Scenes.AsyncOperation op)

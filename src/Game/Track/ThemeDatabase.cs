@@ -50,6 +50,7 @@ public static class ThemeDatabase
         loadError = null;
         PrepareObjectPools();
         isLoaded = true;
+        Data.SaveManager.instance?.CheckRecord();
     }
 
     public static void PrepareObjectPools()

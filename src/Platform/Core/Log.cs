@@ -2,15 +2,21 @@ namespace DriftPal.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>The engine log: console, a log file in the data folder, and a count of errors.</summary>
+/// <summary>
+/// The engine log: console, a log file in the data folder, and a count of errors. Logging never
+/// throws: a line the file cannot take (a full disk) is counted in <see cref="droppedFileLines"/>
+/// and dropped; the console still gets it.
+/// </summary>
 public static class Log
 {
     static readonly object s_Lock = new();
     static TextWriter? s_File;
     static int s_ErrorCount;
+    static int s_DroppedFileLines;
     static readonly List<string> s_Recent = new();
 
     public static int errorCount => s_ErrorCount;
+    public static int droppedFileLines => s_DroppedFileLines;
     public static bool echoToConsole = true;
     public static event Action<LogLevel, string>? messageLogged;
 
@@ -21,7 +27,7 @@ public static class Log
     {
         lock (s_Lock)
         {
-            s_File?.Dispose();
+            DisposeFile();
             try
             {
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -37,7 +43,15 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (s_Lock) { s_File?.Dispose(); s_File = null; }
+        lock (s_Lock) DisposeFile();
+    }
+
+    static void DisposeFile()
+    {
+        // the last buffered line may not fit on a full disk either
+        try { s_File?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { s_DroppedFileLines++; }
+        s_File = null;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -48,7 +62,7 @@ public static class Log
     /// <summary>Forgets the count and recent messages (tests only).</summary>
     public static void ResetForTests()
     {
-        lock (s_Lock) { s_ErrorCount = 0; s_Recent.Clear(); }
+        lock (s_Lock) { s_ErrorCount = 0; s_DroppedFileLines = 0; s_Recent.Clear(); }
     }
 
     static void Write(LogLevel level, string message)
@@ -59,9 +73,17 @@ public static class Log
             var line = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" } + message;
             if (s_Recent.Count >= 200) s_Recent.RemoveAt(0);
             s_Recent.Add(line);
-            if (echoToConsole && level != LogLevel.Info) Console.Error.WriteLine(line);
-            else if (echoToConsole) Console.Out.WriteLine(line);
-            s_File?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            try
+            {
+                if (echoToConsole && level != LogLevel.Info) Console.Error.WriteLine(line);
+                else if (echoToConsole) Console.Out.WriteLine(line);
+            }
+            catch (IOException) { }
+            if (s_File is { } file)
+            {
+                try { file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { s_DroppedFileLines++; }
+            }
         }
         messageLogged?.Invoke(level, message);
     }

@@ -1,17 +1,22 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace DriftPal.Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that a crash or power cut cannot tear: the bytes go to a temporary file in the
 /// same folder, reach the disk, and are renamed over the target; the previous file is kept as
-/// "<c>path</c>.bak". Errors are thrown for the caller to handle.
+/// "<c>path</c>.bak". Errors are thrown for the caller to handle. Every open, write, fsync and
+/// rename passes <see cref="StorageFaults"/> so tests can make any of them fail.
 /// </summary>
 public static class AtomicFile
 {
     public const string BackupSuffix = ".bak";
     const string TempMarker = ".tmp-";
+
+    /// <summary>Reads refuse files larger than this: our files are a few kilobytes.</summary>
+    public const int MaxReadBytes = 4 * 1024 * 1024;
 
     static readonly object s_Lock = new();
     static readonly HashSet<string> s_Swept = new(StringComparer.Ordinal);
@@ -20,14 +25,58 @@ public static class AtomicFile
 
     public static bool Exists(string path) => File.Exists(path);
 
-    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>True when anything at all is at <paramref name="path"/>: a file, a folder, a link (even a broken one), a pipe.</summary>
+    public static bool EntryExists(string path)
+    {
+        if (File.Exists(path) || Directory.Exists(path)) return true;
+        try { return new FileInfo(path).LinkTarget is not null; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// Reads a whole file without blocking on a pipe or a device and without reading past
+    /// <see cref="MaxReadBytes"/>; throws <see cref="IOException"/> for a folder or anything too large.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+        StorageFaults.Before(StorageStep.Open, path);
+        using var stream = OpenForReading(path);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n = stream.Read(chunk, 0, chunk.Length);
+            if (n <= 0) break;
+            if (buffer.Length + n > MaxReadBytes)
+                throw new IOException($"{path} is larger than {MaxReadBytes / (1024 * 1024)} MB; it cannot be one of our files");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    static Stream OpenForReading(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // O_NONBLOCK (Linux numbering): opening a pipe with no writer would otherwise wait for ever
+        int fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        if (fd < 0)
+        {
+            int err = Marshal.GetLastPInvokeError();
+            if (err == ENOENT) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            if (err == EACCES) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            throw new IOException($"cannot open {path} (errno {err})", err);
+        }
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+    }
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, keeping the old file as the backup.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
     {
         path = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(path)!;
-        SweepTemporaries(path);
+        SweepOnce(path);
 
         string temp = WriteTemporary(path, bytes);
         try
@@ -35,11 +84,11 @@ public static class AtomicFile
             if (keepBackup && File.Exists(path))
             {
                 // a copy rather than a rename, so the target is never missing
-                string bakTemp = WriteTemporary(path, File.ReadAllBytes(path));
-                try { File.Move(bakTemp, BackupPathOf(path), overwrite: true); }
+                string bakTemp = WriteTemporary(path, ReadAllBytes(path));
+                try { Rename(bakTemp, BackupPathOf(path)); }
                 catch { TryDelete(bakTemp); throw; }
             }
-            File.Move(temp, path, overwrite: true);
+            Rename(temp, path);
         }
         catch
         {
@@ -49,19 +98,38 @@ public static class AtomicFile
         FlushFolder(folder);
     }
 
+    /// <summary>Writes a durable copy of <paramref name="source"/> as <paramref name="target"/>, replacing it whole.</summary>
+    public static void Copy(string source, string target)
+    {
+        target = Path.GetFullPath(target);
+        byte[] bytes = ReadAllBytes(source);
+        string temp = WriteTemporary(target, bytes);
+        try { Rename(temp, target); }
+        catch { TryDelete(temp); throw; }
+        FlushFolder(Path.GetDirectoryName(target)!);
+    }
+
     /// <summary>
-    /// Renames a file that must not be overwritten (it could not be read) to
-    /// "<c>path</c>.<paramref name="reason"/>-yyyyMMdd-HHmmss" and returns the new path.
+    /// Renames whatever is at <paramref name="path"/> (a file, a folder, a link, a pipe) that must not be
+    /// overwritten to "<c>path</c>.<paramref name="reason"/>-yyyyMMdd-HHmmss" and returns the new path.
     /// </summary>
     public static string MoveAside(string path, string reason)
     {
         path = Path.GetFullPath(path);
         string stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.{reason}-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.{reason}-{stamp}-{n}";
-        File.Move(path, target, overwrite: false);
+        for (int n = 2; EntryExists(target); n++) target = $"{path}.{reason}-{stamp}-{n}";
+        StorageFaults.Before(StorageStep.Rename, path);
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, target);
+        else File.Move(path, target, overwrite: false);
         FlushFolder(Path.GetDirectoryName(path)!);
         return target;
+    }
+
+    static void Rename(string from, string to)
+    {
+        StorageFaults.Before(StorageStep.Rename, to);
+        File.Move(from, to, overwrite: true);
     }
 
     static string WriteTemporary(string path, ReadOnlySpan<byte> bytes)
@@ -69,9 +137,12 @@ public static class AtomicFile
         string temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
+            StorageFaults.Before(StorageStep.Open, temp);
             using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+            StorageFaults.Before(StorageStep.Write, temp);
             stream.Write(bytes);
             // fsync: throws when the data cannot be made durable
+            StorageFaults.Before(StorageStep.Fsync, temp);
             stream.Flush(flushToDisk: true);
         }
         catch
@@ -82,13 +153,20 @@ public static class AtomicFile
         return temp;
     }
 
-    /// <summary>Removes temporaries a killed process left beside <paramref name="path"/> (once per path).</summary>
-    static void SweepTemporaries(string path)
+    static void SweepOnce(string path)
     {
         lock (s_Lock)
         {
-            if (!s_Swept.Add(path)) return;
+            if (s_Swept.Contains(path)) return;
         }
+        SweepTemporaries(path);
+    }
+
+    /// <summary>Removes temporaries a killed process left beside <paramref name="path"/>; writes sweep once per path by themselves.</summary>
+    public static void SweepTemporaries(string path)
+    {
+        path = Path.GetFullPath(path);
+        lock (s_Lock) s_Swept.Add(path);
         try
         {
             string folder = Path.GetDirectoryName(path)!;
@@ -111,26 +189,29 @@ public static class AtomicFile
     public static void FlushFolder(string folder)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        int fd = open(folder, 0 /* O_RDONLY */);
+        StorageFaults.Before(StorageStep.Open, folder);
+        int fd = open(folder, O_RDONLY);
         if (fd < 0)
         {
             int err = Marshal.GetLastPInvokeError();
-            throw new IOException($"cannot open folder {folder} to flush it (errno {err})");
+            throw new IOException($"cannot open folder {folder} to flush it (errno {err})", err);
         }
         try
         {
+            StorageFaults.Before(StorageStep.Fsync, folder);
             if (fsync(fd) != 0)
             {
                 int err = Marshal.GetLastPInvokeError();
                 // some file systems cannot sync a folder; the rename still stands
                 if (err != EINVAL && err != EOPNOTSUPP)
-                    throw new IOException($"cannot flush folder {folder} (errno {err})");
+                    throw new IOException($"cannot flush folder {folder} (errno {err})", err);
             }
         }
         finally { close(fd); }
     }
 
-    const int EINVAL = 22, EOPNOTSUPP = 95;
+    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    const int ENOENT = 2, EACCES = 13, EINVAL = 22, EOPNOTSUPP = 95;
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -24,6 +24,7 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            StorageFaults.Before(StorageStep.Open, path);
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             try
             {
@@ -37,14 +38,16 @@ public sealed class InstanceLock : IDisposable
             reason = "";
             return new InstanceLock(stream, folder);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = $"another Drift Pal is already running on the data folder {folder} ({e.Message})";
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            reason = $"cannot lock the data folder {folder}: {e.Message}";
+            // only a lock held by someone else means a second game; everything else is the folder
+            reason = StorageError.KindOf(e) switch
+            {
+                StorageErrorKind.Busy => $"another Drift Pal is already running on the data folder {folder}",
+                StorageErrorKind.ReadOnly or StorageErrorKind.Denied => $"the data folder {folder} is read-only ({e.Message})",
+                StorageErrorKind.DiskFull => $"the data folder {folder} is on a full disk ({e.Message})",
+                _ => $"cannot lock the data folder {folder}: {e.Message}",
+            };
             return null;
         }
     }

@@ -161,7 +161,6 @@ public class SaveFileFormatTests
     [InlineData("""{"coins":1""")]
     [InlineData("""{"coins":"12"}""")]
     [InlineData("""{"coins":1.5}""")]
-    [InlineData("""{"coins":99999999999}""")]
     [InlineData("""{"isMusicOn":1}""")]
     [InlineData("""{"characterList":{"characters":[1]}}""")]
     [InlineData("""{"characterList":["Jorvin"]}""")]

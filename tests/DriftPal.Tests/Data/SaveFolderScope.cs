@@ -19,7 +19,7 @@ sealed class SaveFolderScope : IDisposable
     public string saveFile => folder.File("save.bin");
     public string backupFile => folder.File("save.bin.bak");
 
-    public string[] Files(string pattern) => Directory.GetFiles(folder.path, pattern).Select(Path.GetFileName).Order().ToArray()!;
+    public string[] Files(string pattern) => Directory.GetFileSystemEntries(folder.path, pattern).Select(Path.GetFileName).Order().ToArray()!;
 
     /// <summary>A fresh launch: the manager is forgotten and created again from the folder.</summary>
     public SaveManager Launch()

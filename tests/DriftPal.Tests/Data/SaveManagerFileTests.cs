@@ -152,8 +152,8 @@ public class SaveManagerFileTests
     public void AFailedSaveIsLoggedKeptInMemoryAndRetriedAtTheNextSave()
     {
         using var scope = new SaveFolderScope();
-        // a folder where the file should be: every rename onto it fails, even for root
-        Directory.CreateDirectory(scope.saveFile);
+        using var faults = new FaultScope();
+        StorageFaults.Fail(StorageStep.Rename, 1, StorageFaults.EIO, persistent: true);
 
         var m = scope.Launch();
         Assert.True(m.lastSaveFailed);
@@ -165,7 +165,7 @@ public class SaveManagerFileTests
         Assert.True(Log.errorCount > errors);
         Assert.Empty(scope.Files("save.bin.tmp-*"));
 
-        Directory.Delete(scope.saveFile);
+        StorageFaults.Clear();
         m.playerData.coins = 3;
         m.Save();
 
@@ -173,6 +173,11 @@ public class SaveManagerFileTests
         var back = SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile));
         Assert.Equal(50, back.premium);
         Assert.Equal(3, back.coins);
+    }
+
+    sealed class FaultScope : IDisposable
+    {
+        public void Dispose() => StorageFaults.Clear();
     }
 
     [Fact]

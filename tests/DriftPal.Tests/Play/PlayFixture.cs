@@ -23,9 +23,12 @@ internal sealed class PlayFixture : IDisposable
     public readonly RunRecorder recorder = new();
     public readonly AutoPlayer? bot;
 
-    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true)
+    /// <param name="prepareFolder">puts files (a save) into the data folder before the game starts</param>
+    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null)
     {
         ResetStatics();
+        Directory.CreateDirectory(folder);
+        prepareFolder?.Invoke(folder);
         DataFolder.Initialize(folder);
         host = new TestHost();
         DriftPal.Platform.Assets.AssetStore.synchronous = true;

@@ -1,0 +1,30 @@
+using System.Numerics;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>The strip along the bottom that says a save failed; above every screen of the main scene.</summary>
+public static class SaveFailureNoticeBuilder
+{
+    public static SaveFailureNotice Build()
+    {
+        var canvas = UIFactory.CreateCanvas("SaveFailureCanvas", 950);
+        var notice = canvas.gameObject.AddComponent<SaveFailureNotice>();
+        var panelRt = UIFactory.CreateRect(canvas.transform, "SaveFailure");
+        UIFactory.Place(panelRt, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(1000, 150));
+        var panel = panelRt.gameObject.AddComponent<Image>();
+        panel.color = Color.Hex("#FFE1D6");
+        panel.cornerRadius = 26f;
+        panel.outlineWidth = 5f;
+        panel.outlineColor = UIFactory.outlineColor;
+        panel.shadowColor = UIFactory.shadowColor;
+        // no button: it must not take the keyboard focus from a run, and it goes by itself
+        var label = UIFactory.CreateText(panelRt, "Message", "", 30f, Color.Hex("#2B2340"), TextAnchor.MiddleCenter, new Vector2(940, 130));
+        label.wrapping = true;
+        notice.panel = panelRt.gameObject;
+        notice.label = label;
+        return notice;
+    }
+}

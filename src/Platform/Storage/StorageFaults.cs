@@ -1,0 +1,90 @@
+namespace DriftPal.Platform.Storage;
+
+/// <summary>The steps of a file write that can fail on their own.</summary>
+public enum StorageStep { Open, Write, Fsync, Rename }
+
+/// <summary>
+/// Makes chosen storage steps fail the way the operating system fails them (tests only): the Nth
+/// open, write, fsync or rename from now throws with ENOSPC, EROFS, EIO or EACCES, once or from then on.
+/// </summary>
+public static class StorageFaults
+{
+    public const int ENOSPC = 28, EROFS = 30, EIO = 5, EACCES = 13;
+
+    static readonly object s_Lock = new();
+    static readonly int[] s_Calls = new int[4];
+    static readonly int[] s_FailAt = new int[4];
+    static readonly int[] s_Errno = new int[4];
+    static readonly bool[] s_Persistent = new bool[4];
+    static volatile bool s_Armed;
+
+    /// <summary>
+    /// The <paramref name="nth"/> call of <paramref name="step"/> from now (1 for the next one) fails
+    /// with <paramref name="errno"/>; with <paramref name="persistent"/>, every later one too.
+    /// </summary>
+    public static void Fail(StorageStep step, int nth, int errno, bool persistent = false)
+    {
+        lock (s_Lock)
+        {
+            int i = (int)step;
+            s_Calls[i] = 0;
+            s_FailAt[i] = nth;
+            s_Errno[i] = errno;
+            s_Persistent[i] = persistent;
+            s_Armed = true;
+        }
+    }
+
+    /// <summary>Starts counting calls of every step from zero without failing any.</summary>
+    public static void Count()
+    {
+        lock (s_Lock)
+        {
+            Array.Clear(s_Calls);
+            Array.Clear(s_FailAt);
+            s_Armed = true;
+        }
+    }
+
+    /// <summary>Calls of <paramref name="step"/> since the last <see cref="Fail"/> or <see cref="Count"/>.</summary>
+    public static int Calls(StorageStep step)
+    {
+        lock (s_Lock) return s_Calls[(int)step];
+    }
+
+    public static void Clear()
+    {
+        lock (s_Lock)
+        {
+            Array.Clear(s_Calls);
+            Array.Clear(s_FailAt);
+            s_Armed = false;
+        }
+    }
+
+    /// <summary>Called by the storage code before each step; throws when the step is to fail.</summary>
+    internal static void Before(StorageStep step, string path)
+    {
+        if (!s_Armed) return;
+        int errno;
+        lock (s_Lock)
+        {
+            int i = (int)step;
+            int call = ++s_Calls[i];
+            int at = s_FailAt[i];
+            if (at == 0 || call < at || (call > at && !s_Persistent[i])) return;
+            errno = s_Errno[i];
+        }
+        throw ExceptionFor(errno, path);
+    }
+
+    // the same kinds and numbers the runtime gives for these errors
+    static Exception ExceptionFor(int errno, string path) => errno switch
+    {
+        EACCES => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+        ENOSPC => new IOException($"No space left on device : '{path}'", errno),
+        EROFS => new IOException($"Read-only file system : '{path}'", errno),
+        EIO => new IOException($"Input/output error : '{path}'", errno),
+        _ => new IOException($"error {errno} : '{path}'", errno),
+    };
+}
