@@ -40,9 +40,9 @@ public static class GameRunner
             return 2;
         }
         if (UnknownLocaleNote(options.locale) is { } note) Console.Error.WriteLine($"DriftPal: {note}");
-        // a seed makes every run lay the same track; --play and the bot go straight into a run
+        // a seed makes every run lay the same track; --play goes straight into a run, the bot starts from the menu
         RunWorldBuilder.trackSeed = options.seed;
-        MainScene.playShortcut = options.play || options.autoplay;
+        MainScene.playShortcut = options.play;
 
         try { DataFolder.Initialize(options.dataDir); }
         catch (Exception e)

@@ -23,12 +23,18 @@ public static class GameBoot
             s_Initialized = true;
             SaveManager.loadRequested += LoadDatabases;
         }
+        // the menu comes first: the game opens on it
+        if (!MainScene.stateBuilders.Contains(s_LoadoutState)) MainScene.stateBuilders.Insert(0, s_LoadoutState);
         if (!MainScene.stateBuilders.Contains(s_GameState)) MainScene.stateBuilders.Add(s_GameState);
         if (!MainScene.stateBuilders.Contains(s_GameOverState)) MainScene.stateBuilders.Add(s_GameOverState);
         SceneCatalog.Register(registry);
         StoreSetup.EnsureInstalled();
         return SceneCatalog.FirstScene;
     }
+
+    static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_LoadoutState = BuildLoadoutState;
+
+    static Game.Flow.AState BuildLoadoutState(Platform.Core.Transform parent) => MenuBuilder.BuildState(parent, MainScene.runWorld?.camera);
 
     static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_GameState = BuildGameState;
 

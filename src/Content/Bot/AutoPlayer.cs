@@ -91,6 +91,12 @@ public sealed class AutoPlayer
             return;
         }
         m_ResultsSeen = -1f;
+        if (manager.topState is LoadoutState menu)
+        {
+            HandleMenu(menu, input);
+            return;
+        }
+        m_MenuSeen = -1f;
         if (manager.topState is not GameState state) return;
         var track = state.trackManager;
         if (track is null) return;
@@ -118,6 +124,7 @@ public sealed class AutoPlayer
         Release(input, KeyCode.RightArrow, ref m_PressedRight);
         Release(input, KeyCode.UpArrow, ref m_PressedUp);
         Release(input, KeyCode.DownArrow, ref m_PressedDown);
+        if (input.GetKey(KeyCode.Escape)) input.SetKey(KeyCode.Escape, false);
     }
 
     static void Release(InputState input, KeyCode key, ref bool pressed)
@@ -149,11 +156,67 @@ public sealed class AutoPlayer
     {
         if (m_ResultsSeen < 0f) m_ResultsSeen = Time.unscaledTime;
         if (Time.unscaledTime - m_ResultsSeen < k_ResultsThinkTime || m_World.UI.clickPending) return;
-        if (m_World.UI.Click("RUN AGAIN") is null)
+        if (results.missionPopup is { } missions && missions.gameObject.activeInHierarchy)
+        {
+            // a finished mission: claim what can be claimed, then close the popup
+            var claim = FirstClaim(missions);
+            if (claim is not null ? m_World.UI.Click(claim) is null : m_World.UI.Click(Named(missions.transform, "Close")!) is null)
+                m_ResultsSeen = Time.unscaledTime - k_ResultsThinkTime + 0.4f;
+            return;
+        }
+        var runAgain = Named(results.canvasGameOver?.transform, "RunAgain");
+        if (runAgain is not null && m_World.UI.Click(runAgain) is null)
         {
             restarts++;
             m_ResultsSeen = -1f;
+            return;
         }
+        // the first runs lead through the garage, whose button sits in the tutorial overlay
+        if (results.garageButton?.GetComponent<Button>() is { } garage && m_World.UI.Click(garage) is null) m_ResultsSeen = -1f;
+    }
+
+    /// <summary>The button of that name under <paramref name="root"/>, found the way a player reads the screen: by what it is.</summary>
+    static Button? Named(Transform? root, string name)
+    {
+        if (root is null) return null;
+        if (root.name == name) return root.GetComponent<Button>();
+        for (int i = 0; i < root.childCount; i++)
+            if (Named(root.GetChild(i), name) is { } b) return b;
+        return null;
+    }
+
+    static Button? FirstClaim(MissionUI missions)
+    {
+        var place = missions.missionPlace;
+        if (place is null) return null;
+        for (int i = 0; i < place.childCount; i++)
+        {
+            var entry = place.GetChild(i).GetComponent<MissionEntry>();
+            if (entry?.claimButton is { } b && b.gameObject.activeInHierarchy && b.interactable) return b;
+        }
+        return null;
+    }
+
+    // the main menu: press the run button once it is ready; close whatever screen is open over it
+
+    float m_MenuSeen = -1f;
+    const float k_MenuThinkTime = 1f;
+
+    void HandleMenu(LoadoutState menu, InputState input)
+    {
+        if (m_MenuSeen < 0f) m_MenuSeen = Time.unscaledTime;
+        if (Time.unscaledTime - m_MenuSeen < k_MenuThinkTime || m_World.UI.clickPending) return;
+        if (menu.transitionScreen is { isTransitionScreenActive: true }) return;
+        var run = menu.runButton;
+        if (run is null || !run.interactable) return;
+        if (m_World.UI.Click(run) is null)
+        {
+            m_MenuSeen = -1f;
+            return;
+        }
+        // something covers the menu (a popup or a side screen): back out of it as a player would
+        input.SetKey(KeyCode.Escape, true);
+        m_MenuSeen = Time.unscaledTime;
     }
 
     // the continue offer
@@ -176,9 +239,9 @@ public sealed class AutoPlayer
         }
         if (manager.FindState("GameOver") is not null)
         {
-            // the results screen takes it from here
-            state.timeBar?.Kill();
-            state.GameOver();
+            // no thanks: the results screen takes it from here
+            var no = Named(state.gameOverPopup?.transform, "NoThanks");
+            if (no is not null && m_World.UI.Click(no) is null) m_OfferSeen = -1f;
             return;
         }
         Restart(state, manager);

@@ -30,6 +30,7 @@ public static class MainScene
         managerGo.SetActive(false);
         var states = new List<AState>();
         foreach (var build in stateBuilders) states.Add(build(managerGo.transform));
+        MenuBuilder.Link(states);
         var manager = managerGo.AddComponent<GameManager>();
         manager.states = states.ToArray();
         manager.m_ConsumableDatabase = runWorld.consumables;

@@ -17,6 +17,8 @@ public sealed class ResultsStage : Behaviour
     public float landscapeDistance = 16f, portraitDistance = 28f;
     /// <summary>Height of the point the camera centres on, about the characters' middle.</summary>
     public float aimHeight = 1.6f;
+    /// <summary>Degrees the camera looks down onto the ground.</summary>
+    public float tilt;
 
     [NonSerializedCopy] int m_W, m_H;
 
@@ -42,7 +44,10 @@ public sealed class ResultsStage : Behaviour
         float dx = -(spot.X * 2f - 1f) * halfW;
         float dy = -(spot.Y * 2f - 1f) * halfH;
         var t = stageCamera.transform;
-        t.localPosition = new Vector3(dx, aimHeight + dy, -d);
-        t.localRotation = Quaternion.Identity;
+        // tilted about the aim point, so the pair stays on its spot
+        var rot = Rotation.Euler(tilt, 0f, 0f);
+        var aim = new Vector3(0f, aimHeight, 0f);
+        t.localPosition = aim + Vector3.Transform(new Vector3(dx, dy, -d), rot);
+        t.localRotation = rot;
     }
 }

@@ -31,6 +31,7 @@ public class GameOverState : AState
 
     public TrackManager? trackManager;
     public Canvas? canvas;
+    public MissionUI? missionPopup;
     public Text? premiumText;
     public Text? coinsText;
     public Text? distanceText;
@@ -60,6 +61,7 @@ public class GameOverState : AState
 
     [NonSerializedCopy] bool m_Leaving;
     [NonSerializedCopy] bool m_CoinsMultiplied;
+    [NonSerializedCopy] int m_RunScore;
     [NonSerializedCopy] Coroutine? m_Animations;
     [NonSerializedCopy] Action? m_GoToLoadoutAction;
     [NonSerializedCopy] readonly List<Animator> m_Animators = new();
@@ -72,6 +74,11 @@ public class GameOverState : AState
     public GameObject? companionInstance => pelko;
     /// <summary>True while a menu state is registered, so the exits that need it can be shown.</summary>
     public bool hasLoadout => manager is not null && manager.FindState(k_LoadoutState) is not null;
+
+    /// <summary>True from entering the results until leaving them.</summary>
+    public bool isShowing => canvasGameOver is not null && canvasGameOver.activeInHierarchy;
+    /// <summary>The score of the run on show.</summary>
+    public int runScore => m_RunScore;
 
     public override string GetName() => "GameOver";
 
@@ -99,6 +106,7 @@ public class GameOverState : AState
         var collider = trackManager?.characterController?.characterCollider;
         collider?.DisableInvincibility();
         deathEvent = collider?.deathData ?? default;
+        m_RunScore = trackManager?.m_Score ?? deathEvent.score;
 
         m_RunEndData.Clear();
         m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_COIN)] = deathEvent.coins;
@@ -108,11 +116,13 @@ public class GameOverState : AState
 
         SpawnCharacters();
 
-        // the missions popup joins this screen with the missions work; nothing to open until then
+        if (save is not null && save.AnyMissionComplete() && ftue != FTUE_LEVEL.ONBOARDING) missionPopup?.Open();
+        else SetShown(missionPopup?.gameObject, false);
         m_Animations = StartCoroutine(GameOverAnimationsAsync());
         CreditCoins();
 
-        if (save is not null && save.GetHighestScore() < FlooredDistance())
+        // the table holds scores, so a best is a score beaten, not a distance
+        if (save is not null && save.GetHighestScore() < m_RunScore)
         {
             var rate = RateMeController.Instance;
             rate.RecordEvent(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED);
@@ -141,7 +151,16 @@ public class GameOverState : AState
         var save = SaveManager.instance;
         if (save is null) return;
         int shown = int.TryParse(distanceText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
-        SetShown(bestScoreMarker, save.GetHighestScore() < shown);
+        SetShown(bestScoreMarker, save.GetHighestScore() < ScoreAtDistance(shown));
+    }
+
+    /// <summary>The part of the run's score earned by the distance shown so far, so the marker can come up while it counts.</summary>
+    public int ScoreAtDistance(int distance)
+    {
+        int full = FlooredDistance();
+        if (distance <= 0) return 0;
+        if (distance >= full || full <= 0) return m_RunScore;
+        return (int)((long)m_RunScore * distance / full);
     }
 
     /// <summary>During onboarding the garage button sits in the tutorial overlay that points at it.</summary>

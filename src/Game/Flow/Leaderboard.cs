@@ -17,24 +17,25 @@ public class Leaderboard : Behaviour
     public bool forcePlayerDisplay;
     public bool displayPlayer = true;
 
+    [NonSerializedCopy] Action? m_Close;
+
     public void Open()
     {
         gameObject.SetActive(true);
         Populate();
+        // the back key closes the table before it asks to quit
+        Shell.UINavigationController.actionStack.AddAction(m_Close ??= Close);
     }
 
     public void Close()
     {
+        if (!gameObject.activeSelf) return;
         gameObject.SetActive(false);
-        var top = GameManager.instance?.topState;
-        if (top is null || top.GetName() != "Loadout") return;
+        Shell.UINavigationController.actionStack.RemoveLastAction();
+        if (GameManager.instance?.topState is not LoadoutState menu) return;
         LoadoutState.RaiseMenuWillRegainFocus();
-        // the menu owns the interstitial; it is reached by name so this popup does not depend on it
-        if (Platform.Core.Random.Range(0, 3) == 0) interstitialOnMenu?.Invoke(top);
+        if (Platform.Core.Random.Range(0, 3) == 0) menu.TryToShowInterstitialAd();
     }
-
-    /// <summary>Shows an interstitial over the main menu; set by the menu state when it exists.</summary>
-    public static Action<AState>? interstitialOnMenu;
 
     public void Populate()
     {

@@ -1,0 +1,93 @@
+using System.Numerics;
+using DriftPal.Content.UI;
+using DriftPal.Game.Flow;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>The high-score popup of the menu: ten rows of the stored table and a close button.</summary>
+public static class LeaderboardBuilder
+{
+    public const string CanvasName = "LeaderboardCanvas";
+    public const int SortOrder = 40;
+    public const int Rows = 10;
+
+    static readonly Color rowColor = new(0.17f, 0.14f, 0.25f, 0.08f);
+
+    public static Leaderboard Build()
+    {
+        var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
+        var root = (RectTransform)canvas.transform;
+        var board = canvas.gameObject.AddComponent<Leaderboard>();
+        UIFactory.CreateBlocker(root, "Dim", 0.5f);
+
+        var holder = UIFactory.CreateRect(root, "PanelHolder");
+        var layout = holder.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(760f, 660f));
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 860f));
+        var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
+        UIFactory.Stretch((RectTransform)panel.transform);
+        panel.cornerRadius = 36f;
+        panel.outlineWidth = UIFactory.ButtonOutline;
+        panel.outlineColor = UIFactory.outlineColor;
+        panel.shadowColor = UIFactory.shadowColor;
+        panel.shadowOffset = new Vector2(0f, -12f);
+        panel.gameObject.AddComponent<PanelBounceIn>();
+
+        var ribbon = UIFactory.CreateImage(panel.transform, "Ribbon", GameHudBuilder.coinColor, new Vector2(440f, 80f));
+        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 80f));
+        ribbon.cornerRadius = 30f;
+        ribbon.outlineWidth = UIFactory.ButtonOutline;
+        ribbon.outlineColor = UIFactory.outlineColor;
+        var title = UIFactory.CreateText(ribbon.transform, "Title", "HIGH SCORES", 42f, GameHudBuilder.titleColor);
+        title.resizeTextForBestFit = true;
+
+        var entries = UIFactory.CreateRect(panel.transform, "Entries");
+        entries.anchorMin = new Vector2(0f, 0f);
+        entries.anchorMax = new Vector2(1f, 1f);
+        entries.offsetMin = new Vector2(40f, 124f);
+        entries.offsetMax = new Vector2(-40f, -64f);
+        var stack = entries.gameObject.AddComponent<VerticalStack>();
+        stack.itemHeight = 40f;
+        stack.spacing = 6f;
+        board.entriesRoot = entries;
+        for (int i = 0; i < Rows; i++) BuildRow(entries, "Entry" + i);
+        board.playerEntry = BuildRow(entries, "PlayerEntry");
+        board.entriesCount = Rows;
+        board.displayPlayer = false;
+
+        // nothing stored yet: say so instead of an empty panel
+        var empty = UIFactory.CreateText(panel.transform, "NoScores", "Play a run to set a score!", 34f, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
+        empty.gameObject.AddComponent<EmptyTableHint>().entries = entries;
+
+        var close = UIFactory.CreateButton(panel.transform, "Close", "CLOSE", new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, 34f);
+        UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
+        panel.gameObject.AddComponent<SelectOnShow>().first = close;
+        canvas.gameObject.SetActive(false);
+        return board;
+    }
+
+    static HighscoreUI BuildRow(RectTransform parent, string name)
+    {
+        var bg = UIFactory.CreateImage(parent, name, rowColor, new Vector2(600f, 40f));
+        bg.cornerRadius = 20f;
+        var row = bg.gameObject.AddComponent<HighscoreUI>();
+        row.number = Cell(bg.transform, "Number", TextAnchor.MiddleLeft, 16f, -520f);
+        row.playerName = Cell(bg.transform, "Name", TextAnchor.MiddleLeft, 90f, -200f);
+        row.score = Cell(bg.transform, "Score", TextAnchor.MiddleRight, 300f, -20f);
+        return row;
+    }
+
+    static Text Cell(Transform row, string name, TextAnchor align, float left, float right)
+    {
+        var t = UIFactory.CreateText(row, name, "", 28f, GameHudBuilder.titleColor, align);
+        var rt = (RectTransform)t.transform;
+        rt.offsetMin = new Vector2(left, 0f);
+        rt.offsetMax = new Vector2(right, 0f);
+        t.wrapping = false;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 16f;
+        return t;
+    }
+}

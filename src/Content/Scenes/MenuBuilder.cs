@@ -1,0 +1,200 @@
+using System.Numerics;
+using DriftPal.Content.Audio;
+using DriftPal.Content.UI;
+using DriftPal.Game.Ads;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>
+/// The main menu: the menu state, its canvas (the run button, the screens it opens, the missions and
+/// high-score popups) and the composition of the driver on the kart beside Pelko on a patch of grass.
+/// </summary>
+public static class MenuBuilder
+{
+    public const string CanvasName = "MenuCanvas";
+    public const int SortOrder = 15;
+    /// <summary>The composition stands far below the track, seen only by its own camera.</summary>
+    public static readonly Vector3 stagePosition = new(0f, -800f, 0f);
+
+    static readonly Color runColor = Color.Hex("#3CC85A");
+    static readonly Color garageColor = Color.Hex("#3D8BFF");
+    static readonly Color dressColor = Color.Hex("#FF5FA2");
+    static readonly Color shopColor = Color.Hex("#FFB020");
+    static readonly Color sideColor = Color.Hex("#8E6CFF");
+    static readonly Color settingsColor = Color.Hex("#5B6B8C");
+
+    public sealed class Menu
+    {
+        public LoadoutState state = null!;
+        public MissionUI missions = null!;
+        public Leaderboard leaderboard = null!;
+        public Canvas canvas = null!;
+    }
+
+    /// <summary>The last menu built (automation and tests).</summary>
+    public static Menu? last { get; private set; }
+
+    public static LoadoutState BuildState(Transform parent, Camera? gameCamera, GameOverState? results = null)
+    {
+        var go = new GameObject("Loadout");
+        go.transform.SetParent(parent, false);
+        var state = go.AddComponent<LoadoutState>();
+        state.transitionScreen = TransitionScreenBuilder.Ensure();
+        state.menuTheme = AudioSetup.menuTheme;
+        state.gameCamera = gameCamera;
+
+        var menu = new Menu { state = state };
+        menu.missions = MissionPopupBuilder.Build(results);
+        menu.leaderboard = LeaderboardBuilder.Build();
+        state.missionPopup = menu.missions;
+        menu.canvas = BuildCanvas(state, menu);
+        state.loadingScreen = BuildLoadingScreen();
+        BuildComposition(state);
+
+        var ads = new GameObject("Ads");
+        ads.transform.SetParent(go.transform, false);
+        state.adsInterstitial = ads.AddComponent<AdsInterstitial>();
+        state.adsRewardedDaily = ads.AddComponent<AdsRewarded>();
+
+        var secret = go.AddComponent<SwipeSequenceDetector>();
+        secret.onSuccess = state.OpenKonamiCode;
+        last = menu;
+        return state;
+    }
+
+    /// <summary>The missions popup serves the menu and the results alike.</summary>
+    public static void Link(List<AState> states)
+    {
+        LoadoutState? menu = null;
+        GameOverState? results = null;
+        foreach (var s in states)
+        {
+            if (s is LoadoutState l) menu = l;
+            else if (s is GameOverState r) results = r;
+        }
+        if (menu?.missionPopup is null || results is null) return;
+        results.missionPopup = menu.missionPopup;
+        menu.missionPopup.gameOverState = results;
+    }
+
+    static Canvas BuildCanvas(LoadoutState state, Menu menu)
+    {
+        var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
+        canvas.transform.SetParent(state.transform, false);
+        var root = (RectTransform)canvas.transform;
+        state.inventoryCanvas = canvas;
+
+        var title = UIFactory.CreateText(root, "Title", "Drift Pal", 76f, UIFactory.outlineColor, TextAnchor.MiddleLeft);
+        Layout(title.rectTransform!,
+            new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(-40f, -40f), new Vector2(480f, 110f), new Vector2(0.5f, 1f)));
+
+        var settings = UIFactory.CreateButton(root, "Settings", "SETTINGS", new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f);
+        Layout(settings.rectTransform!,
+            new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(220f, 80f), new Vector2(1f, 1f)),
+            new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-24f, -168f), new Vector2(200f, 76f), new Vector2(1f, 1f)));
+
+        // missions, high scores, daily reward: a column down the left
+        var side = UIFactory.CreateRect(root, "Side");
+        Layout(side,
+            new OrientationLayout.Placement(new Vector2(0f, 0.5f), new Vector2(40f, 20f), new Vector2(280f, 300f), new Vector2(0f, 0.5f)),
+            new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(24f, -168f), new Vector2(280f, 300f), new Vector2(0f, 1f)));
+        var missions = UIFactory.CreateButton(side, "Missions", "MISSIONS", new Vector2(280f, 84f), sideColor, state.OpenMission, new Vector2(0f, 100f), 32f);
+        var leaders = UIFactory.CreateButton(side, "Leaderboard", "HIGH SCORES", new Vector2(280f, 84f), sideColor, menu.leaderboard.Open, new Vector2(0f, 0f), 32f);
+        var daily = UIFactory.CreateButton(side, "DailyReward", "DAILY REWARD", new Vector2(280f, 84f), sideColor, state.OpenDailyRewardAd, new Vector2(0f, -100f), 32f);
+
+        // the screens where coins are spent, in a row along the bottom
+        var bottom = UIFactory.CreateRect(root, "Bottom");
+        Layout(bottom,
+            new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(690f, 100f), new Vector2(0f, 0f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(672f, 100f), new Vector2(0.5f, 0f)));
+        var garage = UIFactory.CreateButton(bottom, "Garage", "GARAGE", new Vector2(216f, 96f), garageColor, state.OpenGarage, new Vector2(-228f, 0f), 32f);
+        var dress = UIFactory.CreateButton(bottom, "DressingRoom", "OUTFITS", new Vector2(216f, 96f), dressColor, state.OpenDressingRoom, new Vector2(0f, 0f), 32f);
+        var shop = UIFactory.CreateButton(bottom, "Shop", "SHOP", new Vector2(216f, 96f), shopColor, state.OpenStore, new Vector2(228f, 0f), 32f);
+
+        var run = UIFactory.CreateButton(root, "Run", "PLAY", new Vector2(380f, 140f), runColor, state.OpenGame, default, 64f);
+        Layout(run.rectTransform!,
+            new OrientationLayout.Placement(new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(380f, 140f), new Vector2(1f, 0f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(460f, 140f), new Vector2(0.5f, 0f)));
+        state.runButton = run;
+        root.gameObject.AddComponent<SelectOnShow>().first = run;
+
+        // shown once the first garage visit is over
+        state.ftueElements = new[] { dress.gameObject, shop.gameObject, daily.gameObject };
+        return canvas;
+    }
+
+    static void Layout(RectTransform rt, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)
+    {
+        var layout = rt.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = landscape;
+        layout.portrait = portrait;
+        UIFactory.Place(rt, landscape.anchor, landscape.position, landscape.size, landscape.pivot);
+    }
+
+    /// <summary>Covers the menu until the theme, character and vehicle data are loaded.</summary>
+    static GameObject BuildLoadingScreen()
+    {
+        var canvas = UIFactory.CreateCanvas("LoadingScreen", 30);
+        var bg = UIFactory.CreatePanel(canvas.transform, "Background", Color.Hex("#FFB347"), 0f, 0f);
+        bg.outlineWidth = 0f;
+        bg.raycastTarget = true;
+        UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", 120f, Color.white, TextAnchor.MiddleCenter, new Vector2(900f, 180f), new Vector2(0f, 60f));
+        UIFactory.CreateText(canvas.transform, "Loading", "Loading...", 40f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
+        canvas.allowNavigation = false;
+        canvas.gameObject.AddComponent<LoadingScreen>();
+        canvas.gameObject.SetActive(false);
+        return canvas.gameObject;
+    }
+
+    static void BuildComposition(LoadoutState state)
+    {
+        var stage = new GameObject("Composition");
+        stage.transform.position = stagePosition;
+        var controller = stage.AddComponent<CompositionController>();
+        controller.fogColor = Color.Hex("#D8E9FB");
+        controller.fogStart = 30f;
+        controller.fogEnd = 90f;
+
+        var kart = new GameObject("KartPosition");
+        kart.transform.SetParent(stage.transform, false);
+        kart.transform.localPosition = new Vector3(-0.9f, 0f, 0f);
+        kart.transform.localRotation = Rotation.Euler(0f, 215f, 0f);
+        controller.kartPosition = kart;
+        var pelko = new GameObject("PelkoPosition");
+        pelko.transform.SetParent(stage.transform, false);
+        pelko.transform.localPosition = new Vector3(1.5f, 0f, 0.2f);
+        pelko.transform.localRotation = Rotation.Euler(0f, 160f, 0f);
+        controller.pelkoPosition = pelko.transform;
+        controller.pelkoName = GameOverState.k_PelkoName;
+        CharacterStage.Build(stage.transform, Layers.Default, 4.2f,
+            new Vector3(-0.9f, 0f, 1.7f), new Vector3(1.5f, 0.2f, 0.8f));
+
+        var camGo = new GameObject("CompositionCamera");
+        camGo.transform.SetParent(stage.transform, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 34f;
+        cam.clearFlags = CameraClearFlags.Sky;
+        cam.depth = 1f;
+        var framing = camGo.AddComponent<ResultsStage>();
+        framing.stageCamera = cam;
+        framing.landscapeSpot = new Vector2(0.5f, 0.42f);
+        framing.portraitSpot = new Vector2(0.5f, 0.5f);
+        framing.landscapeDistance = 12f;
+        framing.portraitDistance = 17f;
+        framing.aimHeight = 1.1f;
+        framing.tilt = 12f;
+        controller.lookTarget = camGo.transform;
+
+        state.composition = stage;
+        state.compositionCamera = cam;
+        stage.SetActive(false);
+        camGo.SetActive(false);
+    }
+}

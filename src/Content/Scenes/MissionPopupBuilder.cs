@@ -1,0 +1,129 @@
+using System.Numerics;
+using DriftPal.Content.UI;
+using DriftPal.Game.Flow;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes;
+
+/// <summary>The missions popup over the menu and the results: a row per mission and a close button.</summary>
+public static class MissionPopupBuilder
+{
+    public const string CanvasName = "MissionCanvas";
+    public const int SortOrder = 40;
+
+    static readonly Color doneColor = Color.Hex("#D9F7C8");
+    static readonly Color openColor = new(0.17f, 0.14f, 0.25f, 0.1f);
+    static readonly Color claimColor = Color.Hex("#3CC85A");
+
+    public static MissionUI Build(GameOverState? results)
+    {
+        var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
+        var root = (RectTransform)canvas.transform;
+        var popup = canvas.gameObject.AddComponent<MissionUI>();
+        popup.gameOverState = results;
+        UIFactory.CreateBlocker(root, "Dim", 0.5f);
+
+        var holder = UIFactory.CreateRect(root, "PanelHolder");
+        var layout = holder.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(900f, 600f));
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 760f));
+        var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
+        UIFactory.Stretch((RectTransform)panel.transform);
+        panel.cornerRadius = 36f;
+        panel.outlineWidth = UIFactory.ButtonOutline;
+        panel.outlineColor = UIFactory.outlineColor;
+        panel.shadowColor = UIFactory.shadowColor;
+        panel.shadowOffset = new Vector2(0f, -12f);
+        panel.gameObject.AddComponent<PanelBounceIn>();
+
+        var ribbon = UIFactory.CreateImage(panel.transform, "Ribbon", GameHudBuilder.adColor, new Vector2(420f, 84f));
+        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 84f));
+        ribbon.cornerRadius = 30f;
+        ribbon.outlineWidth = UIFactory.ButtonOutline;
+        ribbon.outlineColor = UIFactory.outlineColor;
+        var title = UIFactory.CreateText(ribbon.transform, "Title", "MISSIONS", 46f, Color.white);
+        title.resizeTextForBestFit = true;
+
+        var place = UIFactory.CreateRect(panel.transform, "MissionPlace");
+        place.anchorMin = new Vector2(0f, 0f);
+        place.anchorMax = new Vector2(1f, 1f);
+        place.offsetMin = new Vector2(36f, 130f);
+        place.offsetMax = new Vector2(-36f, -70f);
+        place.gameObject.AddComponent<VerticalStack>().itemHeight = 118f;
+        popup.missionPlace = place;
+
+        var close = UIFactory.CreateButton(panel.transform, "Close", "CLOSE", new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, 34f);
+        UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
+        panel.gameObject.AddComponent<SelectOnShow>().first = close;
+
+        popup.missionEntryPrefab = BuildEntryTemplate();
+        popup.addMissionButtonPrefab = BuildPlaceholderTemplate();
+        canvas.gameObject.SetActive(false);
+        return popup;
+    }
+
+    static MissionEntry BuildEntryTemplate()
+    {
+        var go = GameObject.CreateTemplate("MissionEntry", typeof(RectTransform));
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new Vector2(800f, 118f);
+        var bg = go.AddComponent<Image>();
+        bg.cornerRadius = 28f;
+        var entry = go.AddComponent<MissionEntry>();
+        entry.background = bg;
+        entry.completedColor = doneColor;
+        entry.notCompletedColor = openColor;
+
+        var desc = UIFactory.CreateText(go.transform, "Description", "", 36f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+        var drt = (RectTransform)desc.transform;
+        drt.offsetMin = new Vector2(28f, 34f);
+        drt.offsetMax = new Vector2(-250f, -8f);
+        desc.resizeTextForBestFit = true;
+        desc.resizeTextMinSize = 18f;
+        desc.wrapping = false;
+        entry.descText = desc;
+
+        var progress = UIFactory.CreateText(go.transform, "Progress", "", 26f, new Color(0.17f, 0.14f, 0.25f, 0.7f), TextAnchor.MiddleLeft);
+        var prt = (RectTransform)progress.transform;
+        prt.offsetMin = new Vector2(28f, 6f);
+        prt.offsetMax = new Vector2(-250f, -70f);
+        entry.progressText = progress;
+
+        // the reward while the mission is open
+        var area = UIFactory.CreateRect(go.transform, "RewardArea");
+        UIFactory.Place(area, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(210f, 80f), new Vector2(1f, 0.5f));
+        var coin = UIFactory.CreateImage(area, "Coin", GameHudBuilder.coinColor, new Vector2(46f, 46f));
+        UIFactory.Place((RectTransform)coin.transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(46f, 46f));
+        coin.cornerRadius = 23f;
+        coin.outlineWidth = 4f;
+        coin.outlineColor = UIFactory.outlineColor;
+        var reward = UIFactory.CreateText(area, "Reward", "", 40f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+        var rrt = (RectTransform)reward.transform;
+        rrt.offsetMin = new Vector2(66f, 0f);
+        entry.rewardText = reward;
+        entry.rewardArea = area.gameObject;
+
+        // the claim button once it is done
+        var claim = UIFactory.CreateButton(go.transform, "Claim", "CLAIM REWARD", new Vector2(220f, 90f), claimColor, null, default, 28f);
+        UIFactory.Place(claim.rectTransform!, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(220f, 90f), new Vector2(1f, 0.5f));
+        var label = claim.GetComponentInChildren<Text>()!;
+        label.wrapping = true;
+        entry.claimButton = claim;
+        return entry;
+    }
+
+    static AdsForMission BuildPlaceholderTemplate()
+    {
+        var go = GameObject.CreateTemplate("EmptyMissionSlot", typeof(RectTransform));
+        var bg = go.AddComponent<Image>();
+        bg.color = new Color(0.17f, 0.14f, 0.25f, 0.05f);
+        bg.cornerRadius = 28f;
+        var slot = go.AddComponent<AdsForMission>();
+        var text = UIFactory.CreateText(go.transform, "NewMission", "", 30f, GameHudBuilder.titleColor);
+        slot.newMissionText = text;
+        var ads = UIFactory.CreateButton(go.transform, "Ads", "", new Vector2(200f, 80f), GameHudBuilder.adColor);
+        slot.adsButton = ads;
+        return slot;
+    }
+}

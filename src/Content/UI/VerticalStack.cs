@@ -1,0 +1,43 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.UI;
+
+/// <summary>Lays its active children top to bottom at a fixed height, full width; re-done when they change.</summary>
+public sealed class VerticalStack : Behaviour
+{
+    public float itemHeight = 120f;
+    public float spacing = 16f;
+
+    [NonSerializedCopy] int m_Signature = -1;
+
+    protected override void OnEnable() => m_Signature = -1;
+
+    protected override void LateUpdate()
+    {
+        var t = transform;
+        int signature = 0;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).gameObject.activeSelf) signature = signature * 31 + i + 1;
+        if (signature == m_Signature) return;
+        m_Signature = signature;
+        Apply();
+    }
+
+    public void Apply()
+    {
+        var t = transform;
+        float y = 0f;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i) is not RectTransform rt || !rt.gameObject.activeSelf) continue;
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.pivot = new Vector2(0.5f, 1f);
+            rt.sizeDelta = new Vector2(0f, itemHeight);
+            rt.anchoredPosition = new Vector2(0f, -y);
+            y += itemHeight + spacing;
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using DriftPal.Game.Ads;
+using DriftPal.Game.Character;
+using DriftPal.Game.Data;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Shell;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Audio;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Game.Flow;
+
+/// <summary>
+/// The main menu: the selected character on the selected vehicle beside Pelko, the menu music and
+/// the buttons that start a run or open the other screens. It covers itself with the loading screen
+/// until the data is loaded and carries out the requests other screens leave for it.
+/// </summary>
+public partial class LoadoutState : AState
+{
+    public const string k_ShopSceneName = "shop";
+    public const string k_GarageSceneName = "Garage";
+    public const string k_DressingRoomSceneName = "DressingRoom";
+    public const string k_SettingsSceneName = "Settings";
+    public const string k_KonamiRoomSceneName = "KonamiRoom";
+
+    public Canvas? inventoryCanvas;
+    public AdsInterstitial? adsInterstitial;
+    public AdsRewarded? adsRewardedDaily;
+    public MissionUI? missionPopup;
+    public Button? runButton;
+    public AudioClip? menuTheme;
+    public GameObject? loadingScreen;
+    public TransitionScreen? transitionScreen;
+    public GameObject[] ftueElements = Array.Empty<GameObject>();
+    public Camera? compositionCamera;
+    public Camera? gameCamera;
+    public GameObject? composition;
+
+    [NonSerializedCopy] protected Modifier m_CurrentModifier = new();
+    [NonSerializedCopy] protected int k_UILayer;
+    [NonSerializedCopy] Action? m_OnPopupClosed;
+    [NonSerializedCopy] Action? m_ToGame, m_ToGarage, m_ToDressingRoom, m_ToStore;
+
+    public override string GetName() => "Loadout";
+
+    protected override void Start()
+    {
+        SetShown(loadingScreen, true);
+        menuWillRegainFocus += m_OnPopupClosed ??= OnPopupClosed;
+    }
+
+    protected override void OnDestroy()
+    {
+        menuWillRegainFocus = null;
+    }
+
+    public override void Enter(AState? from)
+    {
+        var save = SaveManager.instance;
+        bool started = save?.playerData.ftueLevel == FTUE_LEVEL.GAME_STARTED;
+        for (int i = 0; i < ftueElements.Length; i++) SetShown(ftueElements[i], started);
+
+        SwitchComposition(true);
+        RaiseMenuWillRegainFocus();
+        SetShown(inventoryCanvas?.gameObject, true);
+        SetShown(missionPopup?.gameObject, false);
+
+        k_UILayer = Layers.NameToLayer("UI");
+        Shader.SetGlobalFloat("_BlinkingValue", 0f);
+
+        if (!ReferenceEquals(MusicPlayer.GetStem(), menuTheme))
+        {
+            MusicPlayer.SetStem(menuTheme);
+            MusicPlayer.SetCurrentVolume(0.4f);
+            CoroutineHandler.StartStaticCoroutine(MusicPlayer.RestartStem());
+        }
+
+        if (runButton is not null) runButton.interactable = false;
+        Refresh();
+
+        // at most one request per visit; the others wait for the next one
+        if (byPassToGame)
+        {
+            transitionScreen?.SetActive(false);
+            byPassToGame = false;
+            OpenGame();
+        }
+        else if (byPassToGarage)
+        {
+            transitionScreen?.SetActive(false);
+            byPassToGarage = false;
+            OpenGarage();
+        }
+        else if (byPassToDressingRoom)
+        {
+            transitionScreen?.SetActive(false);
+            byPassToDressingRoom = false;
+            OpenDressingRoom();
+        }
+        else transitionScreen?.TurnOff(0.5f, 0f);
+
+        gameObject.SetActive(save?.playerCheats.hiddenUI != true);
+    }
+
+    public override void Exit(AState to)
+    {
+        SetShown(inventoryCanvas?.gameObject, false);
+        SetShown(missionPopup?.gameObject, false);
+        TurnOff();
+    }
+
+    public override void Tick()
+    {
+        if (runButton is null || runButton.interactable) return;
+        if (!databasesLoaded) return;
+        composition?.GetComponent<CompositionController>()?.UpdateComposition();
+        runButton.interactable = true;
+        loadingScreen?.GetComponent<LoadingScreen>()?.Fade(0f, 0.5f, true);
+    }
+
+    /// <summary>True once the theme, character and vehicle data are all loaded.</summary>
+    public static bool databasesLoaded
+        => ThemeDatabase.isLoaded && AssetBundlesDatabaseHandler.isLoaded && CharacterDatabase.loaded && VehicleDatabase.loaded;
+
+    public void Refresh()
+    {
+        SwitchComposition(true);
+        composition?.GetComponent<CompositionController>()?.UpdateComposition();
+        if (inventoryCanvas is not null) inventoryCanvas.enabled = true;
+    }
+
+    public void SwitchComposition(bool state)
+    {
+        SetShown(composition, state);
+        SetShown(compositionCamera?.gameObject, state);
+        SetShown(gameCamera?.gameObject, !state);
+    }
+
+    /// <summary>Disables the menu interface (the component, not its object).</summary>
+    public void TurnOff()
+    {
+        if (inventoryCanvas is not null) inventoryCanvas.enabled = false;
+    }
+
+    public void SetModifier(Modifier modifier) => m_CurrentModifier = modifier;
+
+    // opening other screens
+
+    public void OpenGame()
+    {
+        HideBanner();
+        StartCoroutine(MusicPlayer.StartFade(0.25f, 0f));
+        FadeThen(m_ToGame ??= () =>
+        {
+            SwitchComposition(false);
+            manager?.SwitchState("Game");
+        });
+    }
+
+    public void OpenGarage() => FadeThen(m_ToGarage ??= () => OverlayOnWhite(k_GarageSceneName));
+
+    public void OpenDressingRoom() => FadeThen(m_ToDressingRoom ??= () => OverlayOnWhite(k_DressingRoomSceneName));
+
+    public void OpenStore()
+    {
+        HideBanner();
+        FadeThen(m_ToStore ??= () =>
+        {
+            SceneManager.LoadScene(k_ShopSceneName, LoadSceneMode.Additive);
+            transitionScreen?.TurnOff(0.5f, 0f);
+        });
+    }
+
+    public void OpenMission()
+    {
+        HideBanner();
+        missionPopup?.Open();
+    }
+
+    public void OpenSettings()
+    {
+        HideBanner();
+        SceneManager.LoadScene(k_SettingsSceneName, LoadSceneMode.Additive);
+    }
+
+    public void OpenKonamiCode()
+    {
+        HideBanner();
+        SceneManager.LoadScene(k_KonamiRoomSceneName, LoadSceneMode.Additive);
+    }
+
+    public void OpenDailyRewardAd()
+    {
+        bool available = false;
+        IsDailyRewardAvailable(ref available);
+        if (available) adsRewardedDaily?.ShowRewardedAd();
+    }
+
+    /// <summary>Hands over to the garage or the dressing room on white.</summary>
+    void OverlayOnWhite(string scene)
+    {
+        // a screen that is not there yet leaves the menu as it was: the registry logs the name
+        if (!SceneExists(scene))
+        {
+            SceneManager.LoadScene(scene, LoadSceneMode.Additive);
+            transitionScreen?.TurnOff(0.5f, 0f);
+            return;
+        }
+        TurnOff();
+        SwitchComposition(false);
+        SceneManager.LoadScene(scene, LoadSceneMode.Additive);
+        transitionScreen?.TurnOff(0.5f, 0f);
+    }
+
+    static bool SceneExists(string scene) => SceneManager.registry.Resolve(scene) is not null;
+
+    void FadeThen(Action onWhite)
+    {
+        if (transitionScreen is null) { onWhite(); return; }
+        transitionScreen.TurnOn(onWhite, 0.5f);
+    }
+
+    // banner and interstitial
+
+    public void OnShopOpened() => HideBanner();
+
+    public void OnShopClosed() => ShowBanner();
+
+    public void OnPopupClosed() => ShowBanner();
+
+    public void TryToShowInterstitialAd()
+    {
+        if (adsInterstitial is not null && adsInterstitial.IsInterstitialAdLoaded()) adsInterstitial.ShowInterstitialAd();
+    }
+
+    // the banner placement and the daily reward come with the ads
+    partial void ShowBanner();
+    partial void HideBanner();
+    partial void IsDailyRewardAvailable(ref bool available);
+
+    static void SetShown(GameObject? go, bool shown)
+    {
+        if (go is not null && go.activeSelf != shown) go.SetActive(shown);
+    }
+}
