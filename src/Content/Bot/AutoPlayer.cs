@@ -172,7 +172,11 @@ public sealed class AutoPlayer
             return;
         }
         // the first runs lead through the garage, whose button sits in the tutorial overlay
-        if (results.garageButton?.GetComponent<Button>() is { } garage && m_World.UI.Click(garage) is null) m_ResultsSeen = -1f;
+        if (results.garageButton?.GetComponent<Button>() is { } garage && m_World.UI.Click(garage) is null)
+        {
+            m_ResultsSeen = -1f;
+            m_BackFromResults = true;
+        }
     }
 
     /// <summary>The button of that name under <paramref name="root"/>, found the way a player reads the screen: by what it is.</summary>
@@ -200,6 +204,7 @@ public sealed class AutoPlayer
     // the main menu: press the run button once it is ready; close whatever screen is open over it
 
     float m_MenuSeen = -1f;
+    bool m_BackFromResults;
     const float k_MenuThinkTime = 1f;
 
     void HandleMenu(LoadoutState menu, InputState input)
@@ -212,6 +217,8 @@ public sealed class AutoPlayer
         if (m_World.UI.Click(run) is null)
         {
             m_MenuSeen = -1f;
+            if (m_BackFromResults) restarts++;
+            m_BackFromResults = false;
             return;
         }
         // something covers the menu (a popup or a side screen): back out of it as a player would

@@ -36,8 +36,10 @@ public sealed class RunRecorder
         var controller = track!.characterController;
         if (controller is null || !track.gameObject.activeInHierarchy || track.segments.Count == 0) return;
 
+        // a car alive again without a continue is a new run, even when the track was reset to 0 on the way
         bool fresh = m_Current is null || !ReferenceEquals(track, m_Track)
-                     || (!track.isRerun && track.worldDistance + 0.001f < m_LastDistance);
+                     || (!track.isRerun && track.worldDistance + 0.001f < m_LastDistance)
+                     || (m_Dead && controller.currentLife > 0 && !track.isRerun);
         if (fresh)
         {
             m_Current = new RunRecord();

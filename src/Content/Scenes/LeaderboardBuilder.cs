@@ -40,7 +40,7 @@ public static class LeaderboardBuilder
         ribbon.cornerRadius = 30f;
         ribbon.outlineWidth = UIFactory.ButtonOutline;
         ribbon.outlineColor = UIFactory.outlineColor;
-        var title = UIFactory.CreateText(ribbon.transform, "Title", "HIGH SCORES", 42f, GameHudBuilder.titleColor);
+        var title = UIFactory.CreateText(ribbon.transform, "Title", MenuBuilder.T(MenuText.HIGH_SCORES), 42f, GameHudBuilder.titleColor);
         title.resizeTextForBestFit = true;
 
         var entries = UIFactory.CreateRect(panel.transform, "Entries");
@@ -58,10 +58,10 @@ public static class LeaderboardBuilder
         board.displayPlayer = false;
 
         // nothing stored yet: say so instead of an empty panel
-        var empty = UIFactory.CreateText(panel.transform, "NoScores", "Play a run to set a score!", 34f, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
+        var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), 34f, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
         empty.gameObject.AddComponent<EmptyTableHint>().entries = entries;
 
-        var close = UIFactory.CreateButton(panel.transform, "Close", "CLOSE", new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, 34f);
+        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, 34f);
         UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
         panel.gameObject.AddComponent<SelectOnShow>().first = close;
         canvas.gameObject.SetActive(false);

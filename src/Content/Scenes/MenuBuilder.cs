@@ -68,6 +68,10 @@ public static class MenuBuilder
         return state;
     }
 
+    static string L(LOCALIZED_STRINGS key) => LocalizationController.Instance.GetLocalizedStringByKey(key);
+    internal static string T(MenuText key) => LocalizationController.Instance.GetText(key);
+    static string G(GameText key) => LocalizationController.Instance.GetText(key);
+
     /// <summary>The missions popup serves the menu and the results alike.</summary>
     public static void Link(List<AState> states)
     {
@@ -95,7 +99,7 @@ public static class MenuBuilder
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(-40f, -40f), new Vector2(480f, 110f), new Vector2(0.5f, 1f)));
 
-        var settings = UIFactory.CreateButton(root, "Settings", "SETTINGS", new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f);
+        var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f);
         Layout(settings.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(220f, 80f), new Vector2(1f, 1f)),
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-24f, -168f), new Vector2(200f, 76f), new Vector2(1f, 1f)));
@@ -105,20 +109,20 @@ public static class MenuBuilder
         Layout(side,
             new OrientationLayout.Placement(new Vector2(0f, 0.5f), new Vector2(40f, 20f), new Vector2(280f, 300f), new Vector2(0f, 0.5f)),
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(24f, -168f), new Vector2(280f, 300f), new Vector2(0f, 1f)));
-        var missions = UIFactory.CreateButton(side, "Missions", "MISSIONS", new Vector2(280f, 84f), sideColor, state.OpenMission, new Vector2(0f, 100f), 32f);
-        var leaders = UIFactory.CreateButton(side, "Leaderboard", "HIGH SCORES", new Vector2(280f, 84f), sideColor, menu.leaderboard.Open, new Vector2(0f, 0f), 32f);
-        var daily = UIFactory.CreateButton(side, "DailyReward", "DAILY REWARD", new Vector2(280f, 84f), sideColor, state.OpenDailyRewardAd, new Vector2(0f, -100f), 32f);
+        var missions = UIFactory.CreateButton(side, "Missions", L(LOCALIZED_STRINGS.MISSION_TITLE), new Vector2(280f, 84f), sideColor, state.OpenMission, new Vector2(0f, 100f), 32f);
+        var leaders = UIFactory.CreateButton(side, "Leaderboard", T(MenuText.HIGH_SCORES), new Vector2(280f, 84f), sideColor, menu.leaderboard.Open, new Vector2(0f, 0f), 32f);
+        var daily = UIFactory.CreateButton(side, "DailyReward", T(MenuText.DAILY_REWARD), new Vector2(280f, 84f), sideColor, state.OpenDailyRewardAd, new Vector2(0f, -100f), 32f);
 
         // the screens where coins are spent, in a row along the bottom
         var bottom = UIFactory.CreateRect(root, "Bottom");
         Layout(bottom,
             new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(690f, 100f), new Vector2(0f, 0f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(672f, 100f), new Vector2(0.5f, 0f)));
-        var garage = UIFactory.CreateButton(bottom, "Garage", "GARAGE", new Vector2(216f, 96f), garageColor, state.OpenGarage, new Vector2(-228f, 0f), 32f);
-        var dress = UIFactory.CreateButton(bottom, "DressingRoom", "OUTFITS", new Vector2(216f, 96f), dressColor, state.OpenDressingRoom, new Vector2(0f, 0f), 32f);
-        var shop = UIFactory.CreateButton(bottom, "Shop", "SHOP", new Vector2(216f, 96f), shopColor, state.OpenStore, new Vector2(228f, 0f), 32f);
+        var garage = UIFactory.CreateButton(bottom, "Garage", G(GameText.GARAGE), new Vector2(216f, 96f), garageColor, state.OpenGarage, new Vector2(-228f, 0f), 32f);
+        var dress = UIFactory.CreateButton(bottom, "DressingRoom", G(GameText.OUTFITS), new Vector2(216f, 96f), dressColor, state.OpenDressingRoom, new Vector2(0f, 0f), 32f);
+        var shop = UIFactory.CreateButton(bottom, "Shop", L(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(216f, 96f), shopColor, state.OpenStore, new Vector2(228f, 0f), 32f);
 
-        var run = UIFactory.CreateButton(root, "Run", "PLAY", new Vector2(380f, 140f), runColor, state.OpenGame, default, 64f);
+        var run = UIFactory.CreateButton(root, "Run", L(LOCALIZED_STRINGS.PLAY), new Vector2(380f, 140f), runColor, state.OpenGame, default, 64f);
         Layout(run.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(380f, 140f), new Vector2(1f, 0f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(460f, 140f), new Vector2(0.5f, 0f)));
@@ -146,7 +150,7 @@ public static class MenuBuilder
         bg.outlineWidth = 0f;
         bg.raycastTarget = true;
         UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", 120f, Color.white, TextAnchor.MiddleCenter, new Vector2(900f, 180f), new Vector2(0f, 60f));
-        UIFactory.CreateText(canvas.transform, "Loading", "Loading...", 40f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
+        UIFactory.CreateText(canvas.transform, "Loading", G(GameText.LOADING), 40f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
         canvas.allowNavigation = false;
         canvas.gameObject.AddComponent<LoadingScreen>();
         canvas.gameObject.SetActive(false);

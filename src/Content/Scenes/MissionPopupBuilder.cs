@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
 
@@ -42,7 +43,7 @@ public static class MissionPopupBuilder
         ribbon.cornerRadius = 30f;
         ribbon.outlineWidth = UIFactory.ButtonOutline;
         ribbon.outlineColor = UIFactory.outlineColor;
-        var title = UIFactory.CreateText(ribbon.transform, "Title", "MISSIONS", 46f, Color.white);
+        var title = UIFactory.CreateText(ribbon.transform, "Title", LocalizationController.Instance.GetLocalizedStringByKey(LOCALIZED_STRINGS.MISSION_TITLE), 46f, Color.white);
         title.resizeTextForBestFit = true;
 
         var place = UIFactory.CreateRect(panel.transform, "MissionPlace");
@@ -53,7 +54,7 @@ public static class MissionPopupBuilder
         place.gameObject.AddComponent<VerticalStack>().itemHeight = 118f;
         popup.missionPlace = place;
 
-        var close = UIFactory.CreateButton(panel.transform, "Close", "CLOSE", new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, 34f);
+        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, 34f);
         UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
         panel.gameObject.AddComponent<SelectOnShow>().first = close;
 
@@ -105,7 +106,7 @@ public static class MissionPopupBuilder
         entry.rewardArea = area.gameObject;
 
         // the claim button once it is done
-        var claim = UIFactory.CreateButton(go.transform, "Claim", "CLAIM REWARD", new Vector2(220f, 90f), claimColor, null, default, 28f);
+        var claim = UIFactory.CreateButton(go.transform, "Claim", LocalizationController.Instance.GetLocalizedStringByKey(LOCALIZED_STRINGS.MISSION_CLAIM), new Vector2(220f, 90f), claimColor, null, default, 28f);
         UIFactory.Place(claim.rectTransform!, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(220f, 90f), new Vector2(1f, 0.5f));
         var label = claim.GetComponentInChildren<Text>()!;
         label.wrapping = true;

@@ -66,6 +66,12 @@ public sealed class RunLauncher : Behaviour
         if (!AssetBundlesDatabaseHandler.isLoaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
         m_Done = true;
         if (m_WaitsForManager) manager.gameObject.SetActive(true);
+        else if (manager.topState is LoadoutState)
+        {
+            // the menu carries it out, as it does for the garage's request: white to white, then the run
+            LoadoutState.byPassToGame = true;
+            manager.SwitchState(manager.topState.GetName());
+        }
         else if (manager.topState?.GetName() != GameStateName) manager.SwitchState(GameStateName);
         Destroy(gameObject);
     }

@@ -11,4 +11,11 @@ public partial class LoadoutState
     public static event Action? menuWillRegainFocus;
 
     public static void RaiseMenuWillRegainFocus() => menuWillRegainFocus?.Invoke();
+
+    /// <summary>Forgets the pending requests and the listeners (tests only).</summary>
+    public static void ResetForTests()
+    {
+        byPassToGame = byPassToGarage = byPassToDressingRoom = false;
+        menuWillRegainFocus = null;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 
@@ -13,12 +14,6 @@ public abstract class MissionBase
     public float progress;
     public float max;
     public int reward;
-
-    /// <summary>
-    /// Looks up a text by key name with "[#]" replaced by the value. The localization controller
-    /// sets it; until then the English texts are used.
-    /// </summary>
-    public static Func<string, string, string>? localize;
 
     public bool isComplete => progress / max >= 1;
 
@@ -60,9 +55,6 @@ public abstract class MissionBase
         progress = 0;
     }
 
-    protected string Describe(string key, string english)
-    {
-        string value = max.ToString(CultureInfo.InvariantCulture);
-        return localize is not null ? localize(key, value) : english.Replace("[#]", value, StringComparison.Ordinal);
-    }
+    protected string Describe(LOCALIZED_STRINGS key)
+        => LocalizationController.Instance.GetLocalizedStringByKey(key, max.ToString(CultureInfo.InvariantCulture));
 }

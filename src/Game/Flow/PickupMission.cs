@@ -1,3 +1,4 @@
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 
 namespace DriftPal.Game.Flow;
@@ -13,7 +14,7 @@ public class PickupMission : MissionBase
 
     public override MissionType GetMissionType() => MissionType.PICKUP;
 
-    public override string GetMissionDesc() => Describe("MISSION_COIN", "Collect [#] coins");
+    public override string GetMissionDesc() => Describe(LOCALIZED_STRINGS.MISSION_COIN);
 
     // the run's coin counter restarts at 0 with each new run
     public override void RunStart(TrackManager manager) => previousCoinAmount = 0;

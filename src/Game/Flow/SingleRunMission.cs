@@ -1,3 +1,4 @@
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 
 namespace DriftPal.Game.Flow;
@@ -13,7 +14,7 @@ public class SingleRunMission : MissionBase
 
     public override MissionType GetMissionType() => MissionType.SINGLE_RUN;
 
-    public override string GetMissionDesc() => Describe("MISSION_RUN", "Run for [#]");
+    public override string GetMissionDesc() => Describe(LOCALIZED_STRINGS.MISSION_RUN);
 
     // a complete but unclaimed mission starts over too: it must be done in one run
     public override void RunStart(TrackManager manager) => progress = 0;

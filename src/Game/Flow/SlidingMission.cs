@@ -1,3 +1,4 @@
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 
 namespace DriftPal.Game.Flow;
@@ -13,7 +14,7 @@ public class SlidingMission : MissionBase
 
     public override MissionType GetMissionType() => MissionType.SLIDING;
 
-    public override string GetMissionDesc() => Describe("MISSION_SLIDE", "Slide for [#]");
+    public override string GetMissionDesc() => Describe(LOCALIZED_STRINGS.MISSION_SLIDE);
 
     public override void RunStart(TrackManager manager) => m_PreviousWorldDist = manager.worldDistance;
 

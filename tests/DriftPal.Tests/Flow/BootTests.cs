@@ -59,10 +59,10 @@ public class BootTests : IDisposable
             Assert.Equal("Jorvin", SaveManager.instance!.playerData.previousName);
             Assert.True(h.RunUntil(() => VehicleDatabase.loaded && ThemeDatabase.isLoaded, 5f), "the databases load at start-up");
             Assert.Equal("Kart", VehicleDatabase.vehicleDatabase!.vehiclesInfo[0].name);
-            // with no menu registered the run state comes first, once the data is there
-            Assert.True(h.RunUntil(() => GameManager.instance?.topState?.GetName() == "Game", 2f), "the run state is entered");
+            // the game opens on the menu
+            Assert.True(h.RunUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 2f), "the menu is ready");
             Assert.True(Log.errorCount == 0, string.Join("\n", Log.recent));
-            // the run start adds the vehicle's stat bars to the record
+            // the menu's kart adds the vehicle's stat bars to the record
             SaveManager.instance.Save();
             first = File.ReadAllBytes(path);
         }

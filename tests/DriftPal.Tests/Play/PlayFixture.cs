@@ -68,6 +68,7 @@ internal sealed class PlayFixture : IDisposable
         DataFolder.ResetForTests();
         TrackHooks.ResetForTests();
         CharacterCollider.isBoosting = false;
+        LoadoutState.ResetForTests();
         DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
     }
 

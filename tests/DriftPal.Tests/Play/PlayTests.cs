@@ -9,12 +9,11 @@ namespace DriftPal.Tests.Play;
 public class PlayTests
 {
     [Fact]
-    public void Without_a_menu_the_game_goes_into_a_run_and_the_bot_drives_it_with_the_keys()
+    public void The_bot_presses_play_on_the_menu_and_drives_the_run_with_the_keys()
     {
         using var f = new PlayFixture(seed: 7, shortcut: false);
         f.host.RunFrames(3);
-        // the run state waits for its data under the white screen
-        Assert.True(TransitionScreen.Instance.isTransitionScreenActive);
+        Assert.Equal("Loadout", GameManager.instance!.topState!.GetName());
         Assert.True(f.RunUntilMoving(), "the run never started: " + string.Join("\n", Log.recent));
         Assert.Equal("Game", GameManager.instance!.topState!.GetName());
         Assert.True(f.host.RunUntil(() => !TransitionScreen.Instance.isTransitionScreenActive, 2f), "the white screen stays up");
@@ -78,12 +77,14 @@ public class PlayTests
         Assert.True(f.host.RunUntil(() => f.track.isMoving, 6f), "the continued run never moved");
 
         controller.currentLife = 0;
-        Assert.True(f.host.RunUntil(() => f.recorder.runs.Count == 2, 6f), "no new run after the offer");
+        // no thanks, the results, then (a new player) through the garage button and the menu's play
+        Assert.True(f.host.RunUntil(() => f.recorder.runs.Count == 2, 15f), "no new run after the offer: " + GameManager.instance!.topState!.GetName() + $" seg {f.track.segments.Count} d {f.track.worldDistance} rerun {f.track.isRerun} moving {f.track.isMoving} runs {f.recorder.runs.Count} "  + string.Join("\n", Log.recent));
         Assert.True(f.RunUntilMoving());
         var first = f.recorder.runs[0];
         Assert.Equal((2, 1), (first.deaths, first.continues));
         Assert.Equal(1, f.bot!.restarts);
         Assert.Equal(0f, f.recorder.runs[1].distance, 1);
-        Assert.True(Log.errorCount == 0, string.Join("\n", Log.recent));
+        // until the garage is built a new player's way through it is logged and leads back to the menu
+        Assert.All(Log.recent, l => Assert.True(!l.StartsWith("error") || l.Contains("Scene 'Garage' couldn't be loaded"), l));
     }
 }

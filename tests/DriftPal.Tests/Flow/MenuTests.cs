@@ -1,0 +1,240 @@
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
+using DriftPal.Tests.Play;
+
+namespace DriftPal.Tests.Flow;
+
+/// <summary>The real game booted into its main menu, with stand-in garage and dressing-room scenes when asked.</summary>
+internal sealed class MenuFixture : IDisposable
+{
+    public readonly PlayFixture play;
+    public readonly List<string> loaded = new();
+
+    public MenuFixture(bool sideScenes = false, FTUE_LEVEL ftue = FTUE_LEVEL.GAME_STARTED)
+    {
+        var stale = GameManager.instance;
+        play = new PlayFixture(autoplay: false, shortcut: false);
+        if (sideScenes)
+        {
+            SceneManager.registry.Register(LoadoutState.k_GarageSceneName, _ => loaded.Add(LoadoutState.k_GarageSceneName));
+            SceneManager.registry.Register(LoadoutState.k_DressingRoomSceneName, _ => loaded.Add(LoadoutState.k_DressingRoomSceneName));
+        }
+        Assert.True(host.RunUntil(() => !ReferenceEquals(GameManager.instance, stale) && GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 10f), "the menu never got ready: " + string.Join("\n", Log.recent));
+        host.RunSeconds(0.6f); // the loading screen fades
+        SaveManager.instance!.playerData.ftueLevel = ftue;
+    }
+
+    public TestHost host => play.host;
+    public GameManager manager => GameManager.instance!;
+    public LoadoutState? menu => GameManager.instance?.FindState("Loadout") as LoadoutState;
+    public PlayerData data => SaveManager.instance!.playerData;
+    public string? top => manager.topState?.GetName();
+
+    public void Dispose() => play.Dispose();
+}
+
+[Collection("Engine")]
+public class MenuTests
+{
+    [Fact]
+    public void The_game_opens_on_the_menu_behind_the_loading_screen_until_the_data_is_loaded()
+    {
+        var stale = GameManager.instance;
+        var play = new PlayFixture(autoplay: false, shortcut: false);
+        try
+        {
+            play.host.RunUntil(() => !ReferenceEquals(GameManager.instance, stale) && GameManager.instance?.topState is not null, 5f);
+            var menu = (LoadoutState)GameManager.instance!.FindState("Loadout")!;
+            Assert.Same(menu, GameManager.instance!.topState);
+            if (!LoadoutState.databasesLoaded)
+            {
+                Assert.True(menu.loadingScreen!.activeSelf);
+                Assert.False(menu.runButton!.interactable);
+            }
+            Assert.True(play.host.RunUntil(() => menu.runButton!.interactable, 10f));
+            play.host.RunSeconds(0.7f);
+            Assert.False(menu.loadingScreen!.activeSelf);
+
+            var composition = menu.composition!.GetComponent<CompositionController>()!;
+            Assert.True(composition.kart!.gameObject.activeInHierarchy);
+            Assert.NotNull(composition.kart.vehicle);
+            Assert.True(composition.pelko!.gameObject.activeInHierarchy);
+            Assert.True(menu.compositionCamera!.gameObject.activeInHierarchy);
+            Assert.False(menu.gameCamera!.gameObject.activeInHierarchy);
+            // a new player: the shop, the dressing room and the daily reward wait for the first garage visit
+            Assert.All(menu.ftueElements, e => Assert.False(e.activeSelf));
+        }
+        finally { play.Dispose(); }
+    }
+
+    [Fact]
+    public void Re_entering_rebuilds_the_character_and_shows_the_menu_elements_after_onboarding()
+    {
+        using var f = new MenuFixture();
+        var composition = f.menu!.composition!.GetComponent<CompositionController>()!;
+        var before = composition.kart!;
+        f.manager.SwitchState("Loadout");
+        Assert.True(before.IsDestroyed);
+        Assert.NotSame(before, composition.kart);
+        Assert.All(f.menu.ftueElements, e => Assert.True(e.activeSelf));
+    }
+
+    [Theory]
+    // pending game, garage, dressing room → what the menu does, and what is still pending after
+    [InlineData(true, true, true, "Game", false, true, true)]
+    [InlineData(false, true, true, "Garage", false, false, true)]
+    [InlineData(false, false, true, "DressingRoom", false, false, false)]
+    [InlineData(false, false, false, "", false, false, false)]
+    public void Requests_are_carried_out_one_per_visit_in_order(bool game, bool garage, bool dressing,
+        string expected, bool gameAfter, bool garageAfter, bool dressingAfter)
+    {
+        using var f = new MenuFixture(sideScenes: true);
+        var white = f.menu!.transitionScreen!;
+        white.TurnOn(null, 0f); // the results leave the screen white
+        f.host.RunFrames(2);
+        LoadoutState.byPassToGame = game;
+        LoadoutState.byPassToGarage = garage;
+        LoadoutState.byPassToDressingRoom = dressing;
+
+        f.manager.SwitchState("Loadout");
+        f.host.RunSeconds(0.7f);
+
+        Assert.Equal((gameAfter, garageAfter, dressingAfter), (LoadoutState.byPassToGame, LoadoutState.byPassToGarage, LoadoutState.byPassToDressingRoom));
+        if (expected == "Game") Assert.Equal("Game", f.top);
+        else Assert.Equal("Loadout", f.top);
+        Assert.Equal(expected is "Garage" or "DressingRoom" ? new[] { expected } : Array.Empty<string>(), f.loaded);
+        if (expected is "Garage" or "DressingRoom")
+        {
+            // the side screen covers the menu: its interface and the composition are off
+            Assert.False(f.menu.inventoryCanvas!.enabled);
+            Assert.False(f.menu.composition!.activeSelf);
+        }
+        f.host.RunSeconds(0.7f);
+        if (expected != "Game") Assert.False(white.isTransitionScreenActive);
+    }
+
+    [Fact]
+    public void A_screen_that_is_not_built_yet_is_logged_and_the_menu_stays_usable()
+    {
+        using var f = new MenuFixture();
+        f.play.host.world.UI.Click("Garage");
+        f.host.RunSeconds(1.5f);
+        Assert.Contains(Log.recent, l => l.Contains("Scene 'Garage' couldn't be loaded because it is not registered"));
+        Assert.True(f.menu!.inventoryCanvas!.enabled);
+        Assert.True(f.menu.composition!.activeSelf);
+        Assert.False(f.menu.transitionScreen!.isTransitionScreenActive);
+
+        f.menu.OpenSettings();
+        f.menu.OpenKonamiCode();
+        Assert.Contains(Log.recent, l => l.Contains("Scene 'Settings' couldn't be loaded"));
+        Assert.Contains(Log.recent, l => l.Contains("Scene 'KonamiRoom' couldn't be loaded"));
+        Assert.Null(f.play.host.world.UI.Click(f.menu.runButton!));
+        Assert.True(f.host.RunUntil(() => f.top == "Game", 3f));
+    }
+
+    [Fact]
+    public void The_missions_popup_lists_two_missions_and_a_placeholder_pays_a_claim_and_closes_on_back()
+    {
+        using var f = new MenuFixture();
+        var missions = f.data.MissionBaseList.missions;
+        var done = missions[0];
+        done.max = 2500;
+        done.reward = 225;
+        done.progress = 2600;
+        f.data.coins = 10;
+
+        Assert.Null(f.play.host.world.UI.Click(MenuBuilder.last!.canvas.transform.Find("Side/Missions")!.GetComponent<DriftPal.Platform.UI.Button>()!));
+        f.host.RunFrames(3);
+        var popup = f.menu!.missionPopup!;
+        Assert.True(popup.gameObject.activeInHierarchy);
+        var rows = Rows(popup);
+        Assert.Equal(3, rows.Count);
+        Assert.NotNull(rows[0].GetComponent<MissionEntry>());
+        Assert.NotNull(rows[1].GetComponent<MissionEntry>());
+        Assert.NotNull(rows[2].GetComponent<AdsForMission>());
+        var entry = rows[0].GetComponent<MissionEntry>()!;
+        Assert.True(entry.claimButton!.gameObject.activeSelf && entry.claimButton.interactable);
+        Assert.False(entry.rewardArea!.activeSelf);
+        Assert.Equal("225", entry.rewardText!.text);
+        var open = rows[1].GetComponent<MissionEntry>()!;
+        Assert.False(open.claimButton!.gameObject.activeSelf);
+
+        Assert.Null(f.play.host.world.UI.Click(entry.claimButton));
+        f.host.RunFrames(3);
+        Assert.Equal(235, f.data.coins);
+        Assert.DoesNotContain(done, missions);
+        Assert.Equal(2, missions.Count);
+        var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(f.play.folder, "save.bin")));
+        Assert.Equal(235, saved.coins);
+        rows = Rows(popup);
+        Assert.Equal(3, rows.Count);
+        Assert.Same(missions[1], rows[1].GetComponent<MissionEntry>()!.mission);
+
+        // Open pushed a close for each build: the back key closes the popup, then asks nothing more of it
+        int depth = UINavigationController.actionStack.count;
+        f.host.backend.pendingInput = i => i.SetKey(DriftPal.Platform.Input.KeyCode.Escape, true);
+        f.host.RunFrames(1);
+        f.host.backend.pendingInput = i => i.SetKey(DriftPal.Platform.Input.KeyCode.Escape, false);
+        f.host.RunFrames(1);
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.Equal(depth - 1, UINavigationController.actionStack.count);
+    }
+
+    static List<Transform> Rows(MissionUI popup)
+    {
+        var rows = new List<Transform>();
+        for (int i = 0; i < popup.missionPlace!.childCount; i++) rows.Add(popup.missionPlace.GetChild(i));
+        return rows;
+    }
+
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 900, 400, 120 })]
+    [InlineData(new[] { 12, 11, 10, 9, 8, 7, 6, 5, 4, 3 })]
+    public void The_high_score_table_shows_the_stored_scores_in_order(int[] scores)
+    {
+        using var f = new MenuFixture();
+        for (int i = 0; i < scores.Length; i++) f.data.highscoreEntryList.highscores.Add(new HighscoreEntry("P" + i, scores[i]));
+        var board = MenuBuilder.last!.leaderboard;
+        board.Open();
+        f.host.RunFrames(2);
+        var shown = new List<string>();
+        for (int i = 0; i < board.entriesRoot!.childCount; i++)
+        {
+            var row = board.entriesRoot.GetChild(i);
+            if (!row.gameObject.activeSelf) continue;
+            var ui = row.GetComponent<HighscoreUI>()!;
+            shown.Add($"{ui.number!.text} {ui.playerName!.text} {ui.score!.text}");
+        }
+        var expected = new List<string>();
+        for (int i = 0; i < scores.Length; i++) expected.Add($"{i + 1} P{i} {scores[i]}");
+        Assert.Equal(expected, shown);
+        Assert.Equal(scores.Length == 0, f.play.host.world.UI.FindVisibleText(MenuBuilder.T(MenuText.NO_SCORES)));
+
+        UINavigationController.actionStack.RunLastAction();
+        Assert.False(board.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_secret_swipes_open_the_debug_room_and_a_slow_or_wrong_swipe_starts_over()
+    {
+        using var f = new MenuFixture();
+        var secret = f.menu!.GetComponent<SwipeSequenceDetector>()!;
+        var seq = secret.sequence;
+        for (int i = 0; i < seq.Length - 1; i++) secret.Swiped(seq[i]);
+        f.host.RunSeconds(3.2f);
+        secret.Swiped(seq[^1]);
+        Assert.Equal(0, secret.progress);
+        Assert.DoesNotContain(Log.recent, l => l.Contains("KonamiRoom"));
+
+        secret.Swiped(seq[0]);
+        secret.Swiped(Game.Track.Direction.Left);
+        Assert.Equal(0, secret.progress);
+        foreach (var d in seq) secret.Swiped(d);
+        Assert.Contains(Log.recent, l => l.Contains("Scene 'KonamiRoom' couldn't be loaded"));
+    }
+}
