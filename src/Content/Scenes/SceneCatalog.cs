@@ -16,6 +16,7 @@ public static class SceneCatalog
         registry.Register(MainScene.Name, MainScene.Build);
         CharacterGallery.Register(registry);
         Meta.ShopScene.Register(registry);
+        Meta.GarageScene.Register(registry);
     }
 
     /// <summary>Registers the store scene under its name and its lower-case alias.</summary>

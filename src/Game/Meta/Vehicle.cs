@@ -1,3 +1,4 @@
+using DriftPal.Platform.Animation;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Game.Meta;
@@ -7,8 +8,12 @@ public sealed class Vehicle : Behaviour
 {
     public VehicleStats vehicleStats;
     public Transform? characterJoint;
+    /// <summary>The vehicle's own animator, found when the copy is made.</summary>
+    [NonSerializedCopy] public Animator? animator;
     public GameObject? accessory;
     public IUnlockedStats? unlockedStats;
+
+    protected override void Awake() => animator = GetComponent<Animator>();
 
     public string GetId() => vehicleStats.uniqueId;
 }

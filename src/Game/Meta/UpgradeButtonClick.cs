@@ -1,0 +1,6 @@
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Game.Meta;
+
+[Serializable]
+public sealed class UpgradeButtonClick : UIEvent<Garage.UpgradableStats> { }

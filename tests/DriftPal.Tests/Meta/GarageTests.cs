@@ -1,0 +1,205 @@
+using DriftPal.Content.Boot;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.UI;
+using DriftPal.Tests.Data;
+
+namespace DriftPal.Tests.Meta;
+
+/// <summary>The garage scene over a fresh record, with the shipped vehicle catalogue.</summary>
+[Collection("Engine")]
+public class GarageTests : IDisposable
+{
+    readonly SaveFolderScope m_Scope = new();
+    readonly TestHost m_Host;
+    readonly List<string> m_Sounds = new();
+
+    public GarageTests()
+    {
+        VehicleDatabase.ResetForTests();
+        GameBoot.ResetForTests();
+        TransitionScreen.ResetForTests();
+        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+        m_Host = new TestHost();
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        GameBoot.Initialize(SceneManager.registry);
+        m_Scope.Launch();
+        MetaSounds.played += m_Sounds.Add;
+    }
+
+    public void Dispose()
+    {
+        MetaSounds.played -= m_Sounds.Add;
+        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+        DriftPal.Platform.Purchases.Purchasing.ResetForTests();
+        m_Host.Dispose();
+        DriftPal.Platform.Assets.AssetStore.synchronous = false;
+        VehicleDatabase.ResetForTests();
+        AssetBundlesDatabaseHandler.ResetForTests();
+        ThemeDatabase.ResetForTests();
+        GameBoot.ResetForTests();
+        TransitionScreen.ResetForTests();
+        LoadoutState.byPassToGame = false;
+        m_Scope.Dispose();
+    }
+
+    PlayerData data => SaveManager.instance!.playerData;
+
+    Garage Open(FTUE_LEVEL level = FTUE_LEVEL.GAME_STARTED)
+    {
+        data.ftueLevel = level;
+        VehicleDatabase.LoadVehicleDatabase();
+        Assert.True(m_Host.RunUntil(() => VehicleDatabase.loaded, 5f));
+        SceneManager.LoadScene("Garage", LoadSceneMode.Additive);
+        m_Host.RunFrames(5);
+        var g = EngineObject.FindObjectOfType<Garage>()!;
+        Assert.NotNull(g.vehicleDatabase);
+        return g;
+    }
+
+    [Fact]
+    public void Browsing_wraps_around_both_ways_and_a_missing_skin_entry_is_created_as_the_default()
+    {
+        var g = Open();
+        int last = g.vehicleDatabase!.vehiclesInfo.Length - 1;
+        Assert.Equal(0, g.vehicleIndex);
+        Assert.False(data.vehicleSkinsSelectedPerVehicle.ContainsKey("vehicle_rocket_sled"));
+        g.ChangeVehicle(-1);
+        Assert.Equal(last, g.vehicleIndex);
+        Assert.Equal(0, data.vehicleSkinsSelectedPerVehicle["vehicle_rocket_sled"]);
+        Assert.True(g.vehiclesContainer!.GetChild(last).gameObject.activeSelf);
+        Assert.False(g.vehiclesContainer.GetChild(0).gameObject.activeSelf);
+        g.ChangeVehicle(1);
+        Assert.Equal(0, g.vehicleIndex);
+        // a vehicle not owned offers only its buy control
+        g.ChangeVehicle(1);
+        Assert.True(g.buyButton!.activeSelf);
+        Assert.False(g.playButton!.activeSelf);
+        Assert.False(g.upgradeButton!.activeSelf);
+        Assert.True(g.vehicleStatsPanel!.blockStatsPanel!.activeSelf);
+    }
+
+    static int Shown(Transform container)
+    {
+        int n = 0;
+        for (int i = 0; i < container.childCount; i++) if (container.GetChild(i).gameObject.activeSelf) n++;
+        return n;
+    }
+
+    [Theory]
+    // empty segments lie under the orange ones: two orange over three empty read as 2 of 3
+    [InlineData(0, 2, 3, 0, true)]
+    [InlineData(1, 3, 3, 3, false)]
+    public void The_two_of_three_magnet_row_reads_4s_and_turns_green_when_full(int bought, int orange, int empty, int green, bool upgradeShown)
+    {
+        data.serializableUnlockedStatsList.unlockedStatsList.Add(new DriftPal.Game.Data.PlayerDataCollections.UnlockedStats { vehicleName = "Kart", magnetBars = bought });
+        var g = Open();
+        var row = g.vehicleStatsPanel!.coinMagnetDuration!;
+        Assert.Equal("4s", row.valueText!.text);
+        Assert.Equal((orange, empty, green), (Shown(row.statBar!.orangeBarsContainer!), Shown(row.statBar.emptyBarsContainer!), Shown(row.statBar.greenBarsContainer!)));
+        Assert.Equal(upgradeShown, row.upgradeButton!.activeSelf);
+    }
+
+    [Fact]
+    public void The_onboarding_upgrade_is_free_moves_the_pointers_and_closing_starts_the_first_run()
+    {
+        var g = Open(FTUE_LEVEL.ONBOARDING);
+        Assert.True(g.tutorialLayer!.activeSelf);
+        Assert.NotNull(g.duplicateMagnetBar);
+        var copy = g.duplicateMagnetBar!.GetComponent<VehicleStatUI>()!;
+        Assert.True(copy.upgradeButtonFree!.activeSelf);
+        Assert.False(copy.upgradeButton!.activeSelf);
+        Assert.True(g.magnetHand!.activeSelf);
+
+        copy.upgradeButtonFree.GetComponent<UpgradeButton>()!.onUpgradeButtonClick.Invoke(Garage.UpgradableStats.Magnet);
+        m_Host.RunFrames(2);
+        Assert.Equal(1, SaveManager.instance!.GetUnlockedStats("Kart").magnetBars);
+        Assert.Equal(0, data.coins);
+        Assert.False(g.magnetHand.activeSelf);
+        Assert.True(g.playHand!.activeSelf);
+        Assert.False(EngineObject.IsAlive(copy));
+        Assert.True(g.playButton!.transform.IsChildOf(g.tutorialLayer.transform));
+        Assert.Equal("Upgrade", m_Sounds[^1]);
+
+        g.SelectVehicle();
+        m_Host.RunSeconds(1.5f);
+        Assert.False(SceneManager.IsLoaded("Garage"));
+        Assert.Equal(FTUE_LEVEL.GAME_STARTED, m_Scope.Launch().playerData.ftueLevel);
+        Assert.True(LoadoutState.byPassToGame);
+    }
+
+    [Fact]
+    public void Exact_prices_leave_zero_and_each_purchase_is_in_the_save_file()
+    {
+        var g = Open();
+        g.ChangeVehicle(1); // Buggy: 2500 coins
+        data.coins = 2500;
+        g.Buy();
+        Assert.Equal(0, data.coins);
+        Assert.False(g.buyButton!.activeSelf);
+        Assert.True(g.playButton!.activeSelf);
+        Assert.Equal("Purchase", m_Sounds[^1]);
+
+        var info = g.vehicleDatabase!.vehiclesInfo[1];
+        data.coins = info.purchasableSkins[0].cost;
+        g.BuySkin(0);
+        Assert.Equal((0, 1), (data.coins, g.skinIndex));
+        data.coins = info.vehicleAccessorycost;
+        data.premium = info.vehicleAccessorypremiumCost;
+        g.BuySpecialPart();
+        Assert.Equal((0, 0), (data.coins, data.premium));
+        Assert.True(info.vehicle is not null && g.vehiclesContainer!.GetChild(1).GetComponent<Vehicle>()!.accessory?.activeSelf != false);
+        data.coins = VehicleStats.STAT_UPDATE_COST;
+        g.BuyUpgrade(Garage.UpgradableStats.Boost);
+        Assert.Equal(0, data.coins);
+        g.SelectVehicle();
+        m_Host.RunSeconds(1.5f);
+
+        var saved = m_Scope.Launch().playerData;
+        Assert.Contains("Buggy", saved.characterVehiclesList.characterVehicles);
+        Assert.Contains("Buggy:0", saved.vehicleSkinsOwnedList.vehicleSkinsOwned);
+        Assert.Contains("Buggy", saved.vehicleAccessoriesOwnedList.vehicleAccessoriesOwned);
+        Assert.Equal((1, 1), (saved.usedVehicle, saved.usedSkinVehicle));
+        Assert.Equal(1, saved.serializableUnlockedStatsList.unlockedStatsList.Find(s => s.vehicleName == "Buggy")!.boostBars);
+        Assert.Equal(1, saved.vehicleSkinsSelectedPerVehicle["vehicle_buggy"]);
+    }
+
+    [Fact]
+    public void A_player_who_cannot_pay_hears_button_and_gets_the_shop_with_nothing_changed()
+    {
+        var g = Open();
+        g.ChangeVehicle(3); // the hovercraft costs coins and gems
+        data.coins = 100000;
+        data.premium = 0;
+        g.Buy();
+        m_Host.RunFrames(2);
+        Assert.Equal("Button", m_Sounds[^1]);
+        Assert.True(SceneManager.IsLoaded("Shop"));
+        Assert.True(SceneManager.IsLoaded("Garage"));
+        Assert.Equal(100000, data.coins);
+        Assert.DoesNotContain("Hovercraft", data.characterVehiclesList.characterVehicles);
+    }
+
+    [Fact]
+    public void A_skin_for_sale_is_only_previewed_and_the_vehicle_purchases_count_for_the_review_prompt()
+    {
+        var g = Open();
+        g.ChooseSkin(2);
+        Assert.Equal(2, g.skinIndex);
+        Assert.Equal(0, data.vehicleSkinsSelectedPerVehicle["vehicle_kart"]);
+
+        var rate = DriftPal.Game.Ads.RateMeController.Instance;
+        data.coins = 1000000;
+        data.premium = 1000;
+        for (int i = 1; i <= 4; i++)
+        {
+            g.ChangeVehicle(1);
+            g.Buy();
+            Assert.Equal(i, rate.GetEventOccurences(DriftPal.Game.Ads.MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED));
+        }
+    }
+}
