@@ -37,7 +37,9 @@ public static class MainScene
         BuildSaveNotice();
         ContentErrorScreenBuilder.Build();
         SaveFailureNoticeBuilder.Build();
-        new GameObject("Navigation").AddComponent<AndroidNavigation>();
+        var navigation = new GameObject("Navigation");
+        navigation.AddComponent<UINavigationController>();
+        navigation.AddComponent<AndroidNavigation>();
         RunLauncher.Attach(manager, playShortcut);
     }
 

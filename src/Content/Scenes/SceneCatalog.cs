@@ -14,6 +14,7 @@ public static class SceneCatalog
     {
         registry.Register(SplashScreenScene.Name, SplashScreenScene.Build);
         registry.Register(MainScene.Name, MainScene.Build);
+        CustomizablePopupScene.Register(registry);
         CharacterGallery.Register(registry);
         Meta.ShopScene.Register(registry);
         Meta.GarageScene.Register(registry);

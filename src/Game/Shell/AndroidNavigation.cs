@@ -3,7 +3,7 @@ using DriftPal.Platform.Input;
 
 namespace DriftPal.Game.Shell;
 
-/// <summary>The device's back key (Escape) runs the top action of the back-navigation stack.</summary>
+/// <summary>The back key (Escape, or the gamepad's back button) runs the top action of the back-navigation stack.</summary>
 public partial class AndroidNavigation : Behaviour
 {
     protected override void Update()

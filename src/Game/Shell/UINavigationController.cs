@@ -1,9 +1,36 @@
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
 
 namespace DriftPal.Game.Shell;
 
-/// <summary>Holds the back-navigation stack shared by every scene.</summary>
+/// <summary>Holds the back-navigation stack shared by every scene; its bottom action asks whether to quit.</summary>
 public partial class UINavigationController : Behaviour
 {
     public static readonly ActionStack actionStack = new();
+
+    static readonly Action s_Prompt = PromptForQuitApplication;
+    static readonly Action s_Quit = QuitApplication;
+    static readonly Action s_Dismiss = CustomizablePopup.DismissPopup;
+
+    protected override void Awake() => actionStack.AddAction(s_Prompt);
+
+    public static void PromptForQuitApplication()
+    {
+        var loc = LocalizationController.Instance;
+        CustomizablePopup.ConfigureWith(new CustomizablePopup.DoubleButtonConfiguration
+        {
+            title = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.QUIT_TITLE),
+            body = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.QUIT_BODY),
+            doubleButton1Text = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.YES),
+            doubleButton1Callback = s_Quit,
+            doubleButton2Text = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.NO),
+            doubleButton2Callback = s_Dismiss,
+        });
+        SceneManager.LoadSceneAsync(nameof(Flow.Scenes.CustomizablePopup), LoadSceneMode.Additive);
+    }
+
+    public static void QuitApplication() => Application.Quit();
+
+    /// <summary>Empties the stack (tests only).</summary>
+    public static void ResetForTests() => actionStack.actions.Clear();
 }

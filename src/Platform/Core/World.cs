@@ -29,6 +29,9 @@ public sealed class World
     float m_FixedAccumulator;
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>Set by <see cref="Application.Quit"/>: the host stops after this frame.</summary>
+    public bool quitRequested;
+
     /// <summary>Called at the end of every frame, after destroys (reports, scripts).</summary>
     public event Action? frameEnded;
 

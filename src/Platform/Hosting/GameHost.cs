@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
         stats = new FrameStats(options.frames > 0 ? options.frames : 4096);
         this.world = world ?? World.Reset();
         Services.DeviceLocale.Configure(options.locale, options.settings);
+        Services.Browser.Configure(options);
         backend.Open(options);
     }
 
@@ -80,7 +81,7 @@ public sealed class GameHost : IDisposable
         while (!ShouldStop() && (options.frames < 0 || frame < options.frames)) RunFrame();
     }
 
-    bool ShouldStop() => backend.shouldQuit || quitRequested;
+    bool ShouldStop() => backend.shouldQuit || quitRequested || world.quitRequested;
 
     public void Dispose() => backend.Dispose();
 }

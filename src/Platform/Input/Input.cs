@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace DriftPal.Platform.Input;
 
-/// <summary>Static access to this frame's input. The back key is Escape (or the gamepad's East/Select).</summary>
+/// <summary>Static access to this frame's input. The back key is Escape or the gamepad's back (Select) button.</summary>
 public static class Input
 {
     static InputState S => Core.World.Current.Input;
