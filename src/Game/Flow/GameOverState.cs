@@ -124,9 +124,7 @@ public class GameOverState : AState
         // the table holds scores, so a best is a score beaten, not a distance
         if (save is not null && save.GetHighestScore() < m_RunScore)
         {
-            var rate = RateMeController.Instance;
-            rate.RecordEvent(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED);
-            if (rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED) == 4) rate.ShowRatePopup();
+            RateMeController.Instance.RecordEventAndPrompt(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED);
         }
 
         if (ftue == FTUE_LEVEL.GAME_STARTED && Platform.Core.Random.Range(0, 3) == 0) TryToShowInterstitialAd();
