@@ -100,6 +100,7 @@ public static class GameRunner
                 return 2;
             }
             host.world.Scenes.LoadScene(first);
+            if (options.settings.TryGetValue("popup", out var popup)) OpenPopupOnMain(host, popup);
             var session = PlaySession.Attach(host, options, cheats);
             Automation.ScriptSession? script = null;
             if (options.script is { } scriptPath)
@@ -157,6 +158,19 @@ public static class GameRunner
         var text = Platform.Services.DeviceLocale.Parse(locale) is { } l ? l.language + "_" + l.country : "";
         if (Game.Shell.LocalizationController.ConvertFromTextToLanguage(text) != Game.Shell.LANGUAGE.UNSOPPORTED) return null;
         return $"--locale {locale} has no texts; the game speaks en (English, e.g. en_US) and it (Italian, it_IT); showing English";
+    }
+
+    /// <summary>--set popup=quit|rate: opens that popup once the main scene is up (screenshots, layout checks).</summary>
+    static void OpenPopupOnMain(GameHost host, string which)
+    {
+        void Loaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.name != MainScene.Name) return;
+            host.world.Scenes.sceneLoaded -= Loaded;
+            if (which == "rate") Game.Ads.RateMeController.Instance.ShowRatePopup();
+            else Game.Shell.UINavigationController.PromptForQuitApplication();
+        }
+        host.world.Scenes.sceneLoaded += Loaded;
     }
 
     // --set scene=CharacterGallery --set gallery.pose=jump --set gallery.sky=space --set gallery.view=back

@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Ads;
 using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
@@ -200,9 +201,9 @@ public static class GameHudBuilder
         var panel = UIFactory.CreateImage(menu, "Panel", UIFactory.panelColor, new Vector2(520f, 440f));
         Style(panel);
         panel.gameObject.AddComponent<PanelBounceIn>();
-        UIFactory.CreateText(panel.transform, "Title", "PAUSED", 64f, titleColor, TextAnchor.MiddleCenter, new Vector2(440f, 90f), new Vector2(0f, 140f));
-        var resume = UIFactory.CreateButton(panel.transform, "Resume", "RESUME", new Vector2(380f, 100f), resumeColor, state.Resume, new Vector2(0f, 10f));
-        UIFactory.CreateButton(panel.transform, "Quit", "QUIT RUN", new Vector2(380f, 100f), quitColor, state.QuitToLoadout, new Vector2(0f, -120f));
+        UIFactory.CreateText(panel.transform, "Title", T(GameText.PAUSED), 64f, titleColor, TextAnchor.MiddleCenter, new Vector2(440f, 90f), new Vector2(0f, 140f));
+        var resume = UIFactory.CreateButton(panel.transform, "Resume", T(GameText.RESUME), new Vector2(380f, 100f), resumeColor, state.Resume, new Vector2(0f, 10f));
+        UIFactory.CreateButton(panel.transform, "Quit", T(GameText.QUIT_RUN), new Vector2(380f, 100f), quitColor, state.QuitToLoadout, new Vector2(0f, -120f));
         panel.gameObject.AddComponent<SelectOnShow>().first = resume;
 
         menu.gameObject.SetActive(false);
@@ -219,7 +220,7 @@ public static class GameHudBuilder
         Style(panel);
         panel.gameObject.AddComponent<PanelBounceIn>();
         var p = panel.transform;
-        UIFactory.CreateText(p, "Title", "CONTINUE?", 60f, titleColor, TextAnchor.MiddleCenter, new Vector2(500f, 80f), new Vector2(0f, 230f));
+        UIFactory.CreateText(p, "Title", T(GameText.CONTINUE_TITLE), 60f, titleColor, TextAnchor.MiddleCenter, new Vector2(500f, 80f), new Vector2(0f, 230f));
 
         // the player's gem balance
         var balance = UIFactory.CreateRect(p, "Balance");
@@ -244,7 +245,7 @@ public static class GameHudBuilder
         timeBar.OnTimeEnded.AddListener(state.GameOver);
         state.timeBar = timeBar;
 
-        var gemButton = UIFactory.CreateButton(p, "PremiumForLife", state.premiumCostForRerun + " GEMS", new Vector2(440f, 100f), gemColor, state.PremiumForLife, new Vector2(0f, -10f));
+        var gemButton = UIFactory.CreateButton(p, "PremiumForLife", LocalizationController.Instance.GetText(GameText.CONTINUE_FOR_GEMS, state.premiumCostForRerun.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector2(440f, 100f), gemColor, state.PremiumForLife, new Vector2(0f, -10f));
         state.premiumForLifeButton = gemButton;
         // without enough gems the button is plainly off and says why
         var off = gemButton.colors;
@@ -253,10 +254,10 @@ public static class GameHudBuilder
         var reason = UIFactory.CreateText(p, "NotEnoughGems", GameState.NOT_ENOUGH_GEMS_TEXT, 24f, Color.Hex("#C0392B"), TextAnchor.MiddleCenter, new Vector2(440f, 30f), new Vector2(0f, -80f));
         reason.gameObject.SetActive(false);
         state.premiumForLifeReason = reason;
-        var adButton = UIFactory.CreateButton(p, "ContinueAd", "WATCH AD", new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -150f));
+        var adButton = UIFactory.CreateButton(p, "ContinueAd", T(GameText.CONTINUE_WATCH_AD), new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -150f));
         adButton.gameObject.SetActive(false);
         state.adButton = adButton.gameObject;
-        var noThanks = UIFactory.CreateButton(p, "NoThanks", "NO THANKS", new Vector2(300f, 70f), Color.Hex("#9C8FC4"), state.GameOver, new Vector2(0f, -245f), 30f);
+        var noThanks = UIFactory.CreateButton(p, "NoThanks", T(GameText.NO_THANKS), new Vector2(300f, 70f), Color.Hex("#9C8FC4"), state.GameOver, new Vector2(0f, -245f), 30f);
         // the keys start on the gem button when it can pay, else on the ad, else on "no thanks"
         var focus = panel.gameObject.AddComponent<SelectOnShow>();
         focus.first = gemButton;
@@ -299,6 +300,8 @@ public static class GameHudBuilder
         UIFactory.Place((RectTransform)child.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return child.AddComponent<Image>();
     }
+
+    static string T(GameText key) => LocalizationController.Instance.GetText(key);
 
     static void Style(Image panel)
     {

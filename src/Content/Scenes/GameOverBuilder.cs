@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Ads;
 using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Physics;
@@ -100,11 +101,11 @@ public static class GameOverBuilder
         ribbon.outlineColor = UIFactory.outlineColor;
         ribbon.shadowColor = UIFactory.shadowColor;
         ribbon.shadowOffset = new Vector2(0f, -8f);
-        UIFactory.CreateText(ribbon.transform, "Title", "RESULTS", 50f, Color.white);
+        UIFactory.CreateText(ribbon.transform, "Title", T(GameText.RESULTS_TITLE), 50f, Color.white);
 
-        state.coinsText = BuildStat(p, "Coins", GameHudBuilder.coinColor, false, 200f, null);
-        state.premiumText = BuildStat(p, "Gems", GameHudBuilder.gemColor, true, 110f, null);
-        state.distanceText = BuildStat(p, "Distance", Color.Hex("#9C8FC4"), false, 20f, "m");
+        state.coinsText = BuildStat(p, "Coins", T(GameText.RESULTS_COINS), GameHudBuilder.coinColor, false, 200f, null);
+        state.premiumText = BuildStat(p, "Gems", T(GameText.RESULTS_GEMS), GameHudBuilder.gemColor, true, 110f, null);
+        state.distanceText = BuildStat(p, "Distance", T(GameText.RESULTS_DISTANCE), Color.Hex("#9C8FC4"), false, 20f, "m");
 
         var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(190f, 52f));
         UIFactory.Place((RectTransform)best.transform, new Vector2(1f, 0.5f), new Vector2(-40f, -50f), new Vector2(190f, 52f), new Vector2(1f, 0.5f));
@@ -112,20 +113,22 @@ public static class GameOverBuilder
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
         best.extraRotation = -5f;
-        UIFactory.CreateText(best.transform, "Label", "NEW BEST!", 30f, GameHudBuilder.titleColor);
+        UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 30f, GameHudBuilder.titleColor);
         best.gameObject.AddComponent<PanelBounceIn>().slideDistance = 30f;
         best.gameObject.SetActive(false);
         state.bestScoreMarker = best.gameObject;
 
-        var runAgain = UIFactory.CreateButton(p, "RunAgain", "RUN AGAIN", new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -140f), 48f);
-        var doubling = UIFactory.CreateButton(p, "DoubleCoins", "x2 COINS  (AD)", new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), 34f);
+        var runAgain = UIFactory.CreateButton(p, "RunAgain", T(GameText.RUN_AGAIN), new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -140f), 48f);
+        var doubling = UIFactory.CreateButton(p, "DoubleCoins", T(GameText.DOUBLE_COINS_AD), new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), 34f);
         doubling.gameObject.SetActive(false);
         state.adsRewardedMultiplierButton = doubling.gameObject;
         panel.gameObject.AddComponent<SelectOnShow>().first = runAgain;
     }
 
+    static string T(GameText key) => LocalizationController.Instance.GetText(key);
+
     /// <summary>One line of the panel: a badge, what it counts and the number that counts up.</summary>
-    static Text BuildStat(Transform panel, string name, Color badgeColor, bool gem, float y, string? unit)
+    static Text BuildStat(Transform panel, string name, string label, Color badgeColor, bool gem, float y, string? unit)
     {
         var row = UIFactory.CreateImage(panel, name, rowColor, new Vector2(480f, 80f), new Vector2(0f, y));
         row.cornerRadius = 40f;
@@ -137,7 +140,7 @@ public static class GameOverBuilder
         badge.outlineWidth = 4f;
         badge.outlineColor = UIFactory.outlineColor;
 
-        var caption = UIFactory.CreateText(row.transform, "Caption", name.ToUpperInvariant(), 30f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+        var caption = UIFactory.CreateText(row.transform, "Caption", label, 30f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
         var crt = (RectTransform)caption.transform;
         crt.offsetMin = new Vector2(90f, 0f);
         crt.offsetMax = new Vector2(-200f, 0f);
@@ -166,9 +169,9 @@ public static class GameOverBuilder
         layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(620f, 96f), new Vector2(0.5f, 0f));
         state.bottomButtonsContainer = row.gameObject;
 
-        var menu = UIFactory.CreateButton(row, "Menu", "MENU", new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), 34f);
-        var garage = UIFactory.CreateButton(row, "Garage", "GARAGE", new Vector2(190f, 96f), garageColor, state.OpenGarage, new Vector2(0f, 0f), 34f);
-        var dress = UIFactory.CreateButton(row, "DressingRoom", "OUTFITS", new Vector2(190f, 96f), dressColor, state.OpenDressingRoom, new Vector2(205f, 0f), 34f);
+        var menu = UIFactory.CreateButton(row, "Menu", T(GameText.MENU), new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), 34f);
+        var garage = UIFactory.CreateButton(row, "Garage", T(GameText.GARAGE), new Vector2(190f, 96f), garageColor, state.OpenGarage, new Vector2(0f, 0f), 34f);
+        var dress = UIFactory.CreateButton(row, "DressingRoom", T(GameText.OUTFITS), new Vector2(190f, 96f), dressColor, state.OpenDressingRoom, new Vector2(205f, 0f), 34f);
         state.garageButton = garage.gameObject;
         state.loadoutExits = new[] { menu.gameObject, garage.gameObject, dress.gameObject };
     }
@@ -179,7 +182,7 @@ public static class GameOverBuilder
         var layer = UIFactory.CreateRect(screen, "TutorialLayer");
         UIFactory.Stretch(layer);
         UIFactory.CreateBlocker(layer, "Dim", 0.55f);
-        var hint = UIFactory.CreateText(layer, "Hint", "UPGRADE YOUR KART IN THE GARAGE!", 40f, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
+        var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), 40f, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
         hint.wrapping = true;
         layer.gameObject.SetActive(false);
         state.tutorialLayer = layer.gameObject;

@@ -57,6 +57,7 @@ public static class MainScene
         var label = UIFactory.CreateText(panelRt, "Message", "", 30f, Color.Hex("#2B2340"), TextAnchor.MiddleLeft, new Vector2(760, 140), new Vector2(-90, 0));
         label.wrapping = true;
         var ok = UIFactory.CreateButton(panelRt, "OkButton", "OK", new Vector2(150, 90), Color.Hex("#3DBE6B"), null, new Vector2(400, 0));
+        ok.gameObject.AddComponent<LocalizationElementController>().localizationKey = LOCALIZED_STRINGS.OK;
         var banner = panelRt.gameObject.AddComponent<SaveNoticeBanner>();
         banner.label = label;
         banner.closeButton = ok;

@@ -50,7 +50,7 @@ public class GameState : AState
     public Button? premiumForLifeButton;
     /// <summary>Shown under the gem button when the player cannot pay for a continue.</summary>
     public Text? premiumForLifeReason;
-    public const string NOT_ENOUGH_GEMS_TEXT = "NOT ENOUGH GEMS";
+    public static string NOT_ENOUGH_GEMS_TEXT => LocalizationController.Instance.GetText(GameText.NOT_ENOUGH_GEMS);
     public Text? premiumCurrencyOwned;
     public TimeBar? timeBar;
     public TransitionScreen? transitionScreen;

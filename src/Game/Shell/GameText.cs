@@ -16,6 +16,7 @@ public enum GameText
     [Localized("[#] GEMS", "[#] GEMME")] CONTINUE_FOR_GEMS,
     [Localized("WATCH AD", "GUARDA VIDEO")] CONTINUE_WATCH_AD,
     [Localized("NO THANKS", "NO GRAZIE")] NO_THANKS,
+    [Localized("NOT ENOUGH GEMS", "GEMME INSUFFICIENTI")] NOT_ENOUGH_GEMS,
 
     // results
     [Localized("RESULTS", "RISULTATI")] RESULTS_TITLE,

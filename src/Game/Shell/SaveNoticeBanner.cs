@@ -7,8 +7,8 @@ namespace DriftPal.Game.Shell;
 /// <summary>Tells the player once, on the first menu, that the save file could not be read.</summary>
 public sealed class SaveNoticeBanner : Behaviour
 {
-    public const string RESTORED_TEXT = "Your save file was damaged. Your progress was restored from the backup.";
-    public const string LOST_TEXT = "Your save file was damaged and could not be recovered. A new game was started; the damaged file was kept aside.";
+    public static string RESTORED_TEXT => LocalizationController.Instance.GetText(GameText.SAVE_RESTORED);
+    public static string LOST_TEXT => LocalizationController.Instance.GetText(GameText.SAVE_LOST);
 
     public Text? label;
     public Button? closeButton;

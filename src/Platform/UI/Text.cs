@@ -149,6 +149,10 @@ public class Text : Graphic
 
     public int lineCount { get { Layout(ResolveSize()); return m_LineWidths.Count; } }
 
+    /// <summary>False when the text spills out of its box even at the smallest size it may shrink to.</summary>
+    public bool fitsBox { get { Layout(ResolveSize()); return m_Fits; } }
+    bool m_Fits = true;
+
     internal int runCount => m_Runs.Count;
     internal Run GetRun(int i) => m_Runs[i];
 
@@ -194,6 +198,7 @@ public class Text : Graphic
         while (true)
         {
             bool fits = Flow(metrics, size, box);
+            m_Fits = fits;
             if (fits || !resizeTextForBestFit || size <= min) break;
             size = MathF.Max(min, size - MathF.Max(1f, size * 0.05f));
         }

@@ -7,11 +7,14 @@ namespace DriftPal.Tests.Run;
 public class GameHudLayoutTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void WidgetsStayOnScreenWithoutOverlapping(int width, int height)
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "en_US")]
+    [InlineData(1280, 720, "it_IT")]
+    [InlineData(720, 1280, "it_IT")]
+    public void WidgetsStayOnScreenWithoutOverlapping(int width, int height, string locale)
     {
-        using var f = new HudFixture(premium: 10, withAd: true, width: width, height: height);
+        bool it = locale == "it_IT";
+        using var f = new HudFixture(premium: 10, withAd: true, width: width, height: height, locale: locale);
         f.host.RunFrames(1);
         var size = f.state.canvas!.size;
         var screen = new Rect(0, 0, size.X, size.Y);
@@ -28,23 +31,25 @@ public class GameHudLayoutTests
         f.host.RunFrames(1);
         f.state.Pause();
         f.host.RunSeconds(0.5f);
-        AssertPanelFits(f, f.state.pauseMenu!.Find("Panel")!, screen, "RESUME", "QUIT RUN");
+        AssertPanelFits(f, f.state.pauseMenu!.Find("Panel")!, screen, it ? new[] { "PAUSA", "RIPRENDI", "ESCI DALLA CORSA" } : new[] { "PAUSED", "RESUME", "QUIT RUN" });
         f.state.Resume();
         f.RunUntilMoving();
         f.DieAndWaitForOffer();
         f.host.RunSeconds(0.5f);
-        AssertPanelFits(f, f.state.gameOverPopup!.transform.Find("Panel")!, screen, "5 GEMS", "WATCH AD", "NO THANKS");
+        AssertPanelFits(f, f.state.gameOverPopup!.transform.Find("Panel")!, screen,
+            it ? new[] { "CONTINUARE?", "5 GEMME", "GUARDA VIDEO", "NO GRAZIE" } : new[] { "CONTINUE?", "5 GEMS", "WATCH AD", "NO THANKS" });
     }
 
-    static void AssertPanelFits(HudFixture f, DriftPal.Platform.Core.Transform panel, Rect screen, params string[] buttons)
+    static void AssertPanelFits(HudFixture f, DriftPal.Platform.Core.Transform panel, Rect screen, string[] texts)
     {
         Assert.True(Inside(screen, ((RectTransform)panel).GetWorldRect()), $"{panel.name} leaves the window");
         foreach (var b in panel.GetComponentsInChildren<Button>())
         {
             Assert.True(Inside(screen, b.rectTransform!.GetWorldRect()), $"{b.name} leaves the window");
         }
-        Assert.Equal(buttons.Length, panel.GetComponentsInChildren<Button>().Length);
-        foreach (var label in buttons) Assert.True(f.host.world.UI.FindVisibleText(label), $"'{label}' is not shown");
+        foreach (var label in texts) Assert.True(f.host.world.UI.FindVisibleText(label), $"'{label}' is not shown");
+        foreach (var t in panel.GetComponentsInChildren<Text>())
+            Assert.True(t.fitsBox, $"'{t.text}' spills out of {t.name}");
     }
 
     static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;

@@ -120,4 +120,23 @@ public class UICopyTests
         UIDriver.Tap(h, new(200f, 60f));
         Assert.Equal(new[] { "template", "copy" }, log);
     }
+
+    // box 200x40, 30 px text (about 17 px a letter headless), best fit down to 12 px
+    [Theory]
+    [InlineData("SHORT", false, false, true)]
+    [InlineData("A MUCH LONGER LABEL", false, false, false)]
+    [InlineData("A MUCH LONGER LABEL", false, true, true)]  // shrinks until it fits
+    [InlineData("A MUCH LONGER LABEL THAN THE BOX CAN EVER HOLD", false, true, false)]
+    [InlineData("WRAPS ONTO TWO LINES", true, false, false)] // two lines are taller than the box
+    public void A_label_says_whether_it_fits_its_box(string text, bool wrap, bool bestFit, bool fits)
+    {
+        using var host = new TestHost();
+        var canvas = UIFactory.CreateCanvas("C");
+        var t = UIFactory.CreateText(canvas.transform, "T", text, 30f, null, TextAnchor.MiddleCenter, new Vector2(200f, 40f));
+        t.wrapping = wrap;
+        t.resizeTextForBestFit = bestFit;
+        t.resizeTextMinSize = 12f;
+        host.RunFrames(1);
+        Assert.Equal(fits, t.fitsBox);
+    }
 }
