@@ -122,18 +122,16 @@ public static class GameRunner
                 Console.Error.WriteLine("DriftPal: check it with --validate-content");
                 exit = 5;
             }
-            if (script?.failure is { } scriptFailure)
-            {
-                Console.Error.WriteLine($"DriftPal: script failed: {scriptFailure}");
-                exit = 4;
-            }
+            // the session has logged the failure once already
+            if (script?.failure is not null) exit = 4;
             wall.Stop();
             if (options.screenshot is { } shot)
             {
                 if (host.backend.TakeScreenshot(shot)) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
                 else
                 {
-                    Console.Error.WriteLine(backend.isHeadless ? "DriftPal: --screenshot needs a window (drop --headless)" : $"DriftPal: could not write {shot}");
+                    // a window's failure has been logged with its reason
+                    if (backend.isHeadless) Console.Error.WriteLine("DriftPal: --screenshot needs a window (drop --headless)");
                     exit = 1;
                 }
             }

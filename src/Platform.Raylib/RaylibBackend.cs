@@ -22,6 +22,7 @@ public sealed unsafe class RaylibBackend : IBackend
     World? m_LastWorld;
     string? m_CapturePath;
     bool m_CaptureOk;
+    static string? s_CaptureError;
     bool m_Open;
 
     public bool isHeadless => false;
@@ -41,6 +42,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Open(HostOptions options)
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        // with no display the window library brings the process down: ask first
+        if (Host.DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"could not open a window: {why}; try --headless");
         int w = Math.Max(160, options.windowWidth), h = Math.Max(120, options.windowHeight);
         var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint;
         Rl.Raylib.SetConfigFlags(flags);
@@ -51,7 +54,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
             Rl.Raylib.InitWindow(w, h, windowTitle);
         }
-        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available? try --headless)");
+        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?); try --headless");
         m_Open = true;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key
         Rl.Raylib.SetWindowMinSize(320, 240);
@@ -106,6 +109,11 @@ public sealed unsafe class RaylibBackend : IBackend
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             return Rl.Raylib.ExportImage(img, full) && File.Exists(full);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            s_CaptureError = e.Message;
+            return false;
+        }
         finally { Rl.Raylib.UnloadImage(img); }
     }
 
@@ -115,9 +123,10 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!m_Open || m_LastWorld is null) return false;
         m_CapturePath = path;
         m_CaptureOk = false;
+        s_CaptureError = null;
         try { DrawFrame(m_LastWorld); }
         finally { m_CapturePath = null; }
-        if (!m_CaptureOk) Log.Error($"screenshot could not be written to {path}");
+        if (!m_CaptureOk) Log.Error($"screenshot could not be written to {path}" + (s_CaptureError is { } why ? $": {why}" : ""));
         return m_CaptureOk;
     }
 

@@ -37,5 +37,7 @@ public sealed class GameAutomationTarget : IAutomationTarget
         return EngineObject.IsAlive(gm) ? gm!.topState?.GetName() : null;
     }
 
+    public bool hasWindow => !m_Host.backend.isHeadless;
+
     public bool Screenshot(string path) => m_Host.backend.TakeScreenshot(path);
 }

@@ -10,5 +10,8 @@ public interface IAutomationTarget
     IReadOnlyList<string> VisibleTexts();
     IReadOnlyList<string> LoadedScenes();
     string? TopState();
+    /// <summary>False without a window (headless): there is nothing to capture.</summary>
+    bool hasWindow { get; }
+    /// <summary>Writes a PNG of the frame; false when it could not be written.</summary>
     bool Screenshot(string path);
 }

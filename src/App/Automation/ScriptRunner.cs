@@ -21,10 +21,15 @@ public sealed class ScriptRunner
     bool m_WaitReal;
     int m_WaitFrames;
     float m_Deadline = -1f;
+    ScriptCommand? m_GameWait;
+    float m_LastGameTime, m_StoodStill;
+
+    /// <summary>Real seconds a game-time wait may see the game's clock stand still (paused) before it fails.</summary>
+    public float stoodStillLimit = 10f;
     Vector2 m_SwipeDir;
     int m_SwipeFrame = -1;
 
-    public bool finished => m_Index >= m_Commands.Count && m_SwipeFrame < 0 && m_TimedHolds.Count == 0;
+    public bool finished => m_Index >= m_Commands.Count && m_SwipeFrame < 0 && m_TimedHolds.Count == 0 && m_WaitFrames == 0 && m_WaitUntil < 0;
     public string? failure { get; private set; }
     public bool quitRequested { get; private set; }
     public int executed => m_Index;
@@ -42,9 +47,10 @@ public sealed class ScriptRunner
         if (failure is not null) return;
         ApplyKeys(input);
         if (m_SwipeFrame >= 0) { StepSwipe(input); return; }
-        while (m_Index < m_Commands.Count && failure is null)
+        while (failure is null)
         {
-            if (!Ready()) return;
+            // a wait is served even when it is the script's last line
+            if (!Ready() || m_Index >= m_Commands.Count) return;
             var c = m_Commands[m_Index];
             bool advance = Execute(c, input);
             if (!advance) return;
@@ -59,10 +65,26 @@ public sealed class ScriptRunner
         if (m_WaitUntil >= 0)
         {
             float now = m_WaitReal ? Time.unscaledTime : Time.time;
-            if (now < m_WaitUntil) return false;
+            if (now < m_WaitUntil)
+            {
+                if (!m_WaitReal) GameClockStuck(now);
+                return false;
+            }
             m_WaitUntil = -1f;
+            m_GameWait = null;
         }
         return true;
+    }
+
+    // a game-time wait while the game is paused would never end: fail it after a bound, saying why
+    void GameClockStuck(float now)
+    {
+        if (now != m_LastGameTime) { m_LastGameTime = now; m_StoodStill = 0f; return; }
+        m_StoodStill += Time.unscaledDeltaTime;
+        if (m_StoodStill < stoodStillLimit || m_GameWait is not { } c) return;
+        m_WaitUntil = -1f;
+        m_GameWait = null;
+        Fail(c, $"'wait {c.args[0]}' counts game time, and the game's clock has stood still for {stoodStillLimit:0} s of real time (paused?); write 'wait {c.args[0]} real' to wait real time");
     }
 
     void ApplyKeys(InputState input)
@@ -83,7 +105,14 @@ public sealed class ScriptRunner
             case "wait":
                 ScriptParser.TryDuration(c.args[0], out var s, out var f);
                 if (f > 0) m_WaitFrames = f;
-                else if (f < 0) { m_WaitReal = c.args.Length > 1 && c.args[1] == "real"; m_WaitUntil = (m_WaitReal ? Time.unscaledTime : Time.time) + s; }
+                else if (f < 0)
+                {
+                    m_WaitReal = c.args.Length > 1 && c.args[1] == "real";
+                    m_WaitUntil = (m_WaitReal ? Time.unscaledTime : Time.time) + s;
+                    m_GameWait = m_WaitReal ? null : c;
+                    m_LastGameTime = Time.time;
+                    m_StoodStill = 0f;
+                }
                 return true;
             case "click":
             {
@@ -117,7 +146,8 @@ public sealed class ScriptRunner
                 m_SwipeFrame = 0;
                 return true;
             case "screenshot":
-                if (!m_Target.Screenshot(c.args[0])) Log.Warning($"{m_File}:{c.line}: screenshot not taken (no window)");
+                if (!m_Target.hasWindow) Log.Warning($"{m_File}:{c.line}: screenshot not taken (no window)");
+                else if (!m_Target.Screenshot(c.args[0])) Fail(c, $"the screenshot could not be written to {c.args[0]}");
                 return true;
             case "log":
                 Log.Info(string.Join(' ', c.args));

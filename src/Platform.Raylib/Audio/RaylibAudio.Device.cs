@@ -31,7 +31,7 @@ public sealed unsafe partial class RaylibAudio
         if (hasDevice) return;
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            using (Host.StderrSilencer.Begin()) Raylib_cs.Raylib.InitAudioDevice();
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("No sound device: the game runs silent");

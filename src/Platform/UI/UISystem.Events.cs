@@ -92,22 +92,40 @@ public sealed partial class UISystem
     public string? Click(Button button)
     {
         if (!EngineObject.IsAlive(button)) return "the button is gone";
-        if (!button.gameObject.activeInHierarchy || !button.isActiveAndEnabled) return $"button '{button.name}' is not active";
+        var shown = Describe(button);
+        if (!button.gameObject.activeInHierarchy || !button.isActiveAndEnabled) return $"{shown} is not shown";
         BeginPass(Screen.width, Screen.height);
         Collect();
-        if (!button.IsInteractable()) return $"button '{button.name}' is not interactable";
+        if (!button.IsInteractable()) return $"{shown} is disabled";
         var rt = button.targetGraphic?.rectTransform ?? button.rectTransform;
-        if (rt is null) return $"button '{button.name}' has no rectangle";
+        if (rt is null) return $"{shown} has no rectangle";
         var c = ScreenBox(rt, rt.canvas?.scaleFactor ?? 1f).center;
         var hit = RaycastTop(c);
         var handler = EventSystem.GetEventHandler<IPointerClickHandler>(hit);
         if (handler != button.gameObject)
-            return hit is null ? $"button '{button.name}' is not under the pointer (off screen or not a pointer target)"
-                               : $"button '{button.name}' is covered by '{hit.transform.GetPath()}'";
+            return hit is null ? $"{shown} is not under the pointer (off screen or not a pointer target)"
+                               : $"{shown} is covered by {DescribeObject(hit)}";
         m_SimButton = button;
         m_SimPosition = new Vector2(c.X, screenHeight - c.Y);
         m_SimStage = 1;
         return null;
+    }
+
+    /// <summary>A button as the player sees it: its label ("button \"5 GEMS\""), or its object path when it shows no text.</summary>
+    public static string Describe(Button button)
+    {
+        var label = button.GetComponentInChildren<Text>();
+        var text = label?.text.Replace('\n', ' ').Trim();
+        return string.IsNullOrEmpty(text) ? $"button '{button.transform.GetPath()}'" : $"button \"{text}\"";
+    }
+
+    static string DescribeObject(GameObject hit)
+    {
+        var b = hit.GetComponentInParent<Button>();
+        if (b is not null) return Describe(b);
+        var label = hit.GetComponentInChildren<Text>();
+        var text = label?.text.Replace('\n', ' ').Trim();
+        return string.IsNullOrEmpty(text) ? $"'{hit.transform.GetPath()}'" : $"\"{text}\"";
     }
 
     /// <summary>A simulated click is still on its way (press or release not yet delivered).</summary>

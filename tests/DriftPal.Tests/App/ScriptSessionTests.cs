@@ -51,4 +51,52 @@ public class ScriptSessionTests : IDisposable
         Assert.Contains("\"Hello\"", session.failure);
         Assert.True(h.host.frame < 10);
     }
+
+    [Fact]
+    public void A_failure_names_the_button_by_the_text_the_player_sees()
+    {
+        using var h = new TestHost();
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        UIFactory.CreateButton(canvas.transform, "PremiumForLife", "5 GEMS", new Vector2(300, 100), Color.white).interactable = false;
+        File.WriteAllText(m_File, "click \"5 GEMS\"\n");
+        var session = ScriptSession.Attach(m_File, h.host);
+        h.host.Run();
+        Assert.Contains("button \"5 GEMS\" is disabled", session.failure);
+        Assert.DoesNotContain("PremiumForLife", session.failure);
+    }
+
+    [Fact]
+    public void A_game_time_wait_while_paused_fails_after_a_bound_and_a_last_line_wait_is_served()
+    {
+        using var h = new TestHost();
+        var runner = new ScriptRunner(ScriptParser.Parse("wait 2s\n", "paused.script"), new GameAutomationTarget(h.host), "paused.script") { stoodStillLimit = 1f };
+        h.host.beforeStep += () => runner.Step(h.world.Input);
+        h.RunSeconds(0.5f);
+        Assert.False(runner.finished);          // the wait at the end still counts
+        Time.timeScale = 0f;
+        try { h.RunSeconds(1.5f); }
+        finally { Time.timeScale = 1f; }
+        Assert.Contains("paused.script:1: 'wait 2s' counts game time", runner.failure);
+        Assert.Contains("'wait 2s real'", runner.failure);
+    }
+
+    sealed class NoDiskTarget : IAutomationTarget
+    {
+        public string? Click(string pathOrText) => null;
+        public bool IsTextVisible(string text) => true;
+        public IReadOnlyList<string> VisibleTexts() => [];
+        public IReadOnlyList<string> LoadedScenes() => [];
+        public string? TopState() => null;
+        public bool hasWindow => true;
+        public bool Screenshot(string path) => false;
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_script()
+    {
+        using var h = new TestHost();
+        var runner = new ScriptRunner(ScriptParser.Parse("screenshot /proc/x/s.png\nwait 1f\n", "shot.script"), new NoDiskTarget(), "shot.script");
+        runner.Step(h.world.Input);
+        Assert.Contains("shot.script:1: the screenshot could not be written to /proc/x/s.png", runner.failure);
+    }
 }

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace DriftPal.Platform.Raylib.Host;
+
+/// <summary>
+/// Sends what native libraries write to stderr to /dev/null for a moment (the sound library prints
+/// dozens of lines while it looks for a device), so the console keeps to the game's own words.
+/// </summary>
+public readonly struct StderrSilencer : IDisposable
+{
+    const int k_Stderr = 2, k_WriteOnly = 1;
+    readonly int m_Saved;
+
+    StderrSilencer(int saved) => m_Saved = saved;
+
+    public static StderrSilencer Begin()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new StderrSilencer(-1);
+        try
+        {
+            Console.Error.Flush();
+            int nul = open("/dev/null", k_WriteOnly);
+            if (nul < 0) return new StderrSilencer(-1);
+            int saved = dup(k_Stderr);
+            if (saved < 0 || dup2(nul, k_Stderr) < 0)
+            {
+                close(nul);
+                if (saved >= 0) close(saved);
+                return new StderrSilencer(-1);
+            }
+            close(nul);
+            return new StderrSilencer(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return new StderrSilencer(-1); }
+    }
+
+    public void Dispose()
+    {
+        if (m_Saved < 0) return;
+        dup2(m_Saved, k_Stderr);
+        close(m_Saved);
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int dup(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int dup2(int fd, int fd2);
+    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
+}
