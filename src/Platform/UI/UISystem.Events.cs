@@ -115,7 +115,7 @@ public sealed partial class UISystem
     public static string Describe(Button button)
     {
         var label = button.GetComponentInChildren<Text>();
-        var text = label?.text.Replace('\n', ' ').Trim();
+        var text = label?.displayText.Replace('\n', ' ').Trim();
         return string.IsNullOrEmpty(text) ? $"button '{button.transform.GetPath()}'" : $"button \"{text}\"";
     }
 
@@ -124,7 +124,7 @@ public sealed partial class UISystem
         var b = hit.GetComponentInParent<Button>();
         if (b is not null) return Describe(b);
         var label = hit.GetComponentInChildren<Text>();
-        var text = label?.text.Replace('\n', ' ').Trim();
+        var text = label?.displayText.Replace('\n', ' ').Trim();
         return string.IsNullOrEmpty(text) ? $"'{hit.transform.GetPath()}'" : $"\"{text}\"";
     }
 

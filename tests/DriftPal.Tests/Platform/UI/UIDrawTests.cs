@@ -155,7 +155,7 @@ public class UIDrawTests
         h.RunFrames(1);
         Assert.Contains("covered by 'Fade/White'", ui.Click("Store"));
         shop.interactable = false;
-        Assert.Contains("not interactable", ui.Click(shop));
+        Assert.Contains("button \"Store\" is disabled", ui.Click(shop));
     }
 
     [Fact]
