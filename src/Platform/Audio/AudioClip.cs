@@ -98,21 +98,27 @@ public sealed class AudioClip
         }
         var files = Directory.GetFiles(folder, "*.wav").Concat(Directory.GetFiles(folder, "*.ogg")).ToArray();
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
+        // decoding is most of start-up's sound work: the files decode side by side
+        var loaded = new AudioClip?[files.Length];
+        var errors = new string?[files.Length];
+        Parallel.For(0, files.Length, i =>
         {
+            var f = files[i];
             try
             {
-                if (!f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) clips.Add(LoadWav(f));
-                else
-                {
-                    string name = Path.GetFileNameWithoutExtension(f);
-                    clips.Add(stream ? OggFile.Stream(f, name) : OggFile.Load(f, name));
-                }
+                string name = Path.GetFileNameWithoutExtension(f);
+                if (!f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) loaded[i] = LoadWav(f);
+                else loaded[i] = stream ? OggFile.Stream(f, name) : OggFile.Load(f, name);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                Log.Error($"Could not load sound {f}: {e.Message}");
+                errors[i] = $"Could not load sound {f}: {e.Message}";
             }
+        });
+        for (int i = 0; i < files.Length; i++)
+        {
+            if (errors[i] is { } error) Log.Error(error);
+            else if (loaded[i] is { } clip) clips.Add(clip);
         }
         return clips;
     }

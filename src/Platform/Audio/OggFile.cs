@@ -60,8 +60,28 @@ public static class OggFile
 
     sealed class Decoder(VorbisReader reader) : IAudioDecoder
     {
+        // a seek lands a little early and reads up to the frame: a seek into the file's first blocks can
+        // come out a block off, a read from the start never does
+        const int Preroll = 8192;
+        float[]? m_Discard;
+
         public int Read(Span<float> dest) => reader.ReadSamples(dest);
-        public void Seek(long frame) => reader.SeekTo(frame, SeekOrigin.Begin);
+
+        public void Seek(long frame)
+        {
+            long from = Math.Max(0, frame - Preroll);
+            reader.SeekTo(from, SeekOrigin.Begin);
+            int ch = reader.Channels;
+            m_Discard ??= new float[Preroll * ch];
+            long left = frame - from;
+            while (left > 0)
+            {
+                int n = reader.ReadSamples(m_Discard.AsSpan(0, (int)Math.Min(left, Preroll) * ch)) / ch;
+                if (n <= 0) break;
+                left -= n;
+            }
+        }
+
         public void Dispose() => reader.Dispose();
     }
 }

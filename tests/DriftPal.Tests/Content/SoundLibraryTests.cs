@@ -75,12 +75,14 @@ public class SoundLibraryTests
         try
         {
             WavFile.Write(Path.Combine(dir.FullName, "Jump.wav"), new float[8], 1, 22050);
+            File.WriteAllBytes(Path.Combine(dir.FullName, "Coin.ogg"), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
             Log.ResetForTests();
             var lib = SoundLibrary.Load(dir.FullName);
             Assert.NotNull(lib.Get("Jump"));
             Assert.Contains("Coin", lib.missing);
             Assert.DoesNotContain("Jump", lib.missing);
             Assert.Contains(Log.recent, l => l.Contains("\"Coin\""));
+            Assert.Contains(Log.recent, l => l.Contains("Coin.ogg: not an Ogg Vorbis file", StringComparison.Ordinal));
         }
         finally { dir.Delete(true); }
     }

@@ -117,4 +117,51 @@ public class AudioStreamTests
         Assert.False(src.isPlaying);
         Assert.Empty(h.world.Audio.voices);
     }
+
+    [Fact]
+    public void The_shipped_theme_streams_as_it_decodes_whole_and_runs_on_from_its_end_into_the_loop_point()
+    {
+        var path = Path.Combine(DriftPal.Platform.Assets.AssetStore.streamingRoot, "audio", "music", "MenuTheme.ogg");
+        var streamed = OggFile.Stream(path, "MenuTheme");
+        var whole = OggFile.Load(path, "MenuTheme");
+        using var h = new TestHost(step: 0.1f);
+        var mixer = new SoftwareMixer(sampleRate: 44100, channels: 2);
+        var src = Source();
+        src.clip = streamed;
+        src.loop = true;
+        src.volume = 0.5f;
+        src.Play();
+        h.RunFrames(1);
+        // from a second before the end: across the end and on from the loop point
+        src.time = streamed.length - 1f;
+        double start = src.m_Main!.position;
+        var cursor = src.m_Main!.m_Stream!;
+        cursor.Read(0, 1, new float[2]); // starts the worker, before it has anything
+        int missed = cursor.underruns;
+        var chunk = new float[4410 * 2];
+        float worst = 0;
+        long worstAt = -1;
+        for (int step = 0; step < 20; step++)
+        {
+            WaitDecoded(cursor, (step + 1) * 4410 + 2);
+            h.RunFrames(1);
+            mixer.MixStep(h.world.Audio);
+            Assert.True(mixer.Read(chunk));
+            for (int k = 0; k < 4410; k++)
+            {
+                long played = step * 4410L + k;
+                double p = start + played;
+                long a = (long)whole.WrapLoop(Math.Floor(p)), b = (long)whole.WrapLoop(Math.Floor(p) + 1);
+                float frac = (float)(p - Math.Floor(p));
+                for (int c = 0; c < 2; c++)
+                {
+                    float expected = whole.samples[a * 2 + c] + (whole.samples[b * 2 + c] - whole.samples[a * 2 + c]) * frac;
+                    float d = MathF.Abs(chunk[2 * k + c] - 0.5f * expected);
+                    if (d > worst) { worst = d; worstAt = played; }
+                }
+            }
+        }
+        Assert.True(worst < 1e-3f, $"streamed output differs from the decoded file by {worst} at {worstAt} after {start}");
+        Assert.Equal(missed, cursor.underruns);
+    }
 }

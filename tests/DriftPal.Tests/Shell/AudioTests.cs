@@ -15,7 +15,7 @@ namespace DriftPal.Tests.Shell;
 public sealed class AudioTests : IDisposable
 {
     readonly string m_Dir = Path.Combine(Path.GetTempPath(), "dp-audio-" + Guid.NewGuid().ToString("N"));
-    readonly TestHost m_Host;
+    TestHost m_Host;
 
     public AudioTests()
     {
@@ -161,6 +161,36 @@ public sealed class AudioTests : IDisposable
         record.isMusicOn = true;
         MusicPlayer.SetCurrentVolume(MusicPlayer.MAX_VOLUME);
         Assert.Equal(MusicPlayer.MAX_VOLUME, stem.volume);
+    }
+
+    [Fact]
+    public void Music_switched_off_stays_off_across_a_restart_until_switched_on_which_is_heard_at_once()
+    {
+        Boot();
+        // the settings switch: volume first, then the flag, then the save
+        MusicPlayer.SetCurrentVolume(0f);
+        record.isMusicOn = false;
+        SaveManager.instance!.Save();
+
+        // a new process: nothing in memory but the save file
+        m_Host.Dispose();
+        SaveManager.ResetForTests();
+        SoundManager.ResetForTests();
+        m_Host = new TestHost();
+        Boot();
+        Assert.False(record.isMusicOn);
+        var stem = music.stem.source!;
+        Assert.True(stem.isPlaying); // silently
+        Assert.Equal(0f, stem.volume);
+        MusicPlayer.SetCurrentVolume(0.14f);
+        CoroutineHandler.StartStaticCoroutine(MusicPlayer.StartFade(MusicPlayer.FADE_TIME, MusicPlayer.MAX_VOLUME));
+        m_Host.RunSeconds(0.5f);
+        Assert.Equal(0f, stem.volume);
+
+        record.isMusicOn = true;
+        MusicPlayer.SetCurrentVolume(MusicPlayer.MAX_VOLUME);
+        Assert.Equal(MusicPlayer.MAX_VOLUME, stem.volume);
+        Assert.Equal(MusicPlayer.MAX_VOLUME, music.currentVolume);
     }
 
     [Fact]
