@@ -18,6 +18,7 @@ public static class SceneCatalog
         CharacterGallery.Register(registry);
         Meta.ShopScene.Register(registry);
         Meta.GarageScene.Register(registry);
+        Meta.DressingRoomScene.Register(registry);
     }
 
     /// <summary>Registers the store scene under its name and its lower-case alias.</summary>

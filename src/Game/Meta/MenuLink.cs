@@ -5,15 +5,11 @@ namespace DriftPal.Game.Meta;
 /// <summary>What the side scenes ask of the main-menu state when they close.</summary>
 public static class MenuLink
 {
-    const string k_Loadout = "Loadout";
+    static LoadoutState? menu => GameManager.instance?.topState as LoadoutState;
 
-    public static bool menuOnTop => GameManager.instance?.topState?.GetName() == k_Loadout;
+    public static bool menuOnTop => menu is not null;
 
-    public static void RefreshMenu()
-    {
-    }
+    public static void RefreshMenu() => menu?.Refresh();
 
-    public static void TryToShowInterstitialAd()
-    {
-    }
+    public static void TryToShowInterstitialAd() => menu?.TryToShowInterstitialAd();
 }

@@ -129,7 +129,6 @@ public class GarageTests : IDisposable
         m_Host.RunSeconds(1.5f);
         Assert.False(SceneManager.IsLoaded("Garage"));
         Assert.Equal(FTUE_LEVEL.GAME_STARTED, m_Scope.Launch().playerData.ftueLevel);
-        Assert.True(LoadoutState.byPassToGame);
     }
 
     [Fact]

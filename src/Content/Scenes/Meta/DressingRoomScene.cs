@@ -1,0 +1,124 @@
+using System.Numerics;
+using DriftPal.Content.UI;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Physics;
+using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Scenes;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Content.Scenes.Meta;
+
+/// <summary>The dressing room: the driver under its own camera, the accessory strip and the buy, ad and wear controls.</summary>
+public static class DressingRoomScene
+{
+    public const string Name = "DressingRoom";
+    public const int SortOrder = 50;
+    public static readonly Vector3 stagePosition = new(0f, -1200f, 0f);
+
+    static readonly Color s_Back = Color.Hex("#FFD6E8");
+    static readonly Color s_Ribbon = Color.Hex("#FF5FA2");
+
+    public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var transition = TransitionScreenBuilder.Ensure();
+        var canvas = UIFactory.CreateCanvas("DressingRoomCanvas", SortOrder);
+        var root = (RectTransform)canvas.transform;
+        var room = canvas.gameObject.AddComponent<DressingRoom>();
+        room.transitionScreen = transition;
+        room.characterContainer = BuildStage();
+
+        MetaUI.Title(root, MetaTexts.Get(MetaText.DRESSING_TITLE), s_Ribbon);
+        var close = MetaUI.CloseButton(root, room.CloseScene);
+        var garage = UIFactory.CreateButton(root, "GarageButton", LocalizationController.Instance.GetText(GameText.GARAGE), new Vector2(200f, 84f), Color.Hex("#3D8BFF"), room.GoToGarage, default, 30f);
+        UIFactory.Place((RectTransform)garage.transform, new Vector2(0f, 1f), new Vector2(124f, -20f), new Vector2(200f, 84f), new Vector2(0f, 1f));
+        TopBarBuilder.Build(root, transition);
+
+        var strip = Placed(root, "Strip", new(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 150f), new Vector2(0.5f, 0f)),
+            new(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 150f), new Vector2(0.5f, 0f)));
+        var card = MetaUI.Card(strip, "Panel", Vector2.Zero, Vector2.Zero);
+        UIFactory.Stretch((RectTransform)card.transform);
+        var list = UIFactory.CreateSnapList(card.transform, "Accessories", new Vector2(560f, 140f), 120f, 20f);
+        room.scrollView = list;
+        room.cellTemplate = Cell();
+        // the frame marks the accessory in the middle, the one worn
+        var frame = UIFactory.CreateImage(card.transform, "Centre", Color.clear, new Vector2(130f, 130f));
+        frame.outlineWidth = 6f;
+        frame.outlineColor = Color.Hex("#FF9F1C");
+        frame.cornerRadius = 30f;
+        frame.raycastTarget = false;
+        UIFactory.CreateButton(card.transform, "Previous", "<", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(-1), new Vector2(-310f, 0f), 50f);
+        UIFactory.CreateButton(card.transform, "Next", ">", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(1), new Vector2(310f, 0f), 50f);
+
+        var actions = Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
+            new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));
+        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(MetaText.SHOP_TITLE), new Vector2(200f, 96f), Color.Hex("#6C4DD8"), room.GoToStore, new Vector2(-240f, 0f), 30f);
+        var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), 40f);
+        room.selectButton = wear.gameObject;
+        // the buy control covers the wear control while the accessory is not owned
+        var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), Color.Hex("#FF9F1C"), room.Buy, new Vector2(110f, 0f));
+        buy.transform.Find("Label")!.gameObject.SetActive(false);
+        MetaUI.Label(buy.transform, "Caption", MetaTexts.Get(MetaText.BUY), 30f, new Vector2(110f, 40f), new Vector2(-75f, 0f), Color.white);
+        room.coinsText = MetaUI.Price(buy.transform, "Cost", false, new Vector2(55f, 18f), 32f, 130f, Color.white);
+        room.premiumText = MetaUI.Price(buy.transform, "PremiumCost", true, new Vector2(55f, -22f), 30f, 130f, Color.white);
+        room.buyButton = buy.gameObject;
+        var ad = UIFactory.CreateButton(actions, "WatchAdButton", MetaTexts.Get(LOCALIZED_STRINGS.WATCH_AD), new Vector2(200f, 96f), GameHudBuilder.adColor, room.WatchAD, new Vector2(360f, 0f), 26f);
+        room.watchADButton = ad.gameObject;
+        canvas.gameObject.AddComponent<SelectOnShow>().first = close;
+        _ = shop;
+    }
+
+    static RectTransform Placed(RectTransform root, string name, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)
+    {
+        var rt = UIFactory.CreateRect(root, name);
+        rt.gameObject.SetActive(false);
+        var layout = rt.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = landscape;
+        layout.portrait = portrait;
+        rt.gameObject.SetActive(true);
+        return rt;
+    }
+
+    static GameObject Cell()
+    {
+        var go = GameObject.CreateTemplate("Cell", typeof(RectTransform));
+        ((RectTransform)go.transform).sizeDelta = new Vector2(120f, 120f);
+        var img = go.AddComponent<Image>();
+        img.color = Color.white;
+        MetaUI.Outlined(img, 26f);
+        var b = go.AddComponent<Button>();
+        b.targetGraphic = img;
+        var icon = UIFactory.CreateImage(go.transform, "Icon", Color.Hex("#FFB84D"), new Vector2(56f, 56f), new Vector2(0f, 14f));
+        MetaUI.Outlined(icon, 28f).raycastTarget = false;
+        MetaUI.Label(go.transform, "Label", "", 20f, new Vector2(110f, 28f), new Vector2(0f, -38f));
+        return go;
+    }
+
+    static Transform BuildStage()
+    {
+        var stage = new GameObject("DressingRoomStage");
+        stage.transform.position = stagePosition;
+        var camGo = new GameObject("DressingRoomCamera");
+        camGo.transform.SetParent(stage.transform, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 30f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = s_Back;
+        cam.cullingMask = 1 << Layers.UI;
+        cam.depth = 30f;
+        var framing = camGo.AddComponent<ResultsStage>();
+        framing.stageCamera = cam;
+        framing.landscapeSpot = new Vector2(0.5f, 0.66f);
+        framing.portraitSpot = new Vector2(0.5f, 0.62f);
+        framing.landscapeDistance = 10f;
+        framing.portraitDistance = 13f;
+        framing.aimHeight = 1.6f;
+        var holder = new GameObject("Character");
+        holder.transform.SetParent(stage.transform, false);
+        holder.transform.localRotation = Rotation.Euler(new Vector3(0f, 180f, 0f));
+        return holder.transform;
+    }
+}
