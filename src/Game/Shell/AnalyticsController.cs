@@ -75,7 +75,19 @@ public sealed class AnalyticsController : Behaviour
     {
         var s = service;
         if (s is null || !s.enabled) return;
-        s.CustomEvent(GetWireName(eventName), eventData);
+        s.CustomEvent(GetWireName(eventName), Flatten(eventData));
+    }
+
+    // a stat record travels as its text; everything else as it is
+    static IReadOnlyDictionary<string, object>? Flatten(IReadOnlyDictionary<string, object>? eventData)
+    {
+        if (eventData is null) return null;
+        bool structured = false;
+        foreach (var value in eventData.Values) structured |= value is VehicleStats;
+        if (!structured) return eventData;
+        var flat = new Dictionary<string, object>(eventData.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in eventData) flat[key] = value is VehicleStats stats ? ToParameterValue(stats) : value;
+        return flat;
     }
 
     /// <summary>

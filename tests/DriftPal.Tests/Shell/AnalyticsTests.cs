@@ -121,5 +121,11 @@ public sealed class AnalyticsTests : IDisposable
             initialBoostBars = 0, totalBoostBars = 2,
         };
         Assert.Equal("Kart;magnet=2/3;invincibility=1/3;multiplier=1/4;boost=0/2", AnalyticsController.ToParameterValue(stats));
+
+        // the garage hands over the record itself; it reaches the service as that text
+        AnalyticsController.EnableAnalyticsWithLimitedTracking(false);
+        AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_VIRTUAL_PURCHASE, new Dictionary<string, object> { ["zub_car_upgrade"] = stats });
+        var sent = Assert.Single(LocalAnalyticsService.ReadAll()).RootElement.GetProperty("params");
+        Assert.Equal("Kart;magnet=2/3;invincibility=1/3;multiplier=1/4;boost=0/2", sent.GetProperty("zub_car_upgrade").GetString());
     }
 }
