@@ -40,6 +40,12 @@ public enum GameText
                "Il salvataggio era danneggiato. I tuoi progressi sono stati recuperati dalla copia di riserva.")] SAVE_RESTORED,
     [Localized("Your save file was damaged and could not be recovered. A new game was started; the damaged file was kept aside.",
                "Il salvataggio era danneggiato e non è stato possibile recuperarlo. È iniziata una nuova partita; il file danneggiato è stato messo da parte.")] SAVE_LOST,
+    [Localized("Couldn't save: the disk is full. Your progress is kept and will be saved when there is room.",
+               "Impossibile salvare: il disco è pieno. I tuoi progressi sono al sicuro e verranno salvati quando ci sarà spazio.")] SAVE_FAILED_DISK_FULL,
+    [Localized("Couldn't save: the data folder is read-only. Your progress is kept and will be saved when it can be written.",
+               "Impossibile salvare: la cartella dei dati è di sola lettura. I tuoi progressi sono al sicuro e verranno salvati appena sarà possibile scriverla.")] SAVE_FAILED_READ_ONLY,
+    [Localized("Couldn't save your progress. It is kept and will be saved as soon as saving works again.",
+               "Impossibile salvare i tuoi progressi. Sono al sicuro e verranno salvati appena il salvataggio tornerà a funzionare.")] SAVE_FAILED,
     [Localized("Loading...", "Caricamento...")] LOADING,
 
     // names of icon buttons, read out as tooltips and matched by scripts

@@ -11,10 +11,6 @@ namespace DriftPal.Game.Shell;
 /// </summary>
 public sealed class SaveFailureNotice : Behaviour
 {
-    public const string DISK_FULL_TEXT = "Couldn't save: the disk is full. Your progress is kept and will be saved when there is room.";
-    public const string READ_ONLY_TEXT = "Couldn't save: the data folder is read-only. Your progress is kept and will be saved when it can be written.";
-    public const string OTHER_TEXT = "Couldn't save your progress. It is kept and will be saved as soon as saving works again.";
-
     /// <summary>The box that is shown and hidden; this component's own object stays active to keep watching.</summary>
     public GameObject? panel;
     public Text? label;
@@ -24,11 +20,11 @@ public sealed class SaveFailureNotice : Behaviour
 
     public bool isShown => panel is not null && panel.activeSelf;
 
-    public static string TextFor(StorageErrorKind kind) => kind switch
+    public static GameText TextFor(StorageErrorKind kind) => kind switch
     {
-        StorageErrorKind.DiskFull => DISK_FULL_TEXT,
-        StorageErrorKind.ReadOnly or StorageErrorKind.Denied => READ_ONLY_TEXT,
-        _ => OTHER_TEXT,
+        StorageErrorKind.DiskFull => GameText.SAVE_FAILED_DISK_FULL,
+        StorageErrorKind.ReadOnly or StorageErrorKind.Denied => GameText.SAVE_FAILED_READ_ONLY,
+        _ => GameText.SAVE_FAILED,
     };
 
     protected override void Start()
@@ -50,7 +46,7 @@ public sealed class SaveFailureNotice : Behaviour
 
     void Show(StorageErrorKind kind)
     {
-        if (label is not null) label.text = TextFor(kind);
+        if (label is not null) label.text = LocalizationController.Instance.GetText(TextFor(kind));
         panel?.SetActive(true);
         m_HideAt = Time.unscaledTime + showSeconds;
     }

@@ -2,6 +2,7 @@ using DriftPal.Content.Scenes;
 using DriftPal.Game.Data;
 using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Services;
 using DriftPal.Platform.Storage;
 
 namespace DriftPal.Tests.Data;
@@ -95,10 +96,35 @@ public class SaveFaultTests
     }
 
     [Fact]
+    public void TheNoticeSpeaksItalianInAnItalianLocale()
+    {
+        using var scope = new SaveFolderScope();
+        using var host = new TestHost(configure: o => o.locale = "it_IT");
+        DeviceLocale.environment = _ => null;
+        LocalizationController.ResetForTests();
+        try
+        {
+            var m = scope.Launch();
+            var notice = SaveFailureNoticeBuilder.Build();
+            StorageFaults.Fail(StorageStep.Fsync, 1, StorageFaults.ENOSPC, persistent: true);
+            m.Save();
+            host.RunFrames(2);
+            Assert.Equal("Impossibile salvare: il disco è pieno. I tuoi progressi sono al sicuro e verranno salvati quando ci sarà spazio.", notice.label!.text);
+        }
+        finally
+        {
+            StorageFaults.Clear();
+            LocalizationController.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void AFailedSaveShowsTheNoticeRetriesOnATimerAndHidesWhenSaved()
     {
         using var scope = new SaveFolderScope();
         using var host = new TestHost();
+        DeviceLocale.environment = _ => null;
+        LocalizationController.ResetForTests();
         try
         {
             var m = scope.Launch();
@@ -135,6 +161,8 @@ public class SaveFaultTests
     {
         using var scope = new SaveFolderScope();
         using var host = new TestHost();
+        DeviceLocale.environment = _ => null;
+        LocalizationController.ResetForTests();
         try
         {
             var m = scope.Launch();
@@ -143,12 +171,12 @@ public class SaveFaultTests
             m.Save();
             host.RunFrames(2);
             Assert.True(notice.isShown);
-            Assert.Equal(SaveFailureNotice.READ_ONLY_TEXT, notice.label!.text);
+            Assert.Equal("Couldn't save: the data folder is read-only. Your progress is kept and will be saved when it can be written.", notice.label!.text);
             host.RunSeconds(notice.showSeconds + 0.5f);
             Assert.False(notice.isShown);
             Assert.True(m.lastSaveFailed);
         }
-        finally { StorageFaults.Clear(); }
+        finally { StorageFaults.Clear(); LocalizationController.ResetForTests(); }
     }
 
     [Fact]
