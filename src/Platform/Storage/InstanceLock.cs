@@ -25,11 +25,13 @@ public sealed class InstanceLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             StorageFaults.Before(StorageStep.Open, path);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // unbuffered: a pid that did not fit on a full disk must not be written again at dispose
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 // the pid is for people looking at the folder; the lock itself is the open handle
                 stream.SetLength(0);
+                StorageFaults.Before(StorageStep.Write, path);
                 var text = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
                 stream.Write(text);
                 stream.Flush();
@@ -52,5 +54,9 @@ public sealed class InstanceLock : IDisposable
         }
     }
 
-    public void Dispose() => m_Stream.Dispose();
+    public void Dispose()
+    {
+        try { m_Stream.Dispose(); }
+        catch (IOException) { }
+    }
 }

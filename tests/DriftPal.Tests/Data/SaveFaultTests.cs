@@ -191,7 +191,15 @@ public class SaveFaultTests
         }
         finally { StorageFaults.Clear(); }
 
-        using var held = InstanceLock.TryAcquire(folder.path, out _);
+        // a full disk does not stop the lock: the pid inside is only for people
+        InstanceLock? held;
+        try
+        {
+            StorageFaults.Fail(StorageStep.Write, 1, StorageFaults.ENOSPC);
+            held = InstanceLock.TryAcquire(folder.path, out _);
+        }
+        finally { StorageFaults.Clear(); }
+        using var _ = held;
         Assert.NotNull(held);
         Assert.Null(InstanceLock.TryAcquire(folder.path, out string busy));
         Assert.Equal($"another Drift Pal is already running on the data folder {folder.path}", busy);
