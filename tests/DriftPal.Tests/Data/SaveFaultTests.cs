@@ -199,7 +199,7 @@ public class SaveFaultTests
             held = InstanceLock.TryAcquire(folder.path, out _);
         }
         finally { StorageFaults.Clear(); }
-        using var _ = held;
+        using var heldLock = held;
         Assert.NotNull(held);
         Assert.Null(InstanceLock.TryAcquire(folder.path, out string busy));
         Assert.Equal($"another Drift Pal is already running on the data folder {folder.path}", busy);
