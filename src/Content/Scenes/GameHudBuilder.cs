@@ -86,6 +86,7 @@ public static class GameHudBuilder
         var pause = UIFactory.CreateButton(hud, "PauseButton", "II", new Vector2(96f, 96f), pauseColor, state.Pause);
         UIFactory.Place((RectTransform)pause.transform, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(96f, 96f), new Vector2(0f, 1f));
         pause.navigable = false; // arrow keys steer the car, not the selection
+        AccessibleName.Attach(pause, T(GameText.NAME_PAUSE));
         state.pauseButton = pause.gameObject;
 
         float x = Margin + 96f + 16f;

@@ -38,7 +38,8 @@ public sealed partial class UISystem
     }
 
     /// <summary>
-    /// A button by object path or name ("Canvas/Menu/Play"), or by the text shown on or under it.
+    /// A button by object path or name ("Canvas/Menu/Play"), by the text shown on or under it, or by
+    /// its <see cref="AccessibleName"/>.
     /// Among several, an interactable one on the top-most canvas wins.
     /// </summary>
     public Button? FindButton(string pathOrText)
@@ -59,6 +60,7 @@ public sealed partial class UISystem
                 if (b is null || !b.isActiveAndEnabled) continue;
                 if (best is null || b.IsInteractable() || !best.IsInteractable()) best = b;
             }
+            best ??= FindNamedButton(pathOrText, cmp);
         }
         return best;
     }

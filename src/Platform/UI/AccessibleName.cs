@@ -1,0 +1,56 @@
+using System.Numerics;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Platform.UI;
+
+/// <summary>
+/// The name of a control that shows no text (an icon button). It appears as a tooltip while the
+/// mouse is over the control or the keyboard or gamepad has it selected, and scripts can click the
+/// control by it as by a visible label.
+/// </summary>
+public sealed class AccessibleName : Behaviour
+{
+    public string text = "";
+
+    [NonSerializedCopy] Selectable? m_Selectable;
+
+    /// <summary>Adds the name to a control and returns it.</summary>
+    public static AccessibleName Attach(Selectable control, string name)
+    {
+        var n = control.GetComponent<AccessibleName>() ?? control.gameObject.AddComponent<AccessibleName>();
+        n.text = name;
+        return n;
+    }
+
+    public Selectable? selectable => m_Selectable ??= GetComponent<Selectable>();
+
+    /// <summary>True while the tooltip should show: hovered, or selected by keys.</summary>
+    public bool wantsTooltip
+    {
+        get
+        {
+            var s = selectable;
+            if (s is null || !s.IsInteractable() || text.Length == 0) return false;
+            return s.m_PointerInside || (s.isSelected && EventSystem.current.showSelection);
+        }
+    }
+
+    protected internal override void OnEnable() => World.Current.UI.AddName(this);
+
+    protected internal override void OnDisable()
+    {
+        World.Current.UI.RemoveName(this);
+        World.Current.UI.tooltip.Release(this);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var tip = World.Current.UI.tooltip;
+        if (wantsTooltip) tip.Show(this);
+        else tip.Release(this);
+    }
+
+    /// <summary>Where the control is, in canvas units from the top-left.</summary>
+    internal Rect worldRect => transform is RectTransform rt ? rt.GetWorldRect() : new Rect(0f, 0f, 0f, 0f);
+    internal Vector2 canvasSize => (transform as RectTransform)?.canvas?.size ?? new Vector2(1280f, 720f);
+}
