@@ -3,7 +3,10 @@ using DriftPal.Platform.Hosting;
 
 namespace DriftPal.Tests;
 
-/// <summary>A fresh world on the headless backend with a 1/60 s step.</summary>
+/// <summary>
+/// A fresh world on the headless backend with a 1/60 s step. Disposing it resets the process state,
+/// so nothing a test leaves behind reaches the next one.
+/// </summary>
 public sealed class TestHost : IDisposable
 {
     public readonly HeadlessBackend backend = new();
@@ -12,7 +15,7 @@ public sealed class TestHost : IDisposable
 
     public TestHost(float step = 1f / 60f, Action<HostOptions>? configure = null)
     {
-        Log.ResetForTests();
+        Log.Clear();
         var options = new HostOptions { headless = true, fixedDt = step };
         configure?.Invoke(options);
         host = new GameHost(backend, options);
@@ -39,6 +42,6 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        World.Reset();
+        ProcessState.Reset();
     }
 }

@@ -18,7 +18,7 @@ namespace DriftPal.App.Automation;
 /// </summary>
 public static class ScriptParser
 {
-    static readonly HashSet<string> s_Verbs = new(StringComparer.Ordinal)
+    static readonly IReadOnlySet<string> s_Verbs = new HashSet<string>(StringComparer.Ordinal)
     { "wait", "click", "press", "hold", "release", "swipe", "screenshot", "assert", "wait-until", "quit", "log" };
 
     public static List<ScriptCommand> Parse(string text, string fileName)

@@ -10,6 +10,8 @@ namespace DriftPal.Content.Audio;
 /// </summary>
 public static class AudioSetup
 {
+    static AudioSetup() => ProcessState.Join(typeof(AudioSetup));
+
     public const string MUSIC_GROUP = "Music";
     public const string GAME_GROUP = "Effects";
     public const string UI_GROUP = "Interface";

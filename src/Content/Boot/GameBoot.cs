@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 using DriftPal.Content.Scenes;
 using DriftPal.Game.Data;
 using DriftPal.Game.Meta;
@@ -12,6 +13,8 @@ namespace DriftPal.Content.Boot;
 /// </summary>
 public static class GameBoot
 {
+    static GameBoot() => ProcessState.Join(typeof(GameBoot));
+
     static bool s_Initialized;
 
     /// <summary>Registers loaders and hooks once per process; registers the scenes with this world.</summary>
@@ -48,12 +51,5 @@ public static class GameBoot
     {
         AssetBundlesDatabaseHandler.Load();
         VehicleDatabase.LoadVehicleDatabase();
-    }
-
-    /// <summary>Forgets the hooks (tests only).</summary>
-    public static void ResetForTests()
-    {
-        if (s_Initialized) SaveManager.loadRequested -= LoadDatabases;
-        s_Initialized = false;
     }
 }

@@ -8,6 +8,8 @@ namespace DriftPal.Content.Models;
 /// </summary>
 public static class ModelLibrary
 {
+    static ModelLibrary() => ProcessState.Join(typeof(ModelLibrary), Forget);
+
     static readonly Dictionary<string, Func<GameObject>> s_Builders = new(StringComparer.Ordinal);
     static readonly Dictionary<string, GameObject> s_Templates = new(StringComparer.Ordinal);
     static readonly object s_Lock = new();
@@ -47,8 +49,8 @@ public static class ModelLibrary
         get { lock (s_Lock) return s_Builders.Keys.ToArray(); }
     }
 
-    /// <summary>Forgets every builder and template (tests only).</summary>
-    public static void ResetForTests()
+    // a reset forgets every builder and template
+    static void Forget()
     {
         lock (s_Lock)
         {

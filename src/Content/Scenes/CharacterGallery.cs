@@ -18,6 +18,8 @@ namespace DriftPal.Content.Scenes;
 /// </summary>
 public static class CharacterGallery
 {
+    static CharacterGallery() => ProcessState.Join(typeof(CharacterGallery));
+
     public const string Name = "CharacterGallery";
 
     /// <summary>"tour" cycles through the actions; otherwise a state to hold: "idle", "run", "turn", "jump", "slide", "hit", "dead", "boost", "stand", "victory".</summary>

@@ -8,6 +8,8 @@ namespace DriftPal.Content.Scenes;
 /// <summary>A round patch of ground with a soft shadow under each spot, for characters shown off the track.</summary>
 public static class CharacterStage
 {
+    static CharacterStage() => ProcessState.Join(typeof(CharacterStage));
+
     static Mesh? s_Ground, s_Shadow;
     static readonly Material s_ShadowMaterial = new(ShaderKind.Transparent, new Color(0.1f, 0.08f, 0.16f, 0.4f)) { name = "StageShadow" };
 

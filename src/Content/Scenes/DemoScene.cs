@@ -12,6 +12,8 @@ namespace DriftPal.Content.Scenes;
 /// </summary>
 public static class DemoScene
 {
+    static DemoScene() => ProcessState.Join(typeof(DemoScene));
+
     public const string Name = "Demo";
     const int TileCount = 16;
 

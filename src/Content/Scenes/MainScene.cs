@@ -10,6 +10,8 @@ namespace DriftPal.Content.Scenes;
 /// <summary>The main scene: the game manager with its states, the transition screen and the save notice.</summary>
 public static class MainScene
 {
+    static MainScene() => ProcessState.Join(typeof(MainScene), stateBuilders.Clear);
+
     public const string Name = "Main";
 
     /// <summary>Builders of the app states and their screens, called in order; each returns the state it made.</summary>

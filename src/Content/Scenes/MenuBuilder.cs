@@ -17,6 +17,8 @@ namespace DriftPal.Content.Scenes;
 /// </summary>
 public static class MenuBuilder
 {
+    static MenuBuilder() => ProcessState.Join(typeof(MenuBuilder));
+
     public const string CanvasName = "MenuCanvas";
     public const int SortOrder = 15;
     /// <summary>The composition stands far below the track, seen only by its own camera.</summary>

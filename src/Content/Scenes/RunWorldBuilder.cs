@@ -18,6 +18,8 @@ namespace DriftPal.Content.Scenes;
 /// </summary>
 public static class RunWorldBuilder
 {
+    static RunWorldBuilder() => ProcessState.Join(typeof(RunWorldBuilder));
+
     // tuning of the run: the controller's values replace the track's at every run start
     public const float minSpeed = 12f;
     public const float maxSpeed = 30f;

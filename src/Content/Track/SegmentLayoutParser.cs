@@ -43,35 +43,35 @@ namespace DriftPal.Content.Track;
 /// </summary>
 public static class SegmentLayoutParser
 {
-    static readonly Dictionary<string, ObstacleType> s_Obstacles = new()
+    static readonly IReadOnlyDictionary<string, ObstacleType> s_Obstacles = new Dictionary<string, ObstacleType>
     {
         ["full"] = ObstacleType.Full, ["jump"] = ObstacleType.Up, ["slide"] = ObstacleType.Down, ["both"] = ObstacleType.Both,
         ["lanejump"] = ObstacleType.LaneJump, ["lanetackle"] = ObstacleType.LaneTackle,
     };
 
-    static readonly Dictionary<string, ObstacleType> s_PairObstacles = new()
+    static readonly IReadOnlyDictionary<string, ObstacleType> s_PairObstacles = new Dictionary<string, ObstacleType>
     {
         ["double"] = ObstacleType.Double, ["doublejump"] = ObstacleType.DoubleJump,
     };
 
-    static readonly Dictionary<string, WalkableType> s_Walkables = new()
+    static readonly IReadOnlyDictionary<string, WalkableType> s_Walkables = new Dictionary<string, WalkableType>
     {
         ["ramp"] = WalkableType.Ramp, ["movramp"] = WalkableType.MovableRamp,
         ["plat1"] = WalkableType.WalkableLenght1, ["plat2"] = WalkableType.WalkableLenght2, ["plat3"] = WalkableType.WalkableLenght3,
     };
 
-    static readonly Dictionary<string, TriggerableType> s_Triggerables = new()
+    static readonly IReadOnlyDictionary<string, TriggerableType> s_Triggerables = new Dictionary<string, TriggerableType>
     {
         ["mover"] = TriggerableType.Movable, ["boost"] = TriggerableType.Booster, ["tunnel"] = TriggerableType.Tunnel,
     };
 
-    static readonly Dictionary<string, PatternType> s_Patterns = new()
+    static readonly IReadOnlyDictionary<string, PatternType> s_Patterns = new Dictionary<string, PatternType>
     {
         ["o"] = PatternType.Single, ["oo"] = PatternType.Double, ["dl"] = PatternType.DiagonalLeft, ["dr"] = PatternType.DiagonalRight,
         ["dv"] = PatternType.DiagonalFull, ["jump"] = PatternType.Jump, ["wjump"] = PatternType.WalkableJump, ["wall"] = PatternType.Wall,
     };
 
-    static readonly Dictionary<char, CollectableType> s_Kinds = new()
+    static readonly IReadOnlyDictionary<char, CollectableType> s_Kinds = new Dictionary<char, CollectableType>
     {
         ['c'] = CollectableType.Coin, ['p'] = CollectableType.Premium, ['m'] = CollectableType.Magnet,
         ['i'] = CollectableType.Invincibility, ['x'] = CollectableType.Multiplier, ['s'] = CollectableType.SuperCoin,

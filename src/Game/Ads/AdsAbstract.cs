@@ -11,6 +11,8 @@ namespace DriftPal.Game.Ads;
 /// </summary>
 public abstract class AdsAbstract : Behaviour
 {
+    static AdsAbstract() => ProcessState.Join(typeof(AdsAbstract));
+
     public static string adRemovalIapId = "com.tamso.zubrunner.ads";
 
     public string iosAdUnitId = "";

@@ -20,6 +20,8 @@ namespace DriftPal.Game.Character;
 /// </summary>
 public partial class CharacterCollider : Behaviour, ITrackCharacter
 {
+    static CharacterCollider() => ProcessState.Join(typeof(CharacterCollider));
+
     static readonly int s_HitHash = Animator.StringToHash("Hit");
     static readonly int s_BoostHash = Animator.StringToHash("Boost");
 

@@ -8,6 +8,8 @@ namespace DriftPal.Game.Character;
 /// <summary>The character templates by name, loaded once from the character packages.</summary>
 public static partial class CharacterDatabase
 {
+    static CharacterDatabase() => ProcessState.Join(typeof(CharacterDatabase));
+
     /// <summary>The asset every character package holds.</summary>
     public const string k_CharacterAssetName = "character";
 
@@ -49,12 +51,5 @@ public static partial class CharacterDatabase
     {
         m_CharactersDict ??= new Dictionary<string, Character>(StringComparer.Ordinal);
         m_CharactersDict[template.characterName] = template;
-    }
-
-    /// <summary>Forgets every template (tests only).</summary>
-    public static void ResetForTests()
-    {
-        m_CharactersDict = null;
-        m_Loaded = false;
     }
 }

@@ -5,6 +5,8 @@ namespace DriftPal.Game.Character;
 /// <summary>One power-up template per kind, looked up by kind for the whole app run.</summary>
 public class ConsumableDatabase
 {
+    static ConsumableDatabase() => ProcessState.Join(typeof(ConsumableDatabase));
+
     public Collectable[] consumbales = [];
 
     static Dictionary<CollectableType, Collectable>? _consumablesDict;
@@ -29,6 +31,4 @@ public class ConsumableDatabase
         if (_consumablesDict is null) return null;
         return _consumablesDict.TryGetValue(type, out var c) ? c : null;
     }
-
-    public static void ResetForTests() => _consumablesDict = null;
 }

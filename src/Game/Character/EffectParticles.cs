@@ -7,6 +7,8 @@ namespace DriftPal.Game.Character;
 /// <summary>The meshes, materials and emitters the run's effects share; every emitter is fired by code.</summary>
 static class EffectParticles
 {
+    static EffectParticles() => ProcessState.Join(typeof(EffectParticles));
+
     static Mesh? s_Sparkle, s_Puff, s_Streak, s_Line;
     static Material? s_Glow, s_Dust;
 

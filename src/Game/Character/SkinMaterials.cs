@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 using DriftPal.Game.Meta;
 using DriftPal.Platform.Rendering;
 
@@ -9,6 +10,8 @@ namespace DriftPal.Game.Character;
 /// </summary>
 public static class SkinMaterials
 {
+    static SkinMaterials() => ProcessState.Join(typeof(SkinMaterials), Forget);
+
     static readonly Dictionary<string, Material> s_Materials = new(StringComparer.Ordinal);
 
     public static void Register(string id, Material material)
@@ -28,8 +31,8 @@ public static class SkinMaterials
         }
     }
 
-    /// <summary>Forgets every material (tests only).</summary>
-    public static void ResetForTests()
+    // a reset forgets every material
+    static void Forget()
     {
         lock (s_Materials) s_Materials.Clear();
     }

@@ -23,6 +23,8 @@ namespace DriftPal.Game.Data;
 /// </remarks>
 public class SaveManager
 {
+    static SaveManager() => ProcessState.Join(typeof(SaveManager));
+
     public static string saveFileName = "/save.bin";
     public const string StartSuffix = ".start";
 
@@ -407,7 +409,4 @@ public class SaveManager
         for (int i = 0; i < list.Count; i++)
             if (string.Equals(list[i].vehicleName, unlockedStats.vehicleName, StringComparison.Ordinal)) list[i] = unlockedStats;
     }
-
-    /// <summary>Forgets the manager so the next Create reads the file again (tests only).</summary>
-    public static void ResetForTests() => m_Instance = null;
 }

@@ -8,6 +8,8 @@ namespace DriftPal.Game.Data;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
+    static Singleton() => ProcessState.Join(typeof(Singleton<T>));
+
     protected static T? m_Instance;
 
     /// <summary>When true the instance's object survives scene loads.</summary>
@@ -41,7 +43,4 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         m_Instance = (T)this;
         if (isDontDestroyOnLoad) DontDestroyOnLoad(gameObject);
     }
-
-    /// <summary>Forgets the recorded instance (tests only).</summary>
-    public static void ResetForTests() => m_Instance = null;
 }

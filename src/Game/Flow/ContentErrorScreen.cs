@@ -11,6 +11,8 @@ namespace DriftPal.Game.Flow;
 /// </summary>
 public sealed class ContentErrorScreen : Behaviour
 {
+    static ContentErrorScreen() => ProcessState.Join(typeof(ContentErrorScreen));
+
     public const string TITLE_TEXT = "The game's content is damaged";
     public const string HINT_TEXT = "Check the content with:  DriftPal --validate-content";
     const int k_MaxLines = 6;
@@ -66,10 +68,4 @@ public sealed class ContentErrorScreen : Behaviour
     }
 
     public void Quit() => quitApplication?.Invoke();
-
-    public static void ResetForTests()
-    {
-        shownError = null;
-        quitApplication = null;
-    }
 }

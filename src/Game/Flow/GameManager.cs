@@ -7,6 +7,8 @@ namespace DriftPal.Game.Flow;
 /// <summary>Owns the app states: registers them by name, keeps the stack, ticks the top one.</summary>
 public sealed class GameManager : Behaviour
 {
+    static GameManager() => ProcessState.Join(typeof(GameManager));
+
     static GameManager? s_Instance;
     public static GameManager? instance => s_Instance;
 

@@ -11,6 +11,8 @@ namespace DriftPal.Game.Flow;
 /// </summary>
 public class Leaderboard : Behaviour
 {
+    static Leaderboard() => ProcessState.Join(typeof(Leaderboard));
+
     public RectTransform? entriesRoot;
     public int entriesCount;
     public HighscoreUI? playerEntry;

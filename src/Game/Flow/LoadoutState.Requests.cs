@@ -1,8 +1,11 @@
+using DriftPal.Platform.Core;
 namespace DriftPal.Game.Flow;
 
 /// <summary>Requests other screens leave for the main menu to act on when it is entered.</summary>
 public partial class LoadoutState
 {
+    static LoadoutState() => ProcessState.Join(typeof(LoadoutState));
+
     public static bool byPassToGame;
     public static bool byPassToGarage;
     public static bool byPassToDressingRoom;
@@ -11,11 +14,4 @@ public partial class LoadoutState
     public static event Action? menuWillRegainFocus;
 
     public static void RaiseMenuWillRegainFocus() => menuWillRegainFocus?.Invoke();
-
-    /// <summary>Forgets the pending requests and the listeners (tests only).</summary>
-    public static void ResetForTests()
-    {
-        byPassToGame = byPassToGarage = byPassToDressingRoom = false;
-        menuWillRegainFocus = null;
-    }
 }

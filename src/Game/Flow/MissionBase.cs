@@ -8,6 +8,8 @@ namespace DriftPal.Game.Flow;
 /// <summary>A mission: a target in the mission's unit and a coin reward. Kept in memory only.</summary>
 public abstract class MissionBase
 {
+    static MissionBase() => ProcessState.Join(typeof(MissionBase));
+
     public const int COINS_MULTIPLIER = 75;
 
     /// <summary>Progress toward the target; not clamped, it may pass <see cref="max"/>.</summary>

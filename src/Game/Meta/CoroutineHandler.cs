@@ -7,6 +7,8 @@ namespace DriftPal.Game.Meta;
 /// <summary>The shared routine runner for static code; lives on its own object across scene loads.</summary>
 public sealed class CoroutineHandler : Behaviour
 {
+    static CoroutineHandler() => ProcessState.Join(typeof(CoroutineHandler));
+
     static CoroutineHandler? s_Instance;
 
     public static CoroutineHandler instance

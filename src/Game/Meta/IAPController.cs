@@ -11,6 +11,8 @@ namespace DriftPal.Game.Meta;
 /// </summary>
 public sealed class IAPController : Singleton<IAPController>
 {
+    static IAPController() => ProcessState.Join(typeof(IAPController), purchaseCompletedEvent.RemoveAllListeners);
+
     public static readonly PurchaseCompletedEvent purchaseCompletedEvent = new();
 
     public void OnPurchaseComplete(Product product)

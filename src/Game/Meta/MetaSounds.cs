@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 using DriftPal.Game.Shell;
 
 namespace DriftPal.Game.Meta;
@@ -5,6 +6,8 @@ namespace DriftPal.Game.Meta;
 /// <summary>The interface sounds of the garage, dressing room and shop.</summary>
 public static class MetaSounds
 {
+    static MetaSounds() => ProcessState.Join(typeof(MetaSounds));
+
     public const string Purchase = "Purchase";
     public const string Upgrade = "Upgrade";
     public const string Button = "Button";

@@ -13,6 +13,8 @@ namespace DriftPal.Game.Meta;
 /// </summary>
 public sealed class Shop : Behaviour
 {
+    static Shop() => ProcessState.Join(typeof(Shop));
+
     public const string shopScene = "Shop";
     public const string coinUpdateSound = "Purchase";
     public const string purchaseFailSound = "Close";
@@ -112,13 +114,5 @@ public sealed class Shop : Behaviour
     {
         StopListening();
         isActive = false;
-    }
-
-    /// <summary>Forgets the open shop and the listeners (tests only).</summary>
-    public static void ResetForTests()
-    {
-        isActive = false;
-        shopOpened = null;
-        shopClosed = null;
     }
 }

@@ -6,6 +6,8 @@ namespace DriftPal.Game.Meta;
 /// <summary>The one-button notices of the store and the purchase results.</summary>
 public static class StorePopups
 {
+    static StorePopups() => ProcessState.Join(typeof(StorePopups));
+
     public static string Localized(LOCALIZED_STRINGS key) => LocalizationController.Instance.GetLocalizedStringByKey(key);
 
     /// <summary>The last notice asked for (title, body, button).</summary>
@@ -16,6 +18,4 @@ public static class StorePopups
         last = (Localized(title), body, Localized(button));
         Log.Info($"popup: {last.Value.title} / {body} / {last.Value.button}");
     }
-
-    public static void ResetForTests() => last = null;
 }

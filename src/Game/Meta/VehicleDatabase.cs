@@ -8,6 +8,8 @@ namespace DriftPal.Game.Meta;
 /// <summary>The vehicle catalogue, loaded once from the asset store and then read by every screen.</summary>
 public sealed class VehicleDatabase
 {
+    static VehicleDatabase() => ProcessState.Join(typeof(VehicleDatabase));
+
     public const string vehicleDatabaseAddress = "Assets/Prefabs/Vehicles/VehicleDatabase.asset";
 
     public VehicleInfo[] vehiclesInfo = [];
@@ -64,13 +66,4 @@ public sealed class VehicleDatabase
     public string GetSkinMaterial(int vehicleIndex, int skinIndex) => vehiclesInfo[vehicleIndex].purchasableSkins[skinIndex].material;
     public string GetSkinIcon(int vehicleIndex, int skinIndex) => vehiclesInfo[vehicleIndex].purchasableSkins[skinIndex].icon;
     public int GetSkinCost(int vehicleIndex, int skinIndex) => vehiclesInfo[vehicleIndex].purchasableSkins[skinIndex].cost;
-
-    /// <summary>Forgets the catalogue (tests only).</summary>
-    public static void ResetForTests()
-    {
-        m_VehicleDatabase = null;
-        m_Loaded = false;
-        m_Loading = false;
-        loadError = null;
-    }
 }

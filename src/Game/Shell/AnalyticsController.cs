@@ -13,6 +13,8 @@ namespace DriftPal.Game.Shell;
 /// </summary>
 public sealed class AnalyticsController : Behaviour
 {
+    static AnalyticsController() => ProcessState.Join(typeof(AnalyticsController));
+
     /// <summary>The analytics service; set at boot before the first scene.</summary>
     public static IAnalyticsService? service;
 

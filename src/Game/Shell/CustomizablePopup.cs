@@ -10,6 +10,8 @@ namespace DriftPal.Game.Shell;
 /// </summary>
 public partial class CustomizablePopup : Behaviour
 {
+    static CustomizablePopup() => ProcessState.Join(typeof(CustomizablePopup));
+
     public class BaseConfiguration
     {
         public string title = "";

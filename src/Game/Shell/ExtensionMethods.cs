@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -5,6 +6,8 @@ namespace DriftPal.Game.Shell;
 
 public static class ExtensionMethods
 {
+    static ExtensionMethods() => ProcessState.JoinCache(typeof(ExtensionMethods));
+
     static readonly ConcurrentDictionary<Enum, string> s_Cache = new();
 
     /// <summary>The member's <see cref="StringValueAttribute"/> text, or the member's name when it has none.</summary>

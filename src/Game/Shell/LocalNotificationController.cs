@@ -12,6 +12,8 @@ namespace DriftPal.Game.Shell;
 /// </summary>
 public sealed class LocalNotificationController : Singleton<LocalNotificationController>
 {
+    static LocalNotificationController() => ProcessState.Join(typeof(LocalNotificationController));
+
     public const string DEFAULT_ANDROID_CHANNEL = "DEFAULT_ANDROID_CHANNEL";
     public const string DEFAULT_IOS_CATEGORY = "DEFAULT_IOS_CATEGORY";
     public const string DEFAULT_IOS_THREAD = "thread1";

@@ -18,6 +18,8 @@ namespace DriftPal.Game.Shell;
 /// </remarks>
 public sealed class MusicPlayer : Behaviour, IMusicPlayer
 {
+    static MusicPlayer() => ProcessState.Join(typeof(MusicPlayer));
+
     /// <summary>The music source and the clip it plays.</summary>
     [Serializable]
     public sealed class Stem

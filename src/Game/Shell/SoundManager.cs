@@ -14,6 +14,8 @@ namespace DriftPal.Game.Shell;
 /// </remarks>
 public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
 {
+    static SoundManager() => ProcessState.Join(typeof(SoundManager));
+
     public AudioContainer? audioContainer;
     public AudioSource? audioSourceUI;
     public AudioSource? audioSourceGame;

@@ -6,6 +6,8 @@ namespace DriftPal.Game.Shell;
 /// <summary>Holds the back-navigation stack shared by every scene; its bottom action asks whether to quit.</summary>
 public partial class UINavigationController : Behaviour
 {
+    static UINavigationController() => ProcessState.Join(typeof(UINavigationController), actionStack.actions.Clear);
+
     public static readonly ActionStack actionStack = new();
 
     static readonly Action s_Prompt = PromptForQuitApplication;
@@ -30,7 +32,4 @@ public partial class UINavigationController : Behaviour
     }
 
     public static void QuitApplication() => Application.Quit();
-
-    /// <summary>Empties the stack (tests only).</summary>
-    public static void ResetForTests() => actionStack.actions.Clear();
 }

@@ -9,6 +9,8 @@ namespace DriftPal.Game.Track;
 /// <summary>Loads the character packages and then the theme package listed in the package manifest at start-up.</summary>
 public static class AssetBundlesDatabaseHandler
 {
+    static AssetBundlesDatabaseHandler() => ProcessState.Join(typeof(AssetBundlesDatabaseHandler));
+
     public const string platformFolderName = "Desktop";
     public const string k_ManifestName = "manifest.json";
     public const string k_CharactersPrefix = "characters/";
@@ -73,12 +75,5 @@ public static class AssetBundlesDatabaseHandler
             Log.Error(error);
             return null;
         }
-    }
-
-    public static void ResetForTests()
-    {
-        isLoaded = false;
-        loadError = null;
-        loadCharacterDatabase = null;
     }
 }

@@ -6,6 +6,8 @@ namespace DriftPal.Game.Track;
 /// <summary>Behaviour of an obstacle template: the hit part disappears on impact.</summary>
 public class Obstacle : Behaviour, IRecyclable
 {
+    static Obstacle() => ProcessState.Join(typeof(Obstacle), s_Found.Clear);
+
     public GameObject? obstacleReference;
 
     /// <summary>The enabled obstacle behaviour on the hit object or the nearest one above it.</summary>

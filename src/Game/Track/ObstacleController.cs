@@ -5,6 +5,8 @@ namespace DriftPal.Game.Track;
 /// <summary>Placeholder of an obstacle slot: takes an obstacle of its type from the zone's pools.</summary>
 public sealed class ObstacleController : Behaviour
 {
+    static ObstacleController() => ProcessState.Join(typeof(ObstacleController));
+
     public enum ObstacleType { Full = 0, Up = 1, Down = 2, Both = 3, Double = 4, DoubleJump = 5, LaneJump = 6, LaneTackle = 7 }
 
     public static int obstacleLayer = 8;

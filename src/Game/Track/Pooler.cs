@@ -8,6 +8,8 @@ namespace DriftPal.Game.Track;
 /// </summary>
 public sealed class Pooler
 {
+    static Pooler() => ProcessState.Join(typeof(Pooler), s_Recyclables.Clear);
+
     readonly Stack<GameObject> m_FreeInstances = new();
     readonly GameObject m_Original;
     readonly bool m_Recycles;

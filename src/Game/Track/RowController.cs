@@ -7,6 +7,8 @@ namespace DriftPal.Game.Track;
 /// <summary>One row of a segment: its lane slots, its road piece and its left-right mirroring.</summary>
 public sealed class RowController : Behaviour
 {
+    static RowController() => ProcessState.Join(typeof(RowController), s_Collectables.Clear);
+
     public GameObject? left;
     public GameObject? center;
     public GameObject? right;

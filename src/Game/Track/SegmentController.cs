@@ -7,6 +7,8 @@ namespace DriftPal.Game.Track;
 /// <summary>The root of a segment: its path, its rows, and the left-right mirroring decided at start-up.</summary>
 public sealed class SegmentController : Behaviour
 {
+    static SegmentController() => ProcessState.Join(typeof(SegmentController));
+
     public static int numberOfLanes = 3;
     public static float laneTileWidth = 2.5f;
     public static float laneTileDepth = 4f;

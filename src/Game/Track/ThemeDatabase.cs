@@ -11,6 +11,8 @@ namespace DriftPal.Game.Track;
 /// <summary>The loaded theme: zones, segment bags and the choice of the next segment and zone.</summary>
 public static class ThemeDatabase
 {
+    static ThemeDatabase() => ProcessState.Join(typeof(ThemeDatabase), ClearBags);
+
     public const string k_DataAssetName = "Data";
 
     public static ThemeData? data;
@@ -175,12 +177,8 @@ public static class ThemeDatabase
         return false;
     }
 
-    /// <summary>Forgets the theme and the bags (tests only; the pools die with their world).</summary>
-    public static void ResetForTests()
+    static void ClearBags()
     {
-        data = null;
-        isLoaded = false;
-        loadError = null;
         randomTutorialSegmentIndexes.Clear();
         randomEasySegmentIndexes.Clear();
         randomMediumSegmentIndexes.Clear();
@@ -189,6 +187,5 @@ public static class ThemeDatabase
         randomHardMovableSegmentIndexes.Clear();
         randomRewardSegmentIndexes.Clear();
         randomPowerupSegmentIndexes.Clear();
-        ThemeZone.ResetSharedPoolsForTests();
     }
 }

@@ -12,6 +12,8 @@ namespace DriftPal.Game.Track;
 [Serializable]
 public sealed class ThemeZone
 {
+    static ThemeZone() => ProcessState.Join(typeof(ThemeZone));
+
     public const int k_ObstacleCopies = 3;
     public const int k_WalkableCopies = 5;
     public const int k_TriggerableCopies = 5;
@@ -217,11 +219,5 @@ public sealed class ThemeZone
             return null;
         }
         return pools[Random.Range(0, pools.Count)].Get();
-    }
-
-    /// <summary>Forgets the shared collectable pools (tests only).</summary>
-    public static void ResetSharedPoolsForTests()
-    {
-        collectablePools = null;
     }
 }

@@ -8,6 +8,8 @@ namespace DriftPal.Game.Track;
 /// </summary>
 public static class TrackHooks
 {
+    static TrackHooks() => ProcessState.Join(typeof(TrackHooks));
+
     /// <summary>The track manager's <c>currentZone</c> (0 when unset).</summary>
     public static Func<int>? currentZone;
 
@@ -37,17 +39,4 @@ public static class TrackHooks
 
     internal static int GetCurrentZone() => currentZone?.Invoke() ?? 0;
     internal static bool GetIsMoving() => isMoving?.Invoke() ?? false;
-
-    public static void ResetForTests()
-    {
-        currentZone = null;
-        isMoving = null;
-        availableZones = null;
-        character = null;
-        playGameSound = null;
-        transitionTurnOn = null;
-        transitionTurnOff = null;
-        setLinearFog = null;
-        setSky = null;
-    }
 }

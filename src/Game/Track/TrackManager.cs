@@ -22,6 +22,8 @@ public delegate int MultiplierModifier(int current);
 /// </summary>
 public partial class TrackManager : Behaviour
 {
+    static TrackManager() => ProcessState.Join(typeof(TrackManager));
+
     static TrackManager? s_Instance;
     public static TrackManager? instance => s_Instance;
 

@@ -6,6 +6,8 @@ namespace DriftPal.Game.Track;
 /// <summary>Placeholder of a triggered object: a moving obstacle, a booster pad or the zone's tunnel, with its trigger box.</summary>
 public sealed class TriggerableController : Behaviour
 {
+    static TriggerableController() => ProcessState.Join(typeof(TriggerableController));
+
     public enum TriggerableType { Movable = 0, Booster = 1, Tunnel = 2 }
 
     public static int triggerableLayer = 10;

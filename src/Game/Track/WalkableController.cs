@@ -7,6 +7,8 @@ namespace DriftPal.Game.Track;
 /// <summary>Placeholder of a platform slot: a ramp or a raised platform, optionally driving toward the character once triggered.</summary>
 public sealed class WalkableController : Behaviour
 {
+    static WalkableController() => ProcessState.Join(typeof(WalkableController));
+
     public enum WalkableType { Ramp = 0, WalkableLenght1 = 1, WalkableLenght2 = 2, WalkableLenght3 = 3, MovableRamp = 4 }
 
     public static int walkableLayer = 9;

@@ -12,6 +12,8 @@ namespace DriftPal.Platform.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    static Animator() => ProcessState.JoinCache(typeof(Animator));
+
     public AnimatorController? controller;
     public float speed = 1f;
     /// <summary>Play on real time (menus that animate while the game is paused).</summary>

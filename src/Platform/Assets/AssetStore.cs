@@ -9,6 +9,8 @@ namespace DriftPal.Platform.Assets;
 /// </summary>
 public static class AssetStore
 {
+    static AssetStore() => ProcessState.Join(typeof(AssetStore), Forget);
+
     sealed class Loader
     {
         public required Func<string, object> parse;
@@ -96,8 +98,8 @@ public static class AssetStore
         for (int i = 0; i < n && s_Completed.TryDequeue(out var a); i++) a();
     }
 
-    /// <summary>Forgets loaders and pending work (tests only).</summary>
-    public static void ResetForTests()
+    // a reset forgets loaders and pending work
+    static void Forget()
     {
         s_PackageLoaders.Clear();
         s_AddressLoaders.Clear();

@@ -6,6 +6,8 @@ namespace DriftPal.Platform.Core;
 /// <summary>Which per-frame methods a behaviour type overrides (looked up once per type).</summary>
 internal sealed class BehaviourTypeInfo
 {
+    static BehaviourTypeInfo() => ProcessState.JoinCache(typeof(BehaviourTypeInfo));
+
     static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> s_Cache = new();
     public readonly bool hasUpdate, hasLateUpdate, hasFixedUpdate;
 

@@ -13,6 +13,8 @@ namespace DriftPal.Platform.Core;
 /// </summary>
 internal static class Cloner
 {
+    static Cloner() => ProcessState.JoinCache(typeof(Cloner));
+
     enum Kind { Value, Engine, Array, List, Serializable, Shared }
 
     sealed class FieldPlan

@@ -9,6 +9,8 @@ public enum LogLevel { Info, Warning, Error }
 /// </summary>
 public static class Log
 {
+    static Log() => ProcessState.Join(typeof(Log), Forget);
+
     static readonly object s_Lock = new();
     static TextWriter? s_File;
     static int s_ErrorCount;
@@ -59,10 +61,15 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
     public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
 
-    /// <summary>Forgets the count and recent messages (tests only).</summary>
-    public static void ResetForTests()
+    /// <summary>Forgets the error count and the recent messages (a fresh start for a check).</summary>
+    public static void Clear()
     {
         lock (s_Lock) { s_ErrorCount = 0; s_DroppedFileLines = 0; s_Recent.Clear(); }
+    }
+
+    static void Forget()
+    {
+        lock (s_Lock) { s_File?.Dispose(); s_File = null; s_Recent.Clear(); }
     }
 
     static void Write(LogLevel level, string message)

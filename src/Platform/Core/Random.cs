@@ -3,6 +3,8 @@ namespace DriftPal.Platform.Core;
 /// <summary>The shared, seedable generator (xorshift128). Everything random in the game draws from it.</summary>
 public static class Random
 {
+    static Random() => ProcessState.Join(typeof(Random));
+
     public struct State { public uint s0, s1, s2, s3; }
 
     static State s_State = Seeded(Environment.TickCount);

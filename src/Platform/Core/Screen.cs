@@ -3,6 +3,8 @@ namespace DriftPal.Platform.Core;
 /// <summary>The window's size in pixels (set by the backend each frame).</summary>
 public static class Screen
 {
+    static Screen() => ProcessState.Join(typeof(Screen));
+
     public static int width { get; internal set; } = 1280;
     public static int height { get; internal set; } = 720;
     public static float dpi { get; internal set; } = 96f;

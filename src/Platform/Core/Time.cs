@@ -3,6 +3,8 @@ namespace DriftPal.Platform.Core;
 /// <summary>Game time (scaled), real time and the fixed step.</summary>
 public static class Time
 {
+    static Time() => ProcessState.Join(typeof(Time));
+
     internal static float s_DeltaTime, s_UnscaledDeltaTime, s_Time, s_UnscaledTime, s_FixedTime;
     internal static float s_TimeScale = 1f;
     internal static int s_FrameCount;

@@ -10,6 +10,8 @@ namespace DriftPal.Platform.Core;
 /// </summary>
 public sealed class World
 {
+    static World() => ProcessState.Join(typeof(World), Release);
+
     static World? s_Current;
     public static World Current => s_Current ??= new World();
 
@@ -43,6 +45,14 @@ public sealed class World
     /// <summary>Throws away the current world and starts an empty one (tests and boot only).</summary>
     public static World Reset()
     {
+        Release();
+        Time.Reset();
+        s_Current = new World();
+        return s_Current;
+    }
+
+    static void Release()
+    {
         if (s_Current is not null)
         {
             s_Current.Scenes.DestroyAll();
@@ -55,9 +65,6 @@ public sealed class World
             s_Current.Audio.Clear();
             s_Current.Render.Clear();
         }
-        Time.Reset();
-        s_Current = new World();
-        return s_Current;
     }
 
     public void Step(float realDelta)

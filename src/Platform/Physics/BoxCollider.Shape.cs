@@ -5,6 +5,8 @@ namespace DriftPal.Platform.Physics;
 
 public sealed partial class BoxCollider
 {
+    static BoxCollider() => ProcessState.Join(typeof(BoxCollider));
+
     [NonSerializedCopy] Vector3 m_CachedCenter, m_CachedSize;
 
     /// <summary>

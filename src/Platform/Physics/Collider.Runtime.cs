@@ -5,6 +5,8 @@ namespace DriftPal.Platform.Physics;
 
 public abstract partial class Collider
 {
+    static Collider() => ProcessState.Join(typeof(Collider), keep: [nameof(s_NextId)]);
+
     static int s_NextId;
 
     [NonSerializedCopy] internal int m_Id;

@@ -1,10 +1,10 @@
+using DriftPal.Platform.Core;
 namespace DriftPal.Platform.Purchases;
 
 /// <summary>The process's purchase service; none until the host installs one.</summary>
 public static class Purchasing
 {
-    public static IPurchaseService? service;
+    static Purchasing() => ProcessState.Join(typeof(Purchasing));
 
-    /// <summary>Forgets the service (tests only).</summary>
-    public static void ResetForTests() => service = null;
+    public static IPurchaseService? service;
 }

@@ -10,6 +10,8 @@ namespace DriftPal.Platform.Purchases;
 /// </summary>
 public sealed class SandboxConfirmOverlay : Behaviour
 {
+    static SandboxConfirmOverlay() => ProcessState.Join(typeof(SandboxConfirmOverlay));
+
     public const string CanvasName = "SandboxStoreOverlay";
     public const int SortOrder = 5000;
 

@@ -8,6 +8,8 @@ namespace DriftPal.Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
+    static Material() => ProcessState.Join(typeof(Material), keep: [nameof(s_NextId)]);
+
     static int s_NextId;
 
     public string name = "";

@@ -9,6 +9,8 @@ namespace DriftPal.Platform.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    static Mesh() => ProcessState.Join(typeof(Mesh), keep: [nameof(s_NextId)]);
+
     static int s_NextId;
 
     public string name = "";

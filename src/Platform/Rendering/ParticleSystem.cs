@@ -10,6 +10,8 @@ namespace DriftPal.Platform.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    static ParticleSystem() => ProcessState.Join(typeof(ParticleSystem));
+
     public struct Particle
     {
         public Vector3 position, velocity, spinAxis;

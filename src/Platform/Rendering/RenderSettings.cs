@@ -31,7 +31,11 @@ public static class RenderSettings
     /// <summary>Optional material painted as the sky instead of the gradient (a Sky-kind renderer does the same).</summary>
     public static Material? skybox;
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        ProcessState.Join(typeof(RenderSettings));
+    }
 
     /// <summary>Back to a clear daytime look with no fog (a fresh world).</summary>
     public static void Reset()

@@ -5,6 +5,8 @@ namespace DriftPal.Platform.Rendering;
 /// <summary>Property handles and the global shader values ("_CurveStrength", "_CurveStrengthX", "_BlinkingValue").</summary>
 public static class Shader
 {
+    static Shader() => ProcessState.Join(typeof(Shader), keep: [nameof(s_Ids), nameof(s_Names)]);
+
     static readonly Dictionary<string, int> s_Ids = new(StringComparer.Ordinal);
     static readonly List<string> s_Names = new();
     static float[] s_Floats = new float[32];

@@ -11,6 +11,8 @@ namespace DriftPal.Platform.Services;
 /// </summary>
 public static class Browser
 {
+    static Browser() => ProcessState.Join(typeof(Browser));
+
     public static bool logOnly;
 
     /// <summary>Every address asked for, newest last (tests and the report).</summary>

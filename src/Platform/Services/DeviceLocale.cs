@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 namespace DriftPal.Platform.Services;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace DriftPal.Platform.Services;
 /// </summary>
 public static class DeviceLocale
 {
+    static DeviceLocale() => ProcessState.Join(typeof(DeviceLocale));
+
     /// <summary>The --locale value ("it_IT" or "it"); null reads the environment.</summary>
     public static string? overrideLocale;
 

@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
@@ -12,6 +13,8 @@ namespace DriftPal.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    static AtomicFile() => ProcessState.Join(typeof(AtomicFile), Forget);
+
     public const string BackupSuffix = ".bak";
     const string TempMarker = ".tmp-";
 
@@ -222,8 +225,8 @@ public static class AtomicFile
     [DllImport("libc", SetLastError = true)]
     static extern int close(int fd);
 
-    /// <summary>Forgets which folders were swept (tests only).</summary>
-    public static void ResetForTests()
+    // a reset forgets which folders were swept
+    static void Forget()
     {
         lock (s_Lock) s_Swept.Clear();
     }

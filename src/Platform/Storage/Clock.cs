@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 namespace DriftPal.Platform.Storage;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace DriftPal.Platform.Storage;
 /// </summary>
 public static class Clock
 {
+    static Clock() => ProcessState.Join(typeof(Clock));
+
     static readonly object s_Lock = new();
     static DateTime? s_ManualUtc;
     static TimeSpan s_Offset;
@@ -46,7 +49,4 @@ public static class Clock
     {
         lock (s_Lock) { s_ManualUtc = null; s_Offset = TimeSpan.Zero; }
     }
-
-    /// <summary>Back to the system clock (tests only).</summary>
-    public static void ResetForTests() => UseSystemClock();
 }

@@ -8,6 +8,8 @@ namespace DriftPal.Platform.Storage;
 /// </summary>
 public static class DataFolder
 {
+    static DataFolder() => ProcessState.Join(typeof(DataFolder), Forget);
+
     public const string AppFolderName = "DriftPal";
     public const string LogFileName = "DriftPal.log";
 
@@ -65,8 +67,8 @@ public static class DataFolder
     /// <summary>Full path of <paramref name="fileName"/> inside the folder.</summary>
     public static string PathOf(string fileName) => Path.Combine(persistentDataPath, fileName);
 
-    /// <summary>Forgets the folder and closes the log file (tests only).</summary>
-    public static void ResetForTests()
+    // a reset forgets the folder and closes the log file
+    static void Forget()
     {
         lock (s_Lock)
         {

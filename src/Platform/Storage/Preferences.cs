@@ -10,6 +10,12 @@ namespace DriftPal.Platform.Storage;
 /// </summary>
 public static class Preferences
 {
+    static Preferences()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
+        ProcessState.Join(typeof(Preferences), Forget);
+    }
+
     public const string FileName = "prefs.json";
 
     struct Entry
@@ -23,7 +29,6 @@ public static class Preferences
     static readonly Dictionary<string, Entry> s_Entries = new(StringComparer.Ordinal);
     static string? s_LoadedPath;
     static bool s_Dirty;
-    static bool s_ExitHooked;
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -119,11 +124,6 @@ public static class Preferences
         s_LoadedPath = path;
         s_Entries.Clear();
         s_Dirty = false;
-        if (!s_ExitHooked)
-        {
-            s_ExitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
-        }
         if (!AtomicFile.Exists(path)) return;
 
         if (TryLoad(path, out string error)) return;
@@ -192,8 +192,8 @@ public static class Preferences
         return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Forgets everything in memory without writing (tests only).</summary>
-    public static void ResetForTests()
+    // forgets what is in memory without writing
+    static void Forget()
     {
         lock (s_Lock)
         {

@@ -1,3 +1,4 @@
+using DriftPal.Platform.Core;
 namespace DriftPal.Platform.Storage;
 
 /// <summary>The steps of a file write that can fail on their own.</summary>
@@ -9,6 +10,8 @@ public enum StorageStep { Open, Write, Fsync, Rename }
 /// </summary>
 public static class StorageFaults
 {
+    static StorageFaults() => ProcessState.Join(typeof(StorageFaults), Clear);
+
     public const int ENOSPC = 28, EROFS = 30, EIO = 5, EACCES = 13;
 
     static readonly object s_Lock = new();

@@ -12,6 +12,8 @@ namespace DriftPal.Platform.UI;
 /// </summary>
 public class RectTransform : Transform
 {
+    static RectTransform() => ProcessState.Join(typeof(RectTransform), keep: [nameof(s_Epoch)]);
+
     internal Vector2 m_AnchorMin = new(0.5f, 0.5f), m_AnchorMax = new(0.5f, 0.5f), m_Pivot = new(0.5f, 0.5f);
     internal Vector2 m_SizeDelta = new(100f, 100f), m_AnchoredPosition;
     // the anchor reference point used last and the local position written for it

@@ -9,6 +9,8 @@ namespace DriftPal.Platform.UI;
 /// </summary>
 public static class UIFactory
 {
+    static UIFactory() => ProcessState.Join(typeof(UIFactory));
+
     public static Color outlineColor = Color.Hex("#2B2340");
     public static Color shadowColor = new(0.08f, 0.05f, 0.16f, 0.45f);
     public static Color labelColor = Color.white;

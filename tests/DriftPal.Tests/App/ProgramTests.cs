@@ -31,7 +31,7 @@ public class ProgramTests
     [Fact]
     public void A_damaged_zone_file_shows_the_content_error_and_ends_a_headless_run_non_zero()
     {
-        Log.ResetForTests();
+        Log.Clear();
         var dir = Directory.CreateTempSubdirectory("driftpal-badzone");
         var err = Console.Error;
         var root = DriftPal.Platform.Assets.AssetStore.streamingRoot;
@@ -50,8 +50,7 @@ public class ProgramTests
 
             var captured = new StringWriter();
             Console.SetError(captured);
-            DriftPal.Tests.Track.TrackFixture.ResetStatics();   // no theme left loaded by an earlier run
-            DriftPal.Game.Character.CharacterDatabase.ResetForTests();
+            ProcessState.Reset();   // no theme left loaded by an earlier run
             var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 3000, dataDir = Path.Combine(dir.FullName, "data"), assetsDir = assets };
             int code = GameRunner.Run(options);
             Assert.Equal(5, code);
@@ -63,9 +62,7 @@ public class ProgramTests
         {
             Console.SetError(err);
             DriftPal.Platform.Assets.AssetStore.streamingRoot = root;
-            DriftPal.Game.Flow.ContentErrorScreen.ResetForTests();
-            DriftPal.Tests.Track.TrackFixture.ResetStatics();
-            World.Reset();
+            ProcessState.Reset();
             dir.Delete(true);
         }
     }
@@ -73,7 +70,7 @@ public class ProgramTests
     [Fact]
     public void A_headless_demo_run_writes_a_report_with_no_errors_and_no_steady_allocation()
     {
-        Log.ResetForTests();
+        Log.Clear();
         var dir = Directory.CreateTempSubdirectory("driftpal-report");
         try
         {
@@ -93,7 +90,7 @@ public class ProgramTests
         finally
         {
             dir.Delete(true);
-            World.Reset();
+            ProcessState.Reset();
         }
     }
 
@@ -139,7 +136,7 @@ public class ProgramTests
         finally
         {
             Console.SetError(err);
-            World.Reset();
+            ProcessState.Reset();
         }
     }
 
@@ -157,7 +154,7 @@ public class ProgramTests
         finally
         {
             Console.SetOut(output);
-            World.Reset();
+            ProcessState.Reset();
         }
     }
 }

@@ -12,16 +12,12 @@ public class CharacterDatabaseTests : IDisposable
 
     public CharacterDatabaseTests()
     {
-        AssetStore.ResetForTests();
         // loads finish inside the next frame, whatever the machine's speed
         AssetStore.synchronous = true;
-        CharacterDatabase.ResetForTests();
     }
 
     public void Dispose()
     {
-        CharacterDatabase.ResetForTests();
-        AssetStore.ResetForTests();
         host.Dispose();
     }
 

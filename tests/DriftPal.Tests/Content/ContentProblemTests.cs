@@ -33,7 +33,6 @@ public class ContentProblemTests
     [MemberData(nameof(Faults))]
     public void A_fault_is_reported_and_fails_the_check(string file, string pattern, string replacement, string problem)
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         var shipped = AssetStore.streamingRoot;
         var root = Path.Combine(Path.GetTempPath(), "driftpal-content-" + Guid.NewGuid().ToString("N"));
@@ -58,7 +57,6 @@ public class ContentProblemTests
         {
             AssetStore.streamingRoot = shipped;
             Directory.Delete(root, true);
-            TrackFixture.ResetStatics();
         }
     }
 

@@ -11,7 +11,6 @@ public class ContentValidatorTests
     public void Shipped_content_passes_and_the_summary_lists_types_zones_and_vehicles()
     {
         using var h = new TestHost();
-        ModelLibrary.ResetForTests();
         var output = new StringWriter();
         int code = new ContentValidator().Run(output);
         var text = output.ToString();

@@ -24,7 +24,6 @@ public class SegmentFairnessTests
     [Fact]
     public void Every_layout_has_a_way_through_from_every_lane_at_minimum_and_top_speed()
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         var (source, env) = LoadTheme();
         Assert.Empty(env.problems);
@@ -44,7 +43,6 @@ public class SegmentFairnessTests
     [Fact]
     public void Model_colliders_read_as_jump_low_slide_high_and_full_blocking()
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         var (_, env) = LoadTheme();
         var t = RunnerTuning.Default;
@@ -84,7 +82,6 @@ public class SegmentFairnessTests
     [MemberData(nameof(Fixtures))]
     public void The_search_finds_a_way_exactly_when_there_is_one(string rows, bool passableAtMin, bool passableAtTop)
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         var (_, env) = LoadTheme();
         var layout = SegmentLayoutParser.Parse("fixture.seg", "type: Easy\nmirror: no\n" + rows);

@@ -76,7 +76,7 @@ public class SoundLibraryTests
         {
             WavFile.Write(Path.Combine(dir.FullName, "Jump.wav"), new float[8], 1, 22050);
             File.WriteAllBytes(Path.Combine(dir.FullName, "Coin.ogg"), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
-            Log.ResetForTests();
+            Log.Clear();
             var lib = SoundLibrary.Load(dir.FullName);
             Assert.NotNull(lib.Get("Jump"));
             Assert.Contains("Coin", lib.missing);

@@ -13,7 +13,6 @@ public class ThemeLoadingTests
     [Fact]
     public void Start_up_loads_the_characters_then_the_theme_from_the_manifest_and_every_segment_runs_in_every_zone()
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         ContentLoaders.RegisterAll();
         AssetStore.synchronous = true;
@@ -34,7 +33,7 @@ public class ThemeLoadingTests
         h.RunFrames(2);
         Assert.Same(before, ThemeDatabase.data);
 
-        Log.ResetForTests();
+        Log.Clear();
         var all = new[] { data.tutorialSegments, data.easySegments, data.mediumSegments, data.mediumMovableSegments, data.hardSegments,
             data.hardMovableSegments, data.rewardSegments, data.powerupSegments }.SelectMany(s => s).ToList();
         Assert.True(all.Count >= 8);
@@ -52,7 +51,6 @@ public class ThemeLoadingTests
             }
         }
         Assert.Equal(0, Log.errorCount);
-        TrackFixture.ResetStatics();
     }
 
     static IEnumerator<object?> Characters(List<string> order, List<string> packages)

@@ -6,8 +6,6 @@ namespace DriftPal.Tests.Data;
 [Collection("Engine")]
 public class PreferencesTests
 {
-    /// <summary>The next launch: the store forgets memory and loads from the file.</summary>
-    static void Relaunch() => Preferences.ResetForTests();
 
     [Fact]
     public void ValuesSurviveARelaunchOnlyAfterSave()
@@ -16,7 +14,7 @@ public class PreferencesTests
         Preferences.SetInt("AGE_TAG", 16);
         Preferences.SetString("TERMS_TAG", "accepted \"yes\"");
         Preferences.SetInt("HIGHSCORE_ACHIEVED", 1);
-        Relaunch();
+        scope.Relaunch();
         Assert.False(Preferences.HasKey("AGE_TAG"));
 
         Preferences.SetInt("AGE_TAG", 16);
@@ -24,7 +22,7 @@ public class PreferencesTests
         Preferences.SetInt("HIGHSCORE_ACHIEVED", 1);
         Preferences.DeleteKey("HIGHSCORE_ACHIEVED");
         Assert.True(Preferences.Save());
-        Relaunch();
+        scope.Relaunch();
 
         Assert.Equal(16, Preferences.GetInt("AGE_TAG"));
         Assert.Equal("accepted \"yes\"", Preferences.GetString("TERMS_TAG"));
@@ -42,7 +40,7 @@ public class PreferencesTests
         Preferences.Save();
         Preferences.DeleteAll();
         Preferences.Save();
-        Relaunch();
+        scope.Relaunch();
         Assert.False(Preferences.HasKey("A"));
         Assert.Equal("{}", File.ReadAllText(scope.folder.File("prefs.json")));
     }
@@ -62,7 +60,7 @@ public class PreferencesTests
             Preferences.Save(); // backup holds A = 1
             if (!withBackup) File.Delete(scope.folder.File("prefs.json.bak"));
             File.WriteAllText(scope.folder.File("prefs.json"), "{\"A\":");
-            Relaunch();
+            scope.Relaunch();
 
             Assert.Equal(withBackup ? 1 : 0, Preferences.GetInt("A"));
             Assert.True(Log.errorCount > 0);
@@ -87,7 +85,7 @@ public class PreferencesTests
 
             Directory.Delete(path);
             Assert.True(Preferences.Save());
-            Relaunch();
+            scope.Relaunch();
             Assert.Equal(5, Preferences.GetInt("A"));
         }
         finally { Log.echoToConsole = true; }

@@ -4,43 +4,38 @@ using DriftPal.Platform.Storage;
 
 namespace DriftPal.Tests.Data;
 
-/// <summary>Points the data folder at a fresh temp folder and resets the save manager and stores around a test.</summary>
+/// <summary>Points the data folder at a fresh temp folder; disposing it resets the process state.</summary>
 sealed class SaveFolderScope : IDisposable
 {
     public readonly SaveFixtures.TempFolder folder = new();
 
-    public SaveFolderScope()
-    {
-        ResetStores();
-        Log.ResetForTests();
-        DataFolder.Initialize(folder.path);
-    }
+    public SaveFolderScope() => DataFolder.Initialize(folder.path);
 
     public string saveFile => folder.File("save.bin");
     public string backupFile => folder.File("save.bin.bak");
 
     public string[] Files(string pattern) => Directory.GetFileSystemEntries(folder.path, pattern).Select(Path.GetFileName).Order().ToArray()!;
 
-    /// <summary>A fresh launch: the manager is forgotten and created again from the folder.</summary>
+    /// <summary>The next process on the same folder: everything in memory is forgotten, the wall clock goes on.</summary>
+    public void Relaunch()
+    {
+        DateTime? setTime = Clock.isManual ? Clock.UtcNow : null;
+        ProcessState.Reset();
+        DataFolder.Initialize(folder.path);
+        if (setTime is DateTime t) Clock.Set(t);
+    }
+
+    /// <summary>A launch: the manager is created from the folder, after a relaunch when one is running.</summary>
     public SaveManager Launch()
     {
-        SaveManager.ResetForTests();
+        if (SaveManager.instance is not null) Relaunch();
         SaveManager.Create();
         return SaveManager.instance!;
     }
 
-    static void ResetStores()
-    {
-        SaveManager.ResetForTests();
-        Preferences.ResetForTests();
-        DataFolder.ResetForTests();
-        AtomicFile.ResetForTests();
-        Clock.ResetForTests();
-    }
-
     public void Dispose()
     {
-        ResetStores();
+        ProcessState.Reset();
         folder.Dispose();
     }
 }

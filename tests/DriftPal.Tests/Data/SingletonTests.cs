@@ -19,13 +19,13 @@ public class SingletonTests
     public sealed class SceneLocal : Singleton<SceneLocal>
     {
         public SceneLocal() => isDontDestroyOnLoad = false;
+        public static void Forget() => m_Instance = null;
     }
 
     [Fact]
     public void InstanceCreatesOneNamedObjectThatSurvivesSceneLoads()
     {
         using var host = new TestHost();
-        Jukebox.ResetForTests();
 
         var a = Jukebox.Instance;
 
@@ -39,10 +39,9 @@ public class SingletonTests
     public void InstanceFindsAnExistingComponent()
     {
         using var host = new TestHost();
-        SceneLocal.ResetForTests();
         var go = new GameObject("Placed");
         var placed = go.AddComponent<SceneLocal>();
-        SceneLocal.ResetForTests(); // recorded by Awake; forget it so Instance has to search
+        SceneLocal.Forget(); // recorded by Awake; forget it so Instance has to search
 
         Assert.Same(placed, SceneLocal.Instance);
         Assert.NotSame(host.world.Scenes.persistentScene, go.scene);
@@ -52,7 +51,6 @@ public class SingletonTests
     public void ASecondCopyDestroysItsWholeObject()
     {
         using var host = new TestHost();
-        Jukebox.ResetForTests();
         var first = Jukebox.Instance;
         var other = new GameObject("Duplicate");
         var child = new GameObject("Child");
@@ -70,7 +68,6 @@ public class SingletonTests
     public void ADestroyedInstanceIsReplaced()
     {
         using var host = new TestHost();
-        Jukebox.ResetForTests();
         var first = Jukebox.Instance;
         EngineObject.DestroyImmediate(first.gameObject);
 

@@ -101,7 +101,7 @@ public class DataFolderTests
             Log.CloseFile();
             Assert.Contains("hello from the data folder test", File.ReadAllText(Path.Combine(dir, DataFolder.LogFileName)));
         }
-        finally { DataFolder.ResetForTests(); }
+        finally { ProcessState.Reset(); }
     }
 
     [Fact]
@@ -146,6 +146,6 @@ public class ClockTests
             Clock.Advance(TimeSpan.FromDays(1)); // a running clock keeps running, a day ahead
             Assert.InRange(Clock.UtcNow - DateTime.UtcNow, TimeSpan.FromHours(23), TimeSpan.FromHours(25));
         }
-        finally { Clock.ResetForTests(); }
+        finally { ProcessState.Reset(); }
     }
 }

@@ -15,28 +15,16 @@ public class BootTests : IDisposable
 {
     readonly string m_Dir = Path.Combine(Path.GetTempPath(), "dp-boot-" + Guid.NewGuid().ToString("N"));
 
-    public BootTests()
-    {
-        VehicleDatabase.ResetForTests();
-        AssetBundlesDatabaseHandler.ResetForTests();
-        ThemeDatabase.ResetForTests();
-        SaveManager.ResetForTests();
-        TransitionScreen.ResetForTests();
-        DataFolder.Initialize(m_Dir);
-    }
-
     public void Dispose()
     {
-        DriftPal.Platform.Assets.AssetStore.synchronous = false;
-        GameBoot.ResetForTests();
-        SaveManager.ResetForTests();
-        TransitionScreen.ResetForTests();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
-    static TestHost Boot(int frames = 5)
+    /// <summary>A launch on the test's data folder; disposing the host ends the process.</summary>
+    TestHost Boot(int frames = 5)
     {
         var h = new TestHost();
+        DataFolder.Initialize(m_Dir);
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
         var first = GameBoot.Initialize(SceneManager.registry);
         SceneManager.LoadScene(first);
@@ -66,8 +54,6 @@ public class BootTests : IDisposable
             SaveManager.instance.Save();
             first = File.ReadAllBytes(path);
         }
-        SaveManager.ResetForTests();
-        TransitionScreen.ResetForTests();
         // read back before the second run picks anything up
         using (var h = Boot(frames: 2))
         {

@@ -22,14 +22,14 @@ public class GameManagerTests : IDisposable
 
     public GameManagerTests()
     {
+        ProcessState.Reset();
         DataFolder.Initialize(m_Dir);
-        SaveManager.ResetForTests();
         LogState.calls.Clear();
     }
 
     public void Dispose()
     {
-        SaveManager.ResetForTests();
+        ProcessState.Reset();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 

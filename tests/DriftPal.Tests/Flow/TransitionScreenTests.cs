@@ -9,7 +9,6 @@ public class TransitionScreenTests
 {
     static TransitionScreen Build()
     {
-        TransitionScreen.ResetForTests();
         var go = new GameObject("TransitionScreen", typeof(RectTransform));
         go.SetActive(false);
         go.AddComponent<Canvas>();

@@ -20,9 +20,6 @@ public class GarageTests : IDisposable
 
     public GarageTests()
     {
-        VehicleDatabase.ResetForTests();
-        GameBoot.ResetForTests();
-        TransitionScreen.ResetForTests();
         DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
         m_Host = new TestHost();
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
@@ -35,14 +32,8 @@ public class GarageTests : IDisposable
     {
         MetaSounds.played -= m_Sounds.Add;
         DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
-        DriftPal.Platform.Purchases.Purchasing.ResetForTests();
         m_Host.Dispose();
         DriftPal.Platform.Assets.AssetStore.synchronous = false;
-        VehicleDatabase.ResetForTests();
-        AssetBundlesDatabaseHandler.ResetForTests();
-        ThemeDatabase.ResetForTests();
-        GameBoot.ResetForTests();
-        TransitionScreen.ResetForTests();
         LoadoutState.byPassToGame = false;
         m_Scope.Dispose();
     }

@@ -23,7 +23,7 @@ internal sealed class ShopFixture : IDisposable
         ] }
         """;
 
-    public readonly SaveFolderScope scope = new();
+    public readonly SaveFolderScope scope;
     public readonly TestHost host;
     public SandboxStore store = null!;
     public Action<bool>? answer;
@@ -33,11 +33,7 @@ internal sealed class ShopFixture : IDisposable
     public ShopFixture(string? storeSetting = null)
     {
         host = new TestHost();
-        StorePopups.ResetForTests();
-        Shop.ResetForTests();
-        TransitionScreen.ResetForTests();
-        IAPController.purchaseCompletedEvent.RemoveAllListeners();
-        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+        scope = new SaveFolderScope();
         scope.Launch();
         InstallStore(storeSetting);
         m_Sound = sounds.Add;
@@ -93,17 +89,7 @@ internal sealed class ShopFixture : IDisposable
     public void Dispose()
     {
         MetaSounds.played -= m_Sound;
-        IAPController.purchaseCompletedEvent.RemoveAllListeners();
-        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
-        Purchasing.ResetForTests();
-        Shop.ResetForTests();
-        TransitionScreen.ResetForTests();
-        IAPController.ResetForTests();
         host.Dispose();
-        // the list screen starts the package loads; they must not outlive this world
-        DriftPal.Game.Track.AssetBundlesDatabaseHandler.ResetForTests();
-        DriftPal.Game.Track.ThemeDatabase.ResetForTests();
-        DriftPal.Game.Character.CharacterDatabase.ResetForTests();
         scope.Dispose();
     }
 }

@@ -166,34 +166,29 @@ public class ShopTests
         using var f = new ShopFixture();
         var magnet = new GameObject("Magnet").AddComponent<CollectableMagnetController>();
         var db = new ConsumableDatabase { consumbales = new Collectable[] { magnet } };
-        ConsumableDatabase.ResetForTests();
-        try
-        {
-            f.data.coins = 50;
-            var shop = f.OpenShop();
-            var ui = EngineObject.FindObjectOfType<ShopUI>()!;
-            ui.consumableDatabase = db;
-            db.Load();
-            ui.OpenItemList();
-            var row = ui.itemList!.listRoot!.GetComponentInChildren<ShopItemListItem>()!;
-            Assert.Equal("Magnet", row.nameText!.text);
-            Assert.False(row.buyButton!.interactable);
-            Assert.Equal(ShopList.missingColor, row.pricetext!.color);
+        f.data.coins = 50;
+        var shop = f.OpenShop();
+        var ui = EngineObject.FindObjectOfType<ShopUI>()!;
+        ui.consumableDatabase = db;
+        db.Load();
+        ui.OpenItemList();
+        var row = ui.itemList!.listRoot!.GetComponentInChildren<ShopItemListItem>()!;
+        Assert.Equal("Magnet", row.nameText!.text);
+        Assert.False(row.buyButton!.interactable);
+        Assert.Equal(ShopList.missingColor, row.pricetext!.color);
 
-            f.data.coins = 500;
-            ui.itemList.Refresh();
-            Assert.False(row.buyButton.interactable);
-            ui.OpenCharacterList();
-            ui.OpenItemList();
-            f.host.RunFrames(1);
-            var rebuilt = ui.itemList.listRoot.GetComponentInChildren<ShopItemListItem>()!;
-            Assert.True(rebuilt.buyButton!.interactable);
-            rebuilt.buyButton.onClick.Invoke();
-            Assert.Equal(400, f.data.coins);
-            Assert.Equal(1, f.data.consumables[CollectableType.MAGNET]);
-            Assert.Equal("1", rebuilt.countText!.text);
-        }
-        finally { ConsumableDatabase.ResetForTests(); }
+        f.data.coins = 500;
+        ui.itemList.Refresh();
+        Assert.False(row.buyButton.interactable);
+        ui.OpenCharacterList();
+        ui.OpenItemList();
+        f.host.RunFrames(1);
+        var rebuilt = ui.itemList.listRoot.GetComponentInChildren<ShopItemListItem>()!;
+        Assert.True(rebuilt.buyButton!.interactable);
+        rebuilt.buyButton.onClick.Invoke();
+        Assert.Equal(400, f.data.coins);
+        Assert.Equal(1, f.data.consumables[CollectableType.MAGNET]);
+        Assert.Equal("1", rebuilt.countText!.text);
     }
 
     [Theory]

@@ -13,7 +13,6 @@ public class VehicleDatabaseTests
     [Fact]
     public void The_shipped_catalogue_loads_asynchronously_and_reads_by_index()
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         PlaceholderModels.RegisterAll();
         VehicleCatalogueLoader.Register();
@@ -35,13 +34,11 @@ public class VehicleDatabaseTests
         // a copy of the stats: changing it leaves the template alone
         kart.initialCoinMagnetBars = 9;
         Assert.Equal(2, db.GetVehicleStats(0).initialCoinMagnetBars);
-        TrackFixture.ResetStatics();
     }
 
     [Fact]
     public void A_catalogue_that_fails_to_load_stays_not_loaded_and_reports_why()
     {
-        TrackFixture.ResetStatics();
         using var h = new TestHost();
         AssetStore.synchronous = true;
         AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => throw new IOException("disk on fire"), (_, o) => o);
@@ -51,7 +48,6 @@ public class VehicleDatabaseTests
         Assert.Null(VehicleDatabase.vehicleDatabase);
         Assert.Contains("disk on fire", VehicleDatabase.loadError);
         Assert.Contains(Log.recent, l => l.StartsWith("error: Vehicle catalogue failed to load") && l.Contains("disk on fire"));
-        TrackFixture.ResetStatics();
     }
 
     [Fact]

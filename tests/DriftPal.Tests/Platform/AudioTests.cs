@@ -175,7 +175,7 @@ public class AudioTests
 
         src.gameObject.SetActive(false);
         Assert.Empty(h.world.Audio.voices);
-        Log.ResetForTests();
+        Log.Clear();
         src.Play();
         Assert.Empty(h.world.Audio.voices);
         Assert.Contains(Log.recent, l => l.Contains("disabled audio source"));
@@ -308,7 +308,7 @@ public class AudioTests
             File.WriteAllBytes(Path.Combine(dir.FullName, "Broken.wav"), new byte[10]);
             WavFile.Write(Path.Combine(dir.FullName, "B.wav"), new float[4], 1, 8000);
             WavFile.Write(Path.Combine(dir.FullName, "A.wav"), new float[4], 1, 8000);
-            Log.ResetForTests();
+            Log.Clear();
             var clips = AudioClip.LoadFolder(dir.FullName);
             Assert.Equal(new[] { "A", "B" }, clips.ConvertAll(c => c.name));
             Assert.Contains(Log.recent, l => l.Contains("Broken.wav"));

@@ -26,11 +26,10 @@ internal sealed class PlayFixture : IDisposable
     /// <param name="prepareFolder">puts files (a save) into the data folder before the game starts</param>
     public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null)
     {
-        ResetStatics();
+        host = new TestHost();
         Directory.CreateDirectory(folder);
         prepareFolder?.Invoke(folder);
         DataFolder.Initialize(folder);
-        host = new TestHost();
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
         if (seed is int s) DriftPal.Platform.Core.Random.InitState(s);
         RunWorldBuilder.trackSeed = seed;
@@ -53,33 +52,9 @@ internal sealed class PlayFixture : IDisposable
 
     public bool RunUntilMoving(float seconds = 10f) => host.RunUntil(() => track is { isMoving: true }, seconds);
 
-    static void ResetStatics()
-    {
-        GameBoot.ResetForTests();
-        VehicleDatabase.ResetForTests();
-        AssetBundlesDatabaseHandler.ResetForTests();
-        ThemeDatabase.ResetForTests();
-        ThemeZone.ResetSharedPoolsForTests();
-        CharacterDatabase.ResetForTests();
-        ConsumableDatabase.ResetForTests();
-        SaveManager.ResetForTests();
-        TransitionScreen.ResetForTests();
-        Singleton<MobileInput>.ResetForTests();
-        DataFolder.ResetForTests();
-        TrackHooks.ResetForTests();
-        CharacterCollider.isBoosting = false;
-        LoadoutState.ResetForTests();
-        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
-    }
-
     public void Dispose()
     {
         host.Dispose();
-        DriftPal.Platform.Assets.AssetStore.synchronous = false;
-        RunWorldBuilder.trackSeed = null;
-        MainScene.playShortcut = false;
-        Time.timeScale = 1f;
-        ResetStatics();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -31,9 +31,6 @@ internal sealed class ResultsFixture : IDisposable
     public ResultsFixture(bool withLoadout = false, bool adLoaded = false, int width = 1280, int height = 720)
     {
         Screen.SetSize(width, height);
-        UINavigationController.actionStack.actions.Clear();
-        LoadoutState.byPassToGarage = LoadoutState.byPassToDressingRoom = false;
-        DriftPal.Platform.Storage.Preferences.ResetForTests();
         AnalyticsController.service = m_Analytics;
         run.track.startingTimeOffset = 0f;
 
@@ -81,13 +78,7 @@ internal sealed class ResultsFixture : IDisposable
 
     public void Dispose()
     {
-        AnalyticsController.service = null;
-        UINavigationController.actionStack.actions.Clear();
-        LoadoutState.byPassToGarage = LoadoutState.byPassToDressingRoom = false;
-        RateMeController.ResetForTests();
-        DriftPal.Platform.Storage.Preferences.ResetForTests();
         run.Dispose();
-        Screen.SetSize(1280, 720);
     }
 }
 

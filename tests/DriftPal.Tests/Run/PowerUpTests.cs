@@ -75,7 +75,7 @@ public class PowerUpTests
         coinTemplate.layer = 11;
         coinTemplate.AddComponent<BoxCollider>().isTrigger = true;
         coinTemplate.AddComponent<CollectableCoinController>();
-        ThemeZone.ResetSharedPoolsForTests();
+        ThemeZone.collectablePools = null;
         f.theme.coinPrefab = coinTemplate;
         f.theme.zones[0].InitCollectablePools();
 

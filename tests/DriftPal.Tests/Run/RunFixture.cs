@@ -44,16 +44,8 @@ sealed class RunFixture : IDisposable
     {
         host = new TestHost(step);
         Directory.CreateDirectory(folder);
-        DataFolder.ResetForTests();
         DataFolder.Initialize(folder);
-        SaveManager.ResetForTests();
         SaveManager.Create();
-        ThemeDatabase.ResetForTests();
-        TrackHooks.ResetForTests();
-        CharacterDatabase.ResetForTests();
-        ConsumableDatabase.ResetForTests();
-        Singleton<MobileInput>.ResetForTests();
-        CharacterCollider.isBoosting = false;
         SoundManager.player = sounds;
 
         theme = BuildTheme(segmentTemplatesPerType);
@@ -228,17 +220,7 @@ sealed class RunFixture : IDisposable
 
     public void Dispose()
     {
-        SoundManager.player = null;
-        CharacterCollider.isBoosting = false;
-        Time.timeScale = 1f;
         host.Dispose();
-        SaveManager.ResetForTests();
-        DataFolder.ResetForTests();
-        ThemeDatabase.ResetForTests();
-        TrackHooks.ResetForTests();
-        CharacterDatabase.ResetForTests();
-        ConsumableDatabase.ResetForTests();
-        Singleton<MobileInput>.ResetForTests();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

@@ -18,25 +18,8 @@ public sealed class AudioBootTests : IDisposable
 {
     readonly string m_Dir = Path.Combine(Path.GetTempPath(), "dp-audioboot-" + Guid.NewGuid().ToString("N"));
 
-    public AudioBootTests()
-    {
-        VehicleDatabase.ResetForTests();
-        AssetBundlesDatabaseHandler.ResetForTests();
-        SaveManager.ResetForTests();
-        SoundManager.ResetForTests();
-        TransitionScreen.ResetForTests();
-        DataFolder.ResetForTests();
-        DataFolder.Initialize(m_Dir);
-    }
-
     public void Dispose()
     {
-        AssetStore.synchronous = false;
-        GameBoot.ResetForTests();
-        SaveManager.ResetForTests();
-        SoundManager.ResetForTests();
-        TransitionScreen.ResetForTests();
-        DataFolder.ResetForTests();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
@@ -44,6 +27,7 @@ public sealed class AudioBootTests : IDisposable
     public void The_menu_theme_plays_from_the_splash_into_the_main_scene_with_the_sound_manager_alive()
     {
         using var h = new TestHost();
+        DataFolder.Initialize(m_Dir);
         AssetStore.synchronous = true;
         SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry));
         h.RunFrames(5);

@@ -19,22 +19,14 @@ public sealed class AudioTests : IDisposable
 
     public AudioTests()
     {
-        DataFolder.ResetForTests();
-        DataFolder.Initialize(m_Dir);
-        SaveManager.ResetForTests();
-        SoundManager.ResetForTests();
-        SoundManager.player = null;
-        MusicPlayer.player = null;
         m_Host = new TestHost();
+        DataFolder.Initialize(m_Dir);
         SaveManager.Create();
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        SaveManager.ResetForTests();
-        SoundManager.ResetForTests();
-        DataFolder.ResetForTests();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 

@@ -92,7 +92,6 @@ public class LocalizationControllerTests
         var host = new TestHost(configure: o => { o.locale = locale; more?.Invoke(o); });
         // no variables: only --locale speaks
         DeviceLocale.environment = _ => null;
-        LocalizationController.ResetForTests();
         return host;
     }
 

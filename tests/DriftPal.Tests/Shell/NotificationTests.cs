@@ -17,8 +17,6 @@ public sealed class NotificationTests : IDisposable
     {
         m_Host?.Dispose();
         LocalNotificationController.service = null;
-        LocalNotificationController.ResetForTests();
-        LocalizationController.ResetForTests();
         DeviceLocale.overrideLocale = null;
         m_Folder.Dispose();
     }
@@ -28,9 +26,8 @@ public sealed class NotificationTests : IDisposable
     {
         m_Host?.Dispose();
         m_Host = new TestHost(configure: o => o.locale = locale);
+        DataFolder.Initialize(m_Folder.folder.path);
         DeviceLocale.environment = _ => null;
-        LocalizationController.ResetForTests();
-        LocalNotificationController.ResetForTests();
         Clock.Set(localNow.ToUniversalTime());
         var service = new LocalNotificationService { show = null };
         LocalNotificationController.service = service;
@@ -81,7 +78,7 @@ public sealed class NotificationTests : IDisposable
     {
         Launch(s_LateLaunch, "it_IT");
         // the next process reads Italian texts from the folder, whatever its own language
-        LocalizationController.ResetForTests();
+        m_Folder.Relaunch();
         var read = LocalNotificationService.ReadFile();
         Assert.Equal(14, read.Count);
         Assert.Equal("\U0001F381 PREMIO GRATIS \U0001F381", read[0].title);

@@ -21,8 +21,6 @@ public sealed class PopupTests : IDisposable
     {
         m_Host?.Dispose();
         m_Host = new TestHost(configure: o => o.locale = locale);
-        LocalizationController.ResetForTests();
-        UINavigationController.ResetForTests();
         CustomizablePopup.activeConfiguration = null;
         CustomizablePopupScene.Register(SceneManager.registry);
         return m_Host;
@@ -30,7 +28,6 @@ public sealed class PopupTests : IDisposable
 
     public void Dispose()
     {
-        UINavigationController.ResetForTests();
         CustomizablePopup.activeConfiguration = null;
         m_Host.Dispose();
     }

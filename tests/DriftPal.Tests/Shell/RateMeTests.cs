@@ -16,23 +16,14 @@ public sealed class RateMeTests : IDisposable
 
     public RateMeTests()
     {
-        DataFolder.ResetForTests();
         DataFolder.Initialize(m_Dir);
-        Preferences.ResetForTests();
         m_Host = new TestHost();
-        RateMeController.ResetForTests();
-        LocalizationController.ResetForTests();
-        UINavigationController.ResetForTests();
         CustomizablePopupScene.Register(SceneManager.registry);
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        UINavigationController.ResetForTests();
-        RateMeController.ResetForTests();
-        Preferences.ResetForTests();
-        DataFolder.ResetForTests();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
@@ -75,7 +66,8 @@ public sealed class RateMeTests : IDisposable
         Assert.Equal(1, Preferences.GetInt("ACCESSORY_PURCHASED"));
 
         // a restart reads them back from the file
-        Preferences.ResetForTests();
+        ProcessState.Reset();
+        DataFolder.Initialize(m_Dir);
         Assert.Equal(1, rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED));
         Assert.True(rate.RecordEventAndPrompt(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED));
 

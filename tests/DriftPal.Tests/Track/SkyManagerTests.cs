@@ -14,8 +14,6 @@ public class SkyManagerTests : IDisposable
 
     public SkyManagerTests()
     {
-        RenderSettings.Reset();
-        Singleton<SkyManager>.ResetForTests();
         var go = new GameObject("Sky");
         go.SetActive(false);
         sky = go.AddComponent<SkyManager>();
@@ -25,8 +23,6 @@ public class SkyManagerTests : IDisposable
 
     public void Dispose()
     {
-        Singleton<SkyManager>.ResetForTests();
-        RenderSettings.Reset();
         host.Dispose();
     }
 

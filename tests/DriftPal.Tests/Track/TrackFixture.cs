@@ -14,7 +14,6 @@ public sealed class TrackFixture : IDisposable
 
     public TrackFixture(params string[] zoneNames)
     {
-        ResetStatics();
         data.coinPrefab = GameObject.CreateTemplate("coin");
         data.superCoinPrefab = GameObject.CreateTemplate("superCoin");
         data.premiumCoinPrefab = GameObject.CreateTemplate("gem");
@@ -22,16 +21,6 @@ public sealed class TrackFixture : IDisposable
         data.invincibilityPrefab = GameObject.CreateTemplate("invincibility");
         data.multiplierPrefab = GameObject.CreateTemplate("multiplier");
         data.zones = zoneNames.Select(MakeZone).ToArray();
-    }
-
-    public static void ResetStatics()
-    {
-        ThemeDatabase.ResetForTests();
-        TrackHooks.ResetForTests();
-        AssetStore.ResetForTests();
-        VehicleDatabase.ResetForTests();
-        AssetBundlesDatabaseHandler.ResetForTests();
-        DriftPal.Content.Models.ModelLibrary.ResetForTests();
     }
 
     /// <summary>A template whose first child is named after it, so a renamed copy still shows where it came from.</summary>
@@ -86,6 +75,5 @@ public sealed class TrackFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        ResetStatics();
     }
 }

@@ -244,7 +244,7 @@ public class TrackObjectTests
         foreach (var o in template.GetComponentsInChildren<WalkableController>(true)) o.type = (WalkableController.WalkableType)77;
         foreach (var o in template.GetComponentsInChildren<EnvironmentController>(true)) o.type = (EnvironmentController.EnvironmentType)77;
         foreach (var o in template.GetComponentsInChildren<CollectableController>(true)) o.type = (CollectableController.CollectablePatternType)77;
-        Log.ResetForTests();
+        Log.Clear();
         var copy = EngineObject.Instantiate(template);
         f.host.RunFrames(1);
         var errors = Log.recent.Where(l => l.EndsWith(" switch defaulted")).Select(l => l["error: ".Length..^" switch defaulted".Length]).Order();

@@ -13,6 +13,8 @@ namespace DriftPal.Content.Models.Characters;
 /// </summary>
 public static class CharacterModels
 {
+    static CharacterModels() => ProcessState.Join(typeof(CharacterModels), s_Meshes.Clear);
+
     static AnimatorController? s_Controller;
     static readonly Dictionary<string, Mesh> s_Meshes = new(StringComparer.Ordinal);
 

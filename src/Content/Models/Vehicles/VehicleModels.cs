@@ -16,6 +16,8 @@ namespace DriftPal.Content.Models.Vehicles;
 /// </summary>
 public static class VehicleModels
 {
+    static VehicleModels() => ProcessState.Join(typeof(VehicleModels), () => { s_Controllers.Clear(); s_Materials.Clear(); });
+
     sealed class Design
     {
         public required string id;

@@ -17,6 +17,8 @@ namespace DriftPal.Content.Scenes.Gallery;
 /// </summary>
 public static class SegmentGallery
 {
+    static SegmentGallery() => ProcessState.Join(typeof(SegmentGallery));
+
     public const string Name = "SegmentGallery";
     const string k_Package = "themes/drift";
 

@@ -9,6 +9,8 @@ namespace DriftPal.Platform.Services.Ads;
 /// </summary>
 public sealed class LocalAdNetwork
 {
+    static LocalAdNetwork() => ProcessState.Join(typeof(LocalAdNetwork));
+
     /// <summary>The network the game talks to; the boot sets it, tests replace it.</summary>
     public static LocalAdNetwork? current;
 

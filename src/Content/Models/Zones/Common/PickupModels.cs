@@ -14,6 +14,8 @@ namespace DriftPal.Content.Models.Zones;
 /// </summary>
 public static class PickupModels
 {
+    static PickupModels() => ProcessState.Join(typeof(PickupModels));
+
     static readonly Color Gold = Color.Hex("#FFC93C"), GoldDark = Color.Hex("#E0952A"), Cyan = Color.Hex("#3FE6F5"), CyanDeep = Color.Hex("#1A8FD6");
     static readonly Color Red = Color.Hex("#E8413C"), Silver = Color.Hex("#E6EAF2"), Blue = Color.Hex("#3D7BEF"), Green = Color.Hex("#4DBF5A");
 

@@ -12,6 +12,8 @@ namespace DriftPal.Content.Models.Zones;
 /// </summary>
 public static class SpaceModels
 {
+    static SpaceModels() => ProcessState.Join(typeof(SpaceModels));
+
     public const string Zone = "space";
 
     static readonly Color Regolith = Color.Hex("#7E869C"), RegolithDark = Color.Hex("#5D6479"), RegolithLight = Color.Hex("#A3AABD");

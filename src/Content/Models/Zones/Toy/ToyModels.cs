@@ -12,6 +12,8 @@ namespace DriftPal.Content.Models.Zones;
 /// </summary>
 public static class ToyModels
 {
+    static ToyModels() => ProcessState.Join(typeof(ToyModels));
+
     public const string Zone = "toy";
 
     static readonly Color Red = Color.Hex("#E8413C"), Yellow = Color.Hex("#FFC93C"), Blue = Color.Hex("#3D7BEF"), Green = Color.Hex("#4DBF5A");

@@ -12,6 +12,8 @@ namespace DriftPal.Content.Models.Zones;
 /// </summary>
 public static class TutorialModels
 {
+    static TutorialModels() => ProcessState.Join(typeof(TutorialModels));
+
     public const string Zone = "tutorial";
 
     static readonly Color Orange = Color.Hex("#FF7A2E"), White = Color.Hex("#F8F6F0"), Grey = Color.Hex("#C9CDD6"), Asphalt = Color.Hex("#8D94A6");
