@@ -19,6 +19,8 @@ namespace DriftPal.Game.Meta;
 /// </summary>
 public sealed class DressingRoom : Behaviour
 {
+    static DressingRoom() => ProcessState.Join(typeof(DressingRoom));
+
     public const string dressingRoomScene = "DressingRoom";
     public const string shopScene = "Shop";
     public const string garageScene = "Garage";

@@ -166,9 +166,9 @@ public sealed class AudioTests : IDisposable
 
         // a new process: nothing in memory but the save file
         m_Host.Dispose();
-        SaveManager.ResetForTests();
-        SoundManager.ResetForTests();
         m_Host = new TestHost();
+        DataFolder.Initialize(m_Dir);
+        SaveManager.Create();
         Boot();
         Assert.False(record.isMusicOn);
         var stem = music.stem.source!;
