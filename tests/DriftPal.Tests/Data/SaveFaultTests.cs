@@ -101,7 +101,6 @@ public class SaveFaultTests
         using var scope = new SaveFolderScope();
         using var host = new TestHost(configure: o => o.locale = "it_IT");
         DeviceLocale.environment = _ => null;
-        LocalizationController.ResetForTests();
         try
         {
             var m = scope.Launch();
@@ -114,7 +113,6 @@ public class SaveFaultTests
         finally
         {
             StorageFaults.Clear();
-            LocalizationController.ResetForTests();
         }
     }
 
@@ -124,7 +122,6 @@ public class SaveFaultTests
         using var scope = new SaveFolderScope();
         using var host = new TestHost();
         DeviceLocale.environment = _ => null;
-        LocalizationController.ResetForTests();
         try
         {
             var m = scope.Launch();
@@ -162,7 +159,6 @@ public class SaveFaultTests
         using var scope = new SaveFolderScope();
         using var host = new TestHost();
         DeviceLocale.environment = _ => null;
-        LocalizationController.ResetForTests();
         try
         {
             var m = scope.Launch();
@@ -176,7 +172,7 @@ public class SaveFaultTests
             Assert.False(notice.isShown);
             Assert.True(m.lastSaveFailed);
         }
-        finally { StorageFaults.Clear(); LocalizationController.ResetForTests(); }
+        finally { StorageFaults.Clear(); }
     }
 
     [Fact]
