@@ -21,8 +21,8 @@ static class Music
 
     public sealed record Song(string name, double bpm, int root, int seed, bool driving, Section[] intro, Section[] body);
 
-    /// <summary>Left and right channels and the sample the loop goes back to.</summary>
-    public sealed record Track(float[] left, float[] right, int loopStart);
+    /// <summary>Left and right channels, the sample the loop goes back to, and where each section starts.</summary>
+    public sealed record Track(float[] left, float[] right, int loopStart, (string label, int start)[] sections);
 
     static readonly int[] s_MenuA = { 1, 5, 6, 4, 1, 5, 6, 4 };
     static readonly int[] s_MenuB = { 4, 5, 3, 6, 4, 1, 4, 5 };
@@ -160,9 +160,11 @@ static class Music
         var phrases = new Dictionary<int, List<(double at, double len, int step)>>();
         int bar0 = 0;
         var sections = song.intro.Concat(song.body).ToArray();
+        var starts = new (string, int)[sections.Length];
         for (int si = 0; si < sections.Length; si++)
         {
             var sec = sections[si];
+            starts[si] = (sec.label, (int)Math.Round(bar0 * 4 * beat * Rate));
             var p = sec.parts;
             bool intro = si < song.intro.Length;
             if (!intro) Crash(bar0 * 4);
@@ -266,7 +268,7 @@ static class Music
         for (int i = 0; i < total; i++) peak = Math.Max(peak, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
         float g2 = (float)(Peak / peak);
         for (int i = 0; i < total; i++) { left[i] *= g2; right[i] *= g2; }
-        return new Track(left, right, loopStart);
+        return new Track(left, right, loopStart, starts);
     }
 
     // a few fading repeats of the melody, mixed into the counter layer (the other side); the repeats of

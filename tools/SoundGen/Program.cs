@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using DriftPal.Platform.Audio;
 using DriftPal.Tools.SoundGen;
 
@@ -19,6 +20,7 @@ Directory.CreateDirectory(musicDir);
 if (wavDir is not null) Directory.CreateDirectory(wavDir);
 var temp = Directory.CreateTempSubdirectory("soundgen").FullName;
 var written = new List<(string name, string path, bool music)>();
+var sectionLines = new List<string>();
 try
 {
     var sounds = new List<(string name, float[] data)>();
@@ -38,6 +40,16 @@ try
         var stereo = new float[track.left.Length * 2];
         for (int i = 0; i < track.left.Length; i++) { stereo[2 * i] = track.left[i]; stereo[2 * i + 1] = track.right[i]; }
         written.Add((song.name, Encode(song.name, stereo, 2, musicDir, quality: 3, loopStart: track.loopStart), true));
+        // how each section sits: the intro and the breaks should be quieter than the full sections
+        var parts = new List<string>();
+        for (int s = 0; s < track.sections.Length; s++)
+        {
+            int a = track.sections[s].start, b = s + 1 < track.sections.Length ? track.sections[s + 1].start : track.left.Length;
+            double sq = 0;
+            for (int i = a; i < b; i++) sq += track.left[i] * (double)track.left[i] + track.right[i] * (double)track.right[i];
+            parts.Add($"{track.sections[s].label} {a / (double)Synth.Rate:0.0}s {Db(Math.Sqrt(sq / (2.0 * (b - a)))):0.0}dB");
+        }
+        sectionLines.Add($"{song.name}: {string.Join(", ", parts)}");
     }
 }
 finally { Directory.Delete(temp, true); }
@@ -61,6 +73,8 @@ foreach (var (name, path, music) in written)
     Console.WriteLine($"{name,-10} {clip.length,8:0.000} {clip.channels,3} {clip.sampleRate,6} {Db(m.peak),10:0.00} {Db(m.rms),9:0.00} {factor,7:0.##} {loud,8:0.000} {loop,8} {seam,6} {bytes / 1024.0,6:0}");
 }
 Console.WriteLine($"{written.Count} files, {total / 1024.0 / 1024.0:0.00} MiB in {outDir}");
+Console.WriteLine("sections (start, rms):");
+foreach (var line in sectionLines) Console.WriteLine("  " + line);
 if (clipped) { Console.Error.WriteLine("a sound clips at the volume it is played at"); return 1; }
 return 0;
 
@@ -70,7 +84,10 @@ string Encode(string name, float[] data, int channels, string dir, int quality, 
     WavFile.Write(wav, data, channels, Synth.Rate);
     string ogg = Path.Combine(dir, name + ".ogg");
     var psi = new ProcessStartInfo("oggenc") { RedirectStandardError = true, RedirectStandardOutput = true };
-    foreach (var a in new[] { "-Q", "-q", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "-o", ogg }) psi.ArgumentList.Add(a);
+    // a fixed stream serial per name, so a remake writes the same bytes
+    int serial = name.Aggregate(17, (h, c) => unchecked(h * 31 + c)) & 0x7fffffff;
+    foreach (var a in new[] { "-Q", "-q", quality.ToString(CultureInfo.InvariantCulture), "-s", serial.ToString(CultureInfo.InvariantCulture), "-o", ogg })
+        psi.ArgumentList.Add(a);
     if (loopStart is int at)
     {
         psi.ArgumentList.Add("-c");

@@ -247,6 +247,11 @@ public class AudioTests
         src.clip = Tone("Music", 2f);
         src.loop = true;
         src.Play();
+        // and a streamed theme, read from its decoder's ring every frame
+        var theme = Source("theme");
+        theme.clip = OggFile.Stream(Path.Combine(DriftPal.Platform.Assets.AssetStore.streamingRoot, "audio", "music", "GameTheme.ogg"), "GameTheme");
+        theme.loop = true;
+        theme.Play();
         var blip = Tone("Coin", 0.05f);
         var mixer = new SoftwareMixer();
         var chunk = new float[512];
