@@ -16,7 +16,8 @@ public sealed class TestHost : IDisposable
     public TestHost(float step = 1f / 60f, Action<HostOptions>? configure = null)
     {
         Log.Clear();
-        var options = new HostOptions { headless = true, fixedDt = step };
+        // tests speak English unless they ask for a locale
+        var options = new HostOptions { headless = true, fixedDt = step, locale = "en_US" };
         configure?.Invoke(options);
         host = new GameHost(backend, options);
     }

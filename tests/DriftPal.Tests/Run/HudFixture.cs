@@ -31,7 +31,11 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(int premium = 0, bool withAd = false, int width = 1280, int height = 720, string? locale = null)
     {
-        DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+        if (locale is not null)
+        {
+            DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+            LocalizationController.ResetForTests();
+        }
         Screen.SetSize(width, height);
         UINavigationController.actionStack.actions.Clear();
         save.playerData.premium = premium;
