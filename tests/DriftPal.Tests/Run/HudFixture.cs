@@ -31,11 +31,8 @@ internal sealed class HudFixture : IDisposable
 
     public HudFixture(int premium = 0, bool withAd = false, int width = 1280, int height = 720, string? locale = null)
     {
-        if (locale is not null)
-        {
-            DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
-            LocalizationController.ResetForTests();
-        }
+        // the interface is built below, so the controller is created in this language
+        if (locale is not null) DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
         Screen.SetSize(width, height);
         UINavigationController.actionStack.actions.Clear();
         save.playerData.premium = premium;
