@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "physics") return PhysicsStepBench.Run();
+        if (args.Length > 0 && args[0] is "window" or "replay") return WindowBench.Run(args, args[0] == "replay");
         if (args.Length > 0 && args[0] == "run")
             return RunBench.Run(args.Length > 2 && args[1] == "--frames" && int.TryParse(args[2], CultureInfo.InvariantCulture, out var rf) && rf > 0 ? rf : 36_000);
         int frames = 10_000, behaviours = 2_000;
@@ -27,7 +28,7 @@ public static class Program
                 case "--behaviours" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var b) && b >= 0:
                     behaviours = b; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N]");
+                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] | window|replay [--frames N] [--window WxH] [--set key=value]");
                     return 2;
             }
         }

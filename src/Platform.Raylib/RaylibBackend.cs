@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Input;
@@ -30,6 +31,11 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Draw calls and instances of the last frame (for reports).</summary>
     public int lastDrawCalls => m_Scene.drawCalls;
     public int lastInstances => m_Scene.instancesDrawn;
+    public int lastTriangles => m_Scene.trianglesDrawn;
+    /// <summary>Milliseconds the last frame spent submitting the scene, building and drawing the UI, and presenting.</summary>
+    public double lastSceneMs { get; private set; }
+    public double lastUIMs { get; private set; }
+    public double lastPresentMs { get; private set; }
     public string windowTitle = "Drift Pal";
 
     public RaylibBackend()
@@ -89,13 +95,23 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
+        long t0 = Stopwatch.GetTimestamp();
         Rl.Raylib.BeginDrawing();
         m_Scene.Draw(world, w, h);
+        long t1 = Stopwatch.GetTimestamp();
         world.Render.BuildUI(world.UI, w, h);
         m_UI.Draw(world.UI.drawList);
+        Rl.Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
         if (m_CapturePath is not null) m_CaptureOk = Capture(m_CapturePath);
         Rl.Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        lastSceneMs = Ms(t1 - t0);
+        lastUIMs = Ms(t2 - t1);
+        lastPresentMs = Ms(t3 - t2);
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Reads the finished back buffer before it is presented.</summary>
     static bool Capture(string path)
@@ -130,8 +146,31 @@ public sealed unsafe class RaylibBackend : IBackend
         return m_CaptureOk;
     }
 
+    RecordedFrame? m_Recorded;
+    PlainRedraw? m_Plain;
+
+    /// <summary>Draws the last frame again while keeping a plain copy of its batches; returns its triangle count.</summary>
+    public int RecordLastFrame()
+    {
+        if (!m_Open || m_LastWorld is null) return 0;
+        m_Recorded = new RecordedFrame();
+        m_Scene.recording = m_Recorded;
+        try { DrawFrame(m_LastWorld); }
+        finally { m_Scene.recording = null; }
+        return m_Recorded.triangles;
+    }
+
+    /// <summary>Draws the recorded frame with stock raylib calls and presents it.</summary>
+    public void DrawRecordedPlain()
+    {
+        if (m_Recorded is null) return;
+        m_Plain ??= new PlainRedraw();
+        m_Plain.Draw(m_Recorded);
+    }
+
     public void Dispose()
     {
+        m_Plain?.Dispose();
         if (!m_Open) return;
         m_Audio.Shutdown();
         m_Fonts.Release();

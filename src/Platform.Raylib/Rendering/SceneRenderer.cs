@@ -38,6 +38,9 @@ internal sealed unsafe class SceneRenderer
 
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
+    public int trianglesDrawn { get; private set; }
+    /// <summary>When set, the next frames' batches are copied into it (benchmarks).</summary>
+    internal RecordedFrame? recording;
     static readonly int s_BlinkId = Shader.PropertyToID("_Blink");
 
     public SceneRenderer(GpuResources gpu) => m_Gpu = gpu;
@@ -77,6 +80,7 @@ internal sealed unsafe class SceneRenderer
     {
         drawCalls = 0;
         instancesDrawn = 0;
+        trianglesDrawn = 0;
         var render = world.Render;
         render.GetCamerasByDepth(m_Cameras);
         if (m_Cameras.Count == 0) { Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255)); return; }
@@ -118,6 +122,12 @@ internal sealed unsafe class SceneRenderer
         Matrix4x4.Invert(camWorld, out var view);
         view *= Matrix4x4.CreateScale(1f, 1f, -1f);
         var proj = Perspective(tanHalf, aspect, cam.nearClipPlane, cam.farClipPlane);
+        if (recording is { batches.Count: 0 } rec)
+        {
+            rec.projection = proj;
+            rec.view = view;
+            rec.clear = ToRl(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : RenderSettings.skyHorizonColor);
+        }
 
         Rl.Raylib.BeginMode3D(new Rl.Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = cam.fieldOfView, Projection = Rl.CameraProjection.Perspective });
         Rl.Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -258,9 +268,12 @@ internal sealed unsafe class SceneRenderer
             {
                 Rl.Raylib.DrawMeshInstanced(part, m_Material, p, n);
                 drawCalls++;
+                trianglesDrawn += part.TriangleCount * n;
             }
         }
         instancesDrawn += n;
+        recording?.Add(gpu.parts, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture,
+            m_Instances.AsSpan(0, n), mat.doubleSided || forcedMode == 2);
         if (mat.doubleSided || forcedMode == 2) Rl.Rlgl.EnableBackfaceCulling();
     }
 

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using DriftPal.Content.Boot;
+using DriftPal.Content.Bot;
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Data;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Assets;
+using DriftPal.Platform.Hosting;
+using DriftPal.Platform.Raylib;
+using DriftPal.Platform.Storage;
+
+namespace DriftPal.Bench;
+
+/// <summary>
+/// The seeded bot run in the real window: frame time, triangles and draw calls, and where the frame
+/// goes (update, scene, UI, present). With <c>replay</c> it then redraws the last frame with our renderer
+/// and with stock raylib calls, block by block, and prints the ratio of the two.
+/// </summary>
+public static class WindowBench
+{
+    const int k_WarmUpFrames = 600;
+    static readonly CultureInfo s_Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args, bool replay)
+    {
+        int frames = replay ? 1800 : 12_000, width = 1280, height = 720;
+        var settings = new List<(string, string)>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], s_Inv, out var f) && f > k_WarmUpFrames:
+                    frames = f; i++; break;
+                case "--window" when i + 1 < args.Length && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, s_Inv, out width) && int.TryParse(hs, s_Inv, out height):
+                    i++; break;
+                case "--set" when i + 1 < args.Length && args[i + 1].Split('=', 2) is [var k, var v]:
+                    settings.Add((k, v)); i++; break;
+                default:
+                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--set key=value]");
+                    return 2;
+            }
+        }
+
+        const float step = 1f / 60f;
+        var folder = Directory.CreateTempSubdirectory("driftpal-window-bench");
+        try
+        {
+            DataFolder.Initialize(folder.FullName);
+            AssetStore.streamingRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+            // a fixed step with loads handed over on the next frame replays the same run every time
+            AssetStore.synchronous = true;
+            DriftPal.Platform.Core.Random.InitState(7);
+            RunWorldBuilder.trackSeed = 7;
+            MainScene.playShortcut = true;
+            var options = new HostOptions { fixedDt = step, windowWidth = width, windowHeight = height, frames = frames };
+            foreach (var (k, v) in settings) options.settings[k] = v;
+            var backend = new RaylibBackend();
+            using var host = new GameHost(backend, options);
+            var world = host.world;
+            world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry));
+            var bot = new AutoPlayer(world);
+            var recorder = new RunRecorder();
+
+            var frame = new List<double>(frames);
+            var update = new List<double>(frames);
+            double scene = 0, ui = 0, present = 0;
+            long tris = 0, calls = 0, bytes = 0;
+            int maxTris = 0, allocating = 0, started = -1;
+            int gc0 = 0, gc1 = 0, gc2 = 0;
+            TimeSpan pause0 = default;
+            long last = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames && !backend.shouldQuit; f++)
+            {
+                backend.PollInput(world.Input);
+                if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
+                bot.Step();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step(step);
+                long t1 = Stopwatch.GetTimestamp();
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                backend.Render(world);
+                recorder.Observe();
+                long now = Stopwatch.GetTimestamp();
+                double frameMs = Ms(now - last);
+                last = now;
+
+                var track = TrackManager.instance;
+                if (started < 0 && track is not null && track.isMoving) started = f;
+                if (started < 0 || f < started + k_WarmUpFrames) continue;
+                if (frame.Count == 0)
+                {
+                    gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
+                    pause0 = GC.GetTotalPauseDuration();
+                }
+                frame.Add(frameMs);
+                update.Add(Ms(t1 - t0));
+                scene += backend.lastSceneMs; ui += backend.lastUIMs; present += backend.lastPresentMs;
+                tris += backend.lastTriangles; calls += backend.lastDrawCalls;
+                maxTris = Math.Max(maxTris, backend.lastTriangles);
+                bytes += a1 - a0;
+                if (a1 > a0) allocating++;
+            }
+            int n = frame.Count;
+            if (n == 0)
+            {
+                Console.Error.WriteLine("FAIL: the run never got going");
+                return 1;
+            }
+            var pause = GC.GetTotalPauseDuration() - pause0;
+            var zones = new List<string>();
+            foreach (var run in recorder.runs) foreach (var z in run.zones) if (!zones.Contains(z)) zones.Add(z);
+
+            Console.WriteLine(string.Format(s_Inv, "window {0}x{1}, {2} frames measured after {3} warm-up, {4:0} m, zones: {5}; {6}",
+                width, height, n, k_WarmUpFrames, TrackManager.instance?.worldDistance ?? 0f, string.Join(' ', zones), Settings(settings)));
+            Console.WriteLine(string.Format(s_Inv, "frame ms: mean {0:0.00} ({1:0.0} fps), p99 {2:0.00}, max {3:0.00}", frame.Average(), 1000.0 / frame.Average(), P99(frame), frame.Max()));
+            Console.WriteLine(string.Format(s_Inv, "split ms: update {0:0.000} (p99 {1:0.000}), scene {2:0.00}, ui {3:0.00}, present {4:0.00}",
+                update.Average(), P99(update), scene / n, ui / n, present / n));
+            Console.WriteLine(string.Format(s_Inv, "per frame: {0:0} triangles (most {1}), {2:0.0} draw calls", (double)tris / n, maxTris, (double)calls / n));
+            Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); GC: {2} gen0, {3} gen1, {4} gen2, {5:0.0} ms paused",
+                (double)bytes / n, allocating, GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, pause.TotalMilliseconds));
+            if (replay) Replay(backend);
+            return 0;
+        }
+        finally
+        {
+            AssetStore.synchronous = false;
+            try { folder.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The same frame, drawn by the game's renderer and by plain raylib, in alternating blocks.</summary>
+    static void Replay(RaylibBackend backend)
+    {
+        const int blocks = 6, perBlock = 60;
+        int triangles = backend.RecordLastFrame();
+        var world = DriftPal.Platform.Core.World.Current;
+        double ours = 0, plain = 0;
+        for (int b = 0; b < blocks; b++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBlock; i++) backend.Render(world);
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBlock; i++) backend.DrawRecordedPlain();
+            long t2 = Stopwatch.GetTimestamp();
+            ours += Ms(t1 - t0); plain += Ms(t2 - t1);
+        }
+        int n = blocks * perBlock;
+        Console.WriteLine(string.Format(s_Inv, "recorded frame: {0} triangles, {1} draw calls; ours {2:0.00} ms, plain raylib {3:0.00} ms, ratio {4:0.00}",
+            triangles, backend.lastDrawCalls, ours / n, plain / n, ours / plain));
+    }
+
+    static string Settings(List<(string k, string v)> s) => s.Count == 0 ? "default settings" : string.Join(' ', s.Select(p => p.k + "=" + p.v));
+
+    static double P99(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

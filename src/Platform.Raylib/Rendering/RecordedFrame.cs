@@ -1,0 +1,33 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace DriftPal.Platform.Raylib.Rendering;
+
+/// <summary>
+/// One drawn frame kept as plain data: the camera matrices and every batch's GPU parts, colour,
+/// texture and instance matrices. The benchmark redraws it with stock raylib calls to see how far
+/// our own drawing code is from the floor.
+/// </summary>
+internal sealed class RecordedFrame
+{
+    internal sealed class Batch
+    {
+        public Rl.Mesh[] parts = Array.Empty<Rl.Mesh>();
+        public Rl.Color color;
+        public Rl.Texture2D texture;
+        public Matrix4x4[] instances = Array.Empty<Matrix4x4>();
+        public bool doubleSided;
+    }
+
+    public readonly List<Batch> batches = new();
+    public Matrix4x4 projection, view;
+    public Rl.Color clear;
+    public int triangles, drawCalls, instances;
+
+    public void Add(Rl.Mesh[] parts, Rl.Color color, Rl.Texture2D texture, ReadOnlySpan<Matrix4x4> instances, bool doubleSided)
+    {
+        batches.Add(new Batch { parts = parts, color = color, texture = texture, instances = instances.ToArray(), doubleSided = doubleSided });
+        foreach (var p in parts) { triangles += p.TriangleCount * instances.Length; drawCalls++; }
+        this.instances += instances.Length;
+    }
+}
