@@ -8,6 +8,7 @@ using DriftPal.Game.Track;
 using DriftPal.Platform.Assets;
 using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Raylib;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Storage;
 
 namespace DriftPal.Bench;
@@ -26,6 +27,7 @@ public static class WindowBench
     {
         int frames = replay ? 1800 : 12_000, width = 1280, height = 720;
         var settings = new List<(string, string)>();
+        string? quality = null;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,10 +36,12 @@ public static class WindowBench
                     frames = f; i++; break;
                 case "--window" when i + 1 < args.Length && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, s_Inv, out width) && int.TryParse(hs, s_Inv, out height):
                     i++; break;
+                case "--quality" when i + 1 < args.Length:
+                    quality = args[++i]; break;
                 case "--set" when i + 1 < args.Length && args[i + 1].Split('=', 2) is [var k, var v]:
                     settings.Add((k, v)); i++; break;
                 default:
-                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--set key=value]");
+                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value]");
                     return 2;
             }
         }
@@ -53,7 +57,7 @@ public static class WindowBench
             DriftPal.Platform.Core.Random.InitState(7);
             RunWorldBuilder.trackSeed = 7;
             MainScene.playShortcut = true;
-            var options = new HostOptions { fixedDt = step, windowWidth = width, windowHeight = height, frames = frames };
+            var options = new HostOptions { fixedDt = step, windowWidth = width, windowHeight = height, frames = frames, quality = quality };
             foreach (var (k, v) in settings) options.settings[k] = v;
             var backend = new RaylibBackend();
             using var host = new GameHost(backend, options);
@@ -113,7 +117,7 @@ public static class WindowBench
             foreach (var run in recorder.runs) foreach (var z in run.zones) if (!zones.Contains(z)) zones.Add(z);
 
             Console.WriteLine(string.Format(s_Inv, "window {0}x{1}, {2} frames measured after {3} warm-up, {4:0} m, zones: {5}; {6}",
-                width, height, n, k_WarmUpFrames, TrackManager.instance?.worldDistance ?? 0f, string.Join(' ', zones), Settings(settings)));
+                width, height, n, k_WarmUpFrames, TrackManager.instance?.worldDistance ?? 0f, string.Join(' ', zones), "quality " + QualitySettings.Name(QualitySettings.preset) + ", " + Settings(settings)));
             Console.WriteLine(string.Format(s_Inv, "frame ms: mean {0:0.00} ({1:0.0} fps), p99 {2:0.00}, max {3:0.00}", frame.Average(), 1000.0 / frame.Average(), P99(frame), frame.Max()));
             Console.WriteLine(string.Format(s_Inv, "split ms: update {0:0.000} (p99 {1:0.000}), scene {2:0.00}, ui {3:0.00}, present {4:0.00}",
                 update.Average(), P99(update), scene / n, ui / n, present / n));
@@ -149,6 +153,7 @@ public static class WindowBench
         int n = blocks * perBlock;
         Console.WriteLine(string.Format(s_Inv, "recorded frame: {0} triangles, {1} draw calls; ours {2:0.00} ms, plain raylib {3:0.00} ms, ratio {4:0.00}",
             triangles, backend.lastDrawCalls, ours / n, plain / n, ours / plain));
+        Console.WriteLine("heaviest: " + string.Join("; ", backend.RecordedHeaviest(12)));
     }
 
     static string Settings(List<(string k, string v)> s) => s.Count == 0 ? "default settings" : string.Join(' ', s.Select(p => p.k + "=" + p.v));

@@ -26,6 +26,7 @@ Usage: DriftPal [options]
   --play                start a run straight away
   --validate-content    build every scene and check the content, then exit
   --list-notifications  print the scheduled reminder notifications, then exit
+  --quality Q           low, medium or high (default: the saved choice, else from the GPU)
   --cheat NAME          turn on a tester switch (repeatable)
   --set key=value       set a service switch, for example ads=nofill (repeatable)
   --help                show this text
@@ -83,6 +84,13 @@ Usage: DriftPal [options]
                 case "--report": o.report = NonEmpty(arg, Value()); break;
                 case "--script": o.script = NonEmpty(arg, Value()); break;
                 case "--cheat": o.cheats.Add(NonEmpty(arg, Value())); break;
+                case "--quality":
+                {
+                    var q = Value();
+                    if (!Platform.Rendering.QualitySettings.TryParse(q, out _)) throw new CommandLineException($"--quality wants low, medium or high, got '{q}'");
+                    o.quality = q.Trim().ToLowerInvariant();
+                    break;
+                }
                 case "--set":
                 {
                     var kv = Value();

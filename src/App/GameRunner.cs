@@ -8,6 +8,7 @@ using DriftPal.Platform.Raylib;
 using DriftPal.Platform.Scenes;
 using DriftPal.Platform.Storage;
 using DriftPal.Platform.Assets;
+using DriftPal.Platform.Rendering;
 
 namespace DriftPal.App;
 
@@ -62,6 +63,10 @@ public static class GameRunner
         // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
         // seed replays exactly (and a screenshot at frame N shows the same moment every time)
         AssetStore.synchronous = options.headless || options.fixedDt is not null;
+
+        // the player's saved quality stands unless the command line names one
+        if (options.quality is null && QualitySettings.TryParse(Preferences.GetString(QualitySettings.PreferenceKey), out var saved))
+            options.quality = QualitySettings.Name(saved);
 
         IBackend backend;
         try { backend = options.headless ? new HeadlessBackend() : new RaylibBackend(); }

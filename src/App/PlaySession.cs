@@ -5,7 +5,7 @@ namespace DriftPal.App;
 
 /// <summary>
 /// What rides along the frame loop for playing and measuring: the tester switches, the bot
-/// (--autoplay), the per-run records and the live managed heap (after a full collection) every 1000 frames.
+/// (--autoplay), the per-run records and the managed heap every 1000 frames.
 /// </summary>
 public sealed class PlaySession
 {
@@ -42,6 +42,9 @@ public sealed class PlaySession
     void AfterFrame()
     {
         recorder.Observe();
-        if (m_Host.frame % memorySampleFrames == 0) memory.Add((m_Host.frame, GC.GetTotalMemory(true)));
+        if (m_Host.frame % memorySampleFrames == 0) SampleMemory();
     }
+
+    /// <summary>Notes the heap as the collector last left it plus what was allocated since; never forces a collection.</summary>
+    public void SampleMemory() => memory.Add((m_Host.frame, GC.GetTotalMemory(false)));
 }

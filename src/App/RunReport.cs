@@ -22,6 +22,8 @@ public static class RunReport
         w.WriteNumber("p99UpdateMs", Math.Round(host.stats.p99UpdateMs, 4));
         w.WriteNumber("steadyAllocBytesPerFrame", Math.Round(host.stats.steadyAllocPerFrame, 1));
         w.WriteNumber("steadyRenderAllocBytesPerFrame", Math.Round(host.stats.steadyRenderAllocPerFrame, 1));
+        w.WriteNumber("gcCollections", GC.CollectionCount(0));
+        w.WriteNumber("gcPauseMs", Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1));
         w.WriteNumber("errors", Log.errorCount);
         w.WriteBoolean("headless", host.backend.isHeadless);
         if (session is not null) WriteSession(w, session);

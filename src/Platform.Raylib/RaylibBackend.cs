@@ -4,6 +4,7 @@ using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Input;
 using DriftPal.Platform.Raylib.Audio;
 using DriftPal.Platform.Raylib.Rendering;
+using DriftPal.Platform.Rendering;
 using Rl = Raylib_cs;
 
 namespace DriftPal.Platform.Raylib;
@@ -20,6 +21,7 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly UIRenderer m_UI;
     readonly RaylibFontMetrics m_Metrics;
     readonly RaylibAudio m_Audio = new();
+    EdgeSmoothing? m_Smoothing;
     World? m_LastWorld;
     string? m_CapturePath;
     bool m_CaptureOk;
@@ -51,25 +53,46 @@ public sealed unsafe class RaylibBackend : IBackend
         // with no display the window library brings the process down: ask first
         if (Host.DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"could not open a window: {why}; try --headless");
         int w = Math.Max(160, options.windowWidth), h = Math.Max(120, options.windowHeight);
-        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.Msaa4xHint;
-        Rl.Raylib.SetConfigFlags(flags);
-        Rl.Raylib.InitWindow(w, h, windowTitle);
-        if (!Rl.Raylib.IsWindowReady())
+        bool chosen = QualitySettings.TryParse(options.quality, out var preset);
+        // without a choice the GPU decides, which needs a context: open plainly, ask, reopen if it wants MSAA
+        OpenWindow(w, h, chosen && preset == QualityPreset.High);
+        string? renderer = GlInfo.Renderer();
+        if (!chosen)
         {
-            // some displays offer no multisampled visual; a plain window beats none
-            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint);
-            Rl.Raylib.InitWindow(w, h, windowTitle);
+            preset = QualitySettings.ForRenderer(renderer);
+            if (preset == QualityPreset.High)
+            {
+                Rl.Raylib.CloseWindow();
+                OpenWindow(w, h, true);
+            }
         }
-        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?); try --headless");
+        QualitySettings.Apply(preset);
+        Log.Info($"quality: {QualitySettings.Name(preset)} ({(chosen ? "chosen" : "picked for the renderer")}; GL renderer '{renderer ?? "unknown"}')");
         m_Open = true;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key
         Rl.Raylib.SetWindowMinSize(320, 240);
         m_Gpu.Init();
         m_Scene.Init();
+        if (QualitySettings.edgeSmoothing) m_Smoothing = new EdgeSmoothing();
+        m_Smoothing?.Init();
         m_Fonts.Load(Path.Combine(options.assetsDir, "fonts"));
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Screen.dpi = 96f * Rl.Raylib.GetWindowScaleDPI().X;
         m_Audio.Init();
+    }
+
+    void OpenWindow(int w, int h, bool msaa)
+    {
+        var flags = Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.VSyncHint;
+        Rl.Raylib.SetConfigFlags(msaa ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
+        Rl.Raylib.InitWindow(w, h, windowTitle);
+        if (!Rl.Raylib.IsWindowReady() && msaa)
+        {
+            // some displays offer no multisampled visual; a plain window beats none
+            Rl.Raylib.SetConfigFlags(flags);
+            Rl.Raylib.InitWindow(w, h, windowTitle);
+        }
+        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?); try --headless");
     }
 
     public void PollInput(InputState input)
@@ -97,7 +120,13 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
         long t0 = Stopwatch.GetTimestamp();
         Rl.Raylib.BeginDrawing();
-        m_Scene.Draw(world, w, h);
+        if (m_Smoothing is not null)
+        {
+            m_Smoothing.Begin(w, h);
+            m_Scene.Draw(world, w, h);
+            m_Smoothing.End();
+        }
+        else m_Scene.Draw(world, w, h);
         long t1 = Stopwatch.GetTimestamp();
         world.Render.BuildUI(world.UI, w, h);
         m_UI.Draw(world.UI.drawList);
@@ -160,6 +189,9 @@ public sealed unsafe class RaylibBackend : IBackend
         return m_Recorded.triangles;
     }
 
+    /// <summary>The recorded frame's costliest meshes, "name xInstances: triangles".</summary>
+    public IEnumerable<string> RecordedHeaviest(int count) => m_Recorded?.Heaviest(count) ?? [];
+
     /// <summary>Draws the recorded frame with stock raylib calls and presents it.</summary>
     public void DrawRecordedPlain()
     {
@@ -176,6 +208,7 @@ public sealed unsafe class RaylibBackend : IBackend
         m_Fonts.Release();
         m_Gpu.Release();
         m_Scene.Release();
+        m_Smoothing?.Release();
         Rl.Raylib.CloseWindow();
         m_Open = false;
     }

@@ -17,6 +17,7 @@ internal sealed class RecordedFrame
         public Rl.Texture2D texture;
         public Matrix4x4[] instances = Array.Empty<Matrix4x4>();
         public bool doubleSided;
+        public string name = "";
     }
 
     public readonly List<Batch> batches = new();
@@ -24,9 +25,15 @@ internal sealed class RecordedFrame
     public Rl.Color clear;
     public int triangles, drawCalls, instances;
 
-    public void Add(Rl.Mesh[] parts, Rl.Color color, Rl.Texture2D texture, ReadOnlySpan<Matrix4x4> instances, bool doubleSided)
+    /// <summary>The batches that cost the most triangles, for a reader of the benchmark.</summary>
+    public IEnumerable<string> Heaviest(int count)
+        => batches.Select(b => (b.name, tris: b.parts.Sum(p => p.TriangleCount) * b.instances.Length, n: b.instances.Length))
+            .GroupBy(x => x.name).Select(g => (name: g.Key, tris: g.Sum(x => x.tris), n: g.Sum(x => x.n)))
+            .OrderByDescending(x => x.tris).Take(count).Select(x => $"{x.name} x{x.n}: {x.tris}");
+
+    public void Add(string name, Rl.Mesh[] parts, Rl.Color color, Rl.Texture2D texture, ReadOnlySpan<Matrix4x4> instances, bool doubleSided)
     {
-        batches.Add(new Batch { parts = parts, color = color, texture = texture, instances = instances.ToArray(), doubleSided = doubleSided });
+        batches.Add(new Batch { name = name, parts = parts, color = color, texture = texture, instances = instances.ToArray(), doubleSided = doubleSided });
         foreach (var p in parts) { triangles += p.TriangleCount * instances.Length; drawCalls++; }
         this.instances += instances.Length;
     }

@@ -105,7 +105,6 @@ internal sealed unsafe class SceneRenderer
         {
             case CameraClearFlags.Sky:
                 Rl.Raylib.ClearBackground(ToRl(RenderSettings.skyHorizonColor));
-                DrawSky(width, height, fwd, right, up, tanHalf, aspect, sunDir, sunColor);
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.Raylib.ClearBackground(ToRl(cam.backgroundColor));
@@ -136,14 +135,12 @@ internal sealed unsafe class SceneRenderer
 
         SetFrameUniforms(camPos, fwd, right, sunDir, sunColor);
 
-        if (m_SkyCount > 0)
-        {
-            Rl.Rlgl.DisableDepthMask();
-            DrawBatches(m_SkyItems, m_SkyCount, 2);
-            Rl.Rlgl.EnableDepthMask();
-        }
         SortByBatch(m_Opaque, ref m_OpaqueKeys, m_OpaqueCount);
         DrawBatches(m_Opaque, m_OpaqueCount, -1);
+        // backdrops and the sky go behind everything, so they come after the opaque pass and shade
+        // only what it left uncovered
+        if (m_SkyCount > 0) DrawBatches(m_SkyItems, m_SkyCount, 2);
+        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(width, height, fwd, right, up, tanHalf, aspect, sunDir, sunColor);
         if (m_TransparentCount > 0)
         {
             SortFarToNear(m_Transparent, ref m_TransparentKeys, m_TransparentCount);
@@ -163,10 +160,10 @@ internal sealed unsafe class SceneRenderer
         render.CollectVisible(cam, m_Visible);
         foreach (var r in m_Visible)
         {
-            if (r is not MeshRenderer mr || mr.mesh is null) continue;
+            if (r is not MeshRenderer { drawnMesh: { } mesh } mr) continue;
             var mat = mr.sharedMaterial!;
             var world = mr.transform.localToWorldMatrix;
-            Add(mr.mesh, mat, world, camPos, fwd);
+            Add(mesh, mat, world, camPos, fwd);
         }
         render.CollectParticles(cam, m_Particles);
         foreach (var ps in m_Particles)
@@ -272,7 +269,7 @@ internal sealed unsafe class SceneRenderer
             }
         }
         instancesDrawn += n;
-        recording?.Add(gpu.parts, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture,
+        recording?.Add(mesh.name, gpu.parts, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture,
             m_Instances.AsSpan(0, n), mat.doubleSided || forcedMode == 2);
         if (mat.doubleSided || forcedMode == 2) Rl.Rlgl.EnableBackfaceCulling();
     }
@@ -326,10 +323,23 @@ internal sealed unsafe class SceneRenderer
         Rl.Raylib.SetShaderValue(s, s_useTexture, textured ? 1 : 0, Rl.ShaderUniformDataType.Int);
         var tint = skybox?.color ?? Color.white;
         Rl.Raylib.SetShaderValue(s, s_colDiffuse, new Vector4(tint.r, tint.g, tint.b, tint.a), Rl.ShaderUniformDataType.Vec4);
-        Rl.Raylib.BeginShaderMode(s);
         var tex = textured ? m_Gpu.Get(skybox!.mainTexture) : m_Gpu.white;
-        Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, tex.Height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Raylib.BeginShaderMode(s);
+        Rl.Rlgl.SetTexture(tex.Id);
+        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(255, 255, 255, 255);
+        Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(-1, -1, 0);
+        Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(1, -1, 0);
+        Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(1, 1, 0);
+        Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(-1, 1, 0);
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
         Rl.Raylib.EndShaderMode();
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
     }
 
     static void ClearDepthOnly()

@@ -19,11 +19,14 @@ uniform vec3 u_camRight;
 uniform float u_curveY;
 uniform float u_curveX;
 uniform int u_mode;
+uniform int u_fog;
+uniform vec2 u_fogRange;
 
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUV;
+out float fragFog;
 
 void main()
 {
@@ -52,10 +55,13 @@ void main()
         wp.xyz += u_camRight * (d2 * u_curveX);
     }
     fragWorld = wp.xyz;
+    // linear fog varies smoothly enough across a triangle to be worked out per vertex
+    float dist = length(wp.xyz - u_camPos);
+    fragFog = (u_fog == 1 && u_mode != 2) ? clamp((u_fogRange.y - dist) / max(u_fogRange.y - u_fogRange.x, 0.0001), 0.0, 1.0) : 1.0;
     fragColor = vertexColor * tint;
     fragUV = vertexTexCoord;
     gl_Position = mvp * wp;
-    if (u_mode == 2) gl_Position.z = gl_Position.w * 0.99999;
+    if (u_mode == 2) gl_Position.z = gl_Position.w * 0.99998;
 }
 """;
 
@@ -65,6 +71,7 @@ in vec3 fragWorld;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 fragUV;
+in float fragFog;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -74,9 +81,7 @@ uniform vec3 u_lightColor;
 uniform vec3 u_ambSky;
 uniform vec3 u_ambGround;
 uniform vec3 u_camPos;
-uniform int u_fog;
 uniform vec3 u_fogColor;
-uniform vec2 u_fogRange;
 uniform float u_blink;
 uniform int u_mode;
 
@@ -98,34 +103,31 @@ void main()
         vec3 v = normalize(u_camPos - fragWorld);
         vec3 h = normalize(l + v);
         float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
-        float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+        float edge = 1.0 - max(dot(n, v), 0.0);
+        float rim = edge * edge * edge * 0.18;
         col = base.rgb * (amb + u_lightColor * wrap) + u_lightColor * specular + u_ambSky * rim;
     }
     col += u_emission.rgb;
     col = mix(col, vec3(1.0), clamp(u_blink, 0.0, 1.0));
-    if (u_fog == 1 && u_mode != 2)
-    {
-        float dist = length(fragWorld - u_camPos);
-        float f = clamp((u_fogRange.y - dist) / max(u_fogRange.y - u_fogRange.x, 0.0001), 0.0, 1.0);
-        col = mix(u_fogColor, col, f);
-    }
+    col = mix(u_fogColor, col, fragFog);
     finalColor = vec4(col, base.a);
 }
 """;
 
+    // a full-window quad given in clip space, pushed to the far plane: drawn after the opaque
+    // geometry with the depth test, the sky shades only the pixels nothing covers
     public const string SkyVertex = """
 #version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec4 vertexColor;
-uniform mat4 mvp;
 out vec2 fragTexCoord;
 out vec4 fragColor;
 void main()
 {
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = vec4(vertexPosition.xy, 0.999995, 1.0);
 }
 """;
 

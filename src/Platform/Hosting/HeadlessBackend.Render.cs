@@ -14,6 +14,8 @@ public sealed partial class HeadlessBackend
     public int lastCameraCount { get; private set; }
     /// <summary>Renderer draws in the last frame, summed over cameras.</summary>
     public int lastRendererCount { get; private set; }
+    /// <summary>Triangles of the meshes drawn in the last frame at their level of detail, summed over cameras.</summary>
+    public int lastTriangleCount { get; private set; }
     /// <summary>Particles drawn in the last frame, summed over cameras.</summary>
     public int lastParticleCount { get; private set; }
 
@@ -21,17 +23,19 @@ public sealed partial class HeadlessBackend
     {
         var render = world.Render;
         render.GetCamerasByDepth(m_Cameras);
-        int renderers = 0, particles = 0;
+        int renderers = 0, particles = 0, triangles = 0;
         foreach (var cam in m_Cameras)
         {
             render.CollectVisible(cam, m_Visible);
             renderers += m_Visible.Count;
+            foreach (var r in m_Visible) if (r is MeshRenderer { drawnMesh: { } m }) triangles += m.triangleCount;
             render.CollectParticles(cam, m_VisibleParticles);
             foreach (var p in m_VisibleParticles) particles += p.particleCount;
         }
         lastCameraCount = m_Cameras.Count;
         lastRendererCount = renderers;
         lastParticleCount = particles;
+        lastTriangleCount = triangles;
         render.BuildUI(world.UI, Screen.width, Screen.height);
     }
 }

@@ -17,6 +17,8 @@ public sealed class HostOptions
     public bool play;
     public bool validateContent;
     public bool listNotifications;
+    /// <summary>"low", "medium" or "high" from the command line or the preferences; null picks one from the GPU.</summary>
+    public string? quality;
     public readonly List<string> cheats = new();
     public string assetsDir = Path.Combine(AppContext.BaseDirectory, "assets");
     /// <summary>Service switches ("ads=nofill" and the like) and anything else key=value.</summary>

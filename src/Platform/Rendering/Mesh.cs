@@ -24,11 +24,32 @@ public sealed class Mesh
     public int version;
     /// <summary>Stable identity used to batch identical meshes.</summary>
     public readonly int id = Interlocked.Increment(ref s_NextId);
+    /// <summary>
+    /// Cheaper versions for distance, one for each of <see cref="MeshBuilder.LodDetails"/> (coarser last);
+    /// an entry may repeat the one before it when that level saved too little. Null: always this mesh.
+    /// </summary>
+    public Mesh[]? lods;
     /// <summary>Backend-owned handle (set on upload).</summary>
     public object? backendHandle;
 
     public int vertexCount => vertices.Length;
     public int triangleCount => triangles.Length / 3;
+
+    /// <summary>The level of detail <paramref name="level"/> (0 is this mesh), clamped to the levels there are.</summary>
+    public Mesh Lod(int level)
+    {
+        if (level <= 0 || lods is null || lods.Length == 0) return this;
+        return lods[Math.Min(level, lods.Length) - 1];
+    }
+
+    /// <summary>The version of this mesh built at <paramref name="detail"/> (one of <see cref="MeshBuilder.LodDetails"/>), or this mesh.</summary>
+    public Mesh ForDetail(float detail)
+    {
+        if (lods is null || detail >= 1f) return this;
+        for (int i = 0; i < MeshBuilder.LodDetails.Length && i < lods.Length; i++)
+            if (MathF.Abs(MeshBuilder.LodDetails[i] - detail) < 1e-4f) return lods[i];
+        return this;
+    }
 
     /// <summary>Recomputes the bounds from the vertices.</summary>
     public void RecalculateBounds()

@@ -6,9 +6,19 @@ namespace DriftPal.Platform.Rendering;
 /// <summary>
 /// Builds one mesh from primitives, each placed by a transform and painted with a vertex colour.
 /// Shapes are centred on the origin; y is up. Winding follows the normals, so every shape faces out.
+/// The builder remembers its primitives and builds them again with fewer segments for the mesh's
+/// levels of detail (<see cref="Mesh.lods"/>).
 /// </summary>
 public sealed class MeshBuilder
 {
+    /// <summary>How finely each level of detail is tessellated, as a share of the authored segment counts.</summary>
+    public static readonly float[] LodDetails = [0.5f, 0.25f];
+    /// <summary>At the coarsest level a rounded edge this small (or smaller) becomes a sharp one.</summary>
+    const float SharpenBelowRadius = 0.12f;
+
+    readonly List<Action<MeshBuilder>>? m_Ops;
+    readonly float m_Detail;
+
     readonly List<Vector3> m_Vertices = new();
     readonly List<Vector3> m_Normals = new();
     readonly List<Color> m_Colors = new();
@@ -19,6 +29,23 @@ public sealed class MeshBuilder
     Color m_Color = Color.white;
 
     public int vertexCount => m_Vertices.Count;
+
+    public MeshBuilder() : this(1f, true) { }
+
+    /// <summary>
+    /// A builder that tessellates at <paramref name="detail"/> of the authored segment counts; with
+    /// <paramref name="withLods"/> it records its primitives so that <see cref="Build"/> adds levels of detail.
+    /// </summary>
+    public MeshBuilder(float detail, bool withLods)
+    {
+        m_Detail = Math.Clamp(detail, 0.05f, 1f);
+        m_Ops = withLods ? new List<Action<MeshBuilder>>() : null;
+    }
+
+    /// <summary>A segment count at this builder's detail, never below <paramref name="min"/> (or the count itself if smaller).</summary>
+    int Lower(int n, int min) => m_Detail >= 1f ? n : Math.Max(Math.Min(n, min), (int)MathF.Round(n * m_Detail));
+
+    bool coarsest => m_Detail <= LodDetails[^1] + 1e-4f;
 
     void Begin(Matrix4x4? transform, Color? color)
     {
@@ -63,11 +90,14 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddRoundedBox(Vector3 size, float radius, int segments = 3, Matrix4x4? transform = null, Color? color = null, int subdivisions = 1)
     {
+        m_Ops?.Add(b => b.AddRoundedBox(size, radius, segments, transform, color, subdivisions));
         Begin(transform, color);
         var h = size * 0.5f;
         radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(h.X, MathF.Min(h.Y, h.Z))));
-        segments = Math.Max(1, segments);
-        subdivisions = Math.Max(1, subdivisions);
+        segments = Lower(Math.Max(1, segments), 1);
+        subdivisions = Lower(Math.Max(1, subdivisions), 1);
+        // far away a small bevel is under a pixel
+        if (coarsest && radius <= SharpenBelowRadius) radius = 0f;
         var cx = EdgeCoords(h.X, radius, segments, subdivisions);
         var cy = EdgeCoords(h.Y, radius, segments, subdivisions);
         var cz = EdgeCoords(h.Z, radius, segments, subdivisions);
@@ -148,8 +178,9 @@ public sealed class MeshBuilder
     /// <summary>A truncated cone along y (bottom radius, top radius).</summary>
     public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, int segments = 16, Matrix4x4? transform = null, Color? color = null)
     {
+        m_Ops?.Add(b => b.AddFrustum(bottomRadius, topRadius, height, segments, transform, color));
         Begin(transform, color);
-        segments = Math.Max(3, segments);
+        segments = Lower(Math.Max(3, segments), 6);
         float y0 = -height * 0.5f, y1 = height * 0.5f;
         float slope = (bottomRadius - topRadius) / MathF.Max(height, 1e-6f);
         int start = m_Vertices.Count;
@@ -187,16 +218,23 @@ public sealed class MeshBuilder
 
     /// <summary>A UV sphere.</summary>
     public MeshBuilder AddSphere(float radius, int segments = 16, int rings = 10, Matrix4x4? transform = null, Color? color = null)
-        => AddCapsuleCore(radius, 0f, segments, Math.Max(2, rings), transform, color);
+    {
+        m_Ops?.Add(b => b.AddSphere(radius, segments, rings, transform, color));
+        return AddCapsuleCore(radius, 0f, segments, Math.Max(2, rings), transform, color);
+    }
 
     /// <summary>A capsule along y; <paramref name="height"/> is the full length including the caps.</summary>
     public MeshBuilder AddCapsule(float radius, float height, int segments = 16, int rings = 10, Matrix4x4? transform = null, Color? color = null)
-        => AddCapsuleCore(radius, MathF.Max(0f, height - 2f * radius), segments, Math.Max(2, rings), transform, color);
+    {
+        m_Ops?.Add(b => b.AddCapsule(radius, height, segments, rings, transform, color));
+        return AddCapsuleCore(radius, MathF.Max(0f, height - 2f * radius), segments, Math.Max(2, rings), transform, color);
+    }
 
     MeshBuilder AddCapsuleCore(float radius, float middle, int segments, int rings, Matrix4x4? transform, Color? color)
     {
         Begin(transform, color);
-        segments = Math.Max(3, segments);
+        segments = Lower(Math.Max(3, segments), 6);
+        rings = Lower(rings, 4);
         if (rings % 2 == 1) rings++;
         int start = m_Vertices.Count;
         // the equator ring is doubled for a capsule so the straight part gets its own band
@@ -230,9 +268,10 @@ public sealed class MeshBuilder
     /// <summary>A torus lying in the xz plane around the y axis.</summary>
     public MeshBuilder AddTorus(float majorRadius, float minorRadius, int majorSegments = 24, int minorSegments = 12, Matrix4x4? transform = null, Color? color = null)
     {
+        m_Ops?.Add(b => b.AddTorus(majorRadius, minorRadius, majorSegments, minorSegments, transform, color));
         Begin(transform, color);
-        majorSegments = Math.Max(3, majorSegments);
-        minorSegments = Math.Max(3, minorSegments);
+        majorSegments = Lower(Math.Max(3, majorSegments), 8);
+        minorSegments = Lower(Math.Max(3, minorSegments), 4);
         int start = m_Vertices.Count;
         int cols = minorSegments + 1;
         for (int i = 0; i <= majorSegments; i++)
@@ -258,9 +297,10 @@ public sealed class MeshBuilder
     /// <summary>A flat rectangle facing +y, split into a grid (split it along z so the road can bend).</summary>
     public MeshBuilder AddPlane(float width, float depth, int segmentsX = 1, int segmentsZ = 1, Matrix4x4? transform = null, Color? color = null)
     {
+        m_Ops?.Add(b => b.AddPlane(width, depth, segmentsX, segmentsZ, transform, color));
         Begin(transform, color);
-        segmentsX = Math.Max(1, segmentsX);
-        segmentsZ = Math.Max(1, segmentsZ);
+        segmentsX = Lower(Math.Max(1, segmentsX), 1);
+        segmentsZ = Lower(Math.Max(1, segmentsZ), 1);
         int start = m_Vertices.Count;
         int cols = segmentsX + 1;
         for (int j = 0; j <= segmentsZ; j++)
@@ -285,8 +325,13 @@ public sealed class MeshBuilder
     public MeshBuilder AddExtrusion(ReadOnlySpan<Vector2> outline, float depth, Matrix4x4? transform = null, Color? color = null)
     {
         if (outline.Length < 3) throw new ArgumentException("an outline needs at least 3 points", nameof(outline));
-        Begin(transform, color);
         var pts = outline.ToArray();
+        if (m_Ops is not null)
+        {
+            var kept = outline.ToArray();
+            m_Ops.Add(b => b.AddExtrusion(kept, depth, transform, color));
+        }
+        Begin(transform, color);
         float area = 0;
         for (int i = 0; i < pts.Length; i++) { var p = pts[i]; var q = pts[(i + 1) % pts.Length]; area += p.X * q.Y - q.X * p.Y; }
         if (area < 0) Array.Reverse(pts); // counter-clockwise from here on
@@ -357,19 +402,21 @@ public sealed class MeshBuilder
     /// <summary>Appends a whole mesh, placed by the transform, its colours multiplied by <paramref name="color"/>.</summary>
     public MeshBuilder Append(Mesh mesh, Matrix4x4? transform = null, Color? color = null)
     {
+        m_Ops?.Add(b => b.Append(mesh, transform, color));
+        var source = mesh.ForDetail(m_Detail);
         Begin(transform, color);
         var tint = m_Color;
         int start = m_Vertices.Count;
-        for (int i = 0; i < mesh.vertices.Length; i++)
+        for (int i = 0; i < source.vertices.Length; i++)
         {
-            m_Color = (i < mesh.colors.Length ? mesh.colors[i] : Color.white) * tint;
-            Vertex(mesh.vertices[i], i < mesh.normals.Length ? mesh.normals[i] : Vector3.UnitY, i < mesh.uv.Length ? mesh.uv[i] : Vector2.Zero);
+            m_Color = (i < source.colors.Length ? source.colors[i] : Color.white) * tint;
+            Vertex(source.vertices[i], i < source.normals.Length ? source.normals[i] : Vector3.UnitY, i < source.uv.Length ? source.uv[i] : Vector2.Zero);
         }
         // a mirroring transform turns faces inside out; re-wind so they still face out
         bool mirrored = m_Transform.GetDeterminant() < 0;
-        for (int t = 0; t + 2 < mesh.triangles.Length; t += 3)
+        for (int t = 0; t + 2 < source.triangles.Length; t += 3)
         {
-            int a = start + mesh.triangles[t], b = start + mesh.triangles[t + 1], c = start + mesh.triangles[t + 2];
+            int a = start + source.triangles[t], b = start + source.triangles[t + 1], c = start + source.triangles[t + 2];
             if (mirrored) (b, c) = (c, b);
             m_Indices.Add(a); m_Indices.Add(b); m_Indices.Add(c);
         }
@@ -377,8 +424,36 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>Makes the mesh from everything added so far; the builder keeps its contents.</summary>
+    /// <summary>
+    /// Makes the mesh from everything added so far, with its levels of detail when this builder records
+    /// them; the builder keeps its contents.
+    /// </summary>
     public Mesh Build(string name = "")
+    {
+        var mesh = BuildOne(name);
+        if (m_Ops is { Count: > 0 }) mesh.lods = BuildLods(name, mesh);
+        return mesh;
+    }
+
+    /// <summary>The same primitives at each of <see cref="LodDetails"/>; null when no level saves enough to be worth a switch.</summary>
+    Mesh[]? BuildLods(string name, Mesh full)
+    {
+        var lods = new Mesh[LodDetails.Length];
+        var previous = full;
+        bool any = false;
+        for (int i = 0; i < LodDetails.Length; i++)
+        {
+            var b = new MeshBuilder(LodDetails[i], false);
+            foreach (var op in m_Ops!) op(b);
+            var m = b.BuildOne(name + "_lod" + (i + 1));
+            // a level must save a fifth of the triangles to earn its own batch
+            if (m.triangleCount <= previous.triangleCount * 0.8f) { previous = m; any = true; }
+            lods[i] = previous;
+        }
+        return any ? lods : null;
+    }
+
+    Mesh BuildOne(string name)
     {
         var mesh = new Mesh
         {
@@ -395,6 +470,7 @@ public sealed class MeshBuilder
 
     public void Clear()
     {
+        m_Ops?.Clear();
         m_Vertices.Clear(); m_Normals.Clear(); m_Colors.Clear(); m_Uvs.Clear(); m_Indices.Clear();
     }
 

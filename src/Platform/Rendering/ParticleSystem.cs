@@ -168,7 +168,7 @@ public sealed class ParticleSystem : Component
         float before = m_Time;
         m_Time += dt;
         EmitBursts(before, MathF.Min(m_Time, duration));
-        m_RateAccumulator += rateOverTime * dt;
+        m_RateAccumulator += rateOverTime * QualitySettings.particleDetail * dt;
         int n = (int)m_RateAccumulator;
         if (n > 0) { m_RateAccumulator -= n; Emit(n); }
         if (m_Time >= duration)
@@ -186,12 +186,15 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>A burst thinned by the quality preset; a burst of one or more never drops to none.</summary>
+    static int DetailCount(int count) => count <= 0 ? count : Math.Max(1, (int)MathF.Round(count * QualitySettings.particleDetail));
+
     void EmitBursts(float from, float to)
     {
         var b = bursts;
         while (m_NextBurst < b.Length && b[m_NextBurst].time <= to)
         {
-            if (b[m_NextBurst].time > from || (from <= 0f && b[m_NextBurst].time <= 0f)) Emit(b[m_NextBurst].count);
+            if (b[m_NextBurst].time > from || (from <= 0f && b[m_NextBurst].time <= 0f)) Emit(DetailCount(b[m_NextBurst].count));
             m_NextBurst++;
         }
     }

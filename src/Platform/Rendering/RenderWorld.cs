@@ -110,8 +110,9 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Renderers the camera draws: visible, on a layer in its culling mask, and not wholly behind it
-    /// (the world bend moves things sideways and down, never from behind to in front).
+    /// Renderers the camera draws: visible, on a layer in its culling mask, not wholly behind it (the
+    /// world bend moves things sideways and down, never from behind to in front) and not wholly in the
+    /// fog. Picks each mesh renderer's level of detail for its distance.
     /// </summary>
     public void CollectVisible(Camera camera, List<Renderer> results)
     {
@@ -119,6 +120,7 @@ public sealed class RenderWorld
         var camPos = camera.transform.position;
         var camFwd = camera.transform.forward;
         int mask = camera.cullingMask;
+        float lodScale = QualitySettings.lodDistanceScale;
         foreach (var r in m_Renderers)
         {
             if (!r.isVisible) continue;
@@ -130,6 +132,9 @@ public sealed class RenderWorld
                 float ahead = Vector3.Dot(b.center - camPos, camFwd);
                 if (ahead < -radius) continue;
                 if (ahead - radius > camera.farClipPlane) continue;
+                float distance = Vector3.Distance(b.center, camPos);
+                if (LevelOfDetail.HiddenByFog(distance, radius)) continue;
+                if (r is MeshRenderer { mesh.lods: { } lods } mr) mr.lodLevel = LevelOfDetail.Pick(mr.lodLevel, distance, lods.Length, lodScale);
             }
             results.Add(r);
         }

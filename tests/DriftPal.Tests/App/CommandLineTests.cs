@@ -12,7 +12,7 @@ public class CommandLineTests
             "--headless", "--frames", "120", "--fixed-dt=0.02", "--seed", "-7", "--data-dir", "/tmp/dp",
             "--locale", "it_IT", "--window", "720x1280", "--screenshot", "s.png", "--report", "r.json",
             "--autoplay", "--play", "--validate-content", "--cheat", "magnet", "--cheat", "invincible",
-            "--set", "ads=nofill", "--set", "store = offline",
+            "--set", "ads=nofill", "--set", "store = offline", "--quality", "Low",
         });
         var o = cl.options;
         Assert.True(o.headless && o.autoplay && o.play && o.validateContent);
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.Equal(new[] { "magnet", "invincible" }, o.cheats);
         Assert.Equal("nofill", o.settings["ADS"]);
         Assert.Equal("offline", o.settings["store"]);
+        Assert.Equal("low", o.quality);
         Assert.False(cl.help);
     }
 
@@ -38,6 +39,7 @@ public class CommandLineTests
     [InlineData("--window", "1280", "--window wants WIDTHxHEIGHT")]
     [InlineData("--window", "10x10", "--window wants WIDTHxHEIGHT")]
     [InlineData("--locale", "italian", "--locale wants")]
+    [InlineData("--quality", "ultra", "--quality wants low, medium or high")]
     [InlineData("--set", "novalue", "--set wants key=value")]
     [InlineData("--bogus", null, "unknown option '--bogus'")]
     [InlineData("stray", null, "unexpected argument 'stray'")]
