@@ -1,3 +1,5 @@
+using DriftPal.Platform.Core;
+
 namespace DriftPal.Platform.Rendering;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace DriftPal.Platform.Rendering;
 /// </summary>
 public static class QualitySettings
 {
+    static QualitySettings() => ProcessState.Join(typeof(QualitySettings));
+
     /// <summary>Preference key of the player's choice ("low", "medium", "high"; anything else means automatic).</summary>
     public const string PreferenceKey = "quality";
 
