@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Ads;
+using DriftPal.Game.Character;
 using DriftPal.Game.Flow;
 using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
@@ -45,6 +46,7 @@ public static class GameHudBuilder
         BuildPowerupZone(state, whole);
         BuildCountdown(state, whole);
         BuildDebug(state, whole);
+        BuildBooster(whole);
 
         state.pauseMenu = BuildPauseMenu(state, root);
         state.gameOverPopup = BuildContinuePopup(state, root);
@@ -182,6 +184,47 @@ public static class GameHudBuilder
         var countdown = UIFactory.CreateText(hud, "Countdown", "3", 220f, Color.white, TextAnchor.MiddleCenter, new Vector2(320f, 280f), new Vector2(0f, 60f));
         countdown.transform.localScale = Vector3.Zero;
         state.countdownText = countdown;
+    }
+
+    /// <summary>The special part's button in the bottom-right corner and, while it recharges, its countdown.</summary>
+    static void BuildBooster(RectTransform hud)
+    {
+        var holder = UIFactory.CreateRect(hud, "Booster");
+        UIFactory.Place(holder, new Vector2(1f, 0f), new Vector2(-Margin, Margin + 90f), new Vector2(140f, 140f), new Vector2(1f, 0f));
+        var view = holder.gameObject.AddComponent<BoosterCooldownView>();
+        view.disc = UIFactory.CreateImage(holder, "Recharge", pillColor, new Vector2(120f, 120f));
+        view.disc.cornerRadius = 60f;
+        view.disc.raycastTarget = false;
+        view.fill = UIFactory.CreateImage(holder, "RechargeFill", new Color(1f, 0.54f, 0.24f, 0.55f), new Vector2(120f, 120f));
+        view.fill.cornerRadius = 60f;
+        view.fill.type = ImageType.Filled;
+        view.fill.fillMethod = UIFillMethod.Radial360;
+        view.fill.raycastTarget = false;
+        view.seconds = UIFactory.CreateText(holder, "Seconds", "", 36f, Color.white);
+
+        var button = UIFactory.CreateButton(holder, "BoosterButton", "", new Vector2(140f, 140f), pauseColor);
+        button.navigable = false; // the keys B and Left Shift fire it, the arrows steer
+        var face = (Image)button.targetGraphic!;
+        face.cornerRadius = 70f;
+        button.transform.Find("Label")!.gameObject.SetActive(false);
+        var fill = UIFactory.CreateImage(button.transform, "Fill", Color.Hex("#FFC83D"), new Vector2(116f, 116f));
+        fill.cornerRadius = 58f;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = UIFillMethod.Radial360;
+        fill.raycastTarget = false;
+        var icon = UIFactory.CreateText(button.transform, "Caption", DriftPal.Game.Shell.LocalizationController.Instance.GetLocalizedStringByKey(DriftPal.Game.Shell.LOCALIZED_STRINGS.BOOSTER), 26f, titleColor);
+        icon.resizeTextForBestFit = true;
+        var booster = button.gameObject.AddComponent<BoosterButton>();
+        booster.background = face;
+        booster.fill = fill;
+        booster.icon = UIFactory.CreateImage(button.transform, "Flame", Color.Hex("#FF5A5A"), new Vector2(34f, 34f), new Vector2(0f, 34f));
+        booster.icon.extraRotation = 45f;
+        booster.icon.cornerRadius = 6f;
+        booster.icon.raycastTarget = false;
+        button.onClick.AddListener(booster.Boost);
+        ((RectTransform)icon.transform).anchoredPosition = new Vector2(0f, -18f);
+        view.booster = booster;
+        view.label = icon;
     }
 
     static void BuildDebug(GameState state, RectTransform hud)
