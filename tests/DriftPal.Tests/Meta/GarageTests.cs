@@ -175,7 +175,7 @@ public class GarageTests : IDisposable
     }
 
     [Fact]
-    public void A_skin_for_sale_is_only_previewed_and_the_vehicle_purchases_count_for_the_review_prompt()
+    public void A_skin_for_sale_is_only_previewed_and_the_third_vehicle_purchase_asks_for_a_review()
     {
         var g = Open();
         g.ChooseSkin(2);
@@ -187,9 +187,12 @@ public class GarageTests : IDisposable
         data.premium = 1000;
         for (int i = 1; i <= 4; i++)
         {
+            DriftPal.Game.Shell.CustomizablePopup.activeConfiguration = null;
             g.ChangeVehicle(1);
             g.Buy();
             Assert.Equal(i, rate.GetEventOccurences(DriftPal.Game.Ads.MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED));
+            // the third purchase asks for a review, the fourth does not
+            Assert.Equal(i == 3, DriftPal.Game.Shell.CustomizablePopup.activeConfiguration is DriftPal.Game.Shell.CustomizablePopup.DoubleButtonConfiguration { title: "HEY!" });
         }
     }
 }

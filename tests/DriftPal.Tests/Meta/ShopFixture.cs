@@ -39,6 +39,7 @@ internal sealed class ShopFixture : IDisposable
         m_Sound = sounds.Add;
         MetaSounds.played += m_Sound;
         ShopScene.Register(SceneManager.registry);
+        DriftPal.Content.Scenes.CustomizablePopupScene.Register(SceneManager.registry);
     }
 
     public SaveManager save => SaveManager.instance!;

@@ -105,6 +105,12 @@ public class ShopTests
         var shop = f.OpenShop();
         f.Buy("10_premium");
         Assert.Equal(("OOPS", reason, "OK"), StorePopups.last!.Value);
+        f.host.RunFrames(3);
+        Assert.True(f.host.world.UI.FindVisibleText(reason), "the popup shows the reason");
+        Assert.Null(f.host.world.UI.Click("OK"));
+        f.host.RunFrames(30);
+        Assert.False(SceneManager.IsLoaded("CustomizablePopup"));
+        Assert.True(SceneManager.IsLoaded("Shop"));
         Assert.False(shop.blackLayer!.activeSelf);
         Assert.Equal(0, f.data.premium);
         Assert.Empty(f.data.productsPurchasedList.productsPurchased);

@@ -1,0 +1,168 @@
+using DriftPal.Content.Boot;
+using DriftPal.Game.Ads;
+using DriftPal.Game.Character;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Game.Meta;
+using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
+using DriftPal.Tests.Data;
+
+namespace DriftPal.Tests.Meta;
+
+/// <summary>The dressing room over a fresh record with the shipped driver (accessories: Default, Helmet, Headphones by ad, ...).</summary>
+[Collection("Engine")]
+public class DressingRoomTests : IDisposable
+{
+    readonly SaveFolderScope m_Scope = new();
+    readonly TestHost m_Host;
+    readonly List<string> m_Sounds = new();
+    readonly AdsRewarded m_Ads;
+
+    public DressingRoomTests()
+    {
+        ResetStatics();
+        m_Host = new TestHost();
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        GameBoot.Initialize(SceneManager.registry);
+        m_Scope.Launch();
+        SaveManager.Load();
+        Assert.True(m_Host.RunUntil(() => CharacterDatabase.loaded && VehicleDatabase.loaded, 10f), "the packages load");
+        MetaSounds.played += m_Sounds.Add;
+        m_Ads = new GameObject("SkinAd").AddComponent<AdsRewarded>();
+        DressingRoom.adsRewardedSkin = m_Ads;
+    }
+
+    static void ResetStatics()
+    {
+        VehicleDatabase.ResetForTests();
+        AssetBundlesDatabaseHandler.ResetForTests();
+        ThemeDatabase.ResetForTests();
+        CharacterDatabase.ResetForTests();
+        GameBoot.ResetForTests();
+        TransitionScreen.ResetForTests();
+        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+        DressingRoom.adsRewardedSkin = null;
+    }
+
+    public void Dispose()
+    {
+        MetaSounds.played -= m_Sounds.Add;
+        DriftPal.Platform.Purchases.Purchasing.ResetForTests();
+        m_Host.Dispose();
+        DriftPal.Platform.Assets.AssetStore.synchronous = false;
+        ResetStatics();
+        m_Scope.Dispose();
+    }
+
+    PlayerData data => SaveManager.instance!.playerData;
+
+    DressingRoom Open()
+    {
+        SceneManager.LoadScene("DressingRoom", LoadSceneMode.Additive);
+        m_Host.RunSeconds(0.6f);
+        var room = EngineObject.FindObjectOfType<DressingRoom>()!;
+        Assert.NotNull(room.character);
+        return room;
+    }
+
+    void Show(DressingRoom room, int index)
+    {
+        room.MoveTo(index, 0f);
+        m_Host.RunFrames(1);
+        Assert.Equal(index, room.displayedAccessory);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, false, true)]  // Default, owned from the start
+    [InlineData(1, false, true, false, false)]  // Helmet: for sale only
+    [InlineData(2, false, true, true, false)]   // Headphones: for sale or by ad
+    [InlineData(2, true, false, false, true)]   // Headphones already owned
+    public void The_controls_follow_what_the_shown_accessory_allows(int index, bool preOwned, bool buy, bool ad, bool select)
+    {
+        if (preOwned) data.characterAccessoriesList.characterAccessories.Add("Jorvin:Headphones");
+        var room = Open();
+        Show(room, index);
+        Assert.Equal((buy, ad, select), (room.buyButton!.activeSelf, room.watchADButton!.activeSelf, room.selectButton!.activeSelf));
+    }
+
+    [Fact]
+    public void The_first_display_does_not_fire_change_skin_every_later_one_does_and_the_arrows_wrap()
+    {
+        var room = Open();
+        var animator = room.character!.animator!;
+        Assert.False(animator.GetTrigger("ChangeSkin"));
+        Assert.True(animator.GetBool("IdleStand"));
+        int last = room.character.accessories.Length - 1;
+        room.MoveToNext(-1);
+        m_Host.RunSeconds(0.4f);
+        Assert.Equal(last, room.displayedAccessory);
+        Assert.True(animator.GetTrigger("ChangeSkin") || animator.GetCurrentStateName() == "ChangeSkin");
+        room.MoveToNext(1);
+        m_Host.RunSeconds(0.4f);
+        Assert.Equal(0, room.displayedAccessory);
+        Assert.True(room.character.accessories[0].gameObject.activeSelf);
+        Assert.False(room.character.accessories[last].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_reward_unlocks_the_accessory_shown_when_it_arrives_and_the_third_counts_for_the_review_prompt()
+    {
+        var room = Open();
+        Show(room, 2); // the player asks for the ad on the headphones...
+        room.WatchAD();
+        Show(room, 3); // ...and scrolls on before the reward arrives
+        m_Ads.rewardedEvent.Invoke("accessory", 1);
+        Assert.Contains("Jorvin:Sunglasses", data.characterAccessoriesList.characterAccessories);
+        Assert.DoesNotContain("Jorvin:Headphones", data.characterAccessoriesList.characterAccessories);
+        Assert.Equal("Upgrade", m_Sounds[^1]);
+        Assert.True(room.selectButton!.activeSelf);
+        Assert.Contains("Jorvin:Sunglasses", m_Scope.Launch().playerData.characterAccessoriesList.characterAccessories);
+
+        // one unlock so far; with a vehicle bought in the garage the next unlock is the third and asks for a review
+        var rate = RateMeController.Instance;
+        rate.RecordEvent(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED);
+        DriftPal.Game.Shell.CustomizablePopup.activeConfiguration = null;
+        Show(room, 2);
+        m_Ads.rewardedEvent.Invoke("accessory", 1);
+        Assert.Equal(3, rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED));
+        Assert.True(DriftPal.Game.Shell.CustomizablePopup.activeConfiguration is DriftPal.Game.Shell.CustomizablePopup.DoubleButtonConfiguration { title: "HEY!" });
+    }
+
+    [Fact]
+    public void Exact_prices_leave_zero_and_short_money_sends_to_the_shop()
+    {
+        var room = Open();
+        Show(room, 1); // Helmet, 800 coins
+        data.coins = 799;
+        room.Buy();
+        m_Host.RunSeconds(1.5f);
+        Assert.Equal("Button", m_Sounds[^1]);
+        Assert.True(SceneManager.IsLoaded("Shop"));
+        Assert.Equal(799, data.coins);
+
+        data.coins = 800;
+        room.Buy();
+        Assert.Equal(0, data.coins);
+        Assert.False(room.buyButton!.activeSelf);
+        room.SelectAccessory();
+        m_Host.RunSeconds(1.5f);
+        Assert.False(SceneManager.IsLoaded("DressingRoom"));
+        var saved = m_Scope.Launch().playerData;
+        Assert.Equal(1, saved.usedAccessory);
+        Assert.Contains("Jorvin:Helmet", saved.characterAccessoriesList.characterAccessories);
+    }
+
+    [Fact]
+    public void A_reward_earned_after_the_room_closed_unlocks_nothing()
+    {
+        var room = Open();
+        Show(room, 2);
+        room.CloseScene();
+        m_Host.RunSeconds(1.5f);
+        Assert.Equal(0, m_Ads.rewardedEvent.listenerCount);
+        m_Ads.rewardedEvent.Invoke("accessory", 1);
+        Assert.DoesNotContain("Jorvin:Headphones", data.characterAccessoriesList.characterAccessories);
+    }
+}
