@@ -93,6 +93,7 @@ public sealed class AutoPlayer
         m_ResultsSeen = -1f;
         if (manager.topState is LoadoutState menu)
         {
+            if (HandleGarage()) return;
             HandleMenu(menu, input);
             return;
         }
@@ -224,6 +225,26 @@ public sealed class AutoPlayer
         // something covers the menu (a popup or a side screen): back out of it as a player would
         input.SetKey(KeyCode.Escape, true);
         m_MenuSeen = Time.unscaledTime;
+    }
+
+    // the garage's first visit: take the free upgrade it points at, then press the play control
+
+    float m_GarageSeen = -1f;
+
+    bool HandleGarage()
+    {
+        var garage = EngineObject.FindObjectOfType<Game.Meta.Garage>();
+        if (garage is null || garage.tutorialLayer is not { activeInHierarchy: true } layer) { m_GarageSeen = -1f; return false; }
+        if (m_GarageSeen < 0f) m_GarageSeen = Time.unscaledTime;
+        if (Time.unscaledTime - m_GarageSeen < k_MenuThinkTime || m_World.UI.clickPending) return true;
+        var free = garage.duplicateMagnetBar is { } copy ? Named(copy.transform, "UpgradeButtonFree") : null;
+        var target = free is not null && free.isActiveAndEnabled ? free : Named(layer.transform, "PlayButton");
+        if (target is not null && m_World.UI.Click(target) is null)
+        {
+            m_GarageSeen = Time.unscaledTime;
+            if (target != free && m_BackFromResults) { restarts++; m_BackFromResults = false; }
+        }
+        return true;
     }
 
     // the continue offer

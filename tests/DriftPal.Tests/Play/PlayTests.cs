@@ -84,7 +84,7 @@ public class PlayTests
         Assert.Equal((2, 1), (first.deaths, first.continues));
         Assert.Equal(1, f.bot!.restarts);
         Assert.Equal(0f, f.recorder.runs[1].distance, 1);
-        // until the garage is built a new player's way through it is logged and leads back to the menu
-        Assert.All(Log.recent, l => Assert.True(!l.StartsWith("error") || l.Contains("Scene 'Garage' couldn't be loaded"), l));
+        // a new player's way through the garage's free upgrade logs nothing wrong
+        Assert.All(Log.recent, l => Assert.False(l.StartsWith("error"), l));
     }
 }
