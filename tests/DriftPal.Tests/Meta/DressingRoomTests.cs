@@ -36,12 +36,6 @@ public class DressingRoomTests : IDisposable
 
     static void ResetStatics()
     {
-        VehicleDatabase.ResetForTests();
-        AssetBundlesDatabaseHandler.ResetForTests();
-        ThemeDatabase.ResetForTests();
-        CharacterDatabase.ResetForTests();
-        GameBoot.ResetForTests();
-        TransitionScreen.ResetForTests();
         DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
         DressingRoom.adsRewardedSkin = null;
     }
@@ -49,7 +43,6 @@ public class DressingRoomTests : IDisposable
     public void Dispose()
     {
         MetaSounds.played -= m_Sounds.Add;
-        DriftPal.Platform.Purchases.Purchasing.ResetForTests();
         m_Host.Dispose();
         DriftPal.Platform.Assets.AssetStore.synchronous = false;
         ResetStatics();
@@ -118,7 +111,7 @@ public class DressingRoomTests : IDisposable
         Assert.DoesNotContain("Jorvin:Headphones", data.characterAccessoriesList.characterAccessories);
         Assert.Equal("Upgrade", m_Sounds[^1]);
         Assert.True(room.selectButton!.activeSelf);
-        Assert.Contains("Jorvin:Sunglasses", m_Scope.Launch().playerData.characterAccessoriesList.characterAccessories);
+        Assert.Contains("Jorvin:Sunglasses", SaveFileCodec.Decode(File.ReadAllBytes(m_Scope.saveFile)).characterAccessoriesList.characterAccessories);
 
         // one unlock so far; with a vehicle bought in the garage the next unlock is the third and asks for a review
         var rate = RateMeController.Instance;
