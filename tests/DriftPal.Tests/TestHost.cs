@@ -26,20 +26,6 @@ public sealed class TestHost : IDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds);
     public void RunSeconds(float s) => host.RunSeconds(s);
 
-    /// <summary>
-    /// Bytes per frame of the quieter of two back-to-back windows: a steady leak shows in both,
-    /// while a one-off runtime allocation (tier-up, a busy test machine) lands in one at most.
-    /// </summary>
-    public double SteadyAllocPerFrame(int framesPerWindow)
-    {
-        var stats = host.stats;
-        int a = stats.count;
-        RunFrames(framesPerWindow);
-        int b = stats.count;
-        RunFrames(framesPerWindow);
-        return Math.Min(stats.MeanAlloc(a, b), stats.MeanAlloc(b, stats.count));
-    }
-
     public void Dispose()
     {
         host.Dispose();

@@ -94,7 +94,7 @@ public class ProgramTests
         }
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void A_seeded_headless_bot_run_replays_exactly_in_a_fresh_process()
     {
         string RunsOf(string name)

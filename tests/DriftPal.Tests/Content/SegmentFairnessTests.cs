@@ -21,7 +21,7 @@ public class SegmentFairnessTests
         return (source, TrackEnvelopes.From(data));
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void Every_layout_has_a_way_through_from_every_lane_at_minimum_and_top_speed()
     {
         using var h = new TestHost();

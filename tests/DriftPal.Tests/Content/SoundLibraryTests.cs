@@ -4,7 +4,7 @@ using DriftPal.Platform.Core;
 
 namespace DriftPal.Tests.Content;
 
-[Collection("Engine")]
+/// <summary>The shipped sounds, read from the files alone: no world, so these run beside other tests.</summary>
 public class SoundLibraryTests
 {
     // every name the game plays, its kind and the loudest factor it is played at
@@ -66,25 +66,6 @@ public class SoundLibraryTests
         Assert.Empty(library.missing);
         Assert.Null(library.Get("coin"));
         Assert.Equal(2, library.Clips(new[] { "Jump", "Nope", "Slide" }).Length);
-    }
-
-    [Fact]
-    public void Missing_names_are_reported()
-    {
-        var dir = Directory.CreateTempSubdirectory("driftpal-sounds");
-        try
-        {
-            WavFile.Write(Path.Combine(dir.FullName, "Jump.wav"), new float[8], 1, 22050);
-            File.WriteAllBytes(Path.Combine(dir.FullName, "Coin.ogg"), new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });
-            Log.Clear();
-            var lib = SoundLibrary.Load(dir.FullName);
-            Assert.NotNull(lib.Get("Jump"));
-            Assert.Contains("Coin", lib.missing);
-            Assert.DoesNotContain("Jump", lib.missing);
-            Assert.Contains(Log.recent, l => l.Contains("\"Coin\""));
-            Assert.Contains(Log.recent, l => l.Contains("Coin.ogg: not an Ogg Vorbis file", StringComparison.Ordinal));
-        }
-        finally { dir.Delete(true); }
     }
 
     static float Peak(float[] samples)

@@ -35,7 +35,7 @@ public class SaveCrashTests(Xunit.Abstractions.ITestOutputHelper output)
 
     static int Number(string line) => int.Parse(line[(line.IndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void KilledMidSaveTheFileIsAlwaysThePreviousOrTheNewRecord()
     {
         using var folder = new SaveFixtures.TempFolder();

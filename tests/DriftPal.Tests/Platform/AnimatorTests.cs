@@ -300,9 +300,8 @@ public class AnimatorTests
             driver.animators.Add(a);
         }
         h.RunFrames(200);
-        double alloc = h.SteadyAllocPerFrame(100);
+        AllocationProbe.AssertSteady(200, _ => h.RunFrames(1));
         var counter = driver.animators[0].GetBehaviour<CountingBehaviour>()!;
         Assert.True(counter.enters >= 7 && counter.exits >= 7, $"hit state entered {counter.enters} times");
-        Assert.Equal(0, alloc);
     }
 }

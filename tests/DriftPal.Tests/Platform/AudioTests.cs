@@ -263,7 +263,7 @@ public class AudioTests
             mixer.Read(chunk);
         }
         for (int i = 0; i < 4200; i++) Frame(); // past the played-record trim
-        Assert.Equal(0, AllocationProbe.Quietest(() => { for (int i = 0; i < 300; i++) Frame(); }));
+        AllocationProbe.AssertSteady(300, _ => Frame());
     }
 
     [Fact]

@@ -374,9 +374,8 @@ public class PhysicsTests
 
         h.RunFrames(40);
         int before = counter.enters;
-        double alloc = h.SteadyAllocPerFrame(40);
+        AllocationProbe.AssertSteady(80, _ => h.RunFrames(1));
         Assert.True(counter.enters - before >= 5, $"only {counter.enters - before} pick-ups in the measured frames");
         Assert.True(counter.exits >= before);
-        Assert.Equal(0, alloc);
     }
 }

@@ -395,7 +395,7 @@ public class TweenTests
             .AppendInterval(0.1f)
             .SetLoops(-1, LoopType.Restart);
         h.RunFrames(200);
-        Assert.Equal(0, AllocationProbe.Quietest(() => { for (int i = 0; i < 100; i++) h.world.Step(k_Step); }));
+        AllocationProbe.AssertSteady(100, _ => h.world.Step(k_Step));
         Assert.True(b.z > 10f);
     }
 

@@ -22,7 +22,7 @@ public class BotSeedsTests(ITestOutputHelper output)
         return (run.distance, new List<string>(run.zones));
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void Most_seeds_get_past_the_tutorial_and_reach_a_third_zone()
     {
         var table = new StringBuilder();

@@ -108,11 +108,11 @@ public class ParticleSystemTests
         using var host = new TestHost();
         var ps = Make(p => { p.rateOverTime = 200; p.startLifetime = 0.5f; p.maxParticles = 150; p.bursts = new[] { new ParticleBurst(0.2f, 20) }; p.duration = 0.5f; });
         host.RunFrames(60);
-        Assert.Equal(0, AllocationProbe.Quietest(() =>
+        AllocationProbe.AssertSteady(60, frame =>
         {
-            for (int i = 0; i < 60; i++) ps.Simulate(1f / 60f);
+            ps.Simulate(1f / 60f);
             for (int i = 0; i < ps.particleCount; i++) ps.GetParticleWorld(i, out _, out _);
-        }));
+        });
     }
 
     [Fact]

@@ -262,23 +262,17 @@ public class RunEffectsTests
         for (int i = 0; i < 40; i++) Pickup<CollectableCoinController>(f, 5f + i * 1.5f);
         f.RunFrames(2);
 
-        int measured = 0, coins = f.controller.coins;
-        var dbg = new List<string>();
-        for (int i = 0; i < 64 * 4; i++)
+        int coins = f.controller.coins;
+        var probe = AllocationProbe.Frames(64 * 4, i =>
         {
             if (i % 40 == 0) j.shake.Shake();
             var last = f.track.segments[^1];
-            long before = GC.GetAllocatedBytesForCurrentThread();
             f.host.world.Step(RunFixture.Step);
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (f.track.segments[^1] != last) continue;
-            if (after - before > 0) dbg.Add($"frame {i}: {after - before} bytes");
-            measured++;
-        }
-        Assert.True(measured > 64 * 3);
+            return f.track.segments[^1] == last;
+        });
+        Assert.True(probe.measured > 64 * 3);
         Assert.True(f.controller.coins > coins + 20, "the coins were not picked up while measuring");
-        // a single allocating frame is runtime noise; anything the frames repeat is ours
-        Assert.True(dbg.Count <= 1, string.Join("\n", dbg));
+        Assert.True(probe.steady, probe.ToString());
         Assert.True(j.effects.aura!.particleCount > 0 && j.effects.swirl!.particleCount > 0 && j.boost.lines!.particleCount > 0);
     }
 }

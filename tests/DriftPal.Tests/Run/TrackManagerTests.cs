@@ -250,20 +250,14 @@ public class RunAllocationTests
         // past the first shifts back to the origin, the physics grid has met every cell the run uses
         f.RunFrames(64 * 16);
 
-        int measured = 0;
-        var dbg = new List<string>();
-        for (int i = 0; i < 64 * 8; i++)
+        // frames that lay a new segment are left out
+        var probe = AllocationProbe.Frames(64 * 8, _ =>
         {
             var last = f.track.segments[^1];
-            long before = GC.GetAllocatedBytesForCurrentThread();
             f.host.world.Step(RunFixture.Step);
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (f.track.segments[^1] != last) continue;
-            if (after - before > 0) dbg.Add($"frame {i}: {after - before} bytes");
-            measured++;
-        }
-        Assert.True(measured > 64 * 6);
-        // a single allocating frame is runtime noise; anything the frames repeat is ours
-        Assert.True(dbg.Count <= 1, string.Join("\n", dbg));
+            return f.track.segments[^1] == last;
+        });
+        Assert.True(probe.measured > 64 * 6);
+        Assert.True(probe.steady, probe.ToString());
     }
 }

@@ -217,7 +217,7 @@ public class UIDrawTests
             h.world.UI.BuildDrawList(1280, 720);
         }
         for (int f = 0; f < 120; f++) Frame(f);
-        Assert.Equal(0, AllocationProbe.Quietest(() => { for (int f = 0; f < 120; f++) Frame(f); }));
+        AllocationProbe.AssertSteady(120, Frame);
         Assert.True(h.world.UI.drawList.count > 10);
         GC.KeepAlive(label); GC.KeepAlive(field);
     }
@@ -245,7 +245,7 @@ public class UIDrawTests
             h.world.UI.BuildDrawList(1280, 720);
         }
         for (int i = 0; i < 10; i++) Frame();
-        Assert.Equal(0, AllocationProbe.Quietest(() => { for (int i = 0; i < 100; i++) Frame(); }));
+        AllocationProbe.AssertSteady(100, _ => Frame());
 
         var run = Commands(h).Find(c => c.kind == UIDrawKind.Text);
         Assert.Null(run.text);
