@@ -10,7 +10,8 @@ namespace DriftPal.Content.Audio;
 /// </summary>
 public static class AudioSetup
 {
-    static AudioSetup() => ProcessState.Join(typeof(AudioSetup));
+    // the clips are read once and never changed: a reset keeps them
+    static AudioSetup() => ProcessState.JoinCache(typeof(AudioSetup));
 
     public const string MUSIC_GROUP = "Music";
     public const string GAME_GROUP = "Effects";

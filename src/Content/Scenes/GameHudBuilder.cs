@@ -1,3 +1,4 @@
+using DriftPal.Content.Audio;
 using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Ads;
@@ -85,7 +86,7 @@ public static class GameHudBuilder
 
     static void BuildTopLeft(GameState state, RectTransform hud)
     {
-        var pause = UIFactory.CreateButton(hud, "PauseButton", "II", new Vector2(96f, 96f), pauseColor, state.Pause);
+        var pause = UIFactory.CreateButton(hud, "PauseButton", "II", new Vector2(96f, 96f), pauseColor, state.Pause).WithPressSound();
         UIFactory.Place((RectTransform)pause.transform, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(96f, 96f), new Vector2(0f, 1f));
         pause.navigable = false; // arrow keys steer the car, not the selection
         AccessibleName.Attach(pause, T(GameText.NAME_PAUSE));
@@ -246,8 +247,8 @@ public static class GameHudBuilder
         Style(panel);
         panel.gameObject.AddComponent<PanelBounceIn>();
         UIFactory.CreateText(panel.transform, "Title", T(GameText.PAUSED), 64f, titleColor, TextAnchor.MiddleCenter, new Vector2(440f, 90f), new Vector2(0f, 140f));
-        var resume = UIFactory.CreateButton(panel.transform, "Resume", T(GameText.RESUME), new Vector2(380f, 100f), resumeColor, state.Resume, new Vector2(0f, 10f));
-        UIFactory.CreateButton(panel.transform, "Quit", T(GameText.QUIT_RUN), new Vector2(380f, 100f), quitColor, state.QuitToLoadout, new Vector2(0f, -120f));
+        var resume = UIFactory.CreateButton(panel.transform, "Resume", T(GameText.RESUME), new Vector2(380f, 100f), resumeColor, state.Resume, new Vector2(0f, 10f)).WithClickSound();
+        UIFactory.CreateButton(panel.transform, "Quit", T(GameText.QUIT_RUN), new Vector2(380f, 100f), quitColor, state.QuitToLoadout, new Vector2(0f, -120f)).WithClickSound();
         panel.gameObject.AddComponent<SelectOnShow>().first = resume;
 
         menu.gameObject.SetActive(false);

@@ -1,3 +1,4 @@
+using DriftPal.Content.Audio;
 using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Flow;
@@ -54,7 +55,7 @@ public static class MissionPopupBuilder
         place.gameObject.AddComponent<VerticalStack>().itemHeight = 118f;
         popup.missionPlace = place;
 
-        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, 34f);
+        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, 34f).WithClickSound();
         UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
         panel.gameObject.AddComponent<SelectOnShow>().first = close;
 
