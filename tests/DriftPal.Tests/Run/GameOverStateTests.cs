@@ -321,3 +321,50 @@ public class GameOverLayoutTests
 
     static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
 }
+
+[Collection("Engine")]
+public class ResultsMissionsAndBestTests
+{
+    [Theory]
+    // stored best, run distance, run score: the table holds scores, so the marker and the rate-us event compare scores
+    [InlineData(300, 250f, 400, true)]
+    [InlineData(300, 400f, 280, false)]
+    [InlineData(0, 40f, 40, true)]
+    public void TheBestMarkerAndTheRateEventCompareTheRunsScoreWithTheBestScore(int best, float distance, int score, bool beaten)
+    {
+        using var f = new ResultsFixture();
+        if (best > 0) f.data.highscoreEntryList.highscores.Add(new HighscoreEntry("x", best));
+        f.FinishRun(coins: 0, gems: 0, distance: distance, score: score);
+        Assert.True(f.host.RunUntil(() => f.Label(f.results.distanceText) == ((int)distance).ToString(), 2f));
+        f.host.RunFrames(1);
+        Assert.Equal(beaten, f.results.bestScoreMarker!.activeSelf);
+        Assert.Equal(beaten ? 1 : 0, RateMeController.Instance.GetEventOccurences(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED));
+    }
+
+    [Theory]
+    [InlineData(FTUE_LEVEL.GAME_STARTED, true, true)]
+    [InlineData(FTUE_LEVEL.ONBOARDING, true, false)]
+    [InlineData(FTUE_LEVEL.GAME_STARTED, false, false)]
+    public void AFinishedMissionOpensTheMissionsPopupAfterOnboarding(FTUE_LEVEL ftue, bool complete, bool opens)
+    {
+        using var f = new ResultsFixture(withLoadout: true);
+        var popup = MissionPopupBuilder.Build(f.results);
+        f.results.missionPopup = popup;
+        f.data.ftueLevel = ftue;
+        var missions = f.data.MissionBaseList.missions;
+        missions.Clear();
+        // coin missions keep their progress from run to run (no coins in this one)
+        missions.Add(new PickupMission { max = 100, progress = complete ? 100 : 40, reward = 75 });
+        missions.Add(new PickupMission { max = 200, progress = 0, reward = 150 });
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        Assert.Equal(opens, popup.gameObject.activeSelf);
+        if (!opens) return;
+
+        // the back key closes the popup first, then leads to the menu
+        UINavigationController.actionStack.RunLastAction();
+        Assert.False(popup.gameObject.activeSelf);
+        UINavigationController.actionStack.RunLastAction();
+        f.RunThroughFade();
+        Assert.Same(f.loadout, f.manager.topState);
+    }
+}
