@@ -222,7 +222,8 @@ public sealed class AutoPlayer
             m_BackFromResults = false;
             return;
         }
-        // something covers the menu (a popup or a side screen): back out of it as a player would
+        // something covers the menu: an ad's close control, or back out of a popup or side screen
+        if (m_World.UI.FindButton("Close") is { } close && m_World.UI.Click(close) is null) return;
         input.SetKey(KeyCode.Escape, true);
         m_MenuSeen = Time.unscaledTime;
     }

@@ -102,9 +102,8 @@ public static class GameHudBuilder
         {
             var heart = UIFactory.CreateImage(lives, "Heart" + (i + 1), GameState.heartFull, new Vector2(36f, 36f));
             UIFactory.Place((RectTransform)heart.transform, new Vector2(0f, 0.5f), new Vector2(i * 44f, 0f), new Vector2(36f, 36f), new Vector2(0f, 0.5f));
-            heart.cornerRadius = 18f;
-            heart.outlineWidth = 4f;
-            heart.outlineColor = UIFactory.outlineColor;
+            heart.sprite = IconPainter.heart;
+            heart.preserveAspect = true;
             heart.gameObject.SetActive(i == 0);
         }
         state.lifeRectTransform = lives;

@@ -108,13 +108,14 @@ public static class GameOverBuilder
         state.premiumText = BuildStat(p, "Gems", T(GameText.RESULTS_GEMS), GameHudBuilder.gemColor, true, 110f, null);
         state.distanceText = BuildStat(p, "Distance", T(GameText.RESULTS_DISTANCE), Color.Hex("#9C8FC4"), false, 20f, "m");
 
-        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(190f, 52f));
-        UIFactory.Place((RectTransform)best.transform, new Vector2(1f, 0.5f), new Vector2(-40f, -50f), new Vector2(190f, 52f), new Vector2(1f, 0.5f));
+        // between the distance and the run-again button, well inside the panel
+        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(260f, 52f));
+        UIFactory.Place((RectTransform)best.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -52f), new Vector2(260f, 52f));
         best.cornerRadius = 26f;
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
         best.extraRotation = -5f;
-        UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 30f, GameHudBuilder.titleColor);
+        UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 30f, GameHudBuilder.titleColor).resizeTextForBestFit = true;
         best.gameObject.AddComponent<PanelBounceIn>().slideDistance = 30f;
         best.gameObject.SetActive(false);
         state.bestScoreMarker = best.gameObject;
@@ -198,10 +199,17 @@ public static class GameOverBuilder
         camGo.transform.SetParent(stage.transform, false);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 32f;
-        cam.clearFlags = CameraClearFlags.Depth;
+        // its own sky and a patch of grass: the crashed run stays out of the picture
+        cam.clearFlags = CameraClearFlags.Sky;
         cam.cullingMask = 1 << Layers.UI;
         cam.depth = 10f;
         camGo.AddComponent<ResultsStage>().stageCamera = cam;
+        var ground = new GameObject("GroundTilt");
+        ground.transform.SetParent(stage.transform, false);
+        // the pair leans back towards the camera; the ground leans with it
+        ground.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        ground.transform.localRotation = Rotation.Euler(20f, 180f, 0f);
+        CharacterStage.Build(ground.transform, Layers.UI, 2.6f, new Vector3(0.7f, 0f, 1.1f), new Vector3(-0.7f, 0f, 1f));
         stage.SetActive(false);
         return stage.transform;
     }
