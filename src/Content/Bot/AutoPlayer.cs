@@ -91,6 +91,12 @@ public sealed class AutoPlayer
             return;
         }
         m_ResultsSeen = -1f;
+        if (m_AfterResults && manager.topState is GameState)
+        {
+            // a new run, however the results led to it (run again, or the menu's play)
+            restarts++;
+            m_AfterResults = false;
+        }
         if (manager.topState is LoadoutState menu)
         {
             if (HandleGarage()) return;
@@ -155,6 +161,7 @@ public sealed class AutoPlayer
 
     void HandleResults(GameOverState results)
     {
+        m_AfterResults = true;
         if (m_ResultsSeen < 0f) m_ResultsSeen = Time.unscaledTime;
         if (Time.unscaledTime - m_ResultsSeen < k_ResultsThinkTime || m_World.UI.clickPending) return;
         if (results.missionPopup is { } missions && missions.gameObject.activeInHierarchy)
@@ -168,16 +175,11 @@ public sealed class AutoPlayer
         var runAgain = Named(results.canvasGameOver?.transform, "RunAgain");
         if (runAgain is not null && m_World.UI.Click(runAgain) is null)
         {
-            restarts++;
             m_ResultsSeen = -1f;
             return;
         }
         // the first runs lead through the garage, whose button sits in the tutorial overlay
-        if (results.garageButton?.GetComponent<Button>() is { } garage && m_World.UI.Click(garage) is null)
-        {
-            m_ResultsSeen = -1f;
-            m_BackFromResults = true;
-        }
+        if (results.garageButton?.GetComponent<Button>() is { } garage && m_World.UI.Click(garage) is null) m_ResultsSeen = -1f;
     }
 
     /// <summary>The button of that name under <paramref name="root"/>, found the way a player reads the screen: by what it is.</summary>
@@ -205,7 +207,7 @@ public sealed class AutoPlayer
     // the main menu: press the run button once it is ready; close whatever screen is open over it
 
     float m_MenuSeen = -1f;
-    bool m_BackFromResults;
+    bool m_AfterResults;
     const float k_MenuThinkTime = 1f;
 
     void HandleMenu(LoadoutState menu, InputState input)
@@ -218,8 +220,6 @@ public sealed class AutoPlayer
         if (m_World.UI.Click(run) is null)
         {
             m_MenuSeen = -1f;
-            if (m_BackFromResults) restarts++;
-            m_BackFromResults = false;
             return;
         }
         // something covers the menu: an ad's close control, or back out of a popup or side screen

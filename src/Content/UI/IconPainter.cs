@@ -1,4 +1,5 @@
 using System.Numerics;
+using DriftPal.Platform.Core;
 using DriftPal.Platform.Rendering;
 using DriftPal.Platform.UI;
 
@@ -10,6 +11,8 @@ namespace DriftPal.Content.UI;
 /// </summary>
 public static class IconPainter
 {
+    static IconPainter() => ProcessState.Join(typeof(IconPainter), release: static () => s_Cache.Clear());
+
     const int Size = 96;
     static readonly Dictionary<string, Sprite> s_Cache = new();
 

@@ -195,6 +195,7 @@ public class MenuTests
     public void The_high_score_table_shows_the_stored_scores_in_order(int[] scores)
     {
         using var f = new MenuFixture();
+        f.data.highscoreEntryList.highscores.Clear();
         for (int i = 0; i < scores.Length; i++) f.data.highscoreEntryList.highscores.Add(new HighscoreEntry("P" + i, scores[i]));
         var board = MenuBuilder.last!.leaderboard;
         board.Open();
