@@ -240,11 +240,8 @@ public sealed class AutoPlayer
         if (Time.unscaledTime - m_GarageSeen < k_MenuThinkTime || m_World.UI.clickPending) return true;
         var free = garage.duplicateMagnetBar is { } copy ? Named(copy.transform, "UpgradeButtonFree") : null;
         var target = free is not null && free.isActiveAndEnabled ? free : Named(layer.transform, "PlayButton");
-        if (target is not null && m_World.UI.Click(target) is null)
-        {
-            m_GarageSeen = Time.unscaledTime;
-            if (target != free && m_BackFromResults) { restarts++; m_BackFromResults = false; }
-        }
+        // the new run it leads to is counted when it starts
+        if (target is not null && m_World.UI.Click(target) is null) m_GarageSeen = Time.unscaledTime;
         return true;
     }
 
