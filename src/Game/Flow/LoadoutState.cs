@@ -55,6 +55,19 @@ public partial class LoadoutState : AState
     protected override void OnDestroy()
     {
         menuWillRegainFocus = null;
+        ListenToShop(false);
+    }
+
+    [NonSerializedCopy] Action? m_OnShopOpened, m_OnShopClosed;
+
+    // the banner steps aside while the shop is open over the menu
+    void ListenToShop(bool listen)
+    {
+        Meta.Shop.shopOpened -= m_OnShopOpened ??= OnShopOpened;
+        Meta.Shop.shopClosed -= m_OnShopClosed ??= OnShopClosed;
+        if (!listen) return;
+        Meta.Shop.shopOpened += m_OnShopOpened;
+        Meta.Shop.shopClosed += m_OnShopClosed;
     }
 
     public override void Enter(AState? from)
@@ -64,6 +77,7 @@ public partial class LoadoutState : AState
         for (int i = 0; i < ftueElements.Length; i++) SetShown(ftueElements[i], started);
 
         SwitchComposition(true);
+        ListenToShop(true);
         RaiseMenuWillRegainFocus();
         SetShown(inventoryCanvas?.gameObject, true);
         SetShown(missionPopup?.gameObject, false);
@@ -107,6 +121,7 @@ public partial class LoadoutState : AState
 
     public override void Exit(AState to)
     {
+        ListenToShop(false);
         SetShown(inventoryCanvas?.gameObject, false);
         SetShown(missionPopup?.gameObject, false);
         TurnOff();

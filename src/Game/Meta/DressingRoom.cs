@@ -82,9 +82,9 @@ public sealed class DressingRoom : Behaviour
 
     protected override void Update()
     {
-        // the arrow keys and the shoulder buttons step through the list
-        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A) || Input.GetButtonDown(GamepadButton.LeftShoulder)) MoveToNext(-1);
-        else if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D) || Input.GetButtonDown(GamepadButton.RightShoulder)) MoveToNext(1);
+        // A and D or the shoulder buttons step through the list; the arrows move between the controls
+        if (Input.GetKeyDown(KeyCode.A) || Input.GetButtonDown(GamepadButton.LeftShoulder)) MoveToNext(-1);
+        else if (Input.GetKeyDown(KeyCode.D) || Input.GetButtonDown(GamepadButton.RightShoulder)) MoveToNext(1);
     }
 
     public void AddCharacter()

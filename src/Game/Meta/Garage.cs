@@ -6,6 +6,7 @@ using DriftPal.Game.Data;
 using DriftPal.Game.Flow;
 using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Input;
 using DriftPal.Platform.Physics;
 using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Routines;
@@ -61,6 +62,14 @@ public sealed class Garage : Behaviour
     public string GetSelectedVehicleId() => vehicleId;
 
     protected override void Start() => StartCoroutine(Open());
+
+    protected override void Update()
+    {
+        // A and D or the shoulder buttons browse; the arrows move between the controls
+        if (vehicleDatabase is null || (tutorialLayer?.activeSelf ?? false)) return;
+        if (Input.GetKeyDown(KeyCode.A) || Input.GetButtonDown(GamepadButton.LeftShoulder)) ChangeVehicle(-1);
+        else if (Input.GetKeyDown(KeyCode.D) || Input.GetButtonDown(GamepadButton.RightShoulder)) ChangeVehicle(1);
+    }
 
     IEnumerator Open()
     {

@@ -1,0 +1,67 @@
+using DriftPal.App.Automation;
+using DriftPal.Game.Data;
+
+namespace DriftPal.Tests.Play;
+
+/// <summary>A new player's way through the first run into the garage and, with money, every kind of purchase, as scripts.</summary>
+[Collection("Engine")]
+public class FirstTimeFlowTests
+{
+    static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "Play", "Scripts", name);
+
+    /// <summary>Plays the scripts one after the other in one session.</summary>
+    static void Play(PlayFixture f, params string[] scripts)
+    {
+        var joined = Path.Combine(f.folder, "joined.script");
+        File.WriteAllText(joined, string.Join("\n", scripts.Select(s => File.ReadAllText(Script(s)))));
+        var session = ScriptSession.Attach(joined, f.host.host);
+        f.host.host.Run();
+        Assert.True(session.failure is null, session.failure);
+    }
+
+    [Fact]
+    public void A_new_player_plays_takes_the_free_upgrade_runs_again_and_every_purchase_survives_a_restart()
+    {
+        byte[] save, receipts;
+        int coins, gems;
+        using (var f = new PlayFixture(seed: 7, autoplay: false, shortcut: false))
+        {
+            // the money arrives the moment the tutorial ends, as a tester's grant would
+            bool granted = false;
+            f.host.host.beforeStep += () =>
+            {
+                if (granted || SaveManager.instance?.playerData is not { ftueLevel: FTUE_LEVEL.GAME_STARTED } p) return;
+                granted = true;
+                p.coins += 100000;
+                p.premium += 200;
+            };
+            Play(f, "first-visit.script", "spending.script");
+            var data = SaveManager.instance!.playerData;
+            coins = data.coins;
+            gems = data.premium;
+            save = File.ReadAllBytes(Path.Combine(f.folder, "save.bin"));
+            receipts = File.ReadAllBytes(Path.Combine(f.folder, "purchases.json"));
+        }
+
+        // the next launch reads the same folder
+        using var again = new PlayFixture(seed: 7, autoplay: false, shortcut: false, prepareFolder: dir =>
+        {
+            File.WriteAllBytes(Path.Combine(dir, "save.bin"), save);
+            File.WriteAllBytes(Path.Combine(dir, "purchases.json"), receipts);
+        });
+        Assert.True(again.host.RunUntil(() => SaveManager.instance is not null, 5f));
+        var d = SaveManager.instance!.playerData;
+        Assert.Equal(FTUE_LEVEL.GAME_STARTED, d.ftueLevel);
+        Assert.Equal(1, SaveManager.instance.GetUnlockedStats("Kart").magnetBars);
+        Assert.Contains("Buggy", d.characterVehiclesList.characterVehicles);
+        Assert.Contains("Buggy:0", d.vehicleSkinsOwnedList.vehicleSkinsOwned);
+        Assert.Equal(1, SaveManager.instance.GetUnlockedStats("Buggy").magnetBars);
+        Assert.Contains("Jorvin:Helmet", d.characterAccessoriesList.characterAccessories);
+        Assert.Contains("10_premium", d.productsPurchasedList.productsPurchased);
+        Assert.Equal((coins, gems), (d.coins, d.premium));
+        // buggy, its first skin, a bar and the helmet; the second run may have picked up a few coins
+        int spent = 2500 + 600 + 600 + 800;
+        Assert.InRange(coins, 100000 - spent, 100000 - spent + 600);
+        Assert.InRange(gems, 210, 220);
+    }
+}
