@@ -26,6 +26,13 @@ public static class RunReport
         w.WriteNumber("gcPauseMs", Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 1));
         w.WriteNumber("errors", Log.errorCount);
         w.WriteBoolean("headless", host.backend.isHeadless);
+        if (Game.Data.SaveManager.instance is { } save)
+        {
+            w.WriteNumber("saves", save.saveCount);
+            w.WriteNumber("saveMainThreadMs", Math.Round(save.saveMainThreadMs, 3));
+            w.WriteNumber("saveMainThreadMaxMs", Math.Round(save.saveMainThreadMaxMs, 3));
+            w.WriteNumber("fsyncs", Platform.Storage.AtomicFile.fsyncCount);
+        }
         if (session is not null) WriteSession(w, session);
         w.WriteEndObject();
     }

@@ -52,6 +52,11 @@ public class SaveManager
     /// <summary>Why the last failed save failed.</summary>
     public StorageErrorKind lastSaveError { get; private set; }
 
+    /// <summary>Saves asked for, and the main thread's time in them (total and longest), for the run report.</summary>
+    public int saveCount { get; private set; }
+    public double saveMainThreadMs { get; private set; }
+    public double saveMainThreadMaxMs { get; private set; }
+
     /// <summary>Seconds of real time between retries of a failed save.</summary>
     public float retrySeconds = 10f;
     float m_NextRetryAt;
@@ -154,6 +159,16 @@ public class SaveManager
     {
         // a manager made without Create has no file: it keeps its record in memory only
         if (saveFile.Length == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        SaveNow();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        saveCount++;
+        saveMainThreadMs += ms;
+        if (ms > saveMainThreadMaxMs) saveMainThreadMaxMs = ms;
+    }
+
+    void SaveNow()
+    {
         if (m_UnreadableFileInPlace && !TryKeepAside(saveFile))
         {
             Failed(StorageErrorKind.Other, $"not saving over the unreadable {saveFile}; it could not be renamed aside");

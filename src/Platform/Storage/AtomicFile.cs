@@ -23,6 +23,10 @@ public static class AtomicFile
 
     static readonly object s_Lock = new();
     static readonly HashSet<string> s_Swept = new(StringComparer.Ordinal);
+    static long s_Fsyncs;
+
+    /// <summary>fsync calls made so far by this process (files and folders), for the run report.</summary>
+    public static long fsyncCount => Interlocked.Read(ref s_Fsyncs);
 
     public static string BackupPathOf(string path) => path + BackupSuffix;
 
@@ -146,6 +150,7 @@ public static class AtomicFile
             stream.Write(bytes);
             // fsync: throws when the data cannot be made durable
             StorageFaults.Before(StorageStep.Fsync, temp);
+            Interlocked.Increment(ref s_Fsyncs);
             stream.Flush(flushToDisk: true);
         }
         catch
@@ -202,6 +207,7 @@ public static class AtomicFile
         try
         {
             StorageFaults.Before(StorageStep.Fsync, folder);
+            Interlocked.Increment(ref s_Fsyncs);
             if (fsync(fd) != 0)
             {
                 int err = Marshal.GetLastPInvokeError();
