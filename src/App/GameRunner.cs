@@ -45,6 +45,8 @@ public static class GameRunner
         RunWorldBuilder.trackSeed = options.seed;
         MainScene.playShortcut = options.play;
 
+        // saves leave the frame: a writer thread fsyncs and renames, the exit waits for it
+        Game.Data.SaveManager.writeInBackground = true;
         try { DataFolder.Initialize(options.dataDir); }
         catch (Exception e)
         {
@@ -141,6 +143,8 @@ public static class GameRunner
                 }
             }
             host.world.SendApplicationQuit();
+            if (Game.Data.SaveManager.instance is { } save && !save.WaitForSave(10f))
+                Console.Error.WriteLine("DriftPal: the last save did not finish within 10 s; the previous one is kept");
             if (options.report is { } report)
             {
                 try { RunReport.Write(report, host, wall.Elapsed.TotalSeconds, session); }

@@ -32,6 +32,8 @@ public static class RunReport
             w.WriteNumber("saveMainThreadMs", Math.Round(save.saveMainThreadMs, 3));
             w.WriteNumber("saveMainThreadMaxMs", Math.Round(save.saveMainThreadMaxMs, 3));
             w.WriteNumber("fsyncs", Platform.Storage.AtomicFile.fsyncCount);
+            w.WriteNumber("backgroundWrites", save.backgroundWrites);
+            w.WriteNumber("coalescedSaves", save.coalescedSaves);
         }
         if (session is not null) WriteSession(w, session);
         w.WriteEndObject();

@@ -20,6 +20,8 @@ public static class Program
             return 1;
         }
         Log.echoToConsole = false;
+        // as the game saves: on the writer thread; a save counts as done once it is on the disk
+        SaveManager.writeInBackground = true;
         DataFolder.Initialize(args[0]);
         using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out string reason);
         if (instanceLock is null)
@@ -37,6 +39,7 @@ public static class Program
             n++;
             StressRecord.Fill(manager.playerData, n);
             manager.Save();
+            manager.WaitForSave();
             if (manager.lastSaveFailed)
             {
                 Console.Out.WriteLine($"failed {n}");

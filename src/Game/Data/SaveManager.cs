@@ -23,7 +23,8 @@ namespace DriftPal.Game.Data;
 /// </remarks>
 public class SaveManager
 {
-    static SaveManager() => ProcessState.Join(typeof(SaveManager));
+    // a reset lets a writer finish and stop before the manager goes
+    static SaveManager() => ProcessState.Join(typeof(SaveManager), release: () => m_Instance?.m_Writer?.Dispose());
 
     public static string saveFileName = "/save.bin";
     public const string StartSuffix = ".start";
@@ -61,6 +62,18 @@ public class SaveManager
     public float retrySeconds = 10f;
     float m_NextRetryAt;
     bool m_RetryToSchedule;
+
+    /// <summary>
+    /// Saves are written, fsynced and renamed on a writer thread that keeps only the newest of a
+    /// burst; <see cref="Save"/> then costs the main thread the encoding only. The game turns this on.
+    /// </summary>
+    public static bool writeInBackground;
+    BackgroundFileWriter? m_Writer;
+    int m_SeenWrite;
+
+    /// <summary>The writer thread's counts: writes done, and saves that a newer one replaced before they were written.</summary>
+    public int backgroundWrites => m_Writer?.writes ?? 0;
+    public int coalescedSaves => m_Writer?.coalesced ?? 0;
 
     // an unreadable save file that could not be renamed aside yet; it must not be overwritten
     bool m_UnreadableFileInPlace;
@@ -169,22 +182,57 @@ public class SaveManager
 
     void SaveNow()
     {
+        PollWriter();
         if (m_UnreadableFileInPlace && !TryKeepAside(saveFile))
         {
             Failed(StorageErrorKind.Other, $"not saving over the unreadable {saveFile}; it could not be renamed aside");
             return;
         }
+        byte[] bytes = SaveFileCodec.Encode(playerData);
+        if (writeInBackground)
+        {
+            (m_Writer ??= new BackgroundFileWriter(saveFile)).Submit(bytes);
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllBytes(saveFile, SaveFileCodec.Encode(playerData));
-            if (lastSaveFailed) Log.Info($"SaveManager: {saveFile} written again");
-            lastSaveFailed = false;
-            lastSaveError = StorageErrorKind.Other;
+            AtomicFile.WriteAllBytes(saveFile, bytes);
+            Written();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failed(StorageError.KindOf(e), $"cannot write {saveFile}: {e.Message}");
         }
+    }
+
+    void Written()
+    {
+        if (lastSaveFailed) Log.Info($"SaveManager: {saveFile} written again");
+        lastSaveFailed = false;
+        lastSaveError = StorageErrorKind.Other;
+    }
+
+    // the writer's results reach the record's state here, on the main thread
+    void PollWriter()
+    {
+        if (m_Writer is null) return;
+        var (seq, error) = m_Writer.lastCompleted;
+        if (seq == m_SeenWrite) return;
+        m_SeenWrite = seq;
+        if (error is null) Written();
+        else if (error is IOException or UnauthorizedAccessException) Failed(StorageError.KindOf(error), $"cannot write {saveFile}: {error.Message}");
+        else Failed(StorageErrorKind.Other, $"cannot write {saveFile}: {error}");
+    }
+
+    /// <summary>
+    /// Waits until every save asked for has reached the disk (or failed), at most
+    /// <paramref name="seconds"/>; false when one is still being written. Only the exit waits.
+    /// </summary>
+    public bool WaitForSave(float seconds = 10f)
+    {
+        bool done = m_Writer?.Wait(TimeSpan.FromSeconds(seconds)) ?? true;
+        PollWriter();
+        return done;
     }
 
     void Failed(StorageErrorKind kind, string message)
@@ -198,6 +246,7 @@ public class SaveManager
     /// <summary>Saves again when the last save failed and <see cref="retrySeconds"/> have passed since the last retry.</summary>
     public void RetryIfDue(float realTime)
     {
+        PollWriter();
         if (!lastSaveFailed) return;
         if (m_RetryToSchedule)
         {

@@ -6,7 +6,8 @@ public enum StorageStep { Open, Write, Fsync, Rename }
 
 /// <summary>
 /// Makes chosen storage steps fail the way the operating system fails them (tests only): the Nth
-/// open, write, fsync or rename from now throws with ENOSPC, EROFS, EIO or EACCES, once or from then on.
+/// open, write, fsync or rename from now throws with ENOSPC, EROFS, EIO or EACCES, once or from then
+/// on, or every one waits until released.
 /// </summary>
 public static class StorageFaults
 {
@@ -20,6 +21,35 @@ public static class StorageFaults
     static readonly int[] s_Errno = new int[4];
     static readonly bool[] s_Persistent = new bool[4];
     static volatile bool s_Armed;
+    static ManualResetEventSlim? s_Gate;
+    static StorageStep s_GateStep;
+    static string? s_GateFile;
+    static int s_Held;
+
+    /// <summary>
+    /// From now, every <paramref name="step"/> (on a path that starts with <paramref name="fileName"/>, when
+    /// given) waits until <see cref="Release"/>: a slow disk, to catch a thread that would wait for it.
+    /// <see cref="held"/> counts the calls that are waiting.
+    /// </summary>
+    public static void Hold(StorageStep step, string? fileName = null)
+    {
+        lock (s_Lock)
+        {
+            s_Gate = new ManualResetEventSlim(false);
+            s_GateStep = step;
+            s_GateFile = fileName;
+            s_Armed = true;
+        }
+    }
+
+    public static int held => Volatile.Read(ref s_Held);
+
+    public static void Release()
+    {
+        ManualResetEventSlim? gate;
+        lock (s_Lock) { gate = s_Gate; s_Gate = null; }
+        gate?.Set();
+    }
 
     /// <summary>
     /// The <paramref name="nth"/> call of <paramref name="step"/> from now (1 for the next one) fails
@@ -57,6 +87,7 @@ public static class StorageFaults
 
     public static void Clear()
     {
+        Release();
         lock (s_Lock)
         {
             Array.Clear(s_Calls);
@@ -70,6 +101,15 @@ public static class StorageFaults
     {
         if (!s_Armed) return;
         int errno;
+        ManualResetEventSlim? gate;
+        lock (s_Lock)
+            gate = s_GateStep == step && (s_GateFile is null || Path.GetFileName(path).StartsWith(s_GateFile, StringComparison.Ordinal)) ? s_Gate : null;
+        if (gate is not null)
+        {
+            Interlocked.Increment(ref s_Held);
+            gate.Wait();
+            Interlocked.Decrement(ref s_Held);
+        }
         lock (s_Lock)
         {
             int i = (int)step;

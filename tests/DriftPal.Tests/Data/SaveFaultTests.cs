@@ -11,12 +11,13 @@ namespace DriftPal.Tests.Data;
 [Collection("Engine")]
 public class SaveFaultTests
 {
-    public static TheoryData<StorageStep, int> Faults()
+    public static TheoryData<StorageStep, int, bool> Faults()
     {
-        var data = new TheoryData<StorageStep, int>();
-        foreach (var step in Enum.GetValues<StorageStep>())
-            foreach (int errno in new[] { StorageFaults.ENOSPC, StorageFaults.EROFS, StorageFaults.EIO, StorageFaults.EACCES })
-                data.Add(step, errno);
+        var data = new TheoryData<StorageStep, int, bool>();
+        foreach (bool background in new[] { false, true })
+            foreach (var step in Enum.GetValues<StorageStep>())
+                foreach (int errno in new[] { StorageFaults.ENOSPC, StorageFaults.EROFS, StorageFaults.EIO, StorageFaults.EACCES })
+                    data.Add(step, errno, background);
         return data;
     }
 
@@ -30,9 +31,10 @@ public class SaveFaultTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultAtAnyStepKeepsTheGameTheOldRecordAndTheNextSaveHoldsEverything(StorageStep step, int errno)
+    public void AFaultAtAnyStepKeepsTheGameTheOldRecordAndTheNextSaveHoldsEverything(StorageStep step, int errno, bool background)
     {
         using var scope = new SaveFolderScope();
+        SaveManager.writeInBackground = background;
         try
         {
             var m = scope.Launch();
@@ -40,8 +42,10 @@ public class SaveFaultTests
             m.Save();
             m.playerData.coins = 2;
             m.Save();
+            Assert.True(m.WaitForSave());
             StorageFaults.Count();
             m.Save();
+            m.WaitForSave();
             int calls = StorageFaults.Calls(step);
             Assert.True(calls > 0, $"a save makes no {step} call");
 
@@ -52,6 +56,7 @@ public class SaveFaultTests
                 m.playerData.premium = n;
                 StorageFaults.Fail(step, n, errno, persistent: true);
                 m.Save();
+                m.WaitForSave();
 
                 string at = $"{step} #{n} of {calls}";
                 Assert.True(m.lastSaveFailed, at);
@@ -65,12 +70,18 @@ public class SaveFaultTests
 
                 StorageFaults.Clear();
                 m.Save();
+                m.WaitForSave();
                 Assert.False(m.lastSaveFailed, at);
                 var back = SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile));
                 Assert.Equal((100 + n, n, n), (back.coins, back.premium, back.rank));
             }
         }
-        finally { StorageFaults.Clear(); }
+        finally
+        {
+            StorageFaults.Clear();
+            SaveManager.ResetForTests();
+            SaveManager.writeInBackground = false;
+        }
     }
 
     [Fact]

@@ -1,0 +1,112 @@
+namespace DriftPal.Platform.Storage;
+
+/// <summary>
+/// Writes one file with <see cref="AtomicFile"/> on a thread of its own, so the caller never waits
+/// for a disk. Bytes handed over while a write runs wait for it; of several, only the newest is
+/// written (a burst of saves costs one write after the running one). Every write keeps the
+/// guarantees of <see cref="AtomicFile.WriteAllBytes"/>.
+/// </summary>
+public sealed class BackgroundFileWriter : IDisposable
+{
+    readonly string m_Path;
+    readonly object m_Lock = new();
+    readonly Thread m_Thread;
+    byte[]? m_Pending;
+    int m_Submitted, m_PendingSeq, m_Completed;
+    Exception? m_CompletedError;
+    bool m_Busy, m_Stopping;
+
+    /// <summary>Writes done, and hand-overs that replaced bytes still waiting.</summary>
+    public int writes { get; private set; }
+    public int coalesced { get; private set; }
+
+    public BackgroundFileWriter(string path)
+    {
+        m_Path = path;
+        // a background thread never keeps the process alive; the game waits for it at exit
+        m_Thread = new Thread(Loop) { IsBackground = true, Name = "file writer " + Path.GetFileName(path) };
+        m_Thread.Start();
+    }
+
+    /// <summary>Queues <paramref name="bytes"/> (which the writer now owns) and returns its number.</summary>
+    public int Submit(byte[] bytes)
+    {
+        lock (m_Lock)
+        {
+            if (m_Pending is not null) coalesced++;
+            m_Pending = bytes;
+            m_PendingSeq = ++m_Submitted;
+            Monitor.PulseAll(m_Lock);
+            return m_PendingSeq;
+        }
+    }
+
+    /// <summary>The number of the last write that finished, and why it failed (null when it did not).</summary>
+    public (int seq, Exception? error) lastCompleted
+    {
+        get { lock (m_Lock) return (m_Completed, m_CompletedError); }
+    }
+
+    public bool isIdle
+    {
+        get { lock (m_Lock) return m_Pending is null && !m_Busy; }
+    }
+
+    /// <summary>Waits until nothing is queued or being written; false when <paramref name="timeout"/> ran out first.</summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (m_Lock)
+        {
+            while (m_Pending is not null || m_Busy)
+            {
+                var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(m_Lock, left);
+            }
+            return true;
+        }
+    }
+
+    void Loop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            int seq;
+            lock (m_Lock)
+            {
+                while (m_Pending is null && !m_Stopping) Monitor.Wait(m_Lock);
+                if (m_Pending is null) return;
+                bytes = m_Pending;
+                seq = m_PendingSeq;
+                m_Pending = null;
+                m_Busy = true;
+            }
+            Exception? error = null;
+            try { AtomicFile.WriteAllBytes(m_Path, bytes); }
+            // whatever goes wrong is the caller's to report; the writer lives on for the next save
+            catch (Exception e) { error = e; }
+            lock (m_Lock)
+            {
+                m_Completed = seq;
+                m_CompletedError = error;
+                m_Busy = false;
+                writes++;
+                Monitor.PulseAll(m_Lock);
+            }
+        }
+    }
+
+    /// <summary>Writes what is queued (waiting up to five seconds) and stops the thread.</summary>
+    public void Dispose()
+    {
+        Wait(TimeSpan.FromSeconds(5));
+        lock (m_Lock)
+        {
+            m_Stopping = true;
+            Monitor.PulseAll(m_Lock);
+        }
+        m_Thread.Join(TimeSpan.FromSeconds(1));
+    }
+}

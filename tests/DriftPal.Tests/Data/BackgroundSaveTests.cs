@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using DriftPal.App;
+using DriftPal.Game.Data;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Storage;
+
+namespace DriftPal.Tests.Data;
+
+/// <summary>Saves written on the writer thread: the frame never waits for the disk, bursts coalesce, the exit waits.</summary>
+[Collection("Engine")]
+public class BackgroundSaveTests
+{
+    static bool Eventually(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void ASaveNeverWaitsForASlowDiskAndABurstBecomesOneWrite()
+    {
+        using var scope = new SaveFolderScope();
+        SaveManager.writeInBackground = true;
+        try
+        {
+            var m = scope.Launch();
+            Assert.True(m.WaitForSave());
+            int writes = m.backgroundWrites;
+
+            StorageFaults.Hold(StorageStep.Fsync);
+            var clock = Stopwatch.StartNew();
+            m.playerData.coins = 1;
+            m.Save();
+            // the writer is stuck in fsync; the game goes on saving
+            Assert.True(Eventually(() => StorageFaults.held == 1), "the writer never reached the disk");
+            for (int coins = 2; coins <= 6; coins++)
+            {
+                m.playerData.coins = coins;
+                m.Save();
+            }
+            double mainMs = clock.Elapsed.TotalMilliseconds;
+            Assert.False(m.WaitForSave(0.05f));
+            Assert.Equal(0, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+
+            StorageFaults.Release();
+            Assert.True(m.WaitForSave());
+            Assert.False(m.lastSaveFailed);
+            Assert.Equal(6, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+            // 1 was being written; 2 to 5 were replaced by 6 before their turn
+            Assert.Equal(writes + 2, m.backgroundWrites);
+            Assert.Equal(4, m.coalescedSaves);
+            Assert.True(mainMs < 2000, $"six saves took the main thread {mainMs:F0} ms");
+        }
+        finally
+        {
+            StorageFaults.Clear();
+            SaveManager.ResetForTests();
+            SaveManager.writeInBackground = false;
+        }
+    }
+
+    [Fact]
+    public void TheGameWaitsForTheLastSaveAtExit()
+    {
+        using var folder = new SaveFixtures.TempFolder();
+        var err = Console.Error;
+        Console.SetError(TextWriter.Null);
+        Log.ResetForTests();
+        DriftPal.Tests.Track.TrackFixture.ResetStatics();
+        DriftPal.Game.Character.CharacterDatabase.ResetForTests();
+        SaveManager.ResetForTests();
+        try
+        {
+            // the first save of a new game sits in fsync until well after the frames are done
+            StorageFaults.Hold(StorageStep.Fsync, "save.bin.tmp-");
+            _ = Task.Delay(1500).ContinueWith(_ => StorageFaults.Release());
+            var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 5, dataDir = folder.path };
+            Assert.Equal(0, GameRunner.Run(options));
+
+            Assert.True(File.Exists(folder.File("save.bin")), "the game ended before its save was written");
+            Assert.Equal("Jorvin", SaveFileCodec.Decode(File.ReadAllBytes(folder.File("save.bin"))).previousName);
+        }
+        finally
+        {
+            Console.SetError(err);
+            StorageFaults.Clear();
+            SaveManager.ResetForTests();
+            SaveManager.writeInBackground = false;
+            DataFolder.ResetForTests();
+            DriftPal.Tests.Track.TrackFixture.ResetStatics();
+        }
+    }
+}
