@@ -25,10 +25,11 @@ public class BackgroundSaveTests
     public void ASaveNeverWaitsForASlowDiskAndABurstBecomesOneWrite()
     {
         using var scope = new SaveFolderScope();
-        SaveManager.writeInBackground = true;
         try
         {
             var m = scope.Launch();
+            SaveManager.writeInBackground = true;
+            m.Save();
             Assert.True(m.WaitForSave());
             int writes = m.backgroundWrites;
 
@@ -56,12 +57,7 @@ public class BackgroundSaveTests
             Assert.Equal(4, m.coalescedSaves);
             Assert.True(mainMs < 2000, $"six saves took the main thread {mainMs:F0} ms");
         }
-        finally
-        {
-            StorageFaults.Clear();
-            SaveManager.ResetForTests();
-            SaveManager.writeInBackground = false;
-        }
+        finally { StorageFaults.Clear(); }
     }
 
     [Fact]
@@ -70,10 +66,7 @@ public class BackgroundSaveTests
         using var folder = new SaveFixtures.TempFolder();
         var err = Console.Error;
         Console.SetError(TextWriter.Null);
-        Log.ResetForTests();
-        DriftPal.Tests.Track.TrackFixture.ResetStatics();
-        DriftPal.Game.Character.CharacterDatabase.ResetForTests();
-        SaveManager.ResetForTests();
+        ProcessState.Reset();
         try
         {
             // the first save of a new game sits in fsync until well after the frames are done
@@ -88,11 +81,7 @@ public class BackgroundSaveTests
         finally
         {
             Console.SetError(err);
-            StorageFaults.Clear();
-            SaveManager.ResetForTests();
-            SaveManager.writeInBackground = false;
-            DataFolder.ResetForTests();
-            DriftPal.Tests.Track.TrackFixture.ResetStatics();
+            ProcessState.Reset();
         }
     }
 }

@@ -34,10 +34,10 @@ public class SaveFaultTests
     public void AFaultAtAnyStepKeepsTheGameTheOldRecordAndTheNextSaveHoldsEverything(StorageStep step, int errno, bool background)
     {
         using var scope = new SaveFolderScope();
-        SaveManager.writeInBackground = background;
         try
         {
             var m = scope.Launch();
+            SaveManager.writeInBackground = background;
             m.playerData.coins = 1;
             m.Save();
             m.playerData.coins = 2;
@@ -76,12 +76,7 @@ public class SaveFaultTests
                 Assert.Equal((100 + n, n, n), (back.coins, back.premium, back.rank));
             }
         }
-        finally
-        {
-            StorageFaults.Clear();
-            SaveManager.ResetForTests();
-            SaveManager.writeInBackground = false;
-        }
+        finally { StorageFaults.Clear(); }
     }
 
     [Fact]
