@@ -82,6 +82,7 @@ public sealed unsafe partial class RaylibAudio
     partial void UpdateCore(AudioSystem audio)
     {
         if (!hasDevice || m_Mixer is null) return;
+        audio.decodeAhead = true;
         m_Mixer.MixStep(audio);
     }
 

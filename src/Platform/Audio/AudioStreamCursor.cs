@@ -5,7 +5,8 @@ namespace DriftPal.Platform.Audio;
 /// <summary>
 /// One playback of a streamed clip. A worker thread decodes ahead into a ring of about a second and a half;
 /// the mixer reads frames by playback index (0 = where the playback began, counting on through loops).
-/// Decoding begins at the first read, so a game with no sound device never decodes.
+/// Decoding begins when a backend that plays sound asks for it (or at the first read), so a game with no
+/// sound device never decodes.
 /// </summary>
 public sealed class AudioStreamCursor : IDisposable
 {
@@ -76,6 +77,12 @@ public sealed class AudioStreamCursor : IDisposable
         if (index <= Volatile.Read(ref m_Released)) return;
         Volatile.Write(ref m_Released, index);
         m_Wake.Set();
+    }
+
+    /// <summary>Starts decoding now rather than at the first read, so the opening is ready when it is mixed.</summary>
+    public void Prime()
+    {
+        if (m_Thread is null && !m_Disposed) Start();
     }
 
     void Start()

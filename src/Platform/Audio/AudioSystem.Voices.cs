@@ -17,6 +17,19 @@ public sealed partial class AudioSystem
     int m_SegmentCount;
 
     internal bool paused;
+    bool m_DecodeAhead;
+
+    /// <summary>Set by a backend that plays sound: streams start decoding the moment they start playing.</summary>
+    public bool decodeAhead
+    {
+        get => m_DecodeAhead;
+        set
+        {
+            if (value && !m_DecodeAhead)
+                foreach (var v in m_Voices) v.m_Stream?.Prime();
+            m_DecodeAhead = value;
+        }
+    }
     internal float listenerVolume = 1f;
 
     /// <summary>The voices that sound (or are paused) now, in start order.</summary>
@@ -69,6 +82,7 @@ public sealed partial class AudioSystem
         if (v.m_Stream is null) return;
         v.m_Stream.Dispose();
         v.m_Stream = new AudioStreamCursor(v.m_Clip, (int)Math.Min(v.m_Position, v.m_Clip.frameCount - 1));
+        if (m_DecodeAhead) v.m_Stream.Prime();
         v.m_StreamPosition = v.m_Position - Math.Floor(v.m_Position);
     }
 
@@ -104,6 +118,7 @@ public sealed partial class AudioSystem
         v.m_Halted = false;
         v.m_Stream?.Dispose(); // a restart of the main clip begins a new playback
         v.m_Stream = clip.isStreamed ? new AudioStreamCursor(clip, 0) : null;
+        if (m_DecodeAhead) v.m_Stream?.Prime();
         v.m_StreamPosition = 0;
         v.m_Volume = VolumeOf(v);
         m_Voices.Add(v);

@@ -49,27 +49,30 @@ public class AudioStreamTests
     {
         using var h = new TestHost(step: 0.1f);
         var mixer = new SoftwareMixer(sampleRate: 1000, channels: 2);
+        // as a backend with a sound device says: decoding starts with the playback, so the opening is there
+        h.world.Audio.decodeAhead = true;
         var src = Source();
         src.clip = Ramp(3000, loopStart: 1000);
         src.loop = true;
         src.Play();
+        var cursor = src.m_Main!.m_Stream!;
+        Assert.True(cursor.started);
         var chunk = new float[200]; // 100 frames
         var heard = new List<float>();
         for (int step = 0; step < 60; step++)
         {
-            var cursor = src.m_Main!.m_Stream!;
-            if (step > 0) WaitDecoded(cursor, (step + 1) * 100 + 2);
+            WaitDecoded(cursor, (step + 1) * 100 + 2);
             h.RunFrames(1);
             mixer.MixStep(h.world.Audio);
             Assert.True(mixer.Read(chunk));
-            if (step == 0) continue; // the worker starts at the first read
             for (int k = 0; k < 100; k++) heard.Add(chunk[2 * k] * 10000f);
             Assert.Equal(-chunk[0], chunk[1], 5);
         }
-        // played frames 100.. : 0..2999, then 1000..2999, then 1000.. again
+        Assert.Equal(0, cursor.underruns);
+        // 0..2999, then 1000..2999, then 1000.. again
         for (int i = 0; i < heard.Count; i++)
         {
-            long played = 100 + i;
+            long played = i;
             long expected = played < 3000 ? played : 1000 + (played - 3000) % 2000;
             Assert.True(Math.Abs(heard[i] - expected) < 0.6f, $"frame {played}: heard {heard[i]}, expected {expected}");
         }
