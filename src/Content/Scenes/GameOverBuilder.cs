@@ -115,7 +115,11 @@ public static class GameOverBuilder
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
         best.extraRotation = -5f;
-        UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 30f, GameHudBuilder.titleColor).resizeTextForBestFit = true;
+        var bestLabel = UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 30f, GameHudBuilder.titleColor);
+        ((RectTransform)bestLabel.transform).sizeDelta = new Vector2(-20f, -6f);
+        bestLabel.wrapping = false;
+        bestLabel.resizeTextForBestFit = true;
+        bestLabel.resizeTextMinSize = 16f;
         best.gameObject.AddComponent<PanelBounceIn>().slideDistance = 30f;
         best.gameObject.SetActive(false);
         state.bestScoreMarker = best.gameObject;

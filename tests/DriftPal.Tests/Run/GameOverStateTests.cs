@@ -28,8 +28,9 @@ internal sealed class ResultsFixture : IDisposable
     public TestHost host => run.host;
     public PlayerData data => run.data;
 
-    public ResultsFixture(bool withLoadout = false, bool adLoaded = false, int width = 1280, int height = 720)
+    public ResultsFixture(bool withLoadout = false, bool adLoaded = false, int width = 1280, int height = 720, string? locale = null)
     {
+        if (locale is not null) DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
         Screen.SetSize(width, height);
         AnalyticsController.service = m_Analytics;
         run.track.startingTimeOffset = 0f;
@@ -298,11 +299,13 @@ public class GameOverStateTests
 public class GameOverLayoutTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void PanelAndExitsStayOnScreenWithoutOverlapping(int width, int height)
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "en_US")]
+    [InlineData(1280, 720, "it_IT")]
+    [InlineData(720, 1280, "it_IT")]
+    public void PanelAndExitsStayOnScreenWithoutOverlapping(int width, int height, string locale)
     {
-        using var f = new ResultsFixture(withLoadout: true, adLoaded: true, width: width, height: height);
+        using var f = new ResultsFixture(withLoadout: true, adLoaded: true, width: width, height: height, locale: locale);
         f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
         f.host.RunSeconds(1f);
         var size = f.results.canvas!.size;
@@ -315,8 +318,13 @@ public class GameOverLayoutTests
         Assert.False(panel.Overlaps(exits), "the panel covers the exits");
         foreach (var b in root.GetComponentsInChildren<Button>())
             Assert.True(Inside(screen, b.rectTransform!.GetWorldRect()), $"{b.name} leaves the window");
-        foreach (var label in new[] { "RUN AGAIN", "x2 COINS  (AD)", "MENU", "GARAGE", "OUTFITS" })
+        var labels = locale == "it_IT"
+            ? new[] { "RISULTATI", "MONETE", "DISTANZA", "NUOVO RECORD!", "CORRI ANCORA", "MONETE x2  (VIDEO)", "MENU", "GARAGE", "COSTUMI" }
+            : new[] { "RESULTS", "COINS", "DISTANCE", "NEW BEST!", "RUN AGAIN", "x2 COINS  (AD)", "MENU", "GARAGE", "OUTFITS" };
+        foreach (var label in labels)
             Assert.True(f.host.world.UI.FindVisibleText(label), $"'{label}' is not shown");
+        foreach (var t in root.GetComponentsInChildren<Text>())
+            Assert.True(t.fitsBox, $"'{t.text}' spills out of {t.name}");
     }
 
     static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
