@@ -27,6 +27,8 @@ public static class SegmentTemplateBuilder
         Child(path, "Point1", new Vector3(0f, 0f, layout.rows.Count * d));
         segment.pathParent = path;
         Child(root, "Coins", Vector3.Zero);
+        // part of the template, so a spare laid again keeps it instead of making a new one
+        segment.objectRoot = Child(root, "ObjectRoot", Vector3.Zero);
 
         for (int r = 0; r < layout.rows.Count; r++)
         {

@@ -93,20 +93,20 @@ public sealed class ThemeZone
     {
         walkablePools = new Dictionary<WalkableType, List<Pooler>>();
         for (var t = WalkableType.Ramp; t <= WalkableType.MovableRamp; t++) walkablePools[t] = new List<Pooler>();
-        AddPools(walkablePools[WalkableType.Ramp], ramp, k_WalkableCopies);
-        AddPools(walkablePools[WalkableType.MovableRamp], movableRamp, k_WalkableCopies);
-        AddPools(walkablePools[WalkableType.WalkableLenght1], walkableSize1, k_WalkableCopies);
-        AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, k_WalkableCopies);
-        AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, k_WalkableCopies);
+        AddPools(walkablePools[WalkableType.Ramp], ramp, k_WalkableCopies, recycles: true);
+        AddPools(walkablePools[WalkableType.MovableRamp], movableRamp, k_WalkableCopies, recycles: true);
+        AddPools(walkablePools[WalkableType.WalkableLenght1], walkableSize1, k_WalkableCopies, recycles: true);
+        AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, k_WalkableCopies, recycles: true);
+        AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, k_WalkableCopies, recycles: true);
     }
 
     public void InitTriggerablePools()
     {
         triggerablePools = new Dictionary<TriggerableType, List<Pooler>>();
         for (var t = TriggerableType.Movable; t <= TriggerableType.Tunnel; t++) triggerablePools[t] = new List<Pooler>();
-        AddPools(triggerablePools[TriggerableType.Movable], triggerableMovable, k_TriggerableCopies);
-        AddPools(triggerablePools[TriggerableType.Booster], triggerableBooster, k_TriggerableCopies);
-        if (tunnel is not null) triggerablePools[TriggerableType.Tunnel].Add(new Pooler(tunnel, k_TunnelCopies));
+        AddPools(triggerablePools[TriggerableType.Movable], triggerableMovable, k_TriggerableCopies, recycles: true);
+        AddPools(triggerablePools[TriggerableType.Booster], triggerableBooster, k_TriggerableCopies, recycles: true);
+        if (tunnel is not null) triggerablePools[TriggerableType.Tunnel].Add(new Pooler(tunnel, k_TunnelCopies, recycles: true));
     }
 
     public void InitEnvironmentPools()

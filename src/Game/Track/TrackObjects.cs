@@ -7,6 +7,11 @@ namespace DriftPal.Game.Track;
 /// <summary>Shared start-up work of the placeholders.</summary>
 internal static class TrackObjects
 {
+    static TrackObjects() => ProcessState.Join(typeof(TrackObjects));
+
+    // trigger boxes go back here with their segment, so laying a segment again makes none anew
+    static Pooler? s_TriggerBoxes;
+
     /// <summary>The zone of the nearest segment above the placeholder.</summary>
     public static ThemeZone? ZoneOf(Component placeholder)
     {
@@ -26,9 +31,15 @@ internal static class TrackObjects
     /// <summary>An empty object on the trigger layer with a unit trigger box, scaled and placed under the placeholder.</summary>
     public static GameObject CreateTriggerBox(Component placeholder, string name, Vector3 scale, Vector3 localPosition)
     {
-        var box = new GameObject(name) { layer = TriggerableController.triggerableLayer };
-        var collider = box.AddComponent<BoxCollider>();
-        collider.isTrigger = true;
+        if (s_TriggerBoxes is null || !EngineObject.IsAlive(s_TriggerBoxes.original))
+        {
+            var template = GameObject.CreateTemplate("Trigger");
+            template.layer = TriggerableController.triggerableLayer;
+            template.AddComponent<BoxCollider>().isTrigger = true;
+            s_TriggerBoxes = new Pooler(template, 0, recycles: true);
+        }
+        var box = s_TriggerBoxes.Get();
+        box.name = name;
         box.transform.SetParent(placeholder.transform, false);
         box.transform.localScale = scale;
         box.transform.localPosition = localPosition;

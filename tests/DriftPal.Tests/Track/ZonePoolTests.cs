@@ -100,7 +100,7 @@ public class ZonePoolTests
 public class PoolRecyclingTests
 {
     [Fact]
-    public void A_segment_that_goes_gives_roads_scenery_coins_and_obstacles_back_whole_and_keeps_the_rest()
+    public void A_segment_that_goes_gives_roads_scenery_coins_obstacles_and_ramps_back_whole()
     {
         using var f = new TrackFixture("tutorial");
         var coinTemplate = GameObject.CreateTemplate("coin");
@@ -136,7 +136,7 @@ public class PoolRecyclingTests
         segment.Cleanup();
         f.host.RunFrames(1);
         Assert.Equal((coinsFree, wallsFree, roadsFree, sceneryFree), (coins.freeCount, walls.freeCount, zone.roadPools[0].freeCount, zone.environmentPools[EnvironmentType.Single][0].freeCount));
-        Assert.Equal(rampsFree - 1, ramps.freeCount); // platforms and ramps carry state of their own: not taken back
+        Assert.Equal(rampsFree, ramps.freeCount); // ramps and platforms come back too
         Assert.True(EngineObject.IsAlive(coin) && EngineObject.IsAlive(obstacle));
 
         var again = coins.Get();
@@ -214,5 +214,48 @@ public class SpareSegmentTests
             EngineObject.DestroyImmediate(copy.gameObject);
         }
         Assert.Equal(2, layouts.Count);
+    }
+
+    [Fact]
+    public void A_segment_laid_again_takes_back_its_platforms_movers_boosters_and_trigger_boxes()
+    {
+        using var f = new TrackFixture("tutorial");
+        const string layout = "type: Easy\nmirror: no\n"
+            + "1  .  .  ramp  .  .  .\n"
+            + ".  .  .  plat2  .  .  .\n"
+            + ".  mover  .  boost  .  .  .\n";
+        f.data.zones[0].triggerableMovable[0].AddComponent<TriggerableMovableController>();
+        f.data.zones[0].triggerableBooster[0].AddComponent<TriggerableBoosterController>();
+        f.Install();
+        var template = DriftPal.Content.Track.SegmentTemplateBuilder.Build(DriftPal.Content.Track.SegmentLayoutParser.Parse("reuse.seg", layout));
+        var copy = EngineObject.Instantiate(template);
+
+        HashSet<GameObject> Lay()
+        {
+            Random.InitState(3);
+            copy.assignedZoneIndex = 0;
+            copy.zoneParentIndex = 0;
+            f.host.RunFrames(2);
+            return copy.GetComponentsInChildren<Transform>(true).Select(t => t.gameObject).ToHashSet();
+        }
+
+        var first = Lay();
+        var mover = copy.GetComponentInChildren<TriggerableMovableController>()!;
+        var moverHome = mover.transform.localPosition;
+        mover.OnTrigger();
+        mover.transform.localPosition += new System.Numerics.Vector3(0, 0, -4);
+        Assert.NotNull(copy.GetComponentInChildren<TriggerableBoosterController>());
+
+        Pooler.RecycleUnder(copy.transform);
+        copy.gameObject.SetActive(false);
+        Assert.True(EngineObject.ResetCopy(copy.gameObject, template.gameObject));
+        copy.gameObject.SetActive(true);
+        var second = Lay();
+
+        // every object is one it had before: nothing made anew, nothing lost
+        Assert.True(first.SetEquals(second), $"{first.Except(second).Count()} gone, {second.Except(first).Count()} new");
+        Assert.False(mover.wasTriggered);
+        Assert.Equal(moverHome, mover.transform.localPosition);
+        EngineObject.DestroyImmediate(copy.gameObject);
     }
 }
