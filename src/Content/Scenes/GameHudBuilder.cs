@@ -89,7 +89,7 @@ public static class GameHudBuilder
         var pause = UIFactory.CreateButton(hud, "PauseButton", "II", new Vector2(96f, 96f), pauseColor, state.Pause).WithPressSound();
         UIFactory.Place((RectTransform)pause.transform, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(96f, 96f), new Vector2(0f, 1f));
         pause.navigable = false; // arrow keys steer the car, not the selection
-        AccessibleName.Attach(pause, T(GameText.NAME_PAUSE));
+        pause.Named(GameText.NAME_PAUSE);
         state.pauseButton = pause.gameObject;
 
         float x = Margin + 96f + 16f;
@@ -204,6 +204,7 @@ public static class GameHudBuilder
 
         var button = UIFactory.CreateButton(holder, "BoosterButton", "", new Vector2(140f, 140f), pauseColor);
         button.navigable = false; // the keys B and Left Shift fire it, the arrows steer
+        button.Named(GameText.NAME_BOOSTER);
         var face = (Image)button.targetGraphic!;
         face.cornerRadius = 70f;
         button.transform.Find("Label")!.gameObject.SetActive(false);

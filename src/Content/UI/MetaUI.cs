@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.UI;
 
@@ -103,7 +104,7 @@ public static class MetaUI
     /// <summary>The round close control in the top-left corner.</summary>
     public static Button CloseButton(RectTransform root, Action onClick)
     {
-        var b = UIFactory.CreateButton(root, "CloseButton", "X", new Vector2(84f, 84f), close, onClick, default, 40f);
+        var b = UIFactory.CreateButton(root, "CloseButton", "X", new Vector2(84f, 84f), close, onClick, default, 40f).Named(GameText.NAME_CLOSE);
         UIFactory.Place((RectTransform)b.transform, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(84f, 84f), new Vector2(0f, 1f));
         return b;
     }

@@ -60,4 +60,7 @@ public enum GameText
     [Localized("Pause", "Pausa")] NAME_PAUSE,
     [Localized("Back", "Indietro")] NAME_BACK,
     [Localized("Close", "Chiudi")] NAME_CLOSE,
+    [Localized("Previous", "Precedente")] NAME_PREVIOUS,
+    [Localized("Next", "Successivo")] NAME_NEXT,
+    [Localized("Booster", "Turbo")] NAME_BOOSTER,
 }

@@ -299,6 +299,21 @@ public class GameStateTests
         Assert.Single(UINavigationController.actionStack.actions);
     }
 
+    [Theory]
+    [InlineData("en_US", "Pause")]
+    [InlineData("it_IT", "Pausa")]
+    public void ThePauseIconIsClickedByItsName(string locale, string name)
+    {
+        using var f = new HudFixture(locale: locale);
+        f.RunUntilMoving();
+        f.host.RunFrames(1);
+        Assert.Null(f.host.world.UI.Click(name));
+        f.host.RunUntil(() => !f.host.world.UI.clickPending, 1f);
+        f.host.RunFrames(1);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(f.state.pauseMenu!.gameObject.activeSelf);
+    }
+
     static void PressBack(HudFixture f)
     {
         f.host.backend.pendingInput = i => i.SetKey(KeyCode.Escape, true);

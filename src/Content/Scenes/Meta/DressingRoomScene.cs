@@ -50,8 +50,8 @@ public static class DressingRoomScene
         frame.outlineColor = Color.Hex("#FF9F1C");
         frame.cornerRadius = 30f;
         frame.raycastTarget = false;
-        UIFactory.CreateButton(card.transform, "Previous", "<", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(-1), new Vector2(-310f, 0f), 50f);
-        UIFactory.CreateButton(card.transform, "Next", ">", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(1), new Vector2(310f, 0f), 50f);
+        UIFactory.CreateButton(card.transform, "Previous", "<", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(-1), new Vector2(-310f, 0f), 50f).Named(GameText.NAME_PREVIOUS);
+        UIFactory.CreateButton(card.transform, "Next", ">", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(1), new Vector2(310f, 0f), 50f).Named(GameText.NAME_NEXT);
 
         var actions = Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));

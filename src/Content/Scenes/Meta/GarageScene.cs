@@ -45,8 +45,8 @@ public static class GarageScene
         TopBarBuilder.Build(root, transition);
 
         var browse = Placed(root, "Browse", new(new Vector2(0.33f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 120f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(700f, 120f)));
-        UIFactory.CreateButton(browse, "Previous", "<", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(-1), new Vector2(-320f, 0f), 56f);
-        UIFactory.CreateButton(browse, "Next", ">", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(1), new Vector2(320f, 0f), 56f);
+        UIFactory.CreateButton(browse, "Previous", "<", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(-1), new Vector2(-320f, 0f), 56f).Named(GameText.NAME_PREVIOUS);
+        UIFactory.CreateButton(browse, "Next", ">", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(1), new Vector2(320f, 0f), 56f).Named(GameText.NAME_NEXT);
         var nameHolder = Placed(root, "VehicleName", new(new Vector2(0.33f, 1f), new Vector2(0f, -130f), new Vector2(460f, 60f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(460f, 60f)));
         garage.vehicleNameLabel = MetaUI.Label(nameHolder, "Label", "", 44f, new Vector2(460f, 60f), Vector2.Zero, MetaUI.ink);
 

@@ -4,6 +4,7 @@ using DriftPal.Game.Flow;
 using DriftPal.Game.Meta;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.Scenes.Meta;
 
@@ -23,7 +24,7 @@ public static class TopBarBuilder
         c.transitionScreen = transition;
         c.coinsLabel = Pill(bar, "Coins", false, new Vector2(-290f, 0f));
         c.gemsLabel = Pill(bar, "Gems", true, new Vector2(-110f, 0f));
-        var add = UIFactory.CreateButton(bar, "AddButton", "+", new Vector2(64f, 64f), MetaUI.buy, c.AddButtonCallback, default, 44f);
+        var add = UIFactory.CreateButton(bar, "AddButton", "+", new Vector2(64f, 64f), MetaUI.buy, c.AddButtonCallback, default, 44f).Named(GameText.NAME_SHOP);
         UIFactory.Place((RectTransform)add.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(1f, 0.5f));
         return c;
     }
