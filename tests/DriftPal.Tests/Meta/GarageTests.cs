@@ -126,8 +126,8 @@ public class GarageTests : IDisposable
     public void Exact_prices_leave_zero_and_each_purchase_is_in_the_save_file()
     {
         var g = Open();
-        g.ChangeVehicle(1); // Buggy: 2500 coins
-        data.coins = 2500;
+        g.ChangeVehicle(1); // Buggy, for coins only
+        data.coins = g.vehicleDatabase!.GetCost(1);
         g.Buy();
         Assert.Equal(0, data.coins);
         Assert.False(g.buyButton!.activeSelf);

@@ -16,7 +16,7 @@ internal sealed class ShopFixture : IDisposable
     public const string Catalogue = """
         { "products": [
           { "id": "10_premium", "type": "Consumable", "price": "€0.99", "title": "Gems", "payouts": [ { "subtype": "premium", "quantity": 10 } ] },
-          { "id": "2500_coin", "type": "Consumable", "price": "€0.99", "title": "Coins", "payouts": [ { "subtype": "coin", "quantity": 2500 } ] },
+          { "id": "5000_coin", "type": "Consumable", "price": "€0.99", "title": "Coins", "payouts": [ { "subtype": "coin", "quantity": 2500 } ] },
           { "id": "com.tamso.zubrunner.starterpack", "type": "NonConsumable", "price": "€1.99", "title": "Starter",
             "payouts": [ { "subtype": "coin", "quantity": 500 }, { "subtype": "premium", "quantity": 5 } ] },
           { "id": "com.tamso.zubrunner.ads", "type": "NonConsumable", "price": "€2.99", "title": "No ads", "payouts": [] }

@@ -87,7 +87,7 @@ public class ShopTests
     {
         using var f = new ShopFixture();
         var shop = f.OpenShop();
-        f.Buy("2500_coin", confirm: false);
+        f.Buy("5000_coin", confirm: false);
         Assert.Null(StorePopups.last);
         Assert.False(shop.blackLayer!.activeSelf);
         Assert.Equal("Close", f.sounds[^1]);
@@ -160,7 +160,7 @@ public class ShopTests
         using var f = new ShopFixture();
         var handler = new GameObject("Handler").AddComponent<IAPHandler>();
         handler.ProductBought(f.store.WithID("10_premium")!);
-        handler.ProductBought(f.store.WithID("2500_coin")!);
+        handler.ProductBought(f.store.WithID("5000_coin")!);
         Assert.Equal((0, 10), (f.data.coins, f.data.premium));
         handler.ProductError(f.store.WithID("10_premium"), PurchaseFailureReason.PaymentDeclined);
         Assert.Contains(Log.recent, l => l.Contains("Product : 10_premium couldn't be bought because PaymentDeclined"));

@@ -49,7 +49,7 @@ public class FirstTimeFlowTests
             File.WriteAllBytes(Path.Combine(dir, "save.bin"), save);
             File.WriteAllBytes(Path.Combine(dir, "purchases.json"), receipts);
         });
-        Assert.True(again.host.RunUntil(() => SaveManager.instance is not null, 5f));
+        Assert.True(again.host.RunUntil(() => SaveManager.instance is not null && DriftPal.Game.Meta.VehicleDatabase.loaded, 10f));
         var d = SaveManager.instance!.playerData;
         Assert.Equal(FTUE_LEVEL.GAME_STARTED, d.ftueLevel);
         Assert.Equal(1, SaveManager.instance.GetUnlockedStats("Kart").magnetBars);
@@ -60,7 +60,8 @@ public class FirstTimeFlowTests
         Assert.Contains("10_premium", d.productsPurchasedList.productsPurchased);
         Assert.Equal((coins, gems), (d.coins, d.premium));
         // buggy, its first skin, a bar and the helmet; the second run may have picked up a few coins
-        int spent = 2500 + 600 + 600 + 800;
+        var buggy = DriftPal.Game.Meta.VehicleDatabase.vehicleDatabase!.vehiclesInfo[1];
+        int spent = buggy.cost + buggy.purchasableSkins[0].cost + 600 + 800;
         Assert.InRange(coins, 100000 - spent, 100000 - spent + 600);
         Assert.InRange(gems, 210, 220);
     }

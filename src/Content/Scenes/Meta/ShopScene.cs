@@ -84,8 +84,8 @@ public static class ShopScene
         Offer(iap, shop, "10_premium", new Vector2(x0, y0), new Vector2(w, h), s_Gems, true, 1);
         Offer(iap, shop, "50_premium", new Vector2(0f, y0), new Vector2(w, h), s_Gems, true, 2);
         Offer(iap, shop, "100_premium", new Vector2(-x0, y0), new Vector2(w, h), s_Gems, true, 3);
-        Offer(iap, shop, "2500_coin", new Vector2(x0, y0 - h - gap), new Vector2(w, h), s_Coins, false, 1);
-        Offer(iap, shop, "10000_coin", new Vector2(0f, y0 - h - gap), new Vector2(w, h), s_Coins, false, 3);
+        Offer(iap, shop, "5000_coin", new Vector2(x0, y0 - h - gap), new Vector2(w, h), s_Coins, false, 1);
+        Offer(iap, shop, "25000_coin", new Vector2(0f, y0 - h - gap), new Vector2(w, h), s_Coins, false, 3);
         shop.removeAdsButton = Offer(iap, shop, StoreProducts.RemoveAds, new Vector2(-x0, y0 - h - gap), new Vector2(w, h), s_Special, null, 0).gameObject;
         shop.starterPackButton = Offer(iap, shop, StoreProducts.StarterPack, new Vector2(-(w + gap) * 0.5f, y0 - 2 * (h + gap)), new Vector2(2 * w + gap, h), s_Special, null, 2).gameObject;
 
