@@ -7,6 +7,7 @@ using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Physics;
 using DriftPal.Platform.Rendering;
+using DriftPal.Platform.Services.Ads;
 using DriftPal.Platform.UI;
 
 namespace DriftPal.Content.Scenes;
@@ -37,6 +38,7 @@ public static class MenuBuilder
         public MissionUI missions = null!;
         public Leaderboard leaderboard = null!;
         public Canvas canvas = null!;
+        public Button? dailyButton;
     }
 
     /// <summary>The last menu built (automation and tests).</summary>
@@ -61,8 +63,7 @@ public static class MenuBuilder
 
         var ads = new GameObject("Ads");
         ads.transform.SetParent(go.transform, false);
-        state.adsInterstitial = ads.AddComponent<AdsInterstitial>();
-        state.adsRewardedDaily = ads.AddComponent<AdsRewarded>();
+        MenuAdsBuilder.Build(state, ads, menu.dailyButton!);
 
         var secret = go.AddComponent<SwipeSequenceDetector>();
         secret.onSuccess = state.OpenKonamiCode;
@@ -93,7 +94,9 @@ public static class MenuBuilder
     {
         var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
         canvas.transform.SetParent(state.transform, false);
-        var root = (RectTransform)canvas.transform;
+        // everything sits in a frame that the banner strip pushes up
+        var root = UIFactory.Stretch(UIFactory.CreateRect(canvas.transform, "Frame"));
+        root.gameObject.AddComponent<BannerInset>();
         state.inventoryCanvas = canvas;
 
         var title = UIFactory.CreateText(root, "Title", "Drift Pal", 76f, UIFactory.outlineColor, TextAnchor.MiddleLeft);
@@ -114,6 +117,7 @@ public static class MenuBuilder
         var missions = UIFactory.CreateButton(side, "Missions", L(LOCALIZED_STRINGS.MISSION_TITLE), new Vector2(280f, 84f), sideColor, state.OpenMission, new Vector2(0f, 100f), 32f).WithClickSound();
         var leaders = UIFactory.CreateButton(side, "Leaderboard", T(MenuText.HIGH_SCORES), new Vector2(280f, 84f), sideColor, menu.leaderboard.Open, new Vector2(0f, 0f), 32f).WithClickSound();
         var daily = UIFactory.CreateButton(side, "DailyReward", T(MenuText.DAILY_REWARD), new Vector2(280f, 84f), sideColor, state.OpenDailyRewardAd, new Vector2(0f, -100f), 32f).WithClickSound();
+        menu.dailyButton = daily;
 
         // the screens where coins are spent, in a row along the bottom
         var bottom = UIFactory.CreateRect(root, "Bottom");

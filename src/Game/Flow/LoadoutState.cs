@@ -29,6 +29,9 @@ public partial class LoadoutState : AState
     public Canvas? inventoryCanvas;
     public AdsInterstitial? adsInterstitial;
     public AdsRewarded? adsRewardedDaily;
+    public AdsBanner? adsBanner;
+    public DailyRewardController? dailyRewardController;
+    public FreePowerupController? freePowerupController;
     public MissionUI? missionPopup;
     public Button? runButton;
     public AudioClip? menuTheme;
@@ -78,6 +81,7 @@ public partial class LoadoutState : AState
 
         SwitchComposition(true);
         ListenToShop(true);
+        m_FreePowerupChecked = false;
         RaiseMenuWillRegainFocus();
         SetShown(inventoryCanvas?.gameObject, true);
         SetShown(missionPopup?.gameObject, false);
@@ -129,6 +133,7 @@ public partial class LoadoutState : AState
 
     public override void Tick()
     {
+        CheckFreePowerup();
         if (runButton is null || runButton.interactable) return;
         if (!databasesLoaded) return;
         composition?.GetComponent<CompositionController>()?.UpdateComposition();
@@ -244,17 +249,33 @@ public partial class LoadoutState : AState
 
     public void OnShopClosed() => ShowBanner();
 
-    public void OnPopupClosed() => ShowBanner();
+    public void OnPopupClosed()
+    {
+        ShowBanner();
+        m_FreePowerupChecked = false;
+    }
 
     public void TryToShowInterstitialAd()
     {
         if (adsInterstitial is not null && adsInterstitial.IsInterstitialAdLoaded()) adsInterstitial.ShowInterstitialAd();
     }
 
-    // the banner placement and the daily reward come with the ads
-    partial void ShowBanner();
-    partial void HideBanner();
-    partial void IsDailyRewardAvailable(ref bool available);
+    void ShowBanner() => adsBanner?.Show();
+
+    void HideBanner() => adsBanner?.Hide();
+
+    void IsDailyRewardAvailable(ref bool available) => available = dailyRewardController?.isDailyRewardAvailable == true;
+
+    // the free power-up is offered whenever the menu shows, once its ad is ready
+    [NonSerializedCopy] bool m_FreePowerupChecked;
+
+    void CheckFreePowerup()
+    {
+        if (m_FreePowerupChecked || freePowerupController is null) return;
+        if (freePowerupController.freePowerupRewardedAd?.IsRewadedAdLoaded() != true || !databasesLoaded) return;
+        m_FreePowerupChecked = true;
+        freePowerupController.DetermineVisibilityStatus();
+    }
 
     static void SetShown(GameObject? go, bool shown)
     {

@@ -88,6 +88,12 @@ public sealed class LocalAdNetwork
         return ad;
     }
 
+    /// <summary>Canvas units the strip of a banner of this size takes at the bottom of the window.</summary>
+    public static float BannerStripHeight(AdSize size) => Math.Clamp(size.height, 50, 90) * 1.2f;
+
+    /// <summary>Height of the banner strip on screen, 0 without one.</summary>
+    public float visibleBannerHeight => visibleBanner is { } b ? BannerStripHeight(b.size) : 0f;
+
     /// <summary>The banner on screen, if any (the newest visible one).</summary>
     public BannerView? visibleBanner
     {

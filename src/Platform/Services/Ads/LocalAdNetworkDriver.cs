@@ -103,7 +103,7 @@ public sealed class LocalAdNetworkDriver : Behaviour
         {
             m_DrawnBanner = banner;
             var rt = (RectTransform)m_BannerFace!.transform;
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, Math.Clamp(banner.size.height, 50, 90) * 1.4f);
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, LocalAdNetwork.BannerStripHeight(banner.size));
             m_BannerText!.text = texts.adBadge + "  " + (network.CreativeOf(banner)?.headline ?? texts.fallbackHeadline) + " - " + (network.CreativeOf(banner)?.body ?? texts.fallbackBody);
             m_Banner!.SetActive(true);
         }
@@ -179,6 +179,7 @@ public sealed class LocalAdNetworkDriver : Behaviour
         rt.anchoredPosition = Vector2.Zero;
         m_BannerText = UIFactory.CreateText(m_BannerFace.transform, "Label", "", 26f, Color.Hex("#FFC83D"));
         m_BannerText.resizeTextForBestFit = true;
+        m_BannerText.wrapping = false;
         m_Banner.SetActive(false);
     }
 }
