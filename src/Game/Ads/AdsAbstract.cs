@@ -15,6 +15,7 @@ public abstract class AdsAbstract : Behaviour
 
     public static string adRemovalIapId = "com.tamso.zubrunner.ads";
 
+
     public string iosAdUnitId = "";
     public string androidAdUnitId = "";
     public int maxAllowedFails = 3;

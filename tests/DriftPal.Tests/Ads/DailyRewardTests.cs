@@ -99,11 +99,7 @@ public class DailyRewardTests
         Assert.False(f.button.interactable);
         Assert.False(f.daily.isDailyRewardAvailable);
 
-        // the record on disk holds the claim
-        SaveManager.ResetForTests();
-        SaveManager.Create();
-        Assert.Equal(Clock.Now, SaveManager.instance!.playerData.serializableLastDayDailyCollected.dateTime);
-
+        var claimedAt = Clock.Now;
         Clock.Advance(TimeSpan.FromSeconds(1));
         f.host.RunSeconds(1.05f);
         Assert.Equal("3:59:59", f.label.text);
@@ -111,6 +107,10 @@ public class DailyRewardTests
         f.host.RunSeconds(1.05f);
         Assert.Equal("CLAIM REWARD", f.label.text);
         Assert.True(f.button.interactable);
+
+        // the record on disk holds the claim
+        f.save.Launch();
+        Assert.Equal(claimedAt, SaveManager.instance!.playerData.serializableLastDayDailyCollected.dateTime);
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public class DailyRewardTests
     public void AGrantWithoutTheConsumableDatabaseGivesAMagnetAndSaysWhy()
     {
         using var f = new Fixture();
-        ConsumableDatabase.ResetForTests();
+        Assert.False(ConsumableDatabase.isLoaded);
         int magnets = f.data.consumables.TryGetValue(CollectableType.MAGNET, out var m) ? m : 0;
         f.free.OnRewardedAdFreePowerupCompleted("Reward", 1);
         f.menu.SetActive(false); // a reward that arrives while the menu is away is still granted

@@ -144,7 +144,7 @@ public class MenuTests
         done.progress = 2600;
         f.data.coins = 10;
 
-        Assert.Null(f.play.host.world.UI.Click(MenuBuilder.last!.canvas.transform.Find("Side/Missions")!.GetComponent<DriftPal.Platform.UI.Button>()!));
+        Assert.Null(f.play.host.world.UI.Click(MenuBuilder.last!.canvas.transform.Find("Frame/Side/Missions")!.GetComponent<DriftPal.Platform.UI.Button>()!));
         f.host.RunFrames(3);
         var popup = f.menu!.missionPopup!;
         Assert.True(popup.gameObject.activeInHierarchy);

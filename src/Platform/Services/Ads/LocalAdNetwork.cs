@@ -9,10 +9,10 @@ namespace DriftPal.Platform.Services.Ads;
 /// </summary>
 public sealed class LocalAdNetwork
 {
-    static LocalAdNetwork() => ProcessState.Join(typeof(LocalAdNetwork));
-
     /// <summary>The network the game talks to; the boot sets it, tests replace it.</summary>
     public static LocalAdNetwork? current;
+
+    static LocalAdNetwork() => ProcessState.Join(typeof(LocalAdNetwork));
 
     public LocalAdSettings settings;
     readonly System.Random m_Random;
