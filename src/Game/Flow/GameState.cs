@@ -301,7 +301,7 @@ public class GameState : AState
         if (save is null || save.playerData.premium < premiumCostForRerun) return;
         timeBar?.Kill();
         m_GameoverSelectionDone = true;
-        save.playerData.premium -= premiumCostForRerun;
+        save.playerData.premium = Currency.Add(save.playerData.premium, -premiumCostForRerun);
         var character = trackManager?.characterController;
         if (character is not null) character.premium -= Math.Min(character.premium, premiumCostForRerun);
         SecondWind();

@@ -180,8 +180,8 @@ public sealed class DressingRoom : Behaviour
             return;
         }
         MetaSounds.Play(MetaSounds.Purchase);
-        data.coins -= a.cost;
-        data.premium -= a.premiumCost;
+        data.coins = Currency.Add(data.coins, -a.cost);
+        data.premium = Currency.Add(data.premium, -a.premiumCost);
         UnlockSkin();
         save.Save();
         RefreshBuyButton(displayedAccessory);

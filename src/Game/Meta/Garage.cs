@@ -249,8 +249,8 @@ public sealed class Garage : Behaviour
         if (!CanPay(cost, premium)) return;
         MetaSounds.Play(purchaseSound);
         Virtual(ANALYTICS_PROPERTY.ZUB_CAR, vehicleName);
-        data.coins -= cost;
-        data.premium -= premium;
+        data.coins = Currency.Add(data.coins, -cost);
+        data.premium = Currency.Add(data.premium, -premium);
         save.AddVehicle(vehicleName);
         save.Save();
         RefreshBuyButton();
@@ -269,8 +269,8 @@ public sealed class Garage : Behaviour
         if (!CanPay(cost, premium)) return;
         MetaSounds.Play(purchaseSound);
         Virtual(ANALYTICS_PROPERTY.ZUB_CAR_SPECIAL_PART, vehicleName);
-        data.coins -= cost;
-        data.premium -= premium;
+        data.coins = Currency.Add(data.coins, -cost);
+        data.premium = Currency.Add(data.premium, -premium);
         data.vehicleAccessoriesOwnedList.vehicleAccessoriesOwned.Add(vehicleName);
         save.Save();
         RefreshUpgradeButton();
@@ -288,7 +288,7 @@ public sealed class Garage : Behaviour
         int cost = skins[skinIndex].cost;
         if (!CanPay(cost, 0)) return;
         MetaSounds.Play(purchaseSound);
-        data.coins -= cost;
+        data.coins = Currency.Add(data.coins, -cost);
         data.vehicleSkinsOwnedList.vehicleSkinsOwned.Add(entry);
         save.Save();
         Virtual(ANALYTICS_PROPERTY.ZUB_CAR_SKIN, entry);
@@ -334,7 +334,7 @@ public sealed class Garage : Behaviour
             case UpgradableStats.Boost: if (stats.initialBoostBars + unlocked.boostBars < stats.totalBoostBars) unlocked.boostBars++; break;
         }
         save.SetUnlockedStats(unlocked);
-        data.coins -= price;
+        data.coins = Currency.Add(data.coins, -price);
         save.Save();
         LoadVehicleStats(consumableUpgrade);
         if (tutorial)

@@ -39,8 +39,8 @@ public sealed class IAPController : Singleton<IAPController>
             int amount = (int)payout.quantity;
             switch (payout.subtype)
             {
-                case StoreProducts.CoinPayout: save.playerData.coins += amount; break;
-                case StoreProducts.PremiumPayout: save.playerData.premium += amount; break;
+                case StoreProducts.CoinPayout: save.playerData.coins = Currency.Add(save.playerData.coins, amount); break;
+                case StoreProducts.PremiumPayout: save.playerData.premium = Currency.Add(save.playerData.premium, amount); break;
             }
         }
         save.AddProduct(product.definition.id);

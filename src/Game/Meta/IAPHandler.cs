@@ -19,7 +19,7 @@ public sealed class IAPHandler : Behaviour
             _ => 0,
         };
         if (gems == 0) return;
-        save.playerData.premium += gems;
+        save.playerData.premium = Currency.Add(save.playerData.premium, gems);
         save.Save();
     }
 

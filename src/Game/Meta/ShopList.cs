@@ -89,8 +89,8 @@ public abstract class ShopList : Behaviour
         if (save is null) return false;
         var d = save.playerData;
         if (d.coins < price || d.premium < premium) return false;
-        d.coins -= price;
-        d.premium -= premium;
+        d.coins = Currency.Add(d.coins, -price);
+        d.premium = Currency.Add(d.premium, -premium);
         return true;
     }
 }
