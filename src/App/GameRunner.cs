@@ -109,6 +109,14 @@ public static class GameRunner
             host.world.Scenes.LoadScene(first);
             if (options.settings.TryGetValue("popup", out var popup)) OpenPopupOnMain(host, popup);
             var session = PlaySession.Attach(host, options, cheats);
+            SoundRecording? recording;
+            try { recording = SoundRecording.Attach(host, options); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"DriftPal: cannot record the sound: {e.Message}");
+                return 1;
+            }
+            using var recordingScope = recording;
             Automation.ScriptSession? script = null;
             if (options.script is { } scriptPath)
             {

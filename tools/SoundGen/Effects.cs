@@ -4,24 +4,26 @@ namespace DriftPal.Tools.SoundGen;
 
 /// <summary>
 /// The game's short sounds. Peaks are set against the volume each is played at, so a factor of 5 or 10
-/// lands near full scale instead of far past it.
+/// lands well under full scale instead of far past it.
 /// </summary>
 static class Effects
 {
+    // peak × the loudest factor stays near 0.6, so a cheer over coins over the music keeps some headroom
+    // instead of leaning on the mixer's limiter
     public static readonly (string name, Func<float[]> make, double peak)[] all =
     {
-        ("Coin", Coin, 0.9),          // played at 0.4
-        ("Powerup", Powerup, 0.45),   // played at 2 and 0.4
-        ("Boost", Boost, 0.8),        // played at 1 and 0.25
-        ("Crash", Crash, 0.18),       // played at 5
-        ("Bump", Bump, 0.09),         // played at 10
-        ("Jump", Jump, 0.9),          // played at 0.25
-        ("Slide", Slide, 0.9),        // played at 0.25
-        ("Countdown", Countdown, 0.75),
-        ("Button", Button, 0.7),
-        ("Purchase", Purchase, 0.7),
-        ("Upgrade", Upgrade, 0.7),
-        ("Close", Close, 0.6),
+        ("Coin", Coin, 0.75),         // played at 0.4, often several at once
+        ("Powerup", Powerup, 0.3),    // played at 2 and 0.4
+        ("Boost", Boost, 0.65),       // played at 1 and 0.25
+        ("Crash", Crash, 0.13),       // played at 5
+        ("Bump", Bump, 0.065),        // played at 10
+        ("Jump", Jump, 0.8),          // played at 0.25
+        ("Slide", Slide, 0.8),        // played at 0.25
+        ("Countdown", Countdown, 0.6),
+        ("Button", Button, 0.55),
+        ("Purchase", Purchase, 0.55),
+        ("Upgrade", Upgrade, 0.55),
+        ("Close", Close, 0.5),
     };
 
     static Func<double, double> Pluck(double decay, double length, double attack = 0.003)

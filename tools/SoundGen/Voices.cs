@@ -21,7 +21,7 @@ static class Voices
         ("Ops02", "Uh oh!", 65, 1.05, new[] { Vowel.A, Vowel.O }),
     };
 
-    public const double Peak = 0.45; // played at 2
+    public const double Peak = 0.3; // played at 2
 
     public enum Vowel { A, E, I, O, U }
 

@@ -79,6 +79,20 @@ public sealed class AudioStreamCursor : IDisposable
         m_Wake.Set();
     }
 
+    /// <summary>Waits (up to <paramref name="timeoutMs"/>) until frames before <paramref name="frames"/> are decoded: for recording faster than real time.</summary>
+    public bool WaitFor(long frames, int timeoutMs = 2000)
+    {
+        Prime();
+        if (Volatile.Read(ref m_Written) >= frames) return true;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Volatile.Read(ref m_Written) < frames && !m_Disposed)
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs) return false;
+            Thread.Sleep(0);
+        }
+        return !m_Disposed;
+    }
+
     /// <summary>Starts decoding now rather than at the first read, so the opening is ready when it is mixed.</summary>
     public void Prime()
     {

@@ -20,6 +20,9 @@ public sealed class SoftwareMixer
     double m_Carry;
     int m_LastStep = -1;
 
+    /// <summary>Waits for streams to decode what a step needs instead of mixing silence (recording, not a live device).</summary>
+    public bool waitForStreams;
+
     /// <param name="maxLatencySeconds">Buffered audio above this is dropped so sound never lags the game by more.</param>
     public SoftwareMixer(int sampleRate = 44100, float maxLatencySeconds = 0.15f, int channels = 2)
     {
@@ -136,6 +139,7 @@ public sealed class SoftwareMixer
         int count = (int)(Math.Floor(seg.to) - first) + 2;
         if (count * ch > m_StreamFrames.Length) m_StreamFrames = new float[count * ch * 2];
         var frames = m_StreamFrames.AsSpan(0, count * ch);
+        if (waitForStreams) stream.WaitFor(first + count);
         stream.Read(first, count, frames);
         stream.Release((long)Math.Floor(seg.to));
         double step = (seg.to - seg.from) / n;

@@ -29,8 +29,8 @@ public class SoundLibraryTests
         Assert.False(clip.isStreamed);
         Assert.Equal(44100, clip.sampleRate);
         Assert.InRange(clip.length, 0.05f, 4f);
-        // the loudest it is ever played: heard, and under full scale (the mixer bends what goes over)
-        Assert.InRange(Peak(clip.samples) * factor, 0.2f, 0.98f);
+        // the loudest it is ever played: heard, with headroom left for the sounds it meets
+        Assert.InRange(Peak(clip.samples) * factor, 0.15f, 0.7f);
     }
 
     [Theory]

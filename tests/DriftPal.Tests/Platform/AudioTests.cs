@@ -267,6 +267,28 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_recording_writes_a_readable_wav_as_it_goes_and_keeps_its_levels()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "dp-rec-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            var rec = new WavRecorder(path, 2, 1000);
+            rec.Write(new[] { 0.5f, -0.5f, 0.25f, -0.25f });
+            rec.Write(new[] { 1.2f, 0f });
+            rec.Dispose();
+            Assert.Equal(1.2f, rec.peak);
+            Assert.Equal(1, rec.clipped);
+            Assert.Equal(0.003, rec.seconds, 6);
+            using var file = File.OpenRead(path);
+            var clip = WavFile.Read(file, "rec");
+            Assert.Equal((2, 1000, 3), (clip.channels, clip.sampleRate, clip.frameCount));
+            Assert.Equal(0.5f, clip.samples[0], 3);
+            Assert.Equal(1f, clip.samples[4], 3); // clamped on the way out
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void Wav_round_trip_keeps_samples_channels_rate_and_name()
     {
         var dir = Directory.CreateTempSubdirectory("driftpal-wav");
