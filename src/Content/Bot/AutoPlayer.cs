@@ -405,8 +405,7 @@ public sealed class AutoPlayer
         int k = 1;
         for (; k < 400; k++)
         {
-            if (y >= c.jumpHeight) v -= c.gravity * dt * ratio;
-            y += v * dt * c.jumpTime * ratio;
+            y += CharacterInputController.VerticalTravel(y, ref v, c.jumpHeight, dt, c.jumpTime * ratio, c.gravity * ratio, false);
             if (y <= 0f) break;
             float s = speed * dt * (k + 1);
             if (y > height + 0.05f)

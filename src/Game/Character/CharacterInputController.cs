@@ -266,13 +266,18 @@ public partial class CharacterInputController : Behaviour
             blobShadow.transform.position = new Vector3(from.X, k_ShadowGroundOffset, from.Z);
     }
 
+    /// <summary>Longest stretch of one frame the mover is moved in one go (a 60 fps frame).</summary>
+    public const float k_MaxMoveStep = 1f / 60f;
+
     void MoveCharacter()
     {
         float dt = Time.deltaTime;
         float speedRatioJump = trackManager?.speedRatioJump ?? 1f;
 
-        if (!IsGrounded() && transform.position.Y >= m_StartJumpPosition + jumpHeight)
-            m_VerticalVelocity -= gravity * dt * speedRatioJump;
+        // the arc follows its rules over the whole frame, so a long frame flies the same jump as short ones
+        bool grounded = IsGrounded();
+        float rise = VerticalTravel(transform.position.Y, ref m_VerticalVelocity, m_StartJumpPosition + jumpHeight, dt,
+            jumpTime * speedRatioJump, gravity * speedRatioJump, grounded);
 
         bool moving = trackManager is not null && trackManager.isMoving;
         float trackSpeed = trackManager?.speed ?? 0f;
@@ -280,11 +285,54 @@ public partial class CharacterInputController : Behaviour
 
         HandleHorizontalMovement();
         var sideways = m_horizontalMoveDirection * dt * laneChangeSpeed;
+        // the last step of a lane change ends on the lane, not past it
+        float toLane = m_HorizontalPosition.X - transform.position.X;
+        if (sideways.X != 0f && MathF.Abs(sideways.X) > MathF.Abs(toLane) && MathF.Sign(sideways.X) == MathF.Sign(toLane)) sideways.X = toLane;
 
         var move = forward + sideways;
-        move.Y = m_VerticalVelocity * dt * jumpTime * speedRatioJump;
+        move.Y = rise;
         HandleGroundedPosition(ref move);
-        m_Controller?.Move(move);
+        if (m_Controller is null) return;
+        // a long frame is moved in 60 fps pieces, so ramps, ledges and landings meet the mover as they do at 60
+        int pieces = Math.Clamp((int)MathF.Ceiling(dt / k_MaxMoveStep - 1e-3f), 1, 8);
+        if (pieces == 1) { m_Controller.Move(move); return; }
+        var piece = move / pieces;
+        for (int i = 0; i < pieces; i++) m_Controller.Move(piece);
+    }
+
+    /// <summary>
+    /// Height gained over <paramref name="dt"/> under the jump's rules, taken exactly rather than frame by frame:
+    /// below <paramref name="apex"/> the velocity stays as it is; at or above it (and off the ground) gravity
+    /// takes <paramref name="gravityRate"/> a second off it. The height changes by velocity × <paramref name="rate"/>.
+    /// So a jump rises at constant speed, arcs over the apex and falls at the speed it rose with, at any frame rate.
+    /// </summary>
+    public static float VerticalTravel(float y, ref float velocity, float apex, float dt, float rate, float gravityRate, bool grounded)
+    {
+        if (dt <= 0f) return 0f;
+        float v = velocity;
+        if (grounded || gravityRate <= 0f || rate <= 0f || (y < apex && v <= 0f)) return v * rate * dt;
+        float dy = 0f;
+        if (y < apex)
+        {
+            // rising below the apex: at constant speed up to it
+            float reach = v * rate * dt;
+            if (y + reach < apex) return reach;
+            float toApex = (apex - y) / (v * rate);
+            dt -= toApex;
+            dy = apex - y;
+        }
+        // at or above the apex: gravity until the height is back at the apex, then the velocity reached stays
+        float over = y + dy - apex;
+        float vr = v * rate, gr = gravityRate * rate;
+        float back = (vr + MathF.Sqrt(vr * vr + 2f * gr * MathF.Max(over, 0f))) / gr;
+        if (back >= dt)
+        {
+            velocity = v - gravityRate * dt;
+            return dy + vr * dt - 0.5f * gr * dt * dt;
+        }
+        v -= gravityRate * back;
+        velocity = v;
+        return apex - y + v * rate * (dt - back);
     }
 
     void HandleHorizontalMovement()

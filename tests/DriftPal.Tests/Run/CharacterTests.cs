@@ -131,6 +131,49 @@ public class MovementTests
     }
 
     [Theory]
+    [InlineData(20f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(240f)]
+    public void A_jump_and_a_lane_change_cover_the_same_track_at_any_frame_rate(float fps)
+    {
+        using var f = new RunFixture(step: 1f / fps);
+        f.controller.jumpTime = 5f;
+        f.BeginMoving();
+        float floor = f.controller.transform.position.Y;
+        float step = f.track.speed / fps;
+        // rise at 10 units/s to 2 above the floor, an arc of 2 × 2 / 70 s above it, the fall at 10 units/s:
+        // 0.457 s in the air at any frame rate
+        float air = 0.4f + 4f / 70f;
+        f.Press(KeyCode.Space);
+        float top = 0f, left = float.NaN, landed = float.NaN;
+        for (int i = 0; i < fps * 2 && float.IsNaN(landed); i++)
+        {
+            f.RunFrames(1);
+            float y = f.controller.transform.position.Y;
+            top = MathF.Max(top, y);
+            if (float.IsNaN(left) && y > floor + 0.01f) left = f.track.worldDistance - step;
+            else if (!float.IsNaN(left) && y <= floor + 0.001f) landed = f.track.worldDistance;
+        }
+        // the peak, 4 × 5 / 140 over the apex height, seen by a frame at most half a frame from it
+        float peak = 2f + 20f / 140f, half = 0.5f / fps;
+        Assert.InRange(top - floor, peak - 0.5f * 350f * half * half - 0.005f, peak + 0.005f);
+        Assert.InRange(landed - left, air * f.track.speed - step - 0.05f, air * f.track.speed + step + 0.05f);
+
+        // a lane change never carries the car past its lane
+        float widest = 0f;
+        f.Press(KeyCode.RightArrow);
+        for (int i = 0; i < fps; i++)
+        {
+            widest = MathF.Max(widest, f.controller.transform.position.X);
+            f.RunFrames(1);
+        }
+        Assert.InRange(widest, 2.5f - 1e-4f, 2.5f + 1e-4f);
+        Assert.Equal(2.5f, f.controller.transform.position.X, 4);
+    }
+
+    [Theory]
     [InlineData(10f, 1.5f)]
     [InlineData(30f, 3f)]
     public void A_slide_lasts_its_length_times_one_plus_the_speed_ratio(float speed, float length)

@@ -173,8 +173,9 @@ public sealed class FairnessSolver
         // 1. a slide lasts a track distance
         if (s.sliding && (s.track - s.slideStart) / (m_T.slideLength * (1f + m_SpeedRatio)) >= 1f) s.sliding = false;
 
-        // 2. move: gravity only at or above the jump's height, then forward, sideways and up
-        if (!Grounded(s, frame) && s.y >= s.startY + m_T.jumpHeight) s.vy -= m_T.gravity * dt * m_JumpRatio;
+        // 2. move: the controller's own arc (gravity only at or above the jump's height), then forward, sideways and up
+        float dy = DriftPal.Game.Character.CharacterInputController.VerticalTravel(s.y, ref s.vy, s.startY + m_T.jumpHeight, dt,
+            m_T.jumpTime * m_JumpRatio, m_T.gravity * m_JumpRatio, Grounded(s, frame));
         if (s.target != s.prevTarget)
         {
             s.dir = (sbyte)MathF.Sign(LaneX(s.target) - LaneX(s.prevTarget));
@@ -186,10 +187,11 @@ public sealed class FairnessSolver
             if ((s.dir >= 0 && tx <= s.x) || (s.dir < 0 && tx >= s.x)) { s.dir = 0; s.x = tx; }
         }
         float forward = (m_Speed + s.boost) * dt;
-        float dy = s.vy * dt * m_T.jumpTime * m_JumpRatio;
         if (dy < 0f && m_T.floorY > s.y + dy) { dy = 0f; s.y = m_T.floorY; }
         float beforeBottom = s.y - m_T.floorY;
-        s.x += s.dir * dt * m_T.laneChangeSpeed;
+        float sideways = s.dir * dt * m_T.laneChangeSpeed, toLane = LaneX(s.target) - s.x;
+        if (sideways != 0f && MathF.Abs(sideways) > MathF.Abs(toLane) && MathF.Sign(sideways) == MathF.Sign(toLane)) sideways = toLane;
+        s.x += sideways;
         s.d += forward;
         s.track += m_Speed * dt;
         s.y += dy;
