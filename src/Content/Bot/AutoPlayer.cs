@@ -348,7 +348,9 @@ public sealed class AutoPlayer
         else if (JumpWindow(controller, track, speed, dt, m_HazardTop[active] - ground, out float jlo, out float jhi))
         {
             float hi = jhi - needed;
-            if ((hi >= jlo && d <= (jlo + hi) * 0.5f) || (hi < jlo && d <= jlo)) Press(input, KeyCode.UpArrow, ref m_PressedUp);
+            // pressed on the frame that brings the bar nearest the middle of the window (frames are long at low rates)
+            float half = 0.5f * speed * dt;
+            if ((hi >= jlo && d <= (jlo + hi) * 0.5f + half) || (hi < jlo && d <= jlo)) Press(input, KeyCode.UpArrow, ref m_PressedUp);
         }
     }
 
@@ -401,23 +403,24 @@ public sealed class AutoPlayer
         float ratio = MathF.Max(track.speedRatioJump, 0.01f);
         float y = 0f, v = c.jumpHeight;
         bool above = false;
-        // frame 0 reads the key after the car moved; the rise starts on frame 1
-        int k = 1;
-        for (; k < 400; k++)
+        // frame 0 reads the key after the car moved; the rise starts on frame 1. The arc is the same at any
+        // frame rate and the box sweeps it between frames, so it is followed in fine steps, not frame by frame
+        float fine = MathF.Min(dt, 1f / 240f);
+        float t = dt;
+        for (int k = 0; k < 2000; k++)
         {
-            y += CharacterInputController.VerticalTravel(y, ref v, c.jumpHeight, dt, c.jumpTime * ratio, c.gravity * ratio, false);
+            y += CharacterInputController.VerticalTravel(y, ref v, c.jumpHeight, fine, c.jumpTime * ratio, c.gravity * ratio, false);
+            t += fine;
             if (y <= 0f) break;
-            float s = speed * dt * (k + 1);
+            float s = speed * t;
             if (y > height + 0.05f)
             {
-                // the box sweeps from the frame before, so it may only reach the bar once it is up
-                // and must have left it on the last frame up
                 if (!above) from = s + k_Margin;
                 above = true;
                 to = s - k_Margin;
             }
         }
-        landing = speed * dt * (k + 1);
+        landing = speed * t;
         return above;
     }
 
@@ -696,15 +699,18 @@ public sealed class AutoPlayer
             if (m1 != 0 && (i == p1 + 1 || (Math.Abs(m1) == 2 && i == p1 + 3))) target += Math.Sign(m1);
             if (m2 != 0 && (i == p2 + 1 || (Math.Abs(m2) == 2 && i == p2 + 3))) target += Math.Sign(m2);
             float tx = LaneX(target);
+            float from = x;
             if (x < tx) x = MathF.Min(x + lateral, tx);
             else if (x > tx) x = MathF.Max(x - lateral, tx);
             float s = step * (i + 1);
             float t = dt * (i + 1);
+            // the box sweeps the whole frame: every x and every depth it passed on the way
+            float lo = MathF.Min(from, x), hi = MathF.Max(from, x);
             for (int b = 0; b < m_BoxCount; b++)
             {
-                if (x + k_CarHalfWidth <= m_BoxMinX[b] - 0.1f || x - k_CarHalfWidth >= m_BoxMaxX[b] + 0.1f) continue;
+                if (hi + k_CarHalfWidth <= m_BoxMinX[b] - 0.1f || lo - k_CarHalfWidth >= m_BoxMaxX[b] + 0.1f) continue;
                 float near = m_BoxNear[b] - m_BoxClosing[b] * t;
-                if (s > near - 0.15f && s - 2f * boxHalfDepth < near + m_BoxDepth[b] + 0.15f) return s - step;
+                if (s > near - 0.15f && s - step - 2f * boxHalfDepth < near + m_BoxDepth[b] + 0.15f) return s - step;
             }
         }
         return horizon + 1f;

@@ -429,10 +429,20 @@ public partial class TrackManager : Behaviour
         {
             characterController.lockIsGround = true;
             var shift = m_currentPos;
-            for (int i = 0; i < m_Segments.Count; i++) m_Segments[i].transform.position -= shift;
+            // the sweeps move with the world, so a segment laid this frame is not crossed by the shift
+            for (int i = 0; i < m_Segments.Count; i++)
+            {
+                m_Segments[i].transform.position -= shift;
+                Platform.Physics.Physics.ShiftSweeps(m_Segments[i].transform, -shift);
+            }
             var p = character.position;
             character.position = new Vector3(p.X, p.Y, p.Z - shift.Z);
-            for (int i = 0; i < m_PastSegments.Count; i++) m_PastSegments[i].transform.position -= shift;
+            Platform.Physics.Physics.ShiftSweeps(character, new Vector3(0f, 0f, -shift.Z));
+            for (int i = 0; i < m_PastSegments.Count; i++)
+            {
+                m_PastSegments[i].transform.position -= shift;
+                Platform.Physics.Physics.ShiftSweeps(m_PastSegments[i].transform, -shift);
+            }
             currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out rotation);
             characterController.lockIsGround = false;
         }

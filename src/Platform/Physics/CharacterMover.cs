@@ -27,6 +27,12 @@ public sealed class CharacterMover : Collider
     [NonSerializedCopy] Vector3 m_CachedCenter;
     [NonSerializedCopy] float m_CachedHeight, m_CachedRadius;
 
+    // where the capsule stood after each move since the last physics step, so a frame moved in pieces
+    // is swept along its pieces and not along one straight line
+    [NonSerializedCopy] internal Vector3[]? m_Path;
+    [NonSerializedCopy] internal int m_PathCount;
+    const int MaxPath = 8;
+
     const int MaxSubsteps = 64;
     const int SolverIterations = 4;
 
@@ -69,6 +75,9 @@ public sealed class CharacterMover : Collider
         candidates.Clear();
 
         t.position = pos - offset;
+        m_Path ??= new Vector3[MaxPath];
+        if (m_PathCount < MaxPath) m_Path[m_PathCount++] = pos;
+        else m_Path[MaxPath - 1] = pos;
         float dt = Time.deltaTime;
         m_Velocity = dt > 0f ? (pos - capCenter) / dt : Vector3.Zero;
         m_Flags = flags;

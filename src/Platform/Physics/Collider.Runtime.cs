@@ -38,11 +38,21 @@ public abstract partial class Collider
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
     /// <summary>Forgets where the collider was at the last physics step (after a teleport), so no contacts are swept along the jump.</summary>
+    /// <summary>Moves the start of this step's sweep with a teleport of <paramref name="delta"/> that it shares with the world around it.</summary>
+    public void ShiftSweep(Vector3 delta)
+    {
+        if (m_Slot < 0) return;
+        m_PrevBox.center += delta;
+        if (this is CharacterMover { m_Path: { } path } m)
+            for (int i = 0; i < m.m_PathCount; i++) path[i] += delta;
+    }
+
     public void ResetSweep()
     {
         if (m_Slot < 0) return;
         World.Current.Physics.RefreshOne(this);
         m_PrevBox = m_Box;
+        if (this is CharacterMover m) m.m_PathCount = 0;
     }
 
     /// <summary>The box used for trigger contacts and the broadphase, in world space.</summary>

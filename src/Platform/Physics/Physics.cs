@@ -48,6 +48,17 @@ public static class Physics
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.Identity);
 
+    /// <summary>
+    /// For a shift of the whole world by <paramref name="delta"/>: the colliders under <paramref name="root"/> sweep
+    /// only what they moved themselves, so nothing laid or moved in the same frame is touched by the shift.
+    /// </summary>
+    public static void ShiftSweeps(Transform root, Vector3 delta)
+    {
+        var comps = root.gameObject.m_Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider c) c.ShiftSweep(delta);
+        for (int i = 0; i < root.childCount; i++) ShiftSweeps(root.GetChild(i), delta);
+    }
+
     /// <summary>Forgets the previous positions of the colliders under <paramref name="root"/> (after a teleport).</summary>
     public static void ResetSweeps(Transform root)
     {

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            if (c is CharacterMover mover) mover.m_PathCount = 0;
             if (c.m_PrevBox.center == c.m_Box.center && c.m_PrevBox.extents == c.m_Box.extents &&
                 c.m_PrevBox.axisX == c.m_Box.axisX && c.m_PrevBox.axisY == c.m_Box.axisY) continue;
             c.m_PrevBox = c.m_Box;
@@ -156,11 +157,38 @@ public sealed partial class PhysicsWorld
     {
         ref readonly var bCur = ref b.m_Box;
         ref readonly var aCur = ref a.m_Box;
+        if (a.m_Body is CharacterMover { m_PathCount: > 1 } mover) return SweptAlongPath(a, b, mover);
         var p0 = a.m_PrevBox.center + (bCur.center - b.m_PrevBox.center);
         var p1 = aCur.center;
         if (Vector3.DistanceSquared(p0, p1) < 1e-12f) return aCur.Overlaps(bCur);
         var e = bCur.extents + bCur.ProjectedExtents(aCur);
         return OrientedBox.SegmentHitsAabb(bCur.ToLocal(p0), bCur.ToLocal(p1), e);
+    }
+
+    /// <summary>As <see cref="SweptTouch"/> for a collider on a mover that moved in several pieces: each piece is swept in turn.</summary>
+    static bool SweptAlongPath(Collider a, Collider b, CharacterMover mover)
+    {
+        ref readonly var bCur = ref b.m_Box;
+        var e = bCur.extents + bCur.ProjectedExtents(a.m_Box);
+        var path = mover.m_Path!;
+        int n = mover.m_PathCount;
+        // the points: where the mover stood at the last step, after each piece, and where it stands now
+        bool extra = Vector3.DistanceSquared(path[n - 1], mover.m_Box.center) > 1e-10f;
+        int last = extra ? n + 1 : n;
+        var offsetFrom = a.m_PrevBox.center - mover.m_PrevBox.center;
+        var offsetTo = a.m_Box.center - mover.m_Box.center;
+        var bMoved = bCur.center - b.m_PrevBox.center;
+        var prev = bCur.ToLocal(a.m_PrevBox.center + bMoved);
+        for (int k = 1; k <= last; k++)
+        {
+            float f = (float)k / last;
+            var at = k <= n ? path[k - 1] : mover.m_Box.center;
+            var p = at + Vector3.Lerp(offsetFrom, offsetTo, f) + bMoved * (1f - f);
+            var local = bCur.ToLocal(p);
+            if (OrientedBox.SegmentHitsAabb(prev, local, e)) return true;
+            prev = local;
+        }
+        return false;
     }
 
     void Touch(Collider a, Collider b, int stamp)

@@ -70,9 +70,9 @@ public class SegmentFairnessTests
         { "  .  .  .  lanetackle  .  .  .", true, true },
         // a high bar in every lane: slide under
         { "  .  slide  .  slide  .  slide  .", true, true },
-        // a low and a high bar in one lane, a row apart: a slow run jumps, lands and slides; a fast one
-        // is still in the air when the high bar comes
-        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true, false },
+        // a low and a high bar in one lane, a row apart: jump, land and slide, at any speed (a jump
+        // spans the same track whatever the speed)
+        { "  .  full  .  jump  .  full  .\n  .  full  .  slide  .  full  .", true, true },
         // a platform's face is higher than a hop lifts the car's box; a ramp climbs it at any speed
         { "  .  full  .  plat1  .  full  .", false, false },
         { "  .  full  .  ramp  .  full  .\n  .  full  .  plat2  .  full  .", true, true },

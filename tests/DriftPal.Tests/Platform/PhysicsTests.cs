@@ -106,6 +106,33 @@ public class PhysicsTests
         Assert.Equal(new[] { "enter pad" }, log.events);
     }
 
+    [Fact]
+    public void A_box_laid_in_the_frame_of_a_world_shift_is_not_crossed_by_the_shift()
+    {
+        using var h = new TestHost();
+        var root = new GameObject("world");
+        var runner = new GameObject("runner");
+        runner.transform.position = new Vector3(0, 0, 101);
+        runner.AddComponent<Rigidbody>();
+        runner.AddComponent<BoxCollider>();
+        var log = runner.AddComponent<ContactLog>();
+        h.RunFrames(1);
+
+        // the world goes back by 100 while a new segment's obstacle appears between old and new place
+        runner.transform.position += new Vector3(0, 0, -100);
+        PhysicsApi.ShiftSweeps(runner.transform, new Vector3(0, 0, -100));
+        root.transform.position += new Vector3(0, 0, -100);
+        PhysicsApi.ShiftSweeps(root.transform, new Vector3(0, 0, -100));
+        var fresh = Box("fresh", new Vector3(0, 0, 50), Vector3.One, Layers.Obstacle, trigger: true);
+        fresh.transform.SetParent(root.transform, true);
+        h.RunFrames(2);
+        Assert.Empty(log.events);
+
+        runner.transform.position = new Vector3(0, 0, 51); // a real drive into it
+        h.RunFrames(1);
+        Assert.Equal(new[] { "enter fresh" }, log.events);
+    }
+
     public enum EndBy { Disable, Deactivate, Destroy, DestroyImmediate }
 
     [Theory]

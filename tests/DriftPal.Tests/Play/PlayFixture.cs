@@ -24,9 +24,10 @@ internal sealed class PlayFixture : IDisposable
     public readonly AutoPlayer? bot;
 
     /// <param name="prepareFolder">puts files (a save) into the data folder before the game starts</param>
-    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null)
+    /// <param name="step">the frame time (a fixed step, as --fixed-dt)</param>
+    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null, float step = 1f / 60f)
     {
-        host = new TestHost();
+        host = new TestHost(step);
         Directory.CreateDirectory(folder);
         prepareFolder?.Invoke(folder);
         DataFolder.Initialize(folder);
