@@ -65,8 +65,8 @@ public static class ScriptParser
                     throw new ScriptException($"{where}: assert needs text|no-text|scene|no-scene|state and a value");
                 break;
             case "wait-until":
-                if (n < 2 || c.args[0] is not ("text" or "scene" or "state") || (n == 3 && !TryDuration(c.args[2], out _, out _)) || n > 3)
-                    throw new ScriptException($"{where}: wait-until needs text|scene|state, a value and an optional timeout");
+                if (n < 2 || c.args[0] is not ("text" or "no-text" or "scene" or "no-scene" or "state") || (n == 3 && !TryDuration(c.args[2], out _, out _)) || n > 3)
+                    throw new ScriptException($"{where}: wait-until needs text|no-text|scene|no-scene|state, a value and an optional timeout");
                 break;
         }
     }

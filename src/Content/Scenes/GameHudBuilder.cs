@@ -48,6 +48,7 @@ public static class GameHudBuilder
         BuildCountdown(state, whole);
         BuildDebug(state, whole);
         BuildBooster(whole);
+        TutorialPromptBuilder.Build(state, whole);
 
         state.pauseMenu = BuildPauseMenu(state, root);
         state.gameOverPopup = BuildContinuePopup(state, root);
@@ -183,6 +184,10 @@ public static class GameHudBuilder
     {
         var countdown = UIFactory.CreateText(hud, "Countdown", "3", 220f, Color.white, TextAnchor.MiddleCenter, new Vector2(320f, 280f), new Vector2(0f, 60f));
         countdown.transform.localScale = Vector3.Zero;
+        // readable on the brightest sky
+        countdown.outlineWidth = 7f;
+        countdown.shadowColor = new Color(0.08f, 0.05f, 0.16f, 0.45f);
+        countdown.shadowOffset = new Vector2(0f, -12f);
         state.countdownText = countdown;
     }
 

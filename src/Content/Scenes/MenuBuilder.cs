@@ -99,7 +99,9 @@ public static class MenuBuilder
         root.gameObject.AddComponent<BannerInset>();
         state.inventoryCanvas = canvas;
 
-        var title = UIFactory.CreateText(root, "Title", "Drift Pal", 76f, UIFactory.outlineColor, TextAnchor.MiddleLeft);
+        var title = UIFactory.CreateText(root, "Title", T(MenuText.TITLE), 76f, Color.white, TextAnchor.MiddleLeft);
+        title.outlineWidth = 5f;
+        title.shadowColor = UIFactory.shadowColor;
         Layout(title.rectTransform!,
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 110f), new Vector2(0.5f, 1f)));
@@ -159,7 +161,7 @@ public static class MenuBuilder
         UIFactory.CreateText(canvas.transform, "Loading", G(GameText.LOADING), 40f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
         canvas.allowNavigation = false;
         canvas.gameObject.AddComponent<LoadingScreen>();
-        canvas.gameObject.SetActive(false);
+        // up from the first frame of the scene, so nothing shows between the splash and it
         return canvas.gameObject;
     }
 

@@ -69,7 +69,9 @@ public static class PickupCollectables
                 continue;
             }
             var c = Equip(ModelLibrary.Get(id), kind);
-            if (c is not null) list.Add(c);
+            if (c is null) continue;
+            c.icon = UI.PowerupIcons.For(kind);
+            list.Add(c);
         }
         return list.ToArray();
     }

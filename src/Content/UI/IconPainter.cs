@@ -6,21 +6,25 @@ using DriftPal.Platform.UI;
 namespace DriftPal.Content.UI;
 
 /// <summary>
-/// Paints small interface pictures from signed distance shapes: a white fill (tinted by the image's
-/// colour) inside a dark outline, smoothed at the edges. Painted once per shape and kept.
+/// Paints small interface pictures from signed distance shapes: coloured layers inside one dark
+/// outline round them all, smoothed at the edges. Painted once per picture and kept.
 /// </summary>
 public static class IconPainter
 {
     static IconPainter() => ProcessState.Join(typeof(IconPainter), release: static () => s_Cache.Clear());
 
     const int Size = 96;
+    const float Outline = 0.09f;
+    static readonly Color s_Edge = Color.Hex("#2B2340");
     static readonly Dictionary<string, Sprite> s_Cache = new();
 
-    /// <summary>The heart of a life.</summary>
-    public static Sprite heart => Paint("Heart", HeartDistance);
+    /// <summary>One coloured part: distance from its edge in units of the half size, negative inside.</summary>
+    public readonly record struct Layer(Func<Vector2, float> shape, Color fill);
 
-    /// <summary>A sprite of <paramref name="shape"/>: distance from the edge in units of the half size, negative inside.</summary>
-    public static Sprite Paint(string name, Func<Vector2, float> shape, float outline = 0.09f)
+    /// <summary>The heart of a life, white so the image's colour tints it.</summary>
+    public static Sprite heart => Paint("Heart", new Layer(Heart, Color.white));
+
+    public static Sprite Paint(string name, params Layer[] layers)
     {
         if (s_Cache.TryGetValue(name, out var done)) return done;
         var pixels = new byte[Size * Size * 4];
@@ -30,15 +34,21 @@ public static class IconPainter
         {
             // row 0 at the top; shapes use y up
             var p = new Vector2((x + 0.5f) * px - 1f, 1f - (y + 0.5f) * px);
-            float d = shape(p);
-            float alpha = Math.Clamp(0.5f - d / px, 0f, 1f);
-            float inner = Math.Clamp(0.5f - (d + outline) / px, 0f, 1f);
-            // dark outline blending into the white fill
-            float c = 0.17f + (1f - 0.17f) * inner;
+            float union = float.MaxValue;
+            var c = s_Edge;
+            foreach (var layer in layers)
+            {
+                float d = layer.shape(p);
+                union = MathF.Min(union, d);
+                // later layers paint over earlier ones, each with a thin dark seam
+                float inner = Math.Clamp(0.5f - (d + Outline * 0.45f) / px, 0f, 1f);
+                c = Mix(Math.Clamp(0.5f - d / px, 0f, 1f) > 0f ? Mix(c, s_Edge, Math.Clamp(0.5f - d / px, 0f, 1f)) : c, layer.fill, inner);
+            }
+            float alpha = Math.Clamp(0.5f - (union - Outline) / px, 0f, 1f);
             int i = (y * Size + x) * 4;
-            pixels[i] = (byte)(c * 255f);
-            pixels[i + 1] = (byte)(c * (0.14f / 0.17f) * 255f * (inner < 1f ? 1f : 1f));
-            pixels[i + 2] = (byte)(MathF.Min(1f, c * 1.1f) * 255f);
+            pixels[i] = (byte)(c.r * 255f);
+            pixels[i + 1] = (byte)(c.g * 255f);
+            pixels[i + 2] = (byte)(c.b * 255f);
             pixels[i + 3] = (byte)(alpha * 255f);
         }
         var texture = new Texture { name = "Icon" + name, width = Size, height = Size, pixels = pixels };
@@ -47,17 +57,35 @@ public static class IconPainter
         return sprite;
     }
 
-    static float HeartDistance(Vector2 p)
+    static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, 1f);
+
+    // shapes
+
+    public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+
+    /// <summary>A segment from a to b with round ends of radius r.</summary>
+    public static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
     {
-        // two circles and a point below, as one rounded shape
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length() - r;
+    }
+
+    public static float Box(Vector2 p, Vector2 c, Vector2 half, float round)
+    {
+        var q = Vector2.Abs(p - c) - half + new Vector2(round);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
+    }
+
+    static float Heart(Vector2 p)
+    {
         p = new Vector2(MathF.Abs(p.X), p.Y + 0.1f);
-        float circle = Vector2.Distance(p, new Vector2(0.42f, 0.25f)) - 0.45f;
-        // the lower point: distance to a wedge from the circles' outer sides down to the tip
-        var tip = new Vector2(0f, -0.82f);
-        var side = Vector2.Normalize(new Vector2(0.83f, 0.62f));
-        float wedge = Vector2.Dot(p - tip, new Vector2(side.Y, -side.X));
-        float top = p.Y - 0.3f;
-        float lower = MathF.Max(wedge, top);
-        return MathF.Min(circle, MathF.Max(lower, -p.X - 1f));
+        float lobe = Circle(p, new Vector2(0.4f, 0.28f), 0.44f);
+        // the point: a wedge from the lobes' outer sides down to the tip
+        var tip = new Vector2(0f, -0.8f);
+        var side = Vector2.Normalize(new Vector2(0.8f, 0.66f));
+        float wedge = MathF.Max(Vector2.Dot(p - tip, new Vector2(side.Y, -side.X)), p.Y - 0.3f);
+        return MathF.Min(lobe, wedge);
     }
 }

@@ -21,6 +21,12 @@ public class Text : Graphic
     public bool resizeTextForBestFit;
     public float resizeTextMinSize = 10f;
     public float lineSpacing = 1f;
+    /// <summary>A dark edge round the letters (canvas units; 0 for none), for text over a busy or bright picture.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0.17f, 0.14f, 0.25f, 1f);
+    /// <summary>A drop shadow under the letters (canvas units, y up as for images; none while its colour is clear).</summary>
+    public System.Numerics.Vector2 shadowOffset = new(0f, -6f);
+    public Color shadowColor = Color.clear;
 
     internal struct Run
     {
@@ -313,6 +319,17 @@ public class Text : Graphic
             if (c.a <= 0f) continue;
             var pos = topLeft + new Vector2(r.x * sx, r.y * sy);
             var sz = new Vector2(r.width * sx, m_LineHeight * sy);
+            if (shadowColor.a > 0f) AddCopy(list, state, r, pos + new Vector2(shadowOffset.X * sx, -shadowOffset.Y * sy), sz, state.Fade(shadowColor) * new Color(1f, 1f, 1f, c.a), fs, clip);
+            if (outlineWidth > 0f)
+            {
+                var o = outlineColor * new Color(1f, 1f, 1f, c.a);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI * 0.25f;
+                    var d = new Vector2(MathF.Cos(a) * sx, MathF.Sin(a) * sy) * outlineWidth;
+                    AddCopy(list, state, r, pos + d, sz, state.Fade(o), fs, clip);
+                }
+            }
             ref var cmd = ref list.Add();
             cmd.kind = UIDrawKind.Text;
             cmd.rect = state.ToWindow(pos + sz * 0.5f, sz);
@@ -335,5 +352,19 @@ public class Text : Graphic
             caret.fillAmount = 1f;
             caret.clip = clip;
         }
+    }
+
+    void AddCopy(UIDrawList list, in UIDrawState state, in Run r, Vector2 pos, Vector2 sz, Color colour, float fs, Vector4 clip)
+    {
+        ref var cmd = ref list.Add();
+        cmd.kind = UIDrawKind.Text;
+        cmd.rect = state.ToWindow(pos + sz * 0.5f, sz);
+        cmd.color = colour;
+        if (m_FromChars) cmd.chars = m_Chars; else cmd.text = m_Text;
+        cmd.textStart = r.start;
+        cmd.textLength = r.length;
+        cmd.fontSize = fs;
+        cmd.bold = r.bold;
+        cmd.clip = clip;
     }
 }

@@ -256,4 +256,28 @@ public class UIDrawTests
         label.text = "DONE";
         Assert.Equal("DONE", Commands(h).Find(c => c.kind == UIDrawKind.Text).text);
     }
+
+    [Fact]
+    public void An_outlined_shadowed_label_draws_its_shadow_then_the_edge_then_the_letters_on_top()
+    {
+        using var h = new TestHost(configure: o => { o.windowWidth = 1280; o.windowHeight = 720; });
+        var canvas = UIFactory.CreateCanvas("C");
+        var t = UIFactory.CreateText(canvas.transform, "T", "3", 100f, Color.white, TextAnchor.MiddleCenter, new Vector2(200, 200));
+        t.outlineWidth = 5f;
+        t.shadowColor = new Color(0, 0, 0, 0.5f);
+        t.shadowOffset = new Vector2(0, -10);
+        h.RunFrames(1);
+
+        var cmds = Commands(h);
+        Assert.Equal(10, cmds.Count);
+        var letters = cmds[^1];
+        Assert.Equal(Color.white, letters.color);
+        // the shadow sits lower on the window (y grows downwards there)
+        Assert.Equal(letters.rect.Y + 10f, cmds[0].rect.Y, 2);
+        for (int i = 1; i < 9; i++)
+        {
+            Assert.Equal(t.outlineColor, cmds[i].color);
+            Assert.InRange(Vector2.Distance(new Vector2(cmds[i].rect.X, cmds[i].rect.Y), new Vector2(letters.rect.X, letters.rect.Y)), 4.9f, 5.1f);
+        }
+    }
 }

@@ -1,0 +1,45 @@
+using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Tests.Play;
+
+[Collection("Engine")]
+public class TutorialPromptTests
+{
+    [Fact]
+    public void A_new_player_in_the_middle_lane_is_told_how_to_move_before_the_first_obstacle()
+    {
+        using var f = new PlayFixture(seed: 7, autoplay: false);
+        Assert.True(f.RunUntilMoving());
+        var prompt = EngineObject.FindObjectOfType<TutorialPrompt>()!;
+        var controller = f.track!.characterController!;
+        var seen = new List<(TutorialPrompt.Move move, float at, string text)>();
+        while (controller.currentLife > 0 && f.track.worldDistance < 200f)
+        {
+            f.host.RunFrames(1);
+            if (prompt.shown != TutorialPrompt.Move.None && (seen.Count == 0 || seen[^1].move != prompt.shown))
+                seen.Add((prompt.shown, f.track.worldDistance, prompt.label!.text));
+        }
+        float crash = f.track.worldDistance;
+        Assert.NotEmpty(seen);
+        var first = seen[0];
+        // up in good time before the crash, in words of the keyboard the player drives with
+        Assert.True(crash - first.at > 8f, $"shown at {first.at:F1}, crashed at {crash:F1}");
+        Assert.Equal(LocalizationController.Instance.GetText(TutorialPromptTestsTexts.For(first.move)), first.text);
+        Assert.True(prompt.panel!.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(TutorialPrompt.Move.Jump, TutorialPrompt.Device.Keys, TutorialText.JUMP_KEY)]
+    [InlineData(TutorialPrompt.Move.Jump, TutorialPrompt.Device.Swipe, TutorialText.JUMP_SWIPE)]
+    [InlineData(TutorialPrompt.Move.Slide, TutorialPrompt.Device.Pad, TutorialText.SLIDE_PAD)]
+    [InlineData(TutorialPrompt.Move.Lane, TutorialPrompt.Device.Swipe, TutorialText.LANE_SWIPE)]
+    public void The_prompt_names_the_input_the_player_uses(TutorialPrompt.Move move, TutorialPrompt.Device device, TutorialText text)
+        => Assert.Equal(text, TutorialPrompt.TextFor(move, device));
+}
+
+static class TutorialPromptTestsTexts
+{
+    public static TutorialText For(TutorialPrompt.Move m) => TutorialPrompt.TextFor(m, TutorialPrompt.Device.Keys);
+}
