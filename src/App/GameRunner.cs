@@ -15,18 +15,19 @@ namespace DriftPal.App;
 /// <summary>Boots a world on the chosen backend, runs the loop and handles the exit options.</summary>
 public static class GameRunner
 {
-    /// <summary>Registers the scenes and returns the one to open first.</summary>
+    /// <summary>
+    /// Registers the scenes and returns the one to open first: --set scene=NAME, the segment gallery for
+    /// gallery.zone, else the splash. An unknown scene name is a <see cref="CommandLineException"/> listing the scenes.
+    /// </summary>
     public static string RegisterScenes(SceneRegistry registry, HostOptions? options = null)
     {
-        if (options is not null && options.settings.TryGetValue("demo.look", out var look)) DemoScene.look = look;
-        if (options is not null) ConfigureGallery(options);
-        DemoScene.Register(registry);
-        SegmentGallery.Register(registry);
-        var first = Content.Boot.GameBoot.Initialize(registry);
-        if (options is not null) Content.Boot.ShellServices.Install(options);
-        if (options is not null && options.settings.TryGetValue("scene", out var scene) && registry.Resolve(scene) is { } named) return named;
-        if (options is not null && options.settings.ContainsKey("demo")) return DemoScene.Name;
-        return options is not null && options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;
+        var first = Content.Boot.GameBoot.Initialize(registry, options);
+        if (options is null) return first;
+        Content.Boot.ShellServices.Install(options);
+        if (options.settings.TryGetValue("scene", out var scene))
+            return registry.Resolve(scene) ?? throw new CommandLineException(
+                $"--set scene={scene}: no such scene; the scenes are {string.Join(", ", registry.names.Order(StringComparer.Ordinal))}");
+        return options.settings.ContainsKey("gallery.zone") ? SegmentGallery.Name : first;
     }
 
     public static int Run(HostOptions options)
@@ -41,9 +42,11 @@ public static class GameRunner
             return 2;
         }
         if (UnknownLocaleNote(options.locale) is { } note) Console.Error.WriteLine($"DriftPal: {note}");
-        // a seed makes every run lay the same track; --play goes straight into a run, the bot starts from the menu
-        RunWorldBuilder.trackSeed = options.seed;
-        MainScene.playShortcut = options.play;
+        if (SettingKeys.Unknown(options.settings) is { } unknownKey)
+        {
+            Console.Error.WriteLine($"DriftPal: {unknownKey}");
+            return 2;
+        }
 
         // saves leave the frame: a writer thread fsyncs and renames, the exit waits for it
         Game.Data.SaveManager.writeInBackground = true;
@@ -99,7 +102,13 @@ public static class GameRunner
         var wall = Stopwatch.StartNew();
         using (host)
         {
-            var first = RegisterScenes(host.world.Scenes.registry, options);
+            string first;
+            try { first = RegisterScenes(host.world.Scenes.registry, options); }
+            catch (CommandLineException e)
+            {
+                Console.Error.WriteLine($"DriftPal: {e.Message}");
+                return 2;
+            }
             try { Content.Ads.AdsSetup.Install(options.settings); }
             catch (ArgumentException e)
             {
@@ -127,7 +136,6 @@ public static class GameRunner
                     return 2;
                 }
             }
-            Game.Flow.ContentErrorScreen.quitApplication = () => host.quitRequested = true;
             // broken content: the window shows why; a headless run stops at once
             if (backend.isHeadless) host.afterFrame += () => { if (Game.Flow.ContentErrorScreen.shownError is not null) host.quitRequested = true; };
             host.Run();
@@ -186,22 +194,5 @@ public static class GameRunner
             else Game.Shell.UINavigationController.PromptForQuitApplication();
         }
         host.world.Scenes.sceneLoaded += Loaded;
-    }
-
-    // --set scene=CharacterGallery --set gallery.pose=jump --set gallery.sky=space --set gallery.view=back
-    static void ConfigureGallery(HostOptions options)
-    {
-        var s = options.settings;
-        if (s.TryGetValue("gallery.pose", out var pose)) CharacterGallery.pose = pose;
-        if (s.TryGetValue("gallery.sky", out var sky)) CharacterGallery.sky = sky;
-        if (s.TryGetValue("gallery.view", out var view)) CharacterGallery.view = view;
-        if (s.TryGetValue("gallery.accessory", out var acc) && int.TryParse(acc, out var a)) CharacterGallery.accessory = a;
-        if (s.TryGetValue("gallery.skin", out var skin) && int.TryParse(skin, out var k)) CharacterGallery.skin = k;
-        if (s.TryGetValue("gallery.count", out var count) && int.TryParse(count, out var c)) CharacterGallery.count = c;
-        if (s.TryGetValue("gallery.first", out var first) && int.TryParse(first, out var f)) CharacterGallery.first = f;
-        if (s.TryGetValue("gallery.zone", out var zone)) SegmentGallery.zone = zone;
-        if (s.TryGetValue("gallery.segment", out var segment)) SegmentGallery.segment = segment;
-        if (s.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) SegmentGallery.cameraDistance = d;
-        if (s.ContainsKey("gallery.models")) SegmentGallery.models = true;
     }
 }

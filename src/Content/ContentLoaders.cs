@@ -19,7 +19,6 @@ public static class ContentLoaders
         ZoneModelCatalog.RegisterAll(ModelLibrary.Register);
         PlaceholderModels.RegisterAll();
         CharacterPackages.Register();
-        AssetBundlesDatabaseHandler.loadCharacterDatabase = CharacterDatabase.LoadDatabase;
         ThemePackageLoader.Register();
         VehicleCatalogueLoader.Register();
     }

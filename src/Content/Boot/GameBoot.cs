@@ -3,6 +3,7 @@ using DriftPal.Content.Scenes;
 using DriftPal.Game.Data;
 using DriftPal.Game.Meta;
 using DriftPal.Game.Track;
+using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Scenes;
 
 namespace DriftPal.Content.Boot;
@@ -17,10 +18,14 @@ public static class GameBoot
 
     static bool s_Initialized;
 
-    /// <summary>Registers loaders and hooks once per process; registers the scenes with this world.</summary>
-    public static string Initialize(SceneRegistry registry)
+    /// <summary>
+    /// Registers loaders and services once per process; registers the scenes with this world. The
+    /// command line reaches the game only through <paramref name="options"/> (none: a plain launch).
+    /// </summary>
+    public static string Initialize(SceneRegistry registry, HostOptions? options = null)
     {
         ContentLoaders.RegisterAll();
+        TrackServices.scene = new RunScenery();
         if (!s_Initialized)
         {
             s_Initialized = true;
@@ -30,7 +35,7 @@ public static class GameBoot
         if (!MainScene.stateBuilders.Contains(s_LoadoutState)) MainScene.stateBuilders.Insert(0, s_LoadoutState);
         if (!MainScene.stateBuilders.Contains(s_GameState)) MainScene.stateBuilders.Add(s_GameState);
         if (!MainScene.stateBuilders.Contains(s_GameOverState)) MainScene.stateBuilders.Add(s_GameOverState);
-        SceneCatalog.Register(registry);
+        SceneCatalog.Register(registry, options ?? new HostOptions());
         StoreSetup.EnsureInstalled();
         return SceneCatalog.FirstScene;
     }

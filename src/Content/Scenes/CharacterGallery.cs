@@ -18,28 +18,45 @@ namespace DriftPal.Content.Scenes;
 /// </summary>
 public static class CharacterGallery
 {
-    static CharacterGallery() => ProcessState.Join(typeof(CharacterGallery));
-
     public const string Name = "CharacterGallery";
 
-    /// <summary>"tour" cycles through the actions; otherwise a state to hold: "idle", "run", "turn", "jump", "slide", "hit", "dead", "boost", "stand", "victory".</summary>
-    public static string pose = "tour";
-    /// <summary>"default" or "space" sky.</summary>
-    public static string sky = "default";
-    /// <summary>"front" looks at the riders' faces; "back" from behind as in a run.</summary>
-    public static string view = "front";
-    /// <summary>Accessory index on every rider (out of range: their last one).</summary>
-    public static int accessory = -1;
-    /// <summary>The skin number of every vehicle.</summary>
-    public static int skin;
-    /// <summary>How many riders (0: one per character and vehicle), starting at <see cref="first"/>.</summary>
-    public static int count;
-    public static int first;
-
-    public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
-
-    public static void Build(Scene scene)
+    /// <summary>The gallery's choices, from "--set gallery.pose=jump" and the like.</summary>
+    public sealed class Settings
     {
+        /// <summary>"tour" cycles through the actions; otherwise a state to hold: "idle", "run", "turn", "jump", "slide", "hit", "dead", "boost", "stand", "victory".</summary>
+        public string pose = "tour";
+        /// <summary>"default" or "space" sky.</summary>
+        public string sky = "default";
+        /// <summary>"front" looks at the riders' faces; "back" from behind as in a run.</summary>
+        public string view = "front";
+        /// <summary>Accessory index on every rider (out of range: their last one).</summary>
+        public int accessory = -1;
+        /// <summary>The skin number of every vehicle.</summary>
+        public int skin;
+        /// <summary>How many riders (0: one per character and vehicle), starting at <see cref="first"/>.</summary>
+        public int count;
+        public int first;
+
+        public static Settings From(IReadOnlyDictionary<string, string> set)
+        {
+            var s = new Settings();
+            if (set.TryGetValue("gallery.pose", out var pose)) s.pose = pose;
+            if (set.TryGetValue("gallery.sky", out var sky)) s.sky = sky;
+            if (set.TryGetValue("gallery.view", out var view)) s.view = view;
+            if (set.TryGetValue("gallery.accessory", out var acc) && int.TryParse(acc, out var a)) s.accessory = a;
+            if (set.TryGetValue("gallery.skin", out var skin) && int.TryParse(skin, out var k)) s.skin = k;
+            if (set.TryGetValue("gallery.count", out var count) && int.TryParse(count, out var c)) s.count = c;
+            if (set.TryGetValue("gallery.first", out var first) && int.TryParse(first, out var f)) s.first = f;
+            return s;
+        }
+    }
+
+    public static void Register(SceneRegistry registry, Settings settings) => registry.Register(Name, scene => Build(scene, settings));
+
+    public static void Build(Scene scene, Settings settings)
+    {
+        string pose = settings.pose, sky = settings.sky, view = settings.view;
+        int accessory = settings.accessory, skin = settings.skin, first = settings.first;
         VehicleModels.RegisterAll();
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 25f;
@@ -68,7 +85,7 @@ public static class CharacterGallery
         var vehicles = new List<string>(VehicleModels.ids);
         var riders = new List<Animator>();
         int all = Math.Max(CharacterPackages.shipped.Length, vehicles.Count);
-        int count = CharacterGallery.count > 0 ? CharacterGallery.count : all;
+        int count = settings.count > 0 ? settings.count : all;
         float spacing = 3.4f;
         for (int n = 0; n < count; n++)
         {

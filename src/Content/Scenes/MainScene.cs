@@ -4,6 +4,7 @@ using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Scenes;
 using DriftPal.Platform.UI;
+using DriftPal.Platform.Hosting;
 
 namespace DriftPal.Content.Scenes;
 
@@ -17,17 +18,15 @@ public static class MainScene
     /// <summary>Builders of the app states and their screens, called in order; each returns the state it made.</summary>
     public static readonly List<Func<Transform, AState>> stateBuilders = new();
 
-    /// <summary>Go straight into the run even when a menu state comes first (--play).</summary>
-    public static bool playShortcut;
-
     /// <summary>The run world of the scene last built.</summary>
     public static RunWorldBuilder.RunWorld? runWorld { get; private set; }
 
-    public static void Build(Scene scene)
+    /// <param name="options">--seed lays the same track every run; --play goes straight into a run</param>
+    public static void Build(Scene scene, HostOptions options)
     {
         TransitionScreenBuilder.Ensure();
         // the states find the track manager and the player when they are built
-        runWorld = RunWorldBuilder.Build();
+        runWorld = RunWorldBuilder.Build(options.seed);
         var managerGo = new GameObject("GameManager");
         managerGo.SetActive(false);
         var states = new List<AState>();
@@ -42,7 +41,7 @@ public static class MainScene
         var navigation = new GameObject("Navigation");
         navigation.AddComponent<UINavigationController>();
         navigation.AddComponent<AndroidNavigation>();
-        RunLauncher.Attach(manager, playShortcut);
+        RunLauncher.Attach(manager, options.play);
     }
 
     static void BuildSaveNotice()

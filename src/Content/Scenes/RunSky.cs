@@ -11,6 +11,6 @@ public sealed class RunSky : Behaviour
 {
     protected override void OnEnable()
     {
-        if (ThemeDatabase.data is { zones.Length: > 0 }) TrackHooks.setSky?.Invoke(ThemeDatabase.GetZone(0).name);
+        if (ThemeDatabase.data is { zones.Length: > 0 }) TrackServices.scene?.SetSky(ThemeDatabase.GetZone(0).name);
     }
 }

@@ -41,8 +41,6 @@ public static class RunWorldBuilder
     public static readonly Vector3 cameraLookAhead = new(0f, 0.6f, 9f);
     public const float cameraFieldOfView = 60f;
 
-    /// <summary>The track seed of every run (the app sets it from --seed); null lets the clock choose.</summary>
-    public static int? trackSeed;
 
     public sealed class RunWorld
     {
@@ -56,7 +54,8 @@ public static class RunWorldBuilder
         public ConsumableDatabase consumables = null!;
     }
 
-    public static RunWorld Build()
+    /// <param name="trackSeed">lays the same track every run (--seed); null draws from the shared generator</param>
+    public static RunWorld Build(int? trackSeed = null)
     {
         var world = new RunWorld();
         ApplyOpeningLook();
@@ -65,9 +64,8 @@ public static class RunWorldBuilder
         world.curver = new GameObject("WorldCurver").AddComponent<WorldCurver>();
         world.controller = BuildPlayer(out world.collider);
         world.camera = BuildCamera(world.controller.transform);
-        world.track = BuildTrack(world.controller, world.curver);
+        world.track = BuildTrack(world.controller, world.curver, trackSeed);
         world.consumables = new ConsumableDatabase { consumbales = PickupCollectables.BuildConsumables() };
-        WireHooks();
         return world;
     }
 
@@ -172,7 +170,7 @@ public static class RunWorldBuilder
         return cam;
     }
 
-    static TrackManager BuildTrack(CharacterInputController controller, WorldCurver curver)
+    static TrackManager BuildTrack(CharacterInputController controller, WorldCurver curver, int? trackSeed)
     {
         var go = new GameObject("TrackManager");
         go.SetActive(false);
@@ -188,29 +186,5 @@ public static class RunWorldBuilder
         var parallax = new GameObject("Parallax");
         track.parallaxRoot = parallax;
         return track;
-    }
-
-    /// <summary>The transition screen, fog and sky the track objects reach through their hooks.</summary>
-    /// <remarks>The sky is looked up each time: a later main scene brings its own.</remarks>
-    static void WireHooks()
-    {
-        TrackHooks.transitionTurnOn = static (done, time) =>
-        {
-            TransitionScreen.Instance.TurnOn(done, time);
-        };
-        TrackHooks.transitionTurnOff = static (time, delay) => TransitionScreen.Instance.TurnOff(time, delay);
-        TrackHooks.setLinearFog = static (colour, start, end) =>
-        {
-            RenderSettings.fogMode = FogMode.Linear;
-            RenderSettings.fogColor = colour;
-            RenderSettings.fogStartDistance = start;
-            RenderSettings.fogEndDistance = end;
-            RenderSettings.fog = true;
-        };
-        TrackHooks.setSky = static zone =>
-        {
-            var sky = EngineObject.FindObjectOfType<SkyManager>();
-            sky?.SetSkyByZoneType(zone);
-        };
     }
 }

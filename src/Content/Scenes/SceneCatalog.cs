@@ -1,3 +1,4 @@
+using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Scenes;
 
 namespace DriftPal.Content.Scenes;
@@ -10,12 +11,14 @@ public static class SceneCatalog
     /// <summary>The store is asked for as "Shop" and, by older callers, as "shop": both reach one scene.</summary>
     public const string StoreAlias = "shop";
 
-    public static void Register(SceneRegistry registry)
+    /// <summary>Every scene; the builders get their part of the command line from <paramref name="options"/>.</summary>
+    public static void Register(SceneRegistry registry, HostOptions options)
     {
         registry.Register(SplashScreenScene.Name, SplashScreenScene.Build);
-        registry.Register(MainScene.Name, MainScene.Build);
+        registry.Register(MainScene.Name, scene => MainScene.Build(scene, options));
         CustomizablePopupScene.Register(registry);
-        CharacterGallery.Register(registry);
+        CharacterGallery.Register(registry, CharacterGallery.Settings.From(options.settings));
+        Gallery.SegmentGallery.Register(registry, Gallery.SegmentGallery.Settings.From(options.settings));
         Meta.ShopScene.Register(registry);
         Meta.GarageScene.Register(registry);
         Meta.DressingRoomScene.Register(registry);

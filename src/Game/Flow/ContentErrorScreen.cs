@@ -20,8 +20,6 @@ public sealed class ContentErrorScreen : Behaviour
     /// <summary>The problem on screen, or null; the app turns it into its exit code.</summary>
     public static string? shownError { get; private set; }
 
-    /// <summary>Ends the program (set by the app).</summary>
-    public static Action? quitApplication;
 
     public GameObject? panel;
     public Text? detailLabel;
@@ -67,5 +65,5 @@ public sealed class ContentErrorScreen : Behaviour
         return string.Join("\n", lines.Take(k_MaxLines)) + $"\n... and {lines.Length - k_MaxLines} more";
     }
 
-    public void Quit() => quitApplication?.Invoke();
+    public void Quit() => Application.Quit();
 }

@@ -24,8 +24,6 @@ public static class AssetBundlesDatabaseHandler
     /// <summary>Why the packages cannot load (an unreadable manifest, no theme listed), or null.</summary>
     public static string? loadError { get; private set; }
 
-    /// <summary>The character database's LoadDatabase(character packages); skipped while unset.</summary>
-    public static Func<List<string>, IEnumerator>? loadCharacterDatabase;
 
     public static void Load()
     {
@@ -50,7 +48,7 @@ public static class AssetBundlesDatabaseHandler
             Log.Error(loadError);
             yield break;
         }
-        if (loadCharacterDatabase is not null) yield return CoroutineHandler.StartStaticCoroutine(loadCharacterDatabase(characters));
+        yield return CoroutineHandler.StartStaticCoroutine(Character.CharacterDatabase.LoadDatabase(characters));
         yield return CoroutineHandler.StartStaticCoroutine(ThemeDatabase.LoadDatabase(theme));
         isLoaded = true;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using DriftPal.Game.Data;
 using DriftPal.Platform.Assets;
 using DriftPal.Platform.Core;
 using Random = DriftPal.Platform.Core.Random;
@@ -63,7 +64,7 @@ public static class ThemeDatabase
 
     public static ThemeZone GetZone(int index) => data!.zones[index];
 
-    public static ThemeZone GetCurrentZone() => data!.zones[TrackHooks.GetCurrentZone()];
+    public static ThemeZone GetCurrentZone() => data!.zones[TrackServices.currentZone];
 
     public static SegmentController? GetStartSegment(int index) => FindSegment(GetZone(index).startTrack);
 
@@ -150,7 +151,7 @@ public static class ThemeDatabase
 
     /// <summary>The zone to build after <paramref name="currentZone"/>, from the player's available zones.</summary>
     public static int GetNewAvailableZoneFromCurrentZone(int currentZone)
-        => GetNewAvailableZoneFromCurrentZone(currentZone, TrackHooks.availableZones?.Invoke() ?? []);
+        => GetNewAvailableZoneFromCurrentZone(currentZone, SaveManager.instance?.playerData.availableZonesList.availableZones ?? []);
 
     public static int GetNewAvailableZoneFromCurrentZone(int currentZone, IReadOnlyList<string> zones)
     {

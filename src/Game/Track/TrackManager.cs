@@ -20,7 +20,7 @@ public delegate int MultiplierModifier(int current);
 /// turns distance into score, hands the character from segment to segment, drops what lies behind,
 /// shifts the world back to the origin, steers the world's bends and tears the run down at its end.
 /// </summary>
-public partial class TrackManager : Behaviour
+public partial class TrackManager : Behaviour, ITrackRun
 {
     static TrackManager() => ProcessState.Join(typeof(TrackManager));
 
@@ -95,6 +95,9 @@ public partial class TrackManager : Behaviour
     public List<SegmentController> segments => m_Segments;
     public bool isMoving => m_IsMoving;
 
+    int ITrackRun.currentZone => currentZone;
+    ITrackCharacter? ITrackRun.character => characterController?.characterCollider;
+
     public bool isRerun
     {
         get => m_Rerun;
@@ -107,17 +110,13 @@ public partial class TrackManager : Behaviour
     {
         s_Instance = this;
         m_ScoreAccum = 0f;
-        // the track objects reach the run through these
-        TrackHooks.currentZone = static () => s_Instance?.currentZone ?? 0;
-        TrackHooks.isMoving = static () => s_Instance?.m_IsMoving ?? false;
-        TrackHooks.character = static () => s_Instance?.characterController?.characterCollider;
-        TrackHooks.playGameSound ??= SoundManager.PlayGameSound;
-        TrackHooks.availableZones ??= static () => SaveManager.instance?.playerData.availableZonesList.availableZones ?? (IReadOnlyList<string>)Array.Empty<string>();
+        TrackServices.run = this;
     }
 
     protected override void OnDestroy()
     {
         if (s_Instance == this) s_Instance = null;
+        if (TrackServices.run == this) TrackServices.run = null;
     }
 
     // spare copies of segment templates: laying a segment again reuses one instead of copying anew

@@ -11,17 +11,17 @@ public sealed class TransitionScreenObstacle : Obstacle
     {
         base.Impact(characterCollider);
         if (!characterCollider.invincible) return;
-        var turnOn = TrackHooks.transitionTurnOn;
-        if (turnOn is null)
+        var scene = TrackServices.scene;
+        if (scene is null)
         {
             characterCollider.ForceChangeLane(lane);
             return;
         }
         int target = lane;
-        turnOn(() =>
+        scene.TransitionTurnOn(() =>
         {
             characterCollider.ForceChangeLane(target);
-            TrackHooks.transitionTurnOff?.Invoke(k_FlashTime, k_FlashTime);
+            scene.TransitionTurnOff(k_FlashTime, k_FlashTime);
         }, k_FlashTime);
     }
 }

@@ -9,7 +9,7 @@ public sealed class TriggerableBoosterController : Triggerable
     public override void OnTrigger()
     {
         wasTriggered = true;
-        TrackHooks.playGameSound?.Invoke("Boost", 0.25f);
-        TrackHooks.character?.Invoke()?.Boost(powerBoost, time);
+        Shell.SoundManager.PlayGameSound("Boost", 0.25f);
+        TrackServices.run?.character?.Boost(powerBoost, time);
     }
 }

@@ -9,6 +9,6 @@ public sealed class TriggerableMovableController : Triggerable
 
     protected override void Update()
     {
-        if (wasTriggered && TrackHooks.GetIsMoving()) TrackObjects.DriveBack(transform, speed);
+        if (wasTriggered && TrackServices.isMoving) TrackObjects.DriveBack(transform, speed);
     }
 }

@@ -8,7 +8,7 @@ public sealed class TriggerableTunnelController : Triggerable
         wasTriggered = true;
         if (ThemeDatabase.data is null) return;
         var zone = ThemeDatabase.GetCurrentZone();
-        TrackHooks.setLinearFog?.Invoke(zone.fogColor, zone.fogStart, zone.fogEnd);
-        TrackHooks.setSky?.Invoke(zone.name);
+        TrackServices.scene?.SetLinearFog(zone.fogColor, zone.fogStart, zone.fogEnd);
+        TrackServices.scene?.SetSky(zone.name);
     }
 }

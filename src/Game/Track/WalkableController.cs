@@ -63,6 +63,6 @@ public sealed class WalkableController : Behaviour
 
     protected override void Update()
     {
-        if (wasTriggered && TrackHooks.GetIsMoving()) TrackObjects.DriveBack(transform, movingSpeed);
+        if (wasTriggered && TrackServices.isMoving) TrackObjects.DriveBack(transform, movingSpeed);
     }
 }

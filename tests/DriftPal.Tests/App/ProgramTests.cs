@@ -28,6 +28,30 @@ public class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData("scene=Nope", "--set scene=Nope: no such scene; the scenes are ", "CharacterGallery, CustomizablePopup, DressingRoom, Garage, Main, SegmentGallery")]
+    [InlineData("gallery.zoom=2", "--set gallery.zoom: unknown key; the keys are scene, popup, ", "gallery.zone")]
+    public void An_unknown_scene_or_setting_exits_2_naming_the_valid_ones(string set, string message, string listed)
+    {
+        var err = Console.Error;
+        var dir = Directory.CreateTempSubdirectory("driftpal-set");
+        try
+        {
+            var captured = new StringWriter();
+            Console.SetError(captured);
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "5", "--set", set, "--data-dir", dir.FullName }));
+            var text = captured.ToString();
+            Assert.Contains(message, text);
+            Assert.Contains(listed, text);
+        }
+        finally
+        {
+            Console.SetError(err);
+            dir.Delete(true);
+            ProcessState.Reset();
+        }
+    }
+
     [Fact]
     public void A_damaged_zone_file_shows_the_content_error_and_ends_a_headless_run_non_zero()
     {
@@ -68,14 +92,14 @@ public class ProgramTests
     }
 
     [Fact]
-    public void A_headless_demo_run_writes_a_report_with_no_errors_and_no_steady_allocation()
+    public void A_headless_run_writes_a_report_with_no_errors_and_no_steady_allocation()
     {
         Log.Clear();
         var dir = Directory.CreateTempSubdirectory("driftpal-report");
         try
         {
             var path = Path.Combine(dir.FullName, "sub", "report.json");
-            int code = Program.Main(new[] { "--headless", "--frames", "480", "--seed", "3", "--set", "demo=1", "--data-dir", Path.Combine(dir.FullName, "data"), "--report", path });
+            int code = Program.Main(new[] { "--headless", "--frames", "480", "--seed", "3", "--set", "scene=CharacterGallery", "--data-dir", Path.Combine(dir.FullName, "data"), "--report", path });
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
@@ -84,8 +108,8 @@ public class ProgramTests
             Assert.True(root.GetProperty("headless").GetBoolean());
             Assert.True(root.GetProperty("meanUpdateMs").GetDouble() >= 0);
             Assert.True(root.GetProperty("p99UpdateMs").GetDouble() > 0);
-            Assert.True(root.GetProperty("steadyAllocBytesPerFrame").GetDouble() < 64, "the demo's frame loop allocates");
-            Assert.True(root.GetProperty("steadyRenderAllocBytesPerFrame").GetDouble() < 64, "drawing the demo allocates");
+            Assert.True(root.GetProperty("steadyAllocBytesPerFrame").GetDouble() < 64, "the gallery's frame loop allocates");
+            Assert.True(root.GetProperty("steadyRenderAllocBytesPerFrame").GetDouble() < 64, "drawing the gallery allocates");
         }
         finally
         {
@@ -149,7 +173,7 @@ public class ProgramTests
             var captured = new StringWriter();
             Console.SetOut(captured);
             Assert.Equal(0, Program.Main(new[] { "--validate-content" }));
-            Assert.Contains("ok      Demo", captured.ToString());
+            Assert.Contains("ok      SegmentGallery", captured.ToString());
         }
         finally
         {

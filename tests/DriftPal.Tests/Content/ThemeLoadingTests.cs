@@ -1,3 +1,4 @@
+using DriftPal.Game.Character;
 using DriftPal.Content;
 using DriftPal.Game.Meta;
 using DriftPal.Game.Track;
@@ -16,11 +17,10 @@ public class ThemeLoadingTests
         using var h = new TestHost();
         ContentLoaders.RegisterAll();
         AssetStore.synchronous = true;
-        var order = new List<string>();
-        AssetBundlesDatabaseHandler.loadCharacterDatabase = packages => Characters(order, packages);
         AssetBundlesDatabaseHandler.Load();
         Assert.True(h.RunUntil(() => AssetBundlesDatabaseHandler.isLoaded, 2f), ThemeDatabase.loadError);
-        Assert.Equal(["characters: 4"], order);
+        Assert.True(CharacterDatabase.loaded);
+        Assert.Equal(4, CharacterDatabase.dictionary!.Count);
         Assert.True(ThemeDatabase.isLoaded);
         var data = ThemeDatabase.data!;
         Assert.Equal(["tutorial", "toy", "space"], data.zones.Select(z => z.name));
@@ -39,7 +39,7 @@ public class ThemeLoadingTests
         Assert.True(all.Count >= 8);
         for (int zone = 0; zone < 3; zone++)
         {
-            TrackHooks.currentZone = () => zone;
+            TrackServices.run = new StillRun(zone);
             foreach (var template in all.Append(ThemeDatabase.GetStartSegment(zone)!).Append(ThemeDatabase.GetEndSegment(zone)!))
             {
                 var copy = EngineObject.Instantiate(template);
@@ -53,9 +53,10 @@ public class ThemeLoadingTests
         Assert.Equal(0, Log.errorCount);
     }
 
-    static IEnumerator<object?> Characters(List<string> order, List<string> packages)
+    sealed class StillRun(int zone) : ITrackRun
     {
-        order.Add($"characters: {packages.Count}");
-        yield return null;
+        public int currentZone => zone;
+        public bool isMoving => false;
+        public ITrackCharacter? character => null;
     }
 }

@@ -118,7 +118,7 @@ public class SceneNameTests
     {
         using var h = new TestHost();
         var registry = DriftPal.Platform.Scenes.SceneManager.registry;
-        DriftPal.Content.Scenes.SceneCatalog.Register(registry);
+        DriftPal.Content.Scenes.SceneCatalog.Register(registry, new DriftPal.Platform.Hosting.HostOptions());
         int built = 0;
         DriftPal.Content.Scenes.SceneCatalog.RegisterStore(registry, _ => built++);
         Assert.Equal("Shop", registry.Resolve("shop"));

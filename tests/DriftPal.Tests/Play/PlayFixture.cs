@@ -7,6 +7,7 @@ using DriftPal.Game.Flow;
 using DriftPal.Game.Meta;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Scenes;
 using DriftPal.Platform.Storage;
 
@@ -33,9 +34,7 @@ internal sealed class PlayFixture : IDisposable
         DataFolder.Initialize(folder);
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
         if (seed is int s) DriftPal.Platform.Core.Random.InitState(s);
-        RunWorldBuilder.trackSeed = seed;
-        MainScene.playShortcut = shortcut;
-        SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry));
+        SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry, new HostOptions { seed = seed, play = shortcut }));
         if (autoplay)
         {
             bot = new AutoPlayer(host.world);

@@ -75,10 +75,9 @@ public class ThemeDatabaseTests
     {
         using var f = new TrackFixture("tutorial", "toy", "space");
         f.Install();
-        TrackHooks.availableZones = () => available;
         Random.InitState(3);
         var seen = new HashSet<int>();
-        for (int i = 0; i < 200; i++) seen.Add(ThemeDatabase.GetNewAvailableZoneFromCurrentZone(current));
+        for (int i = 0; i < 200; i++) seen.Add(ThemeDatabase.GetNewAvailableZoneFromCurrentZone(current, available));
         Assert.Equal(allowed.OrderBy(x => x), seen.OrderBy(x => x));
     }
 

@@ -18,6 +18,22 @@ public class TrackObjectTests
         public void ForceChangeLane(int lane) => calls.Add($"Lane {lane}");
     }
 
+    sealed class FakeRun : ITrackRun
+    {
+        public int currentZone { get; set; }
+        public bool isMoving { get; set; }
+        public ITrackCharacter? character { get; set; }
+    }
+
+    /// <summary>Writes down what the track objects ask of the scene; the flash calls back at once.</summary>
+    sealed class SceneLog(List<string> log) : ITrackScene
+    {
+        public void SetLinearFog(Color colour, float start, float end) => log.Add($"fog {colour} {start} {end}");
+        public void SetSky(string zone) => log.Add("sky " + zone);
+        public void TransitionTurnOn(Action done, float time) { log.Add($"on {time}"); done(); }
+        public void TransitionTurnOff(float time, float delay) => log.Add($"off {time} {delay}");
+    }
+
     static SegmentController Row(TrackFixture f, string lane, int zone = 0) => f.Spawn($"type: Easy\nmirror: no\n{lane}\n", zone);
 
     [Fact]
@@ -132,24 +148,24 @@ public class TrackObjectTests
         using var f = new TrackFixture("tutorial");
         f.data.zones[0].triggerableMovable[0].AddComponent<TriggerableMovableController>();
         f.Install();
-        bool moving = false;
-        TrackHooks.isMoving = () => moving;
+        var run = new FakeRun();
+        TrackServices.run = run;
         var row = Row(f, ".  plat1~  .  mover  .  .  .").GetComponentInChildren<RowController>()!;
         var platform = row.left!.GetComponentInChildren<WalkableController>()!;
         var mover = row.center!.GetComponentInChildren<TriggerableController>()!;
         float pz = platform.transform.position.Z, mz = mover.transform.Find("Movable")!.position.Z;
 
-        moving = true;
+        run.isMoving = true;
         f.host.RunSeconds(0.5f);
         Assert.Equal(pz, platform.transform.position.Z, 3);
 
         platform.Move();
         mover.Trigger();
-        moving = false;
+        run.isMoving = false;
         f.host.RunSeconds(0.5f);
         Assert.Equal(pz, platform.transform.position.Z, 3);
 
-        moving = true;
+        run.isMoving = true;
         f.host.RunSeconds(1f);
         Assert.Equal(pz - 10f, platform.transform.position.Z, 2);
         Assert.Equal(mz - 16f, mover.transform.Find("Movable")!.position.Z, 2);
@@ -167,18 +183,18 @@ public class TrackObjectTests
         f.Install();
         var character = new FakeCharacter();
         var log = new List<string>();
-        TrackHooks.character = () => character;
-        TrackHooks.playGameSound = (n, v) => log.Add($"{n} {v}");
-        TrackHooks.setLinearFog = (c, s, e) => log.Add($"fog {c} {s} {e}");
-        TrackHooks.setSky = n => log.Add("sky " + n);
-        TrackHooks.currentZone = () => 1;
+        TrackServices.run = new FakeRun { character = character, currentZone = 1 };
+        TrackServices.scene = new SceneLog(log);
+        var sounds = new DriftPal.Tests.Run.SoundSpy();
+        DriftPal.Game.Shell.SoundManager.player = sounds;
         var row = Row(f, ".  boost  .  tunnel  .  .  .").GetComponentInChildren<RowController>()!;
         var booster = row.left!.GetComponentInChildren<TriggerableController>()!;
         booster.Trigger();
         booster.Trigger();
         row.center!.GetComponentInChildren<TriggerableController>()!.Trigger();
         Assert.Equal(["Boost 20 1", "Boost 20 1"], character.calls);
-        Assert.Equal(["Boost 0.25", "Boost 0.25", $"fog {new Color(0.1f, 0.2f, 0.3f)} 12 99", "sky toy"], log);
+        Assert.Equal([("Boost", 0.25f), ("Boost", 0.25f)], sounds.played.Select(p => (p.name, p.volume)));
+        Assert.Equal([$"fog {new Color(0.1f, 0.2f, 0.3f)} 12 99", "sky toy"], log);
     }
 
     [Theory]
@@ -193,8 +209,7 @@ public class TrackObjectTests
         obstacle.obstacleReference = hidden;
         obstacle.lane = 2;
         var character = new FakeCharacter { invincible = invincible };
-        TrackHooks.transitionTurnOn = (done, t) => { character.calls.Add($"on {t}"); done(); };
-        TrackHooks.transitionTurnOff = (t, d) => character.calls.Add($"off {t} {d}");
+        TrackServices.scene = new SceneLog(character.calls);
         obstacle.Impact(character);
         Assert.False(hidden.activeSelf);
         Assert.Equal(expected, character.calls);
@@ -222,7 +237,7 @@ public class TrackObjectTests
         Assert.IsNotType<TransitionScreenObstacle>(Obstacle.Of(plainCopy.GetComponent<BoxCollider>()!));
 
         var character = new FakeCharacter { invincible = true };
-        TrackHooks.transitionTurnOn = (done, t) => done();
+        TrackServices.scene = new SceneLog([]);
         flash.Impact(character);
         Assert.False(flashCopy.Find("model")!.gameObject.activeSelf);   // the zone's block disappears as any hit one does
         Assert.Equal(["Lane 1"], character.calls);

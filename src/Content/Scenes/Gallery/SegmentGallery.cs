@@ -17,20 +17,43 @@ namespace DriftPal.Content.Scenes.Gallery;
 /// </summary>
 public static class SegmentGallery
 {
-    static SegmentGallery() => ProcessState.Join(typeof(SegmentGallery));
-
     public const string Name = "SegmentGallery";
     const string k_Package = "themes/drift";
 
-    public static string zone = ToyModels.Zone;
-    public static float cameraDistance;
-    public static string? segment;
-    public static bool models;
-
-    public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
-
-    public static void Build(Scene scene)
+    /// <summary>The gallery's choices, from "--set gallery.zone=toy" and the like.</summary>
+    public sealed class Settings
     {
+        public string zone = ToyModels.Zone;
+        public float cameraDistance;
+        public string? segment;
+        public bool models;
+
+        public static Settings From(IReadOnlyDictionary<string, string> set)
+        {
+            var s = new Settings();
+            if (set.TryGetValue("gallery.zone", out var zone)) s.zone = zone;
+            if (set.TryGetValue("gallery.segment", out var segment)) s.segment = segment;
+            if (set.TryGetValue("gallery.at", out var at) && float.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) s.cameraDistance = d;
+            if (set.ContainsKey("gallery.models")) s.models = true;
+            return s;
+        }
+    }
+
+    /// <summary>A still track standing in for the run: the gallery's zone is the one being built.</summary>
+    sealed class StillRun(int zone) : ITrackRun
+    {
+        public int currentZone => zone;
+        public bool isMoving => false;
+        public ITrackCharacter? character => null;
+    }
+
+    public static void Register(SceneRegistry registry, Settings settings) => registry.Register(Name, scene => Build(scene, settings));
+
+    public static void Build(Scene scene, Settings settings)
+    {
+        string zone = settings.zone;
+        float cameraDistance = settings.cameraDistance;
+        bool models = settings.models;
         ZoneLook.Apply(zone);
         ZoneLook.AddSun(zone);
         Shader.SetGlobalFloat(Shader.CurveStrengthId, 0.0015f);
@@ -38,7 +61,7 @@ public static class SegmentGallery
 
         float at = cameraDistance;
         if (models) ModelShowcase.Lay(zone, ModelLibrary.Get, 48);
-        else at += LaySegments();
+        else at += LaySegments(zone, settings.segment);
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -51,13 +74,13 @@ public static class SegmentGallery
     }
 
     /// <summary>Builds the pieces end to end; returns where the asked-for segment starts (0 without one).</summary>
-    static float LaySegments()
+    static float LaySegments(string zone, string? segment)
     {
         if (ThemeDatabase.data is null) ThemeDatabase.Install(ThemePackageLoader.BuildTheme(ThemePackageLoader.Parse(k_Package)));
         var data = ThemeDatabase.data!;
         int zoneIndex = Array.FindIndex(data.zones, z => z.name == zone);
         if (zoneIndex < 0) { Log.Error($"SegmentGallery: no zone \"{zone}\""); zoneIndex = 0; }
-        TrackHooks.currentZone = () => zoneIndex;
+        TrackServices.run = new StillRun(zoneIndex);
 
         var pieces = new List<SegmentController>();
         if (ThemeDatabase.GetStartSegment(zoneIndex) is { } start) pieces.Add(start);
