@@ -29,12 +29,10 @@ public static class RunBench
             AssetStore.streamingRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             AssetStore.synchronous = true;
             DriftPal.Platform.Core.Random.InitState(7);
-            RunWorldBuilder.trackSeed = 7;
-            MainScene.playShortcut = true;
             var backend = new HeadlessBackend();
-            using var host = new GameHost(backend, new HostOptions { headless = true, fixedDt = step });
+            using var host = new GameHost(backend, new HostOptions { headless = true, fixedDt = step, seed = 7, play = true });
             var world = host.world;
-            world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry));
+            world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry, host.options));
             var bot = new AutoPlayer(world);
 
             int measured = 0, spawnFrames = 0;

@@ -55,14 +55,12 @@ public static class WindowBench
             // a fixed step with loads handed over on the next frame replays the same run every time
             AssetStore.synchronous = true;
             DriftPal.Platform.Core.Random.InitState(7);
-            RunWorldBuilder.trackSeed = 7;
-            MainScene.playShortcut = true;
-            var options = new HostOptions { fixedDt = step, windowWidth = width, windowHeight = height, frames = frames, quality = quality };
+            var options = new HostOptions { seed = 7, play = true, fixedDt = step, windowWidth = width, windowHeight = height, frames = frames, quality = quality };
             foreach (var (k, v) in settings) options.settings[k] = v;
             var backend = new RaylibBackend();
             using var host = new GameHost(backend, options);
             var world = host.world;
-            world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry));
+            world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry, host.options));
             var bot = new AutoPlayer(world);
             var recorder = new RunRecorder();
 
