@@ -65,6 +65,7 @@ public static class GameRunner
             return 3;
         }
         AssetStore.streamingRoot = options.assetsDir;
+        Content.Audio.AudioSetup.Preload();
         // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
         // seed replays exactly (and a screenshot at frame N shows the same moment every time)
         AssetStore.synchronous = options.headless || options.fixedDt is not null;

@@ -18,9 +18,28 @@ public static class AudioSetup
     public const string UI_GROUP = "Interface";
 
     static SoundLibrary? s_Library;
+    static Task<SoundLibrary>? s_Preload;
 
     /// <summary>The clips of the streaming folder, read once per process (clips are never changed).</summary>
-    public static SoundLibrary library => s_Library ??= SoundLibrary.Load();
+    public static SoundLibrary library => s_Library ??= Preloaded() ?? SoundLibrary.Load();
+
+    static SoundLibrary? Preloaded()
+    {
+        if (s_Preload is null) return null;
+        if (!s_Preload.IsCompleted)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            s_Preload.Wait();
+            Log.Info($"sounds: the first scene waited {clock.ElapsedMilliseconds} ms for them");
+        }
+        return s_Preload.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Starts reading the clips on a worker while the window opens (decoding takes a good part of a second on a slow machine).</summary>
+    public static void Preload()
+    {
+        if (s_Library is null) s_Preload ??= Task.Run(() => SoundLibrary.Load());
+    }
 
     public static AudioClip? menuTheme => library.Get(SoundLibrary.menuTheme);
 

@@ -37,6 +37,7 @@ public sealed class SoundLibrary
     public static SoundLibrary Load(string? folder = null)
     {
         var lib = new SoundLibrary();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         folder ??= Path.Combine(AssetStore.streamingRoot, "audio");
         foreach (var clip in AudioClip.LoadFolder(folder))
             lib.m_Clips[clip.name] = clip;
@@ -49,6 +50,7 @@ public sealed class SoundLibrary
                     lib.m_Missing.Add(n);
                     Log.Error($"Sound \"{n}\" has no file in the audio folder");
                 }
+        Log.Info($"sounds: {lib.m_Clips.Count} clips read in {clock.ElapsedMilliseconds} ms");
         return lib;
     }
 
