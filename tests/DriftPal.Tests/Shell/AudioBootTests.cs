@@ -29,8 +29,13 @@ public sealed class AudioBootTests : IDisposable
         using var h = new TestHost();
         DataFolder.Initialize(m_Dir);
         AssetStore.synchronous = true;
+        var notifications = new DriftPal.Platform.Services.LocalNotificationService { show = null };
+        LocalNotificationController.service = notifications;
         SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry));
         h.RunFrames(5);
+        // the splash scheduled the reminders before it left, and analytics stays for the whole game
+        Assert.Equal(14, notifications.scheduled.Count);
+        Assert.NotNull(EngineObject.FindObjectOfType<AnalyticsController>());
         Assert.True(SceneManager.IsLoaded("Main"));
         Assert.False(SceneManager.IsLoaded("SplashScreen"));
 
