@@ -73,7 +73,9 @@ public static class GameHudBuilder
         Build(state);
         var ads = new GameObject("ContinueAd");
         ads.transform.SetParent(go.transform, false);
-        ConnectContinueAd(state, ads.AddComponent<AdsRewarded>());
+        var placement = ads.AddComponent<AdsRewarded>();
+        placement.androidAdUnitId = "run-continue";
+        ConnectContinueAd(state, placement);
         return state;
     }
 

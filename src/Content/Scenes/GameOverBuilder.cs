@@ -42,10 +42,13 @@ public static class GameOverBuilder
 
         var ads = new GameObject("MultiplierAd");
         ads.transform.SetParent(go.transform, false);
-        ConnectMultiplierAd(state, ads.AddComponent<AdsRewarded>());
+        var doubling = ads.AddComponent<AdsRewarded>();
+        doubling.androidAdUnitId = "results-double-coins";
+        ConnectMultiplierAd(state, doubling);
         var interstitial = new GameObject("Interstitial");
         interstitial.transform.SetParent(go.transform, false);
         state.adsInterstitial = interstitial.AddComponent<AdsInterstitial>();
+        state.adsInterstitial.androidAdUnitId = "results-interstitial";
         return state;
     }
 

@@ -1,3 +1,4 @@
+using DriftPal.Game.Ads;
 using System.Numerics;
 using DriftPal.Content.UI;
 using DriftPal.Game.Meta;
@@ -15,6 +16,7 @@ public static class DressingRoomScene
 {
     public const string Name = "DressingRoom";
     public const int SortOrder = 50;
+    public const string AccessoryAdUnit = "dressing-room-accessory";
     public static readonly Vector3 stagePosition = new(0f, -1200f, 0f);
 
     static readonly Color s_Back = Color.Hex("#FFD6E8");
@@ -27,6 +29,9 @@ public static class DressingRoomScene
         var transition = TransitionScreenBuilder.Ensure();
         var canvas = UIFactory.CreateCanvas("DressingRoomCanvas", SortOrder);
         var root = (RectTransform)canvas.transform;
+        // the room listens to its placement as it wakes, so the placement comes first
+        var ads = UIFactory.CreateObject("AdsRewardedSkins", canvas.transform);
+        ads.AddComponent<AdsRewardedSkins>().androidAdUnitId = AccessoryAdUnit;
         var room = canvas.gameObject.AddComponent<DressingRoom>();
         room.transitionScreen = transition;
         room.characterContainer = BuildStage();
