@@ -103,10 +103,11 @@ public class DressingRoomTests : IDisposable
     public void A_reward_unlocks_the_accessory_shown_when_it_arrives_and_the_third_counts_for_the_review_prompt()
     {
         var room = Open();
+        Assert.IsType<AdsRewardedSkins>(DressingRoom.adsRewardedSkin); // the room's own placement
         Show(room, 2); // the player asks for the ad on the headphones...
         room.WatchAD();
         Show(room, 3); // ...and scrolls on before the reward arrives
-        m_Ads.rewardedEvent.Invoke("accessory", 1);
+        DressingRoom.adsRewardedSkin!.rewardedEvent.Invoke("accessory", 1);
         Assert.Contains("Jorvin:Sunglasses", data.characterAccessoriesList.characterAccessories);
         Assert.DoesNotContain("Jorvin:Headphones", data.characterAccessoriesList.characterAccessories);
         Assert.Equal("Upgrade", m_Sounds[^1]);
@@ -118,7 +119,7 @@ public class DressingRoomTests : IDisposable
         rate.RecordEvent(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED);
         DriftPal.Game.Shell.CustomizablePopup.activeConfiguration = null;
         Show(room, 2);
-        m_Ads.rewardedEvent.Invoke("accessory", 1);
+        DressingRoom.adsRewardedSkin!.rewardedEvent.Invoke("accessory", 1);
         Assert.Equal(3, rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED));
         Assert.True(DriftPal.Game.Shell.CustomizablePopup.activeConfiguration is DriftPal.Game.Shell.CustomizablePopup.DoubleButtonConfiguration { title: "HEY!" });
     }
