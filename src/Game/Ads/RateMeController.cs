@@ -38,7 +38,8 @@ public partial class RateMeController : Singleton<RateMeController>
 
     public void RecordEvent(MEANINGFUL_RATE_EVENT eventName)
     {
-        eventRecords.TryGetValue(eventName, out int count);
+        // count on from the stored value: the store may have been deleted since the map was read
+        int count = Preferences.GetInt(KeyOf(eventName));
         eventRecords[eventName] = count + 1;
         Preferences.SetInt(KeyOf(eventName), count + 1);
         Preferences.Save();

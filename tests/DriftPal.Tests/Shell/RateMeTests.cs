@@ -71,11 +71,13 @@ public sealed class RateMeTests : IDisposable
         Assert.Equal(1, rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED));
         Assert.True(rate.RecordEventAndPrompt(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED));
 
-        // deleting the store starts both over
+        // deleting the store starts both over, also for a controller that is already up
         Preferences.DeleteAll();
-        rate.RefreshRecords();
-        Assert.All(rate.eventRecords.Values, v => Assert.Equal(0, v));
         Assert.Equal(0, rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED));
+        rate.RecordEvent(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED);
+        Assert.Equal(1, rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED));
+        Assert.Equal(1, rate.eventRecords[MEANINGFUL_RATE_EVENT.HIGHSCORE_ACHIEVED]);
+        Assert.Equal(0, rate.eventRecords[MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED]);
     }
 
     [Fact]
