@@ -64,6 +64,8 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: {lockReason}");
             return 3;
         }
+        // half-written files of a killed session go before anything is written
+        AtomicFile.SweepFolder(DataFolder.persistentDataPath);
         AssetStore.streamingRoot = options.assetsDir;
         Content.Audio.AudioSetup.Preload();
         // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a

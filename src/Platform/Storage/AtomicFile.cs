@@ -185,6 +185,35 @@ public static class AtomicFile
         catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>
+    /// Removes every temporary a killed writer left in <paramref name="folder"/> (ours end in ".tmp-" and
+    /// 32 hex digits). Only the holder of the folder's <see cref="InstanceLock"/> may call this.
+    /// </summary>
+    public static int SweepFolder(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
+            {
+                string name = Path.GetFileName(file);
+                int at = name.LastIndexOf(TempMarker, StringComparison.Ordinal);
+                if (at <= 0 || name.Length - at - TempMarker.Length != 32 || !IsHex(name.AsSpan(at + TempMarker.Length))) continue;
+                TryDelete(file);
+                removed++;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    static bool IsHex(ReadOnlySpan<char> s)
+    {
+        foreach (char c in s) if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }

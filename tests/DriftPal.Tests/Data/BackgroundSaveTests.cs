@@ -61,9 +61,11 @@ public class BackgroundSaveTests
     }
 
     [Fact]
-    public void TheGameWaitsForTheLastSaveAtExit()
+    public void TheGameSweepsAKilledSessionsTemporariesAndWaitsForTheLastSaveAtExit()
     {
         using var folder = new SaveFixtures.TempFolder();
+        string stale = folder.File("prefs.json.tmp-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(stale, "half");
         var err = Console.Error;
         Console.SetError(TextWriter.Null);
         ProcessState.Reset();
@@ -75,6 +77,7 @@ public class BackgroundSaveTests
             var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 5, dataDir = folder.path };
             Assert.Equal(0, GameRunner.Run(options));
 
+            Assert.False(File.Exists(stale));
             Assert.True(File.Exists(folder.File("save.bin")), "the game ended before its save was written");
             Assert.Equal("Jorvin", SaveFileCodec.Decode(File.ReadAllBytes(folder.File("save.bin"))).previousName);
         }

@@ -36,6 +36,22 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void AFolderSweepTakesEveryTemporaryOfOursAndNothingElse()
+    {
+        using var folder = new SaveFixtures.TempFolder();
+        string guid = Guid.NewGuid().ToString("N");
+        foreach (var name in new[] { "prefs.json.tmp-" + guid, "save.bin.start.tmp-" + guid, "notifications.json.tmp-" + guid })
+            File.WriteAllText(folder.File(name), "half");
+        foreach (var name in new[] { "other.tmp-1", "notes.tmp-" + guid.ToUpperInvariant(), "save.bin" })
+            File.WriteAllText(folder.File(name), "keep");
+
+        Assert.Equal(3, AtomicFile.SweepFolder(folder.path));
+
+        Assert.Equal(new[] { "notes.tmp-" + guid.ToUpperInvariant(), "other.tmp-1", "save.bin" },
+            Directory.GetFiles(folder.path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void MoveAsideNeverOverwritesAnEarlierOne()
     {
         using var folder = new SaveFixtures.TempFolder();
