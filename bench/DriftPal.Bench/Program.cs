@@ -17,7 +17,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "physics") return PhysicsStepBench.Run();
         if (args.Length > 0 && args[0] is "window" or "replay") return WindowBench.Run(args, args[0] == "replay");
         if (args.Length > 0 && args[0] == "run")
-            return RunBench.Run(args.Length > 2 && args[1] == "--frames" && int.TryParse(args[2], CultureInfo.InvariantCulture, out var rf) && rf > 0 ? rf : 36_000);
+        {
+            int runFrames = 36_000;
+            for (int i = 1; i + 1 < args.Length; i += 2)
+            {
+                if (args[i] == "--frames" && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var rf) && rf > 0) runFrames = rf;
+                else if (args[i] == "--quality" && DriftPal.Platform.Rendering.QualitySettings.TryParse(args[i + 1], out var q)) DriftPal.Platform.Rendering.QualitySettings.Apply(q);
+                else { Console.Error.WriteLine("usage: DriftPal.Bench run [--frames N] [--quality low|medium|high]"); return 2; }
+            }
+            return RunBench.Run(runFrames);
+        }
         int frames = 10_000, behaviours = 2_000;
         for (int i = 0; i < args.Length; i++)
         {
@@ -28,7 +37,7 @@ public static class Program
                 case "--behaviours" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var b) && b >= 0:
                     behaviours = b; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] | window|replay [--frames N] [--window WxH] [--set key=value]");
+                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] [--quality Q] | window|replay [--frames N] [--window WxH] [--set key=value]");
                     return 2;
             }
         }

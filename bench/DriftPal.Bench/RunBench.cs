@@ -41,6 +41,7 @@ public static class RunBench
             long startBytes = 0;
             bool spawnedLast = false;
             var ms = new List<double>(frames);
+            var tris = new List<int>(frames);
             for (int f = 0; f < frames; f++)
             {
                 backend.PollInput(world.Input);
@@ -52,6 +53,7 @@ public static class RunBench
                 if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
                 measured++;
                 ms.Add(updateMs);
+                tris.Add(backend.lastTriangleCount);
                 largest = Math.Max(largest, bytes);
                 bool spawned = LastSegment(track) != lastBefore;
                 // a new segment's objects take their models from the pools on the frame after it is laid
@@ -71,6 +73,9 @@ public static class RunBench
             double mean = ms.Average();
             int quiet = measured - spawnFrames - startFrames;
             Console.WriteLine(string.Format(inv, "run: {0} moving frames measured, {1:0} m", measured, TrackManager.instance?.worldDistance ?? 0f));
+            tris.Sort();
+            Console.WriteLine(string.Format(inv, "mesh triangles per frame at quality {0}: mean {1:0}, p95 {2}, max {3}",
+                DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));
             Console.WriteLine(string.Format(inv, "update ms: mean {0:0.000}, p99 {1:0.000}, max {2:0.000}", mean, ms[Math.Min(measured - 1, (int)(measured * 0.99))], ms[^1]));
             Console.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; {1} segment frames at {2:0} B each, {3} start-up frames after them at {4:0} B each; {5} other frames at {6:0.#} B each ({7} of them allocating); largest {8} B",
                 (double)(spawnBytes + startBytes + quietBytes) / measured, spawnFrames, spawnFrames == 0 ? 0 : (double)spawnBytes / spawnFrames,

@@ -13,9 +13,6 @@ namespace DriftPal.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer
 {
-    /// <summary>Sideways bend per unit of "_CurveStrengthX", so 0.35 gives a gentle turn over the fog distance.</summary>
-    public const float CurveXScale = 0.012f;
-
     readonly GpuResources m_Gpu;
     Rl.Shader m_World, m_Sky;
     Rl.Material m_Material;
@@ -281,7 +278,7 @@ internal sealed unsafe class SceneRenderer
         Rl.Raylib.SetShaderValue(s, u_camFwd, Flat(fwd, Vector3.UnitZ), Rl.ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(s, u_camRight, Flat(right, Vector3.UnitX), Rl.ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(s, u_curveY, Shader.GetGlobalFloat(Shader.CurveStrengthId), Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(s, u_curveX, Shader.GetGlobalFloat(Shader.CurveStrengthXId) * CurveXScale, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(s, u_curveX, Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale, Rl.ShaderUniformDataType.Float);
         Rl.Raylib.SetShaderValue(s, u_lightDir, sunDir, Rl.ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(s, u_lightColor, sunColor, Rl.ShaderUniformDataType.Vec3);
         float amb = RenderSettings.ambientIntensity;

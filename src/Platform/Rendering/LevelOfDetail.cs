@@ -14,6 +14,13 @@ public static class LevelOfDetail
     /// <summary>How far past the fog's end (as a share of it) an object's nearest point must be before it is left out.</summary>
     public const float FogCullMargin = 1.02f;
 
+    /// <summary>
+    /// Small things (a coin, a cone) cover few pixels, so their switch distances shrink with their
+    /// radius down to <see cref="SmallestSizeScale"/>; a metre or more keeps the full distances.
+    /// </summary>
+    public static float SizeScale(float radius) => Math.Clamp(radius, SmallestSizeScale, 1f);
+    public const float SmallestSizeScale = 0.6f;
+
     /// <summary>The level to draw at, from the one drawn last frame, among <paramref name="levels"/> cheaper ones.</summary>
     public static int Pick(int current, float distance, int levels, float scale)
     {

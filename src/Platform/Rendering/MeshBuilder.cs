@@ -270,8 +270,9 @@ public sealed class MeshBuilder
     {
         m_Ops?.Add(b => b.AddTorus(majorRadius, minorRadius, majorSegments, minorSegments, transform, color));
         Begin(transform, color);
-        majorSegments = Lower(Math.Max(3, majorSegments), 8);
-        minorSegments = Lower(Math.Max(3, minorSegments), 4);
+        // far away a ring reads by its outline, so its tube can be very coarse
+        majorSegments = Lower(Math.Max(3, majorSegments), coarsest ? 8 : 10);
+        minorSegments = Lower(Math.Max(3, minorSegments), coarsest ? 3 : 4);
         int start = m_Vertices.Count;
         int cols = minorSegments + 1;
         for (int i = 0; i <= majorSegments; i++)

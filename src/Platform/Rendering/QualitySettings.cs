@@ -24,9 +24,9 @@ public static class QualitySettings
     /// <summary>Multiplies every level-of-detail switch distance.</summary>
     public static float lodDistanceScale => preset switch
     {
-        QualityPreset.Low => 0.75f,
-        QualityPreset.Medium => 1f,
-        _ => 1.4f,
+        QualityPreset.Low => 0.33f,
+        QualityPreset.Medium => 0.7f,
+        _ => 1f,
     };
 
     /// <summary>Share of the authored particle emission that is emitted.</summary>

@@ -110,15 +110,27 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Renderers the camera draws: visible, on a layer in its culling mask, not wholly behind it (the
-    /// world bend moves things sideways and down, never from behind to in front) and not wholly in the
-    /// fog. Picks each mesh renderer's level of detail for its distance.
+    /// Renderers the camera draws: visible, on a layer in its culling mask, inside its view once the
+    /// world bend has moved them (down and sideways with the square of the distance ahead, as the world
+    /// shader does), and not wholly in the fog. Picks each mesh renderer's level of detail for its distance.
     /// </summary>
     public void CollectVisible(Camera camera, List<Renderer> results)
     {
         results.Clear();
-        var camPos = camera.transform.position;
-        var camFwd = camera.transform.forward;
+        var t = camera.transform;
+        var camPos = t.position;
+        var rot = t.rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var flatFwd = Flat(fwd, Vector3.UnitZ);
+        var flatRight = Flat(right, Vector3.UnitX);
+        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
+        float tanV = camera.TanHalfVertical(aspect), tanH = tanV * aspect;
+        float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
+        float curveY = Shader.GetGlobalFloat(Shader.CurveStrengthId);
+        float curveX = Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale;
+        float bend = MathF.Abs(curveY) + MathF.Abs(curveX);
         int mask = camera.cullingMask;
         float lodScale = QualitySettings.lodDistanceScale;
         foreach (var r in m_Renderers)
@@ -129,15 +141,32 @@ public sealed class RenderWorld
             {
                 var b = r.bounds;
                 float radius = b.extents.Length();
-                float ahead = Vector3.Dot(b.center - camPos, camFwd);
-                if (ahead < -radius) continue;
-                if (ahead - radius > camera.farClipPlane) continue;
-                float distance = Vector3.Distance(b.center, camPos);
+                var rel = b.center - camPos;
+                float ahead = MathF.Max(Vector3.Dot(rel, flatFwd), 0f);
+                // the bend moves the centre; across the object it changes by about its slope times the radius
+                var bent = rel + new Vector3(0f, -ahead * ahead * curveY, 0f) + flatRight * (ahead * ahead * curveX);
+                float margin = radius * (1f + 2f * (ahead + radius) * bend);
+                float z = Vector3.Dot(bent, fwd), x = Vector3.Dot(bent, right), y = Vector3.Dot(bent, up);
+                if (z < -margin || z - margin > camera.farClipPlane) continue;
+                if (MathF.Abs(x) - z * tanH > margin * secH || MathF.Abs(y) - z * tanV > margin * secV) continue;
+                float distance = rel.Length();
                 if (LevelOfDetail.HiddenByFog(distance, radius)) continue;
-                if (r is MeshRenderer { mesh.lods: { } lods } mr) mr.lodLevel = LevelOfDetail.Pick(mr.lodLevel, distance, lods.Length, lodScale);
+                if (r is MeshRenderer { mesh.lods: { } lods } mr)
+                {
+                    // from the nearest point of the box: a wide road piece ahead still has its near edge beside the car
+                    float nearest = Vector3.Distance(Vector3.Clamp(camPos, b.min, b.max), camPos);
+                    mr.lodLevel = LevelOfDetail.Pick(mr.lodLevel, nearest, lods.Length, lodScale * LevelOfDetail.SizeScale(radius));
+                }
             }
             results.Add(r);
         }
+    }
+
+    /// <summary>The direction on the ground plane (the bend follows the road, not the camera's pitch).</summary>
+    internal static Vector3 Flat(Vector3 v, Vector3 fallback)
+    {
+        var f = new Vector3(v.X, 0, v.Z);
+        return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : fallback;
     }
 
     /// <summary>Particle systems the camera draws (alive particles on a layer in its mask).</summary>

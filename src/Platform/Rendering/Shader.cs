@@ -13,6 +13,9 @@ public static class Shader
     static Color[] s_Colors = new Color[32];
     static bool[] s_HasColor = new bool[32];
 
+    /// <summary>Sideways bend per unit of "_CurveStrengthX", so 0.35 gives a gentle turn over the fog distance.</summary>
+    public const float CurveXScale = 0.012f;
+
     public static readonly int CurveStrengthId = PropertyToID("_CurveStrength");
     public static readonly int CurveStrengthXId = PropertyToID("_CurveStrengthX");
     public static readonly int BlinkingValueId = PropertyToID("_BlinkingValue");
