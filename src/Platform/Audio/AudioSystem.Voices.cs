@@ -13,6 +13,8 @@ public sealed partial class AudioSystem
     readonly List<AudioVoice> m_Voices = new(MaxVoices);
     readonly Stack<AudioVoice> m_FreeVoices = new(MaxVoices);
     readonly List<PlayedSound> m_Played = new(256);
+    // streams of voices that ended: the mixer may still read this step's last segment from them
+    readonly List<AudioStreamCursor> m_Retiring = new(4);
     AudioSegment[] m_Segments = new AudioSegment[MaxVoices];
     int m_SegmentCount;
 
@@ -80,7 +82,7 @@ public sealed partial class AudioSystem
     {
         v.m_Position = Math.Min(Math.Max(0.0, position), v.m_Clip.frameCount);
         if (v.m_Stream is null) return;
-        v.m_Stream.Dispose();
+        m_Retiring.Add(v.m_Stream);
         v.m_Stream = new AudioStreamCursor(v.m_Clip, (int)Math.Min(v.m_Position, v.m_Clip.frameCount - 1));
         if (m_DecodeAhead) v.m_Stream.Prime();
         v.m_StreamPosition = v.m_Position - Math.Floor(v.m_Position);
@@ -116,7 +118,7 @@ public sealed partial class AudioSystem
         v.m_OneShot = oneShot;
         v.m_StartFrame = Time.frameCount;
         v.m_Halted = false;
-        v.m_Stream?.Dispose(); // a restart of the main clip begins a new playback
+        if (v.m_Stream is not null) m_Retiring.Add(v.m_Stream); // a restart of the main clip begins a new playback
         v.m_Stream = clip.isStreamed ? new AudioStreamCursor(clip, 0) : null;
         if (m_DecodeAhead) v.m_Stream?.Prime();
         v.m_StreamPosition = 0;
@@ -131,7 +133,7 @@ public sealed partial class AudioSystem
         var v = m_Voices[i];
         m_Voices.RemoveAt(i);
         if (v.m_Source.m_Main == v) v.m_Source.m_Main = null;
-        v.m_Stream?.Dispose();
+        if (v.m_Stream is not null) m_Retiring.Add(v.m_Stream);
         v.m_Stream = null;
         v.m_Source = null!;
         v.m_Clip = null!;
@@ -148,6 +150,7 @@ public sealed partial class AudioSystem
 
     partial void StepCore()
     {
+        RetireStreams();
         float dt = Time.unscaledDeltaTime;
         segmentSeconds = dt;
         m_SegmentCount = 0;
@@ -200,9 +203,16 @@ public sealed partial class AudioSystem
         m_Segments[m_SegmentCount++] = seg;
     }
 
+    void RetireStreams()
+    {
+        foreach (var c in m_Retiring) c.Dispose();
+        m_Retiring.Clear();
+    }
+
     partial void ClearCore()
     {
         for (int i = m_Voices.Count - 1; i >= 0; i--) RemoveAt(i);
+        RetireStreams();
         m_Played.Clear();
         m_SegmentCount = 0;
         paused = false;

@@ -104,21 +104,33 @@ public class AudioStreamTests
         Assert.Equal(2500 / 10000f, buf[0], 5);
         src.Stop();
         Assert.Null(src.m_Main);
-        Assert.False(seeked.Read(0, 1, buf)); // disposed: silence
+        h.RunFrames(1);
+        Assert.False(seeked.Read(0, 1, buf)); // let go at the next step: silence
     }
 
     [Fact]
-    public void A_stream_that_is_not_looping_ends_at_its_length()
+    public void A_stream_that_is_not_looping_ends_at_its_length_with_its_last_frames_heard()
     {
         using var h = new TestHost(step: 0.1f);
+        h.world.Audio.decodeAhead = true;
+        var mixer = new SoftwareMixer(sampleRate: 1000, channels: 2);
         var src = Source();
         src.clip = Ramp(500, 0);
         src.Play();
-        h.RunFrames(4);
-        Assert.True(src.isPlaying);
-        h.RunFrames(2);
+        var cursor = src.m_Main!.m_Stream!;
+        WaitDecoded(cursor, 500);
+        var chunk = new float[200];
+        for (int step = 0; step < 5; step++)
+        {
+            Assert.True(src.isPlaying);
+            h.RunFrames(1);
+            mixer.MixStep(h.world.Audio);
+            mixer.Read(chunk);
+        }
+        // the voice ended in the step that reached the end, and that step still sounds its last frames
         Assert.False(src.isPlaying);
         Assert.Empty(h.world.Audio.voices);
+        Assert.Equal(499 / 10000f, chunk[198], 4);
     }
 
     [Fact]
