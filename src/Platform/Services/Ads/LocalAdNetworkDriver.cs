@@ -119,10 +119,12 @@ public sealed class LocalAdNetworkDriver : Behaviour
         back.color = new Color(0.106f, 0.082f, 0.19f, 0.8f);
         var card = UIFactory.CreatePanel(root, "Card", Color.Hex("#FFF6E8"), 0f, 36f);
         UIFactory.Place(card.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(620f, 520f));
-        var badge = UIFactory.CreateImage(card.transform, "Badge", Color.Hex("#FFC83D"), new Vector2(90f, 44f));
-        UIFactory.Place(badge.rectTransform!, new Vector2(0f, 1f), new Vector2(70f, -40f), new Vector2(90f, 44f));
+        var badge = UIFactory.CreateImage(card.transform, "Badge", Color.Hex("#FFC83D"), new Vector2(150f, 44f));
+        UIFactory.Place(badge.rectTransform!, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(150f, 44f), new Vector2(0f, 1f));
         badge.cornerRadius = 14f;
-        UIFactory.CreateText(badge.transform, "Label", texts.adBadge, 26f, UIFactory.outlineColor);
+        var badgeLabel = UIFactory.CreateText(badge.transform, "Label", texts.adBadge, 24f, UIFactory.outlineColor);
+        badgeLabel.rectTransform!.sizeDelta = new Vector2(-16f, 0f);
+        badgeLabel.resizeTextForBestFit = true;
         m_Headline = UIFactory.CreateText(card.transform, "Headline", "", 48f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(560f, 70f), new Vector2(0f, 180f));
         m_Headline.resizeTextForBestFit = true;
         BuildKart(card.transform);
