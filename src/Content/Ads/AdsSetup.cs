@@ -7,10 +7,15 @@ namespace DriftPal.Content.Ads;
 /// <summary>Puts the local ad network into the world: its switches from the settings, house ads, the overlay.</summary>
 public static class AdsSetup
 {
+    public const int DailyGemCycle = 5;
+
     public static LocalAdNetwork Install(IReadOnlyDictionary<string, string>? settings)
     {
         var loc = LocalizationController.Instance;
-        var network = new LocalAdNetwork(settings is null ? null : LocalAdSettings.FromSettings(settings))
+        var switches = settings is null ? new LocalAdSettings() : LocalAdSettings.FromSettings(settings);
+        // the daily unit's amount is the gem cycle: gems once in five claims at first (docs/TUNING.md)
+        switches.rewards.TryAdd(Scenes.MenuAdsBuilder.DailyUnit, new AdReward("Reward", DailyGemCycle));
+        var network = new LocalAdNetwork(switches)
         {
             source = new HouseAdSource
             {
