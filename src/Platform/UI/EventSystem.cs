@@ -8,7 +8,7 @@ namespace DriftPal.Platform.UI;
 /// Turns this frame's touches, mouse, keys and gamepad into UI events. Each pointer is ray cast against
 /// the canvases from the top; press, release, click and drag events go to the hit object or its nearest
 /// parent with a handler. A click needs press and release on the same control and no drag taken by
-/// another object. Arrow keys, the D-pad and the left stick move the selection; Return, Space and
+/// another object. Arrow keys, Tab (Shift+Tab back), the D-pad and the left stick move the selection; Return, Space and
 /// the gamepad's South button press it.
 /// </summary>
 public sealed class EventSystem
@@ -293,6 +293,7 @@ public sealed class EventSystem
         m_StickNeutral = neutral;
 
         if (dir != Vector2.Zero) Navigate(dir);
+        else if (input.GetKeyDown(KeyCode.Tab)) Tab(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
 
         bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South);
         if (submit && showSelection && currentSelected is not null && m_UI.IsNavigable(currentSelected))
@@ -312,6 +313,23 @@ public sealed class EventSystem
             return;
         }
         var next = m_UI.FindNavigable(currentSelected, dir, canvas);
+        if (next is not null) currentSelected = next;
+    }
+
+    /// <summary>Tab moves to the next control in reading order, Shift+Tab to the previous one.</summary>
+    void Tab(bool backwards)
+    {
+        int canvas = m_UI.TopNavigationCanvas();
+        if (canvas < 0) return;
+        bool wasShown = showSelection;
+        showSelection = true;
+        if (currentSelected is null || !m_UI.IsNavigable(currentSelected, canvas))
+        {
+            currentSelected = m_UI.FirstNavigable(canvas);
+            return;
+        }
+        if (!wasShown) return;
+        var next = m_UI.TabNavigable(currentSelected, backwards, canvas);
         if (next is not null) currentSelected = next;
     }
 

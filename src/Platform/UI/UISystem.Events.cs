@@ -61,6 +61,39 @@ public sealed partial class UISystem
         return null;
     }
 
+    /// <summary>
+    /// The next control in reading order (rows top to bottom, then left to right), or the previous
+    /// one; wraps around at the ends.
+    /// </summary>
+    internal Selectable? TabNavigable(Selectable from, bool backwards, int canvas)
+    {
+        int at = -1;
+        for (int i = 0; i < m_NavCount; i++)
+            if (m_Nav[i].selectable == from) { at = i; break; }
+        if (at < 0) return null;
+        var origin = ReadingKey(m_Nav[at].rect);
+        Selectable? best = null, wrap = null;
+        Vector2 bestKey = default, wrapKey = default;
+        for (int i = 0; i < m_NavCount; i++)
+        {
+            ref var n = ref m_Nav[i];
+            if (n.canvasIndex != canvas || n.selectable == from) continue;
+            var key = ReadingKey(n.rect);
+            int c = Compare(key, origin);
+            if (backwards ? c < 0 : c > 0)
+            {
+                if (best is null || (backwards ? Compare(key, bestKey) > 0 : Compare(key, bestKey) < 0)) { best = n.selectable; bestKey = key; }
+            }
+            else if (wrap is null || (backwards ? Compare(key, wrapKey) > 0 : Compare(key, wrapKey) < 0)) { wrap = n.selectable; wrapKey = key; }
+        }
+        return best ?? wrap;
+    }
+
+    // controls whose centres are within a few units of height share a row
+    static Vector2 ReadingKey(Rect r) => new(r.center.X, MathF.Round(r.center.Y / 24f));
+
+    static int Compare(Vector2 a, Vector2 b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
+
     /// <summary>The nearest control whose centre lies in the direction (y down), favouring ones in line.</summary>
     internal Selectable? FindNavigable(Selectable from, Vector2 dir, int canvas)
     {

@@ -281,4 +281,39 @@ public class UIEventTests
         t.SetIsOnWithoutNotify(false);
         Assert.Equal(new[] { true }, seen);
     }
+
+    [Fact]
+    public void Tab_walks_the_controls_in_reading_order_and_shift_tab_walks_back()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Menu");
+        // made out of order on purpose: the walk follows the screen, not the hierarchy
+        var bottom = Button(canvas.transform, "Bottom", new(0, -200), new(200, 80), log);
+        var topRight = Button(canvas.transform, "TopRight", new(200, 100), new(200, 80), log);
+        var topLeft = Button(canvas.transform, "TopLeft", new(-200, 104), new(200, 80), log); // a little off its row
+        var off = Button(canvas.transform, "Off", new(0, 0), new(200, 80), log);
+        off.interactable = false;
+        h.RunFrames(1);
+        var es = EventSystem.current;
+
+        void Tab(bool shift)
+        {
+            h.backend.pendingInput = i => { i.SetKey(KeyCode.Tab, true); i.SetKey(KeyCode.LeftShift, shift); };
+            h.RunFrames(1);
+            h.backend.pendingInput = i => { i.SetKey(KeyCode.Tab, false); i.SetKey(KeyCode.LeftShift, false); };
+            h.RunFrames(1);
+        }
+
+        Tab(false); // shows the selection first
+        Assert.True(es.showSelection);
+        var order = new List<string>();
+        es.SetSelected(topLeft);
+        for (int k = 0; k < 3; k++) { Tab(false); order.Add(es.currentSelected!.name); }
+        Assert.Equal(new[] { "TopRight", "Bottom", "TopLeft" }, order); // wraps at the end
+        Tab(true);
+        Assert.Same(bottom, es.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "Bottom" }, log);
+    }
 }
