@@ -69,6 +69,8 @@ public sealed unsafe class RaylibBackend : IBackend
         QualitySettings.Apply(preset);
         Log.Info($"quality: {QualitySettings.Name(preset)} ({(chosen ? "chosen" : "picked for the renderer")}; GL renderer '{renderer ?? "unknown"}')");
         m_Open = true;
+        // --set window.fps=N caps the frame rate, to play or measure the game as on a slow machine
+        if (options.settings.TryGetValue("window.fps", out var cap) && int.TryParse(cap, out int fps) && fps > 0) Rl.Raylib.SetTargetFPS(fps);
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key
         Rl.Raylib.SetWindowMinSize(320, 240);
         m_Gpu.Init();

@@ -40,7 +40,7 @@ public class BotSeedsTests(ITestOutputHelper output)
         Assert.True(thirdZone * 2 > Seeds, table.ToString());
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void The_frame_rate_does_not_decide_a_run()
     {
         // the same seeds at 20, 30, 60 and 144 frames a second: no frame rate makes the bot crash early
