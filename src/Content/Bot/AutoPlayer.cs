@@ -85,6 +85,7 @@ public sealed class AutoPlayer
 
         var manager = GameManager.instance;
         if (!EngineObject.IsAlive(manager)) return;
+        if (HandlePopup()) return;
         if (manager!.topState is GameOverState results)
         {
             HandleResults(results);
@@ -190,6 +191,22 @@ public sealed class AutoPlayer
         for (int i = 0; i < root.childCount; i++)
             if (Named(root.GetChild(i), name) is { } b) return b;
         return null;
+    }
+
+    // a one- or two-button popup (the review question, a notice): the bot says no, or OK
+
+    float m_PopupSeen = -1f;
+
+    bool HandlePopup()
+    {
+        if (!Platform.Scenes.SceneManager.IsLoaded(nameof(Game.Flow.Scenes.CustomizablePopup))) { m_PopupSeen = -1f; return false; }
+        var popup = EngineObject.FindObjectOfType<CustomizablePopup>();
+        if (popup is null) { m_PopupSeen = -1f; return false; }
+        if (m_PopupSeen < 0f) m_PopupSeen = Time.unscaledTime;
+        if (Time.unscaledTime - m_PopupSeen < k_MenuThinkTime || m_World.UI.clickPending) return true;
+        var answer = popup.doubleButton2 is { } no && no.isActiveAndEnabled ? no : popup.singleButton1;
+        if (answer is not null && m_World.UI.Click(answer) is null) m_PopupSeen = Time.unscaledTime;
+        return true;
     }
 
     static Button? FirstClaim(MissionUI missions)

@@ -235,4 +235,51 @@ public class MenuTests
         foreach (var d in seq) secret.Swiped(d);
         Assert.Contains(Log.recent, l => l.Contains("Scene 'KonamiRoom' couldn't be loaded"));
     }
+
+    static void Tap(MenuFixture f, Action<DriftPal.Platform.Input.InputState> down, Action<DriftPal.Platform.Input.InputState> up)
+    {
+        f.host.backend.pendingInput = down;
+        f.host.RunFrames(1);
+        f.host.backend.pendingInput = up;
+        f.host.RunFrames(1);
+        f.host.backend.pendingInput = null;
+    }
+
+    static void Key(MenuFixture f, DriftPal.Platform.Input.KeyCode k) => Tap(f, i => i.SetKey(k, true), i => i.SetKey(k, false));
+
+    [Fact]
+    public void Tab_visits_every_menu_button_arrows_move_and_enter_or_the_pad_press()
+    {
+        using var f = new MenuFixture(ftue: FTUE_LEVEL.ONBOARDING);
+        var events = f.play.host.world.UI.eventSystem;
+        var visited = new HashSet<string>();
+        Key(f, DriftPal.Platform.Input.KeyCode.Tab); // shows the selection
+        for (int i = 0; i < 12; i++)
+        {
+            visited.Add(events.currentSelected!.name);
+            Key(f, DriftPal.Platform.Input.KeyCode.Tab);
+        }
+        Assert.Equal(new HashSet<string> { "Run", "Settings", "Missions", "Leaderboard", "Garage" }, visited);
+
+        // shift-tab walks back
+        var before = events.currentSelected;
+        Key(f, DriftPal.Platform.Input.KeyCode.Tab);
+        Tap(f, i => { i.SetKey(DriftPal.Platform.Input.KeyCode.LeftShift, true); i.SetKey(DriftPal.Platform.Input.KeyCode.Tab, true); },
+               i => { i.SetKey(DriftPal.Platform.Input.KeyCode.LeftShift, false); i.SetKey(DriftPal.Platform.Input.KeyCode.Tab, false); });
+        Assert.Same(before, events.currentSelected);
+
+        while (events.currentSelected!.name != "Missions") Key(f, DriftPal.Platform.Input.KeyCode.Tab);
+        Key(f, DriftPal.Platform.Input.KeyCode.Return);
+        f.host.RunSeconds(0.6f);
+        Assert.True(f.menu!.missionPopup!.gameObject.activeSelf);
+        // the popup takes the selection (its close button), and the pad's south button presses it
+        Assert.Equal("Close", events.currentSelected!.name);
+        Tap(f, i => i.SetGamepadButton(DriftPal.Platform.Input.GamepadButton.South, true), i => i.SetGamepadButton(DriftPal.Platform.Input.GamepadButton.South, false));
+        Assert.False(f.menu.missionPopup.gameObject.activeSelf);
+
+        // arrows move between neighbours on the menu again
+        f.menu.runButton!.Select();
+        Key(f, DriftPal.Platform.Input.KeyCode.LeftArrow);
+        Assert.NotSame(f.menu.runButton, events.currentSelected);
+    }
 }
