@@ -87,7 +87,9 @@ public static class MetaUI
     public static Text Title(RectTransform root, string text, Color ribbon)
     {
         var r = UIFactory.CreateImage(root, "Title", ribbon, new Vector2(360f, 76f));
-        UIFactory.Place((RectTransform)r.transform, new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(360f, 76f), new Vector2(0.5f, 1f));
+        // narrower on a tall window, where the corner controls sit beside it
+        Orient(r.gameObject, new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(360f, 76f), new Vector2(0.5f, 1f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(250f, 76f), new Vector2(0.5f, 1f)));
         r.cornerRadius = 30f;
         r.outlineWidth = UIFactory.ButtonOutline;
         r.outlineColor = UIFactory.outlineColor;
@@ -99,6 +101,26 @@ public static class MetaUI
         t.resizeTextMinSize = 20f;
         ((RectTransform)t.transform).sizeDelta = new Vector2(-30f, -6f);
         return t;
+    }
+
+    /// <summary>Places a rect one way on a wide window and another on a tall one.</summary>
+    public static void Orient(GameObject go, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)
+    {
+        bool active = go.activeSelf;
+        go.SetActive(false);
+        var layout = go.AddComponent<OrientationLayout>();
+        layout.landscape = landscape;
+        layout.portrait = portrait;
+        go.SetActive(active);
+    }
+
+    /// <summary>The button to the sister screen: beside the close control when wide, in the top-right corner when tall.</summary>
+    public static Button SideButton(RectTransform root, string name, string label, Color face, Action onClick)
+    {
+        var b = UIFactory.CreateButton(root, name, label, new Vector2(200f, 84f), face, onClick, default, 30f);
+        Orient(b.gameObject, new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(124f, -20f), new Vector2(200f, 84f), new Vector2(0f, 1f)),
+            new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 84f), new Vector2(1f, 1f)));
+        return b;
     }
 
     /// <summary>The round close control in the top-left corner.</summary>

@@ -5,7 +5,6 @@ namespace DriftPal.Game.Meta;
 /// <summary>The garage's, dressing room's and shop's own texts, English then Italian.</summary>
 public enum MetaText
 {
-    [Localized("SHOP", "NEGOZIO")] SHOP_TITLE,
     [Localized("GARAGE", "GARAGE")] GARAGE_TITLE,
     [Localized("OUTFITS", "COSTUMI")] DRESSING_TITLE,
     [Localized("POWER-UPS", "POTENZIAMENTI")] TAB_POWERUPS,

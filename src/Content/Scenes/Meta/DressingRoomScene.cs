@@ -38,29 +38,25 @@ public static class DressingRoomScene
 
         MetaUI.Title(root, MetaTexts.Get(MetaText.DRESSING_TITLE), s_Ribbon);
         var close = MetaUI.CloseButton(root, room.CloseScene);
-        var garage = UIFactory.CreateButton(root, "GarageButton", LocalizationController.Instance.GetText(GameText.GARAGE), new Vector2(200f, 84f), Color.Hex("#3D8BFF"), room.GoToGarage, default, 30f);
-        UIFactory.Place((RectTransform)garage.transform, new Vector2(0f, 1f), new Vector2(124f, -20f), new Vector2(200f, 84f), new Vector2(0f, 1f));
+        MetaUI.SideButton(root, "GarageButton", LocalizationController.Instance.GetText(GameText.GARAGE), Color.Hex("#3D8BFF"), room.GoToGarage);
         TopBarBuilder.Build(root, transition);
 
         var strip = Placed(root, "Strip", new(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 150f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 150f), new Vector2(0.5f, 0f)));
         var card = MetaUI.Card(strip, "Panel", Vector2.Zero, Vector2.Zero);
         UIFactory.Stretch((RectTransform)card.transform);
+        // the slot in the middle holds the accessory worn
+        var slot = UIFactory.CreateImage(card.transform, "Centre", Color.Hex("#FFC83D"), new Vector2(136f, 136f));
+        MetaUI.Outlined(slot, 32f).raycastTarget = false;
         var list = UIFactory.CreateSnapList(card.transform, "Accessories", new Vector2(560f, 140f), 120f, 20f);
         room.scrollView = list;
         room.cellTemplate = Cell();
-        // the frame marks the accessory in the middle, the one worn
-        var frame = UIFactory.CreateImage(card.transform, "Centre", Color.clear, new Vector2(130f, 130f));
-        frame.outlineWidth = 6f;
-        frame.outlineColor = Color.Hex("#FF9F1C");
-        frame.cornerRadius = 30f;
-        frame.raycastTarget = false;
         UIFactory.CreateButton(card.transform, "Previous", "<", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(-1), new Vector2(-310f, 0f), 50f).Named(GameText.NAME_PREVIOUS);
         UIFactory.CreateButton(card.transform, "Next", ">", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(1), new Vector2(310f, 0f), 50f).Named(GameText.NAME_NEXT);
 
         var actions = Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));
-        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(MetaText.SHOP_TITLE), new Vector2(200f, 96f), Color.Hex("#6C4DD8"), room.GoToStore, new Vector2(-240f, 0f), 30f);
+        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), Color.Hex("#6C4DD8"), room.GoToStore, new Vector2(-240f, 0f), 30f);
         var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), 40f);
         room.selectButton = wear.gameObject;
         // the buy control covers the wear control while the accessory is not owned
@@ -116,10 +112,10 @@ public static class DressingRoomScene
         cam.depth = 30f;
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
-        framing.landscapeSpot = new Vector2(0.5f, 0.66f);
-        framing.portraitSpot = new Vector2(0.5f, 0.62f);
-        framing.landscapeDistance = 10f;
-        framing.portraitDistance = 13f;
+        framing.landscapeSpot = new Vector2(0.5f, 0.7f);
+        framing.portraitSpot = new Vector2(0.5f, 0.56f);
+        framing.landscapeDistance = 12f;
+        framing.portraitDistance = 10f;
         framing.aimHeight = 1.6f;
         var holder = new GameObject("Character");
         holder.transform.SetParent(stage.transform, false);

@@ -40,14 +40,16 @@ public static class GarageScene
 
         MetaUI.Title(root, MetaTexts.Get(MetaText.GARAGE_TITLE), s_Ribbon);
         var close = MetaUI.CloseButton(root, garage.CloseScene);
-        var outfits = UIFactory.CreateButton(root, "DressingRoomButton", MetaTexts.Get(MetaText.DRESSING_TITLE), new Vector2(200f, 84f), Color.Hex("#FF5FA2"), garage.GoToDressingRoom, default, 30f);
-        UIFactory.Place((RectTransform)outfits.transform, new Vector2(0f, 1f), new Vector2(124f, -20f), new Vector2(200f, 84f), new Vector2(0f, 1f));
+        MetaUI.SideButton(root, "DressingRoomButton", MetaTexts.Get(MetaText.DRESSING_TITLE), Color.Hex("#FF5FA2"), garage.GoToDressingRoom);
         TopBarBuilder.Build(root, transition);
 
-        var browse = Placed(root, "Browse", new(new Vector2(0.33f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 120f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(700f, 120f)));
-        UIFactory.CreateButton(browse, "Previous", "<", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(-1), new Vector2(-320f, 0f), 56f).Named(GameText.NAME_PREVIOUS);
-        UIFactory.CreateButton(browse, "Next", ">", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(1), new Vector2(320f, 0f), 56f).Named(GameText.NAME_NEXT);
-        var nameHolder = Placed(root, "VehicleName", new(new Vector2(0.33f, 1f), new Vector2(0f, -130f), new Vector2(460f, 60f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(460f, 60f)));
+        var browse = Placed(root, "Browse", new(new Vector2(0.33f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(700f, 120f)));
+        var previous = UIFactory.CreateButton(browse, "Previous", "<", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(-1), default, 56f).Named(GameText.NAME_PREVIOUS);
+        var next = UIFactory.CreateButton(browse, "Next", ">", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(1), default, 56f).Named(GameText.NAME_NEXT);
+        // the arrows keep to the ends of the strip, however wide the window makes it
+        UIFactory.Place((RectTransform)previous.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f, 110f), new Vector2(0f, 0.5f));
+        UIFactory.Place((RectTransform)next.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90f, 110f), new Vector2(1f, 0.5f));
+        var nameHolder = Placed(root, "VehicleName", new(new Vector2(0.33f, 1f), new Vector2(0f, -130f), new Vector2(460f, 60f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(460f, 60f)));
         garage.vehicleNameLabel = MetaUI.Label(nameHolder, "Label", "", 44f, new Vector2(460f, 60f), Vector2.Zero, MetaUI.ink);
 
         BuildStats(root, garage);
@@ -83,9 +85,9 @@ public static class GarageScene
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
         framing.landscapeSpot = new Vector2(0.33f, 0.5f);
-        framing.portraitSpot = new Vector2(0.5f, 0.76f);
+        framing.portraitSpot = new Vector2(0.5f, 0.79f);
         framing.landscapeDistance = 7f;
-        framing.portraitDistance = 11f;
+        framing.portraitDistance = 12f;
         framing.aimHeight = 0.7f;
         // a round plinth the vehicles turn on
         var plinth = new GameObject("Plinth");
@@ -102,7 +104,7 @@ public static class GarageScene
     static void BuildStats(RectTransform root, Garage garage)
     {
         var holder = Placed(root, "Stats", new(new Vector2(1f, 0.5f), new Vector2(-24f, 50f), new Vector2(500f, 380f), new Vector2(1f, 0.5f)),
-            new(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(680f, 360f)));
+            new(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 370f)));
         var card = MetaUI.Card(holder, "Panel", Vector2.Zero, Vector2.Zero);
         UIFactory.Stretch((RectTransform)card.transform);
         var panel = holder.gameObject.AddComponent<VehicleStatsPanel>();
@@ -220,6 +222,9 @@ public static class GarageScene
         for (int k = 0; k < 4; k++)
         {
             float x = (k - 1.5f) * 120f;
+            // the highlight is an orange ring behind the skin shown
+            var sel = UIFactory.CreateImage(card.transform, "Selection" + k, s_Orange, new Vector2(110f, 110f), new Vector2(x, 36f));
+            MetaUI.Outlined(sel, 34f).raycastTarget = false;
             var face = UIFactory.CreateButton(card.transform, "Skin" + k, "", new Vector2(92f, 92f), Color.white, null, new Vector2(x, 36f));
             face.transform.Find("Label")!.gameObject.SetActive(false);
             var sb = face.gameObject.AddComponent<SkinButton>();
@@ -227,11 +232,6 @@ public static class GarageScene
             var icon = UIFactory.CreateImage(face.transform, "Icon", Color.white, new Vector2(62f, 62f));
             MetaUI.Outlined(icon, 31f).raycastTarget = false;
             sb.icon = icon;
-            var sel = UIFactory.CreateImage(face.transform, "Selection", Color.clear, new Vector2(108f, 108f));
-            sel.outlineWidth = 6f;
-            sel.outlineColor = s_Orange;
-            sel.cornerRadius = 32f;
-            sel.raycastTarget = false;
             sb.selection = sel.gameObject;
             int number = k;
             face.onClick.AddListener(() => garage.ChooseSkin(number));
