@@ -106,7 +106,7 @@ public static class MenuBuilder
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 110f), new Vector2(0.5f, 1f)));
 
-        var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f).WithClickSound();
+        var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
         Layout(settings.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(220f, 80f), new Vector2(1f, 1f)),
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-24f, -168f), new Vector2(200f, 76f), new Vector2(1f, 1f)));
@@ -116,9 +116,9 @@ public static class MenuBuilder
         Layout(side,
             new OrientationLayout.Placement(new Vector2(0f, 0.5f), new Vector2(40f, 20f), new Vector2(280f, 300f), new Vector2(0f, 0.5f)),
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(24f, -168f), new Vector2(280f, 300f), new Vector2(0f, 1f)));
-        var missions = UIFactory.CreateButton(side, "Missions", L(LOCALIZED_STRINGS.MISSION_TITLE), new Vector2(280f, 84f), sideColor, state.OpenMission, new Vector2(0f, 100f), 32f).WithClickSound();
-        var leaders = UIFactory.CreateButton(side, "Leaderboard", T(MenuText.HIGH_SCORES), new Vector2(280f, 84f), sideColor, menu.leaderboard.Open, new Vector2(0f, 0f), 32f).WithClickSound();
-        var daily = UIFactory.CreateButton(side, "DailyReward", T(MenuText.DAILY_REWARD), new Vector2(280f, 84f), sideColor, state.OpenDailyRewardAd, new Vector2(0f, -100f), 32f).WithClickSound();
+        var missions = UIFactory.CreateButton(side, "Missions", L(LOCALIZED_STRINGS.MISSION_TITLE), new Vector2(280f, 84f), sideColor, state.OpenMission, new Vector2(0f, 100f), 32f).WithClickSound().Named(GameText.NAME_MISSIONS, tooltip: false);
+        var leaders = UIFactory.CreateButton(side, "Leaderboard", T(MenuText.HIGH_SCORES), new Vector2(280f, 84f), sideColor, menu.leaderboard.Open, new Vector2(0f, 0f), 32f).WithClickSound().Named(GameText.NAME_LEADERBOARD, tooltip: false);
+        var daily = UIFactory.CreateButton(side, "DailyReward", T(MenuText.DAILY_REWARD), new Vector2(280f, 84f), sideColor, state.OpenDailyRewardAd, new Vector2(0f, -100f), 32f).WithClickSound().Named(GameText.NAME_DAILY_REWARD, tooltip: false);
         menu.dailyButton = daily;
 
         // the screens where coins are spent, in a row along the bottom
@@ -126,9 +126,9 @@ public static class MenuBuilder
         Layout(bottom,
             new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(690f, 100f), new Vector2(0f, 0f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(672f, 100f), new Vector2(0.5f, 0f)));
-        var garage = UIFactory.CreateButton(bottom, "Garage", G(GameText.GARAGE), new Vector2(216f, 96f), garageColor, state.OpenGarage, new Vector2(-228f, 0f), 32f).WithClickSound();
-        var dress = UIFactory.CreateButton(bottom, "DressingRoom", G(GameText.OUTFITS), new Vector2(216f, 96f), dressColor, state.OpenDressingRoom, new Vector2(0f, 0f), 32f).WithClickSound();
-        var shop = UIFactory.CreateButton(bottom, "Shop", L(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(216f, 96f), shopColor, state.OpenStore, new Vector2(228f, 0f), 32f).WithClickSound();
+        var garage = UIFactory.CreateButton(bottom, "Garage", G(GameText.GARAGE), new Vector2(216f, 96f), garageColor, state.OpenGarage, new Vector2(-228f, 0f), 32f).WithClickSound().Named(GameText.NAME_GARAGE, tooltip: false);
+        var dress = UIFactory.CreateButton(bottom, "DressingRoom", G(GameText.OUTFITS), new Vector2(216f, 96f), dressColor, state.OpenDressingRoom, new Vector2(0f, 0f), 32f).WithClickSound().Named(GameText.NAME_DRESSING_ROOM, tooltip: false);
+        var shop = UIFactory.CreateButton(bottom, "Shop", L(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(216f, 96f), shopColor, state.OpenStore, new Vector2(228f, 0f), 32f).WithClickSound().Named(GameText.NAME_SHOP, tooltip: false);
 
         var run = UIFactory.CreateButton(root, "Run", L(LOCALIZED_STRINGS.PLAY), new Vector2(380f, 140f), runColor, state.OpenGame, default, 64f).WithClickSound();
         Layout(run.rectTransform!,

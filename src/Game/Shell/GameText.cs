@@ -63,4 +63,5 @@ public enum GameText
     [Localized("Previous", "Precedente")] NAME_PREVIOUS,
     [Localized("Next", "Successivo")] NAME_NEXT,
     [Localized("Booster", "Turbo")] NAME_BOOSTER,
+    [Localized("Paint [#]", "Vernice [#]")] NAME_PAINT,
 }

@@ -11,14 +11,17 @@ namespace DriftPal.Platform.UI;
 public sealed class AccessibleName : Behaviour
 {
     public string text = "";
+    /// <summary>Off for a control whose own label already says it; scripts still find it by the name.</summary>
+    public bool showTooltip = true;
 
     [NonSerializedCopy] Selectable? m_Selectable;
 
     /// <summary>Adds the name to a control and returns it.</summary>
-    public static AccessibleName Attach(Selectable control, string name)
+    public static AccessibleName Attach(Selectable control, string name, bool showTooltip = true)
     {
         var n = control.GetComponent<AccessibleName>() ?? control.gameObject.AddComponent<AccessibleName>();
         n.text = name;
+        n.showTooltip = showTooltip;
         return n;
     }
 
@@ -30,7 +33,7 @@ public sealed class AccessibleName : Behaviour
         get
         {
             var s = selectable;
-            if (s is null || !s.IsInteractable() || text.Length == 0) return false;
+            if (!showTooltip || s is null || !s.IsInteractable() || text.Length == 0) return false;
             return s.m_PointerInside || (s.isSelected && EventSystem.current.showSelection);
         }
     }

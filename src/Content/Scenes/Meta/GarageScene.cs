@@ -227,6 +227,7 @@ public static class GarageScene
             MetaUI.Outlined(sel, 34f).raycastTarget = false;
             var face = UIFactory.CreateButton(card.transform, "Skin" + k, "", new Vector2(92f, 92f), Color.white, null, new Vector2(x, 36f));
             face.transform.Find("Label")!.gameObject.SetActive(false);
+            face.Named(GameText.NAME_PAINT, (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             var sb = face.gameObject.AddComponent<SkinButton>();
             sb.button = face;
             var icon = UIFactory.CreateImage(face.transform, "Icon", Color.white, new Vector2(62f, 62f));
