@@ -6,7 +6,7 @@ namespace DriftPal.Platform.UI;
 /// <summary>The one tooltip of the interface: a dark pill with a name, under (or over) its control.</summary>
 public sealed class Tooltip
 {
-    public const int SortOrder = 950;
+    public const int SortOrder = 990;
     const float Gap = 10f, PadX = 18f, Height = 46f, FontSize = 26f;
 
     GameObject? m_Root;
