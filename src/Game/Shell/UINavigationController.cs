@@ -16,6 +16,9 @@ public partial class UINavigationController : Behaviour
 
     protected override void Awake() => actionStack.AddAction(s_Prompt);
 
+    // the main scene going (a reload) takes every screen on the stack with it: start over clean
+    protected override void OnDestroy() => actionStack.actions.Clear();
+
     public static void PromptForQuitApplication()
     {
         var loc = LocalizationController.Instance;

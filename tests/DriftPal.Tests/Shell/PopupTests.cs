@@ -107,6 +107,17 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void ReloadingTheMainSceneLeavesOneQuitQuestionAndNothingOfTheOldScreens()
+    {
+        var first = MainNavigation();
+        stack.AddAction(() => throw new InvalidOperationException("a screen of the old scene"));
+        EngineObject.Destroy(first);
+        m_Host.RunFrames(1);
+        MainNavigation();
+        Assert.Equal(new Action[] { UINavigationController.PromptForQuitApplication }, stack.actions);
+    }
+
+    [Fact]
     public void BackWithAnEmptyStackDoesNothing()
     {
         new GameObject("Back").AddComponent<AndroidNavigation>();
