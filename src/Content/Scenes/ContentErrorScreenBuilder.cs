@@ -8,10 +8,12 @@ namespace DriftPal.Content.Scenes;
 /// <summary>Makes the screen that names a broken data file; hidden until a load fails.</summary>
 public static class ContentErrorScreenBuilder
 {
+    public const int SortOrder = 31000;
+
     public static ContentErrorScreen Build()
     {
-        // above the white transition panel, which stays up while loading
-        var canvas = UIFactory.CreateCanvas("ContentErrorCanvas", 1100);
+        // above everything, the white transition panel and the ad banner included: nothing can be played
+        var canvas = UIFactory.CreateCanvas("ContentErrorCanvas", SortOrder);
         var screen = canvas.gameObject.AddComponent<ContentErrorScreen>();
         var root = UIFactory.CreateRect(canvas.transform, "ContentError");
         UIFactory.Stretch(root);
@@ -22,7 +24,7 @@ public static class ContentErrorScreenBuilder
         var detail = UIFactory.CreateText(root, "Detail", "", 28f, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 260f), new Vector2(0f, 30f), bold: false);
         detail.wrapping = true;
         UIFactory.CreateText(root, "Hint", ContentErrorScreen.HINT_TEXT, 30f, Color.Hex("#A8E6CF"), TextAnchor.MiddleCenter, new Vector2(1100f, 60f), new Vector2(0f, -150f));
-        var quit = UIFactory.CreateButton(root, "Quit", "QUIT", new Vector2(260f, 90f), Color.Hex("#E76F51"), null, new Vector2(0f, -260f));
+        var quit = UIFactory.CreateButton(root, "Quit", ContentErrorScreen.QUIT_TEXT, new Vector2(260f, 90f), Color.Hex("#E76F51"), null, new Vector2(0f, -260f));
         screen.panel = root.gameObject;
         screen.detailLabel = detail;
         screen.quitButton = quit;

@@ -1,4 +1,5 @@
 using DriftPal.Game.Meta;
+using DriftPal.Game.Shell;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
@@ -13,8 +14,9 @@ public sealed class ContentErrorScreen : Behaviour
 {
     static ContentErrorScreen() => ProcessState.Join(typeof(ContentErrorScreen));
 
-    public const string TITLE_TEXT = "The game's content is damaged";
-    public const string HINT_TEXT = "Check the content with:  DriftPal --validate-content";
+    public static string TITLE_TEXT => LocalizationController.Instance.GetText(GameText.CONTENT_DAMAGED);
+    public static string HINT_TEXT => LocalizationController.Instance.GetText(GameText.CONTENT_CHECK_HINT);
+    public static string QUIT_TEXT => LocalizationController.Instance.GetText(GameText.CONTENT_QUIT);
     const int k_MaxLines = 6;
 
     /// <summary>The problem on screen, or null; the app turns it into its exit code.</summary>

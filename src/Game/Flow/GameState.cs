@@ -279,7 +279,12 @@ public class GameState : AState
     {
         int balance = PlayerPremium();
         bool canPay = balance >= premiumCostForRerun;
-        if (premiumForLifeButton is not null) premiumForLifeButton.interactable = canPay;
+        if (premiumForLifeButton is not null)
+        {
+            premiumForLifeButton.interactable = canPay;
+            // the label fades with the face, so the button plainly reads as off
+            if (premiumForLifeButton.GetComponentInChildren<Text>(true) is { } label) label.color = canPay ? Color.white : new Color(1f, 1f, 1f, 0.5f);
+        }
         if (premiumForLifeReason is not null)
         {
             premiumForLifeReason.text = NOT_ENOUGH_GEMS_TEXT;

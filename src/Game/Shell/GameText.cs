@@ -18,6 +18,11 @@ public enum GameText
     [Localized("NO THANKS", "NO GRAZIE")] NO_THANKS,
     [Localized("NOT ENOUGH GEMS", "GEMME INSUFFICIENTI")] NOT_ENOUGH_GEMS,
 
+    // broken content
+    [Localized("The game's content is damaged", "I contenuti del gioco sono danneggiati")] CONTENT_DAMAGED,
+    [Localized("Check the content with:  DriftPal --validate-content", "Controlla i contenuti con:  DriftPal --validate-content")] CONTENT_CHECK_HINT,
+    [Localized("QUIT", "ESCI")] CONTENT_QUIT,
+
     // results
     [Localized("RESULTS", "RISULTATI")] RESULTS_TITLE,
     [Localized("COINS", "MONETE")] RESULTS_COINS,

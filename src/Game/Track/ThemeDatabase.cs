@@ -39,8 +39,9 @@ public static class ThemeDatabase
         if (theme is null)
         {
             // a missing theme leaves the run button off rather than starting an empty track
+            // the asset store has said why already when the package itself failed
+            if (request.error is null) Log.Error($"Package '{assetBundleName}' holds no asset \"{k_DataAssetName}\"");
             loadError = request.error ?? $"Package '{assetBundleName}' holds no asset \"{k_DataAssetName}\"";
-            Log.Error(loadError);
             yield break;
         }
         Install(theme);

@@ -103,6 +103,8 @@ public class GameStateTests
         var reason = f.state.premiumForLifeReason!;
         Assert.Equal(balance < 5, reason.gameObject.activeInHierarchy);
         Assert.Equal("NOT ENOUGH GEMS", reason.text);
+        var gemLabel = f.state.premiumForLifeButton!.GetComponentInChildren<Text>()!;
+        Assert.Equal(balance < 5 ? 0.5f : 1f, gemLabel.color.a, 3);
         var selected = EventSystem.current.currentSelected!;
         Assert.Equal(focused, selected.name);
         Assert.True(selected.IsInteractable());
