@@ -112,8 +112,8 @@ public static class GameOverBuilder
         state.distanceText = BuildStat(p, "Distance", T(GameText.RESULTS_DISTANCE), Color.Hex("#9C8FC4"), false, 20f, "m");
 
         // between the distance and the run-again button, well inside the panel
-        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(260f, 52f));
-        UIFactory.Place((RectTransform)best.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -52f), new Vector2(260f, 52f));
+        var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(300f, 52f));
+        UIFactory.Place((RectTransform)best.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -52f), new Vector2(300f, 52f));
         best.cornerRadius = 26f;
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
@@ -193,6 +193,13 @@ public static class GameOverBuilder
         UIFactory.CreateBlocker(layer, "Dim", 0.55f);
         var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), 40f, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
         hint.wrapping = true;
+        hint.resizeTextForBestFit = true;
+        hint.resizeTextMinSize = 24f;
+        hint.outlineWidth = 3f;
+        // just above the buttons it points at, clear of the panel
+        var place = hint.gameObject.AddComponent<OrientationLayout>();
+        place.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 150f), new Vector2(600f, 110f), new Vector2(0f, 0f));
+        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(660f, 120f), new Vector2(0.5f, 1f));
         layer.gameObject.SetActive(false);
         state.tutorialLayer = layer.gameObject;
     }

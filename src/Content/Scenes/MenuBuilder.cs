@@ -104,7 +104,7 @@ public static class MenuBuilder
         title.shadowColor = UIFactory.shadowColor;
         Layout(title.rectTransform!,
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
-            new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 110f), new Vector2(0.5f, 1f)));
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 110f), new Vector2(0.5f, 1f)));
 
         var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
         Layout(settings.rectTransform!,

@@ -19,7 +19,11 @@ public sealed class VerticalStack : Behaviour
         var t = transform;
         int signature = 0;
         for (int i = 0; i < t.childCount; i++)
-            if (t.GetChild(i).gameObject.activeSelf) signature = signature * 31 + i + 1;
+        {
+            // rows replaced by new ones at the same places must be laid out too
+            var child = t.GetChild(i);
+            if (child.gameObject.activeSelf) signature = signature * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(child);
+        }
         if (signature == m_Signature) return;
         m_Signature = signature;
         Apply();

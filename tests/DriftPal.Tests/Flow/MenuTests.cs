@@ -170,6 +170,9 @@ public class MenuTests
         rows = Rows(popup);
         Assert.Equal(3, rows.Count);
         Assert.Same(missions[1], rows[1].GetComponent<MissionEntry>()!.mission);
+        // the new rows are laid out one under the other, as the first ones were
+        var ys = rows.ConvertAll(r => ((DriftPal.Platform.UI.RectTransform)r).anchoredPosition.Y);
+        Assert.Equal(3, ys.Distinct().Count());
 
         // Open pushed a close for each build: the back key closes the popup, then asks nothing more of it
         int depth = UINavigationController.actionStack.count;
