@@ -118,8 +118,8 @@ public static class GameOverBuilder
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
         best.extraRotation = -5f;
-        var bestLabel = UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 30f, GameHudBuilder.titleColor);
-        ((RectTransform)bestLabel.transform).sizeDelta = new Vector2(-20f, -6f);
+        var bestLabel = UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 28f, GameHudBuilder.titleColor);
+        ((RectTransform)bestLabel.transform).sizeDelta = new Vector2(-36f, -6f);
         bestLabel.wrapping = false;
         bestLabel.resizeTextForBestFit = true;
         bestLabel.resizeTextMinSize = 16f;
