@@ -12,19 +12,12 @@ public sealed class IAPButtonHandler : Behaviour
 {
     public bool disableIfAlreadyPurchased;
     public IAPButton? iapButton;
-    bool m_HasStarted;
-
-    protected override void Start()
-    {
-        iapButton ??= GetComponent<IAPButton>();
-        m_HasStarted = true;
-        ToogleVisibility();
-    }
 
     protected override void OnEnable()
     {
+        iapButton ??= GetComponent<IAPButton>();
         IAPController.purchaseCompletedEvent.AddListener(OnPurchaseCompleted);
-        if (m_HasStarted) ToogleVisibility();
+        ToogleVisibility();
     }
 
     protected override void OnDisable() => IAPController.purchaseCompletedEvent.RemoveListener(OnPurchaseCompleted);

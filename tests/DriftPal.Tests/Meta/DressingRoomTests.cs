@@ -159,4 +159,12 @@ public class DressingRoomTests : IDisposable
         m_Ads.rewardedEvent.Invoke("accessory", 1);
         Assert.DoesNotContain("Jorvin:Headphones", data.characterAccessoriesList.characterAccessories);
     }
+
+    [Fact]
+    public void A_dressing_room_left_open_allocates_nothing_per_frame()
+    {
+        Open();
+        m_Host.RunFrames(60);
+        AllocationProbe.AssertSteady(120, _ => m_Host.RunFrames(1));
+    }
 }

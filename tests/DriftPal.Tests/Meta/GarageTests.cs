@@ -195,4 +195,12 @@ public class GarageTests : IDisposable
             Assert.Equal(i == 3, DriftPal.Game.Shell.CustomizablePopup.activeConfiguration is DriftPal.Game.Shell.CustomizablePopup.DoubleButtonConfiguration { title: "HEY!" });
         }
     }
+
+    [Fact]
+    public void A_garage_left_open_allocates_nothing_per_frame()
+    {
+        Open();
+        m_Host.RunFrames(60);
+        AllocationProbe.AssertSteady(120, _ => m_Host.RunFrames(1));
+    }
 }

@@ -76,6 +76,7 @@ public class ShopTests
         var again = f.OpenShop();
         var reopened = ShopFixture.Offer(StoreProducts.StarterPack);
         Assert.Same(again.objectToStoreButtonsToHide!.transform, reopened.transform.parent);
+        Assert.False(reopened.button!.interactable);
         Assert.True(f.store.WithID(StoreProducts.StarterPack)!.hasReceipt);
         string? reason = null;
         f.store.InitiatePurchase(StoreProducts.StarterPack, _ => reason = "bought", (_, r) => reason = r.ToString());
@@ -123,7 +124,8 @@ public class ShopTests
         f.OpenShop();
         Assert.Equal(("OOPS", "Please connect to the internet and retry", "BACK"), StorePopups.last!.Value);
         Assert.False(Shop.isActive);
-        Assert.Equal(0, IAPController.purchaseCompletedEvent.listenerCount);
+        // only the one-time offers' handlers listen, not the shop
+        Assert.Equal(2, IAPController.purchaseCompletedEvent.listenerCount);
         var shops = new List<Shop>();
         EngineObject.FindObjectOfType<CoinsAndGemsTopBarController>()!.AddButtonCallback();
         f.host.RunSeconds(1.5f);
@@ -241,5 +243,14 @@ public class ShopTests
         Assert.Empty(receipts.ids);
         Assert.False(File.Exists(path));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, SandboxReceipts.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
+    public void A_shop_left_open_allocates_nothing_per_frame()
+    {
+        using var f = new ShopFixture();
+        f.OpenShop();
+        f.host.RunFrames(60);
+        AllocationProbe.AssertSteady(120, _ => f.host.RunFrames(1));
     }
 }

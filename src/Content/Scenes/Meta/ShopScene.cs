@@ -86,8 +86,8 @@ public static class ShopScene
         Offer(iap, shop, "100_premium", new Vector2(-x0, y0), new Vector2(w, h), s_Gems, true, 3);
         Offer(iap, shop, "5000_coin", new Vector2(x0, y0 - h - gap), new Vector2(w, h), s_Coins, false, 1);
         Offer(iap, shop, "25000_coin", new Vector2(0f, y0 - h - gap), new Vector2(w, h), s_Coins, false, 3);
-        shop.removeAdsButton = Offer(iap, shop, StoreProducts.RemoveAds, new Vector2(-x0, y0 - h - gap), new Vector2(w, h), s_Special, null, 0).gameObject;
-        shop.starterPackButton = Offer(iap, shop, StoreProducts.StarterPack, new Vector2(-(w + gap) * 0.5f, y0 - 2 * (h + gap)), new Vector2(2 * w + gap, h), s_Special, null, 2).gameObject;
+        shop.removeAdsButton = OneTime(Offer(iap, shop, StoreProducts.RemoveAds, new Vector2(-x0, y0 - h - gap), new Vector2(w, h), s_Special, null, 0));
+        shop.starterPackButton = OneTime(Offer(iap, shop, StoreProducts.StarterPack, new Vector2(-(w + gap) * 0.5f, y0 - 2 * (h + gap)), new Vector2(2 * w + gap, h), s_Special, null, 2));
 
         var restoreGo = UIFactory.CreateButton(iap, "Restore", MetaTexts.Get(Game.Shell.LOCALIZED_STRINGS.RESTORE), new Vector2(w, 70f), MetaUI.nav, shop.StartPurchase, new Vector2(-x0, y0 - 2 * (h + gap)), 28f);
         var restore = restoreGo.gameObject.AddComponent<TamsoIAPButton>();
@@ -96,6 +96,16 @@ public static class ShopScene
         var controller = IAPController.Instance;
         restore.onPurchaseComplete.AddListener(controller.OnPurchaseRestored);
         restore.onTransactionsRestored.AddListener(shop.OnTransactionsRestored);
+    }
+
+    /// <summary>A one-time offer cannot be pressed again once the player record holds it.</summary>
+    static GameObject OneTime(Button offer)
+    {
+        var handler = offer.gameObject.AddComponent<IAPButtonHandler>();
+        handler.disableIfAlreadyPurchased = true;
+        handler.iapButton = offer.GetComponent<TamsoIAPButton>();
+        handler.ToogleVisibility();
+        return offer.gameObject;
     }
 
     /// <summary>One real-money offer: the whole card buys it and reports to the purchase controller only.</summary>
