@@ -2,6 +2,7 @@ using DriftPal.Game.Character;
 using DriftPal.Game.Meta;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Services.Ads;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.Ads;
 
@@ -24,10 +25,10 @@ public sealed class HouseAdSource : IHouseAdSource
         {
             var v = vehicles![i];
             var skins = v.purchasableSkins;
-            var accent = skins.Length > 0 ? skins[n / total % skins.Length].color : Color.Hex("#3D8BFF");
+            var accent = skins.Length > 0 ? skins[n / total % skins.Length].color : UIPalette.blue;
             return new HouseAdCreative(v.name.ToUpperInvariant(), vehicleLine.Replace("[#]", v.name, StringComparison.Ordinal), v.defaultSkin.color, accent);
         }
         string driver = drivers!.Keys.ElementAt(i - vehicleCount);
-        return new HouseAdCreative(driver.ToUpperInvariant(), driverLine.Replace("[#]", driver, StringComparison.Ordinal), Color.Hex("#FFC83D"), Color.Hex("#7A5CFF"));
+        return new HouseAdCreative(driver.ToUpperInvariant(), driverLine.Replace("[#]", driver, StringComparison.Ordinal), UIPalette.gold, Color.Hex("#7A5CFF"));
     }
 }

@@ -58,19 +58,15 @@ public static class CharacterGallery
         string pose = settings.pose, sky = settings.sky, view = settings.view;
         int accessory = settings.accessory, skin = settings.skin, first = settings.first;
         VehicleModels.RegisterAll();
-        RenderSettings.fog = true;
-        RenderSettings.fogStartDistance = 25f;
-        RenderSettings.fogEndDistance = 80f;
-        RenderSettings.ambientIntensity = 0.8f;
-        var skyGo = new GameObject("Sky");
-        var skyManager = skyGo.AddComponent<SkyManager>();
-        skyManager.SetSkyByZoneType(sky);
-        RenderSettings.fogColor = sky == "space" ? Color.Hex("#1E1A4A") : Color.Hex("#D8E9FB");
-
+        // the run's look: the space zone's record, or the first zone's
+        var theme = Track.ThemePackageLoader.EnsureShippedTheme();
+        var zone = ThemeDatabase.FindZone(sky) ?? theme.zones[0];
+        zone.look.Apply();
+        new GameObject("Sky").AddComponent<SkyManager>().SetSkyByZoneType(zone.name);
         var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = Color.Hex("#FFF1D6");
-        sun.intensity = 0.9f;
-        sun.transform.localRotation = Rotation.Euler(50f, view == "back" ? 30f : 150f, 0f);
+        zone.look.ApplyLight(sun);
+        // the riders face the camera: the light comes round with it
+        if (view != "back") sun.transform.localRotation = Rotation.Euler(zone.look.lightAngles.X, zone.look.lightAngles.Y + 180f, 0f);
 
         var floor = new MeshBuilder()
             .AddRoundedBox(new Vector3(26f, 0.4f, 10f), 0.15f, 2, ModelKit.At(0, -0.2f, 0), sky == "space" ? Color.Hex("#6E7896") : Color.Hex("#8FD46B"))

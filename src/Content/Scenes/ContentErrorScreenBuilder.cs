@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftPal.Game.Flow;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.Scenes;
 
@@ -18,12 +19,12 @@ public static class ContentErrorScreenBuilder
         var root = UIFactory.CreateRect(canvas.transform, "ContentError");
         UIFactory.Stretch(root);
         var back = root.gameObject.AddComponent<Image>();
-        back.color = Color.Hex("#2B2340");
+        back.color = UIPalette.ink;
         var title = UIFactory.CreateText(root, "Title", ContentErrorScreen.TITLE_TEXT, 52f, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, new Vector2(1100f, 90f), new Vector2(0f, 220f));
         title.wrapping = true;
-        var detail = UIFactory.CreateText(root, "Detail", "", 28f, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 260f), new Vector2(0f, 30f), bold: false);
+        var detail = UIFactory.CreateText(root, "Detail", "", TypeScale.small, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 260f), new Vector2(0f, TypeScale.body), bold: false);
         detail.wrapping = true;
-        UIFactory.CreateText(root, "Hint", ContentErrorScreen.HINT_TEXT, 30f, Color.Hex("#A8E6CF"), TextAnchor.MiddleCenter, new Vector2(1100f, 60f), new Vector2(0f, -150f));
+        UIFactory.CreateText(root, "Hint", ContentErrorScreen.HINT_TEXT, TypeScale.body, Color.Hex("#A8E6CF"), TextAnchor.MiddleCenter, new Vector2(1100f, 60f), new Vector2(0f, -150f));
         var quit = UIFactory.CreateButton(root, "Quit", ContentErrorScreen.QUIT_TEXT, new Vector2(260f, 90f), Color.Hex("#E76F51"), null, new Vector2(0f, -260f));
         screen.panel = root.gameObject;
         screen.detailLabel = detail;

@@ -16,9 +16,9 @@ public static class CustomizablePopupScene
     public const string Name = CustomizablePopup.SceneName;
     public const int SortOrder = 800;
 
-    public static readonly Color titleColor = Color.Hex("#2B2340");
-    public static readonly Color firstColor = Color.Hex("#FF8A3D");
-    public static readonly Color secondColor = Color.Hex("#3CC85A");
+    public static readonly Color titleColor = UIPalette.ink;
+    public static readonly Color firstColor = UIPalette.orange;
+    public static readonly Color secondColor = UIPalette.green;
 
     public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
 
@@ -41,7 +41,7 @@ public static class CustomizablePopupScene
         var title = UIFactory.CreateText(p, "Title", "", 56f, titleColor, TextAnchor.MiddleCenter, new Vector2(580f, 80f), new Vector2(0f, 160f));
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 28f;
-        var body = UIFactory.CreateText(p, "Body", "", 34f, titleColor, TextAnchor.MiddleCenter, new Vector2(560f, 180f), new Vector2(0f, 20f), false);
+        var body = UIFactory.CreateText(p, "Body", "", TypeScale.label, titleColor, TextAnchor.MiddleCenter, new Vector2(560f, 180f), new Vector2(0f, 20f), false);
         body.wrapping = true;
         body.resizeTextForBestFit = true;
         body.resizeTextMinSize = 20f;

@@ -22,14 +22,14 @@ public static class GameHudBuilder
     public const int SortOrder = 10;
     const float Margin = 24f;
 
-    public static readonly Color coinColor = Color.Hex("#FFC83D");
-    public static readonly Color gemColor = Color.Hex("#3FD8F0");
-    public static readonly Color pauseColor = Color.Hex("#FF8A3D");
-    public static readonly Color resumeColor = Color.Hex("#3CC85A");
-    public static readonly Color quitColor = Color.Hex("#FF5A5A");
-    public static readonly Color adColor = Color.Hex("#8E6CFF");
+    public static readonly Color coinColor = UIPalette.gold;
+    public static readonly Color gemColor = UIPalette.cyan;
+    public static readonly Color pauseColor = UIPalette.orange;
+    public static readonly Color resumeColor = UIPalette.green;
+    public static readonly Color quitColor = UIPalette.red;
+    public static readonly Color adColor = UIPalette.violet;
     public static readonly Color pillColor = new(0.17f, 0.14f, 0.25f, 0.62f);
-    public static readonly Color titleColor = Color.Hex("#2B2340");
+    public static readonly Color titleColor = UIPalette.ink;
 
     /// <summary>Builds the canvas (hidden until the run state shows it) and fills the state's interface fields.</summary>
     public static Canvas Build(GameState state)
@@ -128,7 +128,7 @@ public static class GameHudBuilder
         badge.outlineWidth = 4f;
         badge.outlineColor = UIFactory.outlineColor;
 
-        var text = UIFactory.CreateText(pill.transform, "Value", "0", 40f, Color.white, TextAnchor.MiddleLeft);
+        var text = UIFactory.CreateText(pill.transform, "Value", "0", TypeScale.button, Color.white, TextAnchor.MiddleLeft);
         var rt = (RectTransform)text.transform;
         // pop from the text's start, so a growing number never slides over the badge
         rt.pivot = new Vector2(0f, 0.5f);
@@ -147,7 +147,7 @@ public static class GameHudBuilder
         scorePill.cornerRadius = 38f;
         scorePill.outlineWidth = 4f;
         scorePill.outlineColor = UIFactory.outlineColor;
-        var score = UIFactory.CreateText(scorePill.transform, "Value", "0", 48f, Color.white, TextAnchor.MiddleRight);
+        var score = UIFactory.CreateText(scorePill.transform, "Value", "0", TypeScale.heading, Color.white, TextAnchor.MiddleRight);
         ((RectTransform)score.transform).sizeDelta = new Vector2(-40f, 0f);
         score.resizeTextForBestFit = true;
         score.resizeTextMinSize = 20f;
@@ -158,7 +158,7 @@ public static class GameHudBuilder
         distancePill.cornerRadius = 28f;
         distancePill.outlineWidth = 4f;
         distancePill.outlineColor = UIFactory.outlineColor;
-        var distance = UIFactory.CreateText(distancePill.transform, "Value", "0m", 34f, Color.white, TextAnchor.MiddleRight);
+        var distance = UIFactory.CreateText(distancePill.transform, "Value", "0m", TypeScale.label, Color.white, TextAnchor.MiddleRight);
         ((RectTransform)distance.transform).sizeDelta = new Vector2(-36f, 0f);
         distance.resizeTextForBestFit = true;
         distance.resizeTextMinSize = 18f;
@@ -215,7 +215,7 @@ public static class GameHudBuilder
         var face = (Image)button.targetGraphic!;
         face.cornerRadius = 70f;
         button.transform.Find("Label")!.gameObject.SetActive(false);
-        var fill = UIFactory.CreateImage(button.transform, "Fill", Color.Hex("#FFC83D"), new Vector2(116f, 116f));
+        var fill = UIFactory.CreateImage(button.transform, "Fill", UIPalette.gold, new Vector2(116f, 116f));
         fill.cornerRadius = 58f;
         fill.type = ImageType.Filled;
         fill.fillMethod = UIFillMethod.Radial360;
@@ -225,7 +225,7 @@ public static class GameHudBuilder
         var booster = button.gameObject.AddComponent<BoosterButton>();
         booster.background = face;
         booster.fill = fill;
-        booster.icon = UIFactory.CreateImage(button.transform, "Flame", Color.Hex("#FF5A5A"), new Vector2(34f, 34f), new Vector2(0f, 34f));
+        booster.icon = UIFactory.CreateImage(button.transform, "Flame", UIPalette.red, new Vector2(34f, 34f), new Vector2(0f, 34f));
         booster.icon.extraRotation = 45f;
         booster.icon.cornerRadius = 6f;
         booster.icon.raycastTarget = false;
@@ -239,8 +239,8 @@ public static class GameHudBuilder
     {
         var debug = UIFactory.CreateRect(hud, "Debug");
         UIFactory.Place(debug, new Vector2(1f, 0f), new Vector2(-Margin, Margin), new Vector2(360f, 80f), new Vector2(1f, 0f));
-        state.speedText = UIFactory.CreateText(debug, "Speed", "", 24f, Color.white, TextAnchor.MiddleRight, new Vector2(360f, 36f), new Vector2(0f, 20f), false);
-        state.currentSegmentName = UIFactory.CreateText(debug, "Segment", "", 24f, Color.white, TextAnchor.MiddleRight, new Vector2(360f, 36f), new Vector2(0f, -20f), false);
+        state.speedText = UIFactory.CreateText(debug, "Speed", "", TypeScale.caption, Color.white, TextAnchor.MiddleRight, new Vector2(360f, 36f), new Vector2(0f, 20f), false);
+        state.currentSegmentName = UIFactory.CreateText(debug, "Segment", "", TypeScale.caption, Color.white, TextAnchor.MiddleRight, new Vector2(360f, 36f), new Vector2(0f, -20f), false);
         debug.gameObject.SetActive(false);
     }
 
@@ -303,7 +303,7 @@ public static class GameHudBuilder
         var off = gemButton.colors;
         off.disabledColor = new Color(0.8f, 0.8f, 0.82f, 0.4f);
         gemButton.colors = off;
-        var reason = UIFactory.CreateText(p, "NotEnoughGems", GameState.NOT_ENOUGH_GEMS_TEXT, 24f, Color.Hex("#C0392B"), TextAnchor.MiddleCenter, new Vector2(440f, 30f), new Vector2(0f, -80f));
+        var reason = UIFactory.CreateText(p, "NotEnoughGems", GameState.NOT_ENOUGH_GEMS_TEXT, TypeScale.caption, Color.Hex("#C0392B"), TextAnchor.MiddleCenter, new Vector2(440f, TypeScale.body), new Vector2(0f, -80f));
         reason.gameObject.SetActive(false);
         state.premiumForLifeReason = reason;
         var adButton = UIFactory.CreateButton(p, "ContinueAd", T(GameText.CONTINUE_WATCH_AD), new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -150f));

@@ -23,11 +23,11 @@ public static class GameOverBuilder
     /// <summary>The characters stand far below the track, where only their own camera sees them.</summary>
     public static readonly Vector3 stagePosition = new(0f, -400f, 0f);
 
-    static readonly Color runAgainColor = Color.Hex("#3CC85A");
-    static readonly Color menuColor = Color.Hex("#FF8A3D");
-    static readonly Color garageColor = Color.Hex("#3D8BFF");
-    static readonly Color dressColor = Color.Hex("#FF5FA2");
-    static readonly Color bestColor = Color.Hex("#FFC83D");
+    static readonly Color runAgainColor = UIPalette.green;
+    static readonly Color menuColor = UIPalette.orange;
+    static readonly Color garageColor = UIPalette.blue;
+    static readonly Color dressColor = UIPalette.pink;
+    static readonly Color bestColor = UIPalette.gold;
     static readonly Color rowColor = new(0.17f, 0.14f, 0.25f, 0.1f);
 
     /// <summary>The results state as a child of <paramref name="parent"/>, with its canvas, stage and placements.</summary>
@@ -118,7 +118,7 @@ public static class GameOverBuilder
         best.outlineWidth = 5f;
         best.outlineColor = UIFactory.outlineColor;
         best.extraRotation = -5f;
-        var bestLabel = UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), 28f, GameHudBuilder.titleColor);
+        var bestLabel = UIFactory.CreateText(best.transform, "Label", T(GameText.NEW_BEST), TypeScale.small, GameHudBuilder.titleColor);
         ((RectTransform)bestLabel.transform).sizeDelta = new Vector2(-36f, -6f);
         bestLabel.wrapping = false;
         bestLabel.resizeTextForBestFit = true;
@@ -149,12 +149,12 @@ public static class GameOverBuilder
         badge.outlineWidth = 4f;
         badge.outlineColor = UIFactory.outlineColor;
 
-        var caption = UIFactory.CreateText(row.transform, "Caption", label, 30f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+        var caption = UIFactory.CreateText(row.transform, "Caption", label, TypeScale.body, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
         var crt = (RectTransform)caption.transform;
         crt.offsetMin = new Vector2(90f, 0f);
         crt.offsetMax = new Vector2(-200f, 0f);
 
-        var value = UIFactory.CreateText(row.transform, "Value", "0", 48f, GameHudBuilder.titleColor, TextAnchor.MiddleRight);
+        var value = UIFactory.CreateText(row.transform, "Value", "0", TypeScale.heading, GameHudBuilder.titleColor, TextAnchor.MiddleRight);
         var vrt = (RectTransform)value.transform;
         vrt.offsetMin = new Vector2(240f, 0f);
         vrt.offsetMax = new Vector2(unit is null ? -28f : -64f, 0f);
@@ -162,7 +162,7 @@ public static class GameOverBuilder
         value.resizeTextMinSize = 20f;
         if (unit is not null)
         {
-            var u = UIFactory.CreateText(row.transform, "Unit", unit, 34f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+            var u = UIFactory.CreateText(row.transform, "Unit", unit, TypeScale.label, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
             UIFactory.Place((RectTransform)u.transform, new Vector2(1f, 0.5f), new Vector2(-58f, -2f), new Vector2(44f, 60f), new Vector2(0f, 0.5f));
         }
         row.gameObject.AddComponent<CounterPop>().label = value;
@@ -191,7 +191,7 @@ public static class GameOverBuilder
         var layer = UIFactory.CreateRect(screen, "TutorialLayer");
         UIFactory.Stretch(layer);
         UIFactory.CreateBlocker(layer, "Dim", 0.55f);
-        var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), 40f, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
+        var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), TypeScale.button, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, TypeScale.display), new Vector2(0f, 60f));
         hint.wrapping = true;
         hint.resizeTextForBestFit = true;
         hint.resizeTextMinSize = 24f;

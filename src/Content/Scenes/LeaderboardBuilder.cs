@@ -4,6 +4,7 @@ using DriftPal.Content.UI;
 using DriftPal.Game.Flow;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.Scenes;
 
@@ -59,7 +60,7 @@ public static class LeaderboardBuilder
         board.displayPlayer = false;
 
         // nothing stored yet: say so instead of an empty panel
-        var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), 34f, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
+        var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), TypeScale.label, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, TypeScale.display), new Vector2(0f, 40f));
         empty.gameObject.AddComponent<EmptyTableHint>().entries = entries;
 
         var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, 34f).WithClickSound();
@@ -82,7 +83,7 @@ public static class LeaderboardBuilder
 
     static Text Cell(Transform row, string name, TextAnchor align, float left, float right)
     {
-        var t = UIFactory.CreateText(row, name, "", 28f, GameHudBuilder.titleColor, align);
+        var t = UIFactory.CreateText(row, name, "", TypeScale.small, GameHudBuilder.titleColor, align);
         var rt = (RectTransform)t.transform;
         rt.offsetMin = new Vector2(left, 0f);
         rt.offsetMax = new Vector2(right, 0f);

@@ -25,11 +25,11 @@ public static class MenuBuilder
     /// <summary>The composition stands far below the track, seen only by its own camera.</summary>
     public static readonly Vector3 stagePosition = new(0f, -800f, 0f);
 
-    static readonly Color runColor = Color.Hex("#3CC85A");
-    static readonly Color garageColor = Color.Hex("#3D8BFF");
-    static readonly Color dressColor = Color.Hex("#FF5FA2");
+    static readonly Color runColor = UIPalette.green;
+    static readonly Color garageColor = UIPalette.blue;
+    static readonly Color dressColor = UIPalette.pink;
     static readonly Color shopColor = Color.Hex("#FFB020");
-    static readonly Color sideColor = Color.Hex("#8E6CFF");
+    static readonly Color sideColor = UIPalette.violet;
     static readonly Color settingsColor = Color.Hex("#5B6B8C");
 
     public sealed class Menu
@@ -157,8 +157,8 @@ public static class MenuBuilder
         var bg = UIFactory.CreatePanel(canvas.transform, "Background", Color.Hex("#FFB347"), 0f, 0f);
         bg.outlineWidth = 0f;
         bg.raycastTarget = true;
-        UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", 120f, Color.white, TextAnchor.MiddleCenter, new Vector2(900f, 180f), new Vector2(0f, 60f));
-        UIFactory.CreateText(canvas.transform, "Loading", G(GameText.LOADING), 40f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
+        UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", TypeScale.display, Color.white, TextAnchor.MiddleCenter, new Vector2(900f, 180f), new Vector2(0f, 60f));
+        UIFactory.CreateText(canvas.transform, "Loading", G(GameText.LOADING), TypeScale.button, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
         canvas.allowNavigation = false;
         canvas.gameObject.AddComponent<LoadingScreen>();
         // up from the first frame of the scene, so nothing shows between the splash and it

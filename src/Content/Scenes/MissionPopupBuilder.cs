@@ -16,7 +16,7 @@ public static class MissionPopupBuilder
 
     static readonly Color doneColor = Color.Hex("#D9F7C8");
     static readonly Color openColor = new(0.17f, 0.14f, 0.25f, 0.1f);
-    static readonly Color claimColor = Color.Hex("#3CC85A");
+    static readonly Color claimColor = UIPalette.green;
 
     public static MissionUI Build(GameOverState? results)
     {
@@ -100,7 +100,7 @@ public static class MissionPopupBuilder
         coin.cornerRadius = 23f;
         coin.outlineWidth = 4f;
         coin.outlineColor = UIFactory.outlineColor;
-        var reward = UIFactory.CreateText(area, "Reward", "", 40f, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
+        var reward = UIFactory.CreateText(area, "Reward", "", TypeScale.button, GameHudBuilder.titleColor, TextAnchor.MiddleLeft);
         var rrt = (RectTransform)reward.transform;
         rrt.offsetMin = new Vector2(66f, 0f);
         entry.rewardText = reward;
@@ -122,7 +122,7 @@ public static class MissionPopupBuilder
         bg.color = new Color(0.17f, 0.14f, 0.25f, 0.05f);
         bg.cornerRadius = 28f;
         var slot = go.AddComponent<AdsForMission>();
-        var text = UIFactory.CreateText(go.transform, "NewMission", "", 30f, GameHudBuilder.titleColor);
+        var text = UIFactory.CreateText(go.transform, "NewMission", "", TypeScale.body, GameHudBuilder.titleColor);
         slot.newMissionText = text;
         var ads = UIFactory.CreateButton(go.transform, "Ads", "", new Vector2(200f, 80f), GameHudBuilder.adColor);
         slot.adsButton = ads;

@@ -17,8 +17,14 @@ public sealed class RunScenery : ITrackScene
         RenderSettings.fog = true;
     }
 
-    // looked up each time: a later main scene brings its own sky
-    public void SetSky(string zone) => EngineObject.FindObjectOfType<SkyManager>()?.SetSkyByZoneType(zone);
+    /// <summary>The zone's sky, ambient and key light from its look record. The sky is looked up each time: a later main scene brings its own.</summary>
+    public void SetSky(string zone)
+    {
+        EngineObject.FindObjectOfType<SkyManager>()?.SetSkyByZoneType(zone);
+        if (ThemeDatabase.FindZone(zone)?.look is not { } look) return;
+        RenderSettings.ambientIntensity = look.ambientIntensity;
+        if (MainScene.runWorld?.sun is { } sun && EngineObject.IsAlive(sun)) look.ApplyLight(sun);
+    }
 
     public void TransitionTurnOn(Action done, float time) => TransitionScreen.Instance.TurnOn(done, time);
 

@@ -24,7 +24,7 @@ public static class SaveFailureNoticeBuilder
         panel.outlineColor = UIFactory.outlineColor;
         panel.shadowColor = UIFactory.shadowColor;
         // no button: it must not take the keyboard focus from a run, and it goes by itself
-        var label = UIFactory.CreateText(panelRt, "Message", "", 25f, Color.Hex("#2B2340"), TextAnchor.MiddleCenter, new Vector2(640, 112));
+        var label = UIFactory.CreateText(panelRt, "Message", "", 25f, UIPalette.ink, TextAnchor.MiddleCenter, new Vector2(640, 112));
         label.wrapping = true;
         notice.panel = panelRt.gameObject;
         notice.label = label;

@@ -18,8 +18,8 @@ public static class SplashScreenScene
         var canvas = UIFactory.CreateCanvas("SplashCanvas", 10);
         var bg = UIFactory.CreatePanel(canvas.transform, "Background", Color.Hex("#FFB347"), 0f, 0f);
         bg.outlineWidth = 0f;
-        UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", 120f, Color.white, TextAnchor.MiddleCenter, new Vector2(900, 180), new Vector2(0, 60));
-        var loading = UIFactory.CreateText(canvas.transform, "Loading", LocalizationController.Instance.GetText(GameText.LOADING), 40f, Color.Hex("#2B2340"), TextAnchor.MiddleCenter, new Vector2(600, 80), new Vector2(0, -120));
+        UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", TypeScale.display, Color.white, TextAnchor.MiddleCenter, new Vector2(900, 180), new Vector2(0, 60));
+        var loading = UIFactory.CreateText(canvas.transform, "Loading", LocalizationController.Instance.GetText(GameText.LOADING), TypeScale.button, UIPalette.ink, TextAnchor.MiddleCenter, new Vector2(600, 80), new Vector2(0, -120));
         var controller = new GameObject("SplashscreenController").AddComponent<SplashscreenController>();
         controller.loadingScreen = loading.gameObject;
     }

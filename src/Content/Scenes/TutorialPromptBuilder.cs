@@ -3,6 +3,7 @@ using DriftPal.Content.UI;
 using DriftPal.Game.Flow;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.Scenes;
 
@@ -18,14 +19,14 @@ public static class TutorialPromptBuilder
         var prompt = holder.gameObject.AddComponent<TutorialPrompt>();
         prompt.gameState = state;
 
-        var panel = UIFactory.CreateImage(holder, "Banner", Color.Hex("#FFF4D6"), Vector2.Zero);
+        var panel = UIFactory.CreateImage(holder, "Banner", UIPalette.cream, Vector2.Zero);
         UIFactory.Stretch((RectTransform)panel.transform);
         panel.cornerRadius = 30f;
         panel.outlineWidth = UIFactory.ButtonOutline;
         panel.outlineColor = UIFactory.outlineColor;
         panel.shadowColor = UIFactory.shadowColor;
         panel.raycastTarget = false;
-        var label = UIFactory.CreateText(panel.transform, "Label", "", 40f, GameHudBuilder.titleColor);
+        var label = UIFactory.CreateText(panel.transform, "Label", "", TypeScale.button, GameHudBuilder.titleColor);
         ((RectTransform)label.transform).sizeDelta = new Vector2(-40f, -16f);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 20f;

@@ -67,6 +67,13 @@ public static class ThemePackageLoader
         return package;
     }
 
+    /// <summary>The shipped theme, read and installed now unless one is loaded (the galleries).</summary>
+    public static ThemeData EnsureShippedTheme()
+    {
+        if (ThemeDatabase.data is null) ThemeDatabase.Install(BuildTheme(Parse("themes/drift")));
+        return ThemeDatabase.data!;
+    }
+
     public static ThemeData BuildTheme(ThemeSource source)
     {
         var errors = new List<ContentException>();
@@ -148,10 +155,10 @@ public static class ThemePackageLoader
         });
         Try(errors, () =>
         {
-            var colour = z.Require("fogColor");
-            if (!Color.TryParseHex(colour.AsString(), out zone.fogColor)) throw colour.Error($"\"{colour.text}\" is not a colour like #RRGGBB");
-            zone.fogStart = z.GetFloat("fogStart", 0f);
-            zone.fogEnd = z.GetFloat("fogEnd", 100f);
+            zone.look = ZoneLookReader.Read(z.Require("look"));
+            zone.fogColor = zone.look.fogColor;
+            zone.fogStart = zone.look.fogStart;
+            zone.fogEnd = zone.look.fogEnd;
         });
         foreach (var key in ThemeSchema.zoneArrays)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Rendering;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.UI;
 
@@ -15,7 +16,7 @@ public static class IconPainter
 
     const int Size = 96;
     const float Outline = 0.09f;
-    static readonly Color s_Edge = Color.Hex("#2B2340");
+    static readonly Color s_Edge = UIPalette.ink;
     static readonly Dictionary<string, Sprite> s_Cache = new();
 
     /// <summary>One coloured part: distance from its edge in units of the half size, negative inside.</summary>

@@ -8,12 +8,12 @@ namespace DriftPal.Content.UI;
 /// <summary>The pieces the garage, dressing room and shop share: backdrop, title ribbon, badges, price tags.</summary>
 public static class MetaUI
 {
-    public static readonly Color ink = Color.Hex("#2B2340");
-    public static readonly Color coin = Color.Hex("#FFC83D");
-    public static readonly Color gem = Color.Hex("#3FD8F0");
-    public static readonly Color buy = Color.Hex("#3CC85A");
-    public static readonly Color close = Color.Hex("#FF5A5A");
-    public static readonly Color nav = Color.Hex("#8E6CFF");
+    public static readonly Color ink = UIPalette.ink;
+    public static readonly Color coin = UIPalette.gold;
+    public static readonly Color gem = UIPalette.cyan;
+    public static readonly Color buy = UIPalette.green;
+    public static readonly Color close = UIPalette.red;
+    public static readonly Color nav = UIPalette.violet;
     public static readonly Color card = new(1f, 1f, 1f, 0.94f);
     public static readonly Color row = new(0.17f, 0.14f, 0.25f, 0.08f);
 

@@ -3,14 +3,15 @@ using DriftPal.Game.Character;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
 using static DriftPal.Content.UI.IconPainter;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.UI;
 
 /// <summary>The heads-up picture of each power-up, in the colours of its pick-up.</summary>
 public static class PowerupIcons
 {
-    static readonly Color red = Color.Hex("#FF4D4D"), steel = Color.Hex("#DDE3EE"), gold = Color.Hex("#FFC83D"),
-        shield = Color.Hex("#3FD8F0"), purple = Color.Hex("#8E6CFF"), white = Color.white;
+    static readonly Color red = Color.Hex("#FF4D4D"), steel = Color.Hex("#DDE3EE"), gold = UIPalette.gold,
+        shield = UIPalette.cyan, purple = UIPalette.violet, white = Color.white;
 
     public static Sprite? For(CollectableType type) => type switch
     {

@@ -44,19 +44,11 @@ public class BoostCameraEffect : Behaviour
     {
         m_Camera = GetComponent<Camera>();
         if (m_Camera is not null) m_BaseFov = m_Camera.fieldOfView;
-        var ps = EffectParticles.Create("SpeedLines", transform, transform, 96, EffectParticles.line, EffectParticles.glow);
+        var ps = EffectParticles.Create(EffectPresets.speedLines, transform, transform, EffectParticles.line, EffectParticles.glow);
         ps.startLifetime = k_LineAhead / k_LineSpeed;
-        ps.variation = 0.2f;
         ps.startSpeed = k_LineSpeed;
-        ps.startSize = 1.8f;
-        ps.direction = -Vector3.UnitZ;
-        ps.spread = 0f;
-        ps.spinSpeed = 0f;
-        ps.alignToVelocity = true;
         ps.startColor = lineColor;
         ps.endColor = lineColor;
-        ps.startSizeMultiplier = 0.4f;
-        ps.endSizeMultiplier = 1.2f;
         m_Lines = ps;
     }
 

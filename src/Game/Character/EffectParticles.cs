@@ -22,16 +22,16 @@ static class EffectParticles
     public static Material glow => s_Glow ??= new Material(ShaderKind.Unlit, Color.white) { name = "FxGlow" };
     public static Material dust => s_Dust ??= new Material(ShaderKind.Transparent, Color.white) { name = "FxDust" };
 
-    /// <summary>A child emitter that never emits on its own and keeps its particles in <paramref name="space"/>.</summary>
-    public static ParticleSystem Create(string name, Transform parent, Transform space, int maxParticles, Mesh mesh, Material material)
+    /// <summary>A child emitter set up as <paramref name="preset"/> that never emits on its own and keeps its particles in <paramref name="space"/>.</summary>
+    public static ParticleSystem Create(ParticlePreset preset, Transform parent, Transform space, Mesh mesh, Material material)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(preset.name);
         go.transform.SetParent(parent, false);
         var ps = go.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.loop = false;
         ps.rateOverTime = 0f;
-        ps.maxParticles = maxParticles;
+        preset.ApplyTo(ps);
         ps.mesh = mesh;
         ps.material = material;
         ps.simulationSpace = ParticleSystemSimulationSpace.Custom;

@@ -64,80 +64,27 @@ public class RunEffects : Behaviour
         var space = transform;
         m_Pickups = new ParticleSystem[Math.Max(1, pickupBursts)];
         for (int i = 0; i < m_Pickups.Length; i++)
-        {
-            var ps = EffectParticles.Create("PickupBurst", transform, space, 48, EffectParticles.sparkle, EffectParticles.glow);
-            ps.startLifetime = 0.45f;
-            ps.variation = 0.35f;
-            ps.spread = 70f;
-            ps.drag = 3.5f;
-            ps.gravityModifier = 0.15f;
-            ps.startSizeMultiplier = 1f;
-            ps.endSizeMultiplier = 0f;
-            ps.spinSpeed = 540f;
-            m_Pickups[i] = ps;
-        }
+            m_Pickups[i] = EffectParticles.Create(EffectPresets.pickupBurst, transform, space, EffectParticles.sparkle, EffectParticles.glow);
 
-        m_Dust = EffectParticles.Create("CrashDust", transform, space, 40, EffectParticles.puff, EffectParticles.dust);
-        m_Dust.startLifetime = 0.8f;
-        m_Dust.variation = 0.4f;
-        m_Dust.startSpeed = 3.5f;
-        m_Dust.startSize = 0.6f;
-        m_Dust.spread = 80f;
-        m_Dust.shapeRadius = 0.5f;
-        m_Dust.drag = 3f;
-        m_Dust.gravityModifier = -0.05f;
-        m_Dust.startSizeMultiplier = 0.7f;
-        m_Dust.endSizeMultiplier = 2.4f;
-        m_Dust.spinSpeed = 90f;
+        m_Dust = EffectParticles.Create(EffectPresets.crashDust, transform, space, EffectParticles.puff, EffectParticles.dust);
         m_Dust.startColor = dustColor;
         m_Dust.endColor = new Color(dustColor.r, dustColor.g, dustColor.b, 0f);
 
-        m_Sparks = EffectParticles.Create("CrashSparks", transform, space, 48, EffectParticles.streak, EffectParticles.glow);
-        m_Sparks.startLifetime = 0.4f;
-        m_Sparks.variation = 0.4f;
-        m_Sparks.startSpeed = 9f;
-        m_Sparks.startSize = 0.35f;
-        m_Sparks.spread = 65f;
-        m_Sparks.direction = new Vector3(0f, 0.6f, -1f);
-        m_Sparks.gravityModifier = 1.6f;
-        m_Sparks.drag = 1f;
-        m_Sparks.alignToVelocity = true;
-        m_Sparks.endSizeMultiplier = 0.2f;
+        m_Sparks = EffectParticles.Create(EffectPresets.crashSparks, transform, space, EffectParticles.streak, EffectParticles.glow);
         m_Sparks.startColor = sparkColor;
         m_Sparks.endColor = new Color(1f, 0.3f, 0.05f, 1f);
 
-        // a halo of sparks off the body that streams back into a trail as the runner leaves it behind
-        m_Aura = EffectParticles.Create("InvincibleAura", transform, space, 96, EffectParticles.sparkle, EffectParticles.glow);
+        m_Aura = EffectParticles.Create(EffectPresets.invincibleAura, transform, space, EffectParticles.sparkle, EffectParticles.glow);
         m_Aura.transform.localPosition = new Vector3(0f, k_BodyHeight, 0f);
-        m_Aura.startLifetime = 0.6f;
-        m_Aura.variation = 0.3f;
-        m_Aura.startSpeed = 3.5f;
-        m_Aura.startSize = 0.32f;
-        m_Aura.direction = new Vector3(0f, 1f, -0.7f);
-        m_Aura.spread = 60f;
-        m_Aura.shapeRadius = 1f;
-        m_Aura.drag = 2f;
-        m_Aura.gravityModifier = -0.15f;
-        m_Aura.endSizeMultiplier = 0f;
-        m_Aura.spinSpeed = 360f;
         m_Aura.startColor = invincibilityColor;
         m_Aura.endColor = new Color(1f, 0.55f, 0.1f, 1f);
 
-        // a pivot that turns emits from a ring, pointing a little sideways of the centre: a swirl
         m_SwirlPivot = new GameObject("MagnetSwirl").transform;
         m_SwirlPivot.SetParent(transform, false);
         m_SwirlPivot.localPosition = new Vector3(0f, k_BodyHeight, 0f);
-        m_Swirl = EffectParticles.Create("MagnetSwirlEmitter", m_SwirlPivot, space, 64, EffectParticles.sparkle, EffectParticles.glow);
+        m_Swirl = EffectParticles.Create(EffectPresets.magnetSwirl, m_SwirlPivot, space, EffectParticles.sparkle, EffectParticles.glow);
         m_Swirl.transform.localPosition = new Vector3(swirlRadius, 0f, 0f);
-        m_Swirl.startLifetime = 0.5f;
-        m_Swirl.variation = 0.1f;
         m_Swirl.startSpeed = swirlRadius / 0.5f;
-        m_Swirl.startSize = 0.28f;
-        m_Swirl.direction = Vector3.Normalize(new Vector3(-1f, 0f, 0.45f));
-        m_Swirl.spread = 6f;
-        m_Swirl.startSizeMultiplier = 0.6f;
-        m_Swirl.endSizeMultiplier = 1.3f;
-        m_Swirl.spinSpeed = 360f;
         m_Swirl.startColor = new Color(magnetColor.r * 0.6f, magnetColor.g * 0.6f, magnetColor.b, 1f);
         m_Swirl.endColor = Color.white;
     }

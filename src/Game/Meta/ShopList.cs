@@ -1,6 +1,7 @@
 using DriftPal.Game.Data;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Game.Meta;
 
@@ -12,7 +13,7 @@ public abstract class ShopList : Behaviour
 {
     public delegate void RefreshCallback();
 
-    public static readonly Color priceColor = Color.Hex("#2B2340");
+    public static readonly Color priceColor = UIPalette.ink;
     public static readonly Color missingColor = Color.Hex("#E8343A");
 
     public GameObject? prefabItem;

@@ -5,15 +5,13 @@ namespace DriftPal.Game.Track;
 
 /// <summary>
 /// The sky object: entry 0 of its skies is the default sky ("tutorial", "toy" and anything else),
-/// entry 1 the space sky. A texture paints the sky material; the look sets the gradient, stars, planet
-/// and ambient light behind it.
+/// entry 1 the space sky. A texture paints the sky material; the zone's look record (in the theme's
+/// zone file) sets the gradient, stars, planet and ambient light behind it.
 /// </summary>
 public sealed class SkyManager : Singleton<SkyManager>
 {
     /// <summary>Entry 0 the default sky, entry 1 the space sky; an empty entry paints the gradient of the look.</summary>
     public Texture?[] skyTextures = [];
-    /// <summary>The looks that go with <see cref="skyTextures"/>, by the same index.</summary>
-    public SkyLook[] skyLooks = [SkyLook.Day, SkyLook.Space];
     public Material? skyMaterial;
 
     /// <summary>The entry shown now.</summary>
@@ -34,14 +32,18 @@ public sealed class SkyManager : Singleton<SkyManager>
         }
     }
 
-    protected override void OnEnable() => Show(0);
+    protected override void OnEnable() => Show(0, firstZoneLook);
+
+    static ZoneLook? firstZoneLook => ThemeDatabase.data is { zones.Length: > 0 } theme ? theme.zones[0].look : null;
 
     public void SetSkyByZoneType(string zoneName)
     {
+        // a name the theme does not know gets the default sky, as the first zone has it
+        var look = ThemeDatabase.FindZone(zoneName)?.look ?? firstZoneLook;
         switch (zoneName)
         {
-            case "space": Show(1); break;
-            default: Show(0); break; // "tutorial", "toy" and any other name
+            case "space": Show(1, look); break;
+            default: Show(0, look); break; // "tutorial", "toy" and any other name
         }
     }
 
@@ -50,10 +52,10 @@ public sealed class SkyManager : Singleton<SkyManager>
         if (skyMaterial is not null) skyMaterial.mainTexture = texture;
     }
 
-    void Show(int index)
+    void Show(int index, ZoneLook? look)
     {
         currentSky = index;
         SetSkyTexture(index < skyTextures.Length ? skyTextures[index] : null);
-        if (index < skyLooks.Length) skyLooks[index].Apply();
+        look?.sky.Apply();
     }
 }

@@ -65,6 +65,14 @@ public static class ThemeDatabase
 
     public static ThemeZone GetZone(int index) => data!.zones[index];
 
+    /// <summary>The zone of that name in the loaded theme; null without a theme or such a zone.</summary>
+    public static ThemeZone? FindZone(string name)
+    {
+        if (data is null) return null;
+        foreach (var z in data.zones) if (z.name == name) return z;
+        return null;
+    }
+
     public static ThemeZone GetCurrentZone() => data!.zones[TrackServices.currentZone];
 
     public static SegmentController? GetStartSegment(int index) => FindSegment(GetZone(index).startTrack);

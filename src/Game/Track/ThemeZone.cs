@@ -53,6 +53,8 @@ public sealed class ThemeZone
     public Color fogColor = Color.white;
     public float fogStart;
     public float fogEnd = 100f;
+    /// <summary>The whole look of the zone, fog included (the fields above are its fog, for the tunnel).</summary>
+    public ZoneLook look = new();
 
     public Dictionary<ObstacleType, List<Pooler>> obstaclePools = new();
     public Dictionary<WalkableType, List<Pooler>> walkablePools = new();

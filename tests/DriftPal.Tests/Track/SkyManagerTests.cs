@@ -12,8 +12,14 @@ public class SkyManagerTests : IDisposable
     readonly Texture day = new() { name = "day" }, space = new() { name = "space" };
     readonly SkyManager sky;
 
+    static ThemeZone Zone(string name, SkyLook sky) => new() { name = name, look = new ZoneLook { sky = sky } };
+
     public SkyManagerTests()
     {
+        // the looks come from the zones' records: a bright day and a starry night with a planet
+        var bright = new SkyLook { topColor = new Color(0.3f, 0.6f, 1f) };
+        var night = new SkyLook { topColor = new Color(0f, 0f, 0.05f), stars = 1f, planet = true };
+        ThemeDatabase.data = new ThemeData { zones = [Zone("tutorial", bright), Zone("toy", bright), Zone("space", night)] };
         var go = new GameObject("Sky");
         go.SetActive(false);
         sky = go.AddComponent<SkyManager>();

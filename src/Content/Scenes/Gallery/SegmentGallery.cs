@@ -18,7 +18,6 @@ namespace DriftPal.Content.Scenes.Gallery;
 public static class SegmentGallery
 {
     public const string Name = "SegmentGallery";
-    const string k_Package = "themes/drift";
 
     /// <summary>The gallery's choices, from "--set gallery.zone=toy" and the like.</summary>
     public sealed class Settings
@@ -54,8 +53,10 @@ public static class SegmentGallery
         string zone = settings.zone;
         float cameraDistance = settings.cameraDistance;
         bool models = settings.models;
-        ZoneLook.Apply(zone);
-        ZoneLook.AddSun(zone);
+        // the run's look of the zone, from its record in the theme
+        var look = ThemePackageLoader.EnsureShippedTheme().zones.FirstOrDefault(z => z.name == zone)?.look ?? new ZoneLook();
+        look.Apply();
+        look.ApplyLight(new GameObject("Sun").AddComponent<Light>());
         Shader.SetGlobalFloat(Shader.CurveStrengthId, 0.0015f);
         Shader.SetGlobalFloat(Shader.CurveStrengthXId, 0f);
 
@@ -76,8 +77,7 @@ public static class SegmentGallery
     /// <summary>Builds the pieces end to end; returns where the asked-for segment starts (0 without one).</summary>
     static float LaySegments(string zone, string? segment)
     {
-        if (ThemeDatabase.data is null) ThemeDatabase.Install(ThemePackageLoader.BuildTheme(ThemePackageLoader.Parse(k_Package)));
-        var data = ThemeDatabase.data!;
+        var data = ThemePackageLoader.EnsureShippedTheme();
         int zoneIndex = Array.FindIndex(data.zones, z => z.name == zone);
         if (zoneIndex < 0) { Log.Error($"SegmentGallery: no zone \"{zone}\""); zoneIndex = 0; }
         TrackServices.run = new StillRun(zoneIndex);

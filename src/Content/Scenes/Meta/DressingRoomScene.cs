@@ -20,7 +20,7 @@ public static class DressingRoomScene
     public static readonly Vector3 stagePosition = new(0f, -1200f, 0f);
 
     static readonly Color s_Back = Color.Hex("#FFD6E8");
-    static readonly Color s_Ribbon = Color.Hex("#FF5FA2");
+    static readonly Color s_Ribbon = UIPalette.pink;
 
     public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
 
@@ -38,7 +38,7 @@ public static class DressingRoomScene
 
         MetaUI.Title(root, MetaTexts.Get(MetaText.DRESSING_TITLE), s_Ribbon);
         var close = MetaUI.CloseButton(root, room.CloseScene);
-        MetaUI.SideButton(root, "GarageButton", LocalizationController.Instance.GetText(GameText.GARAGE), Color.Hex("#3D8BFF"), room.GoToGarage);
+        MetaUI.SideButton(root, "GarageButton", LocalizationController.Instance.GetText(GameText.GARAGE), UIPalette.blue, room.GoToGarage);
         TopBarBuilder.Build(root, transition);
 
         var strip = Placed(root, "Strip", new(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 150f), new Vector2(0.5f, 0f)),
@@ -46,7 +46,7 @@ public static class DressingRoomScene
         var card = MetaUI.Card(strip, "Panel", Vector2.Zero, Vector2.Zero);
         UIFactory.Stretch((RectTransform)card.transform);
         // the slot in the middle holds the accessory worn
-        var slot = UIFactory.CreateImage(card.transform, "Centre", Color.Hex("#FFC83D"), new Vector2(136f, 136f));
+        var slot = UIFactory.CreateImage(card.transform, "Centre", UIPalette.gold, new Vector2(136f, 136f));
         MetaUI.Outlined(slot, 32f).raycastTarget = false;
         var list = UIFactory.CreateSnapList(card.transform, "Accessories", new Vector2(560f, 140f), 120f, 20f);
         room.scrollView = list;
@@ -56,11 +56,11 @@ public static class DressingRoomScene
 
         var actions = Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));
-        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), Color.Hex("#6C4DD8"), room.GoToStore, new Vector2(-240f, 0f), 30f);
+        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), UIPalette.purple, room.GoToStore, new Vector2(-240f, 0f), 30f);
         var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), 40f);
         room.selectButton = wear.gameObject;
         // the buy control covers the wear control while the accessory is not owned
-        var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), Color.Hex("#FF9F1C"), room.Buy, new Vector2(110f, 0f));
+        var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), UIPalette.amber, room.Buy, new Vector2(110f, 0f));
         buy.transform.Find("Label")!.gameObject.SetActive(false);
         MetaUI.Label(buy.transform, "Caption", MetaTexts.Get(MetaText.BUY), 30f, new Vector2(110f, 40f), new Vector2(-75f, 0f), Color.white);
         room.coinsText = MetaUI.Price(buy.transform, "Cost", false, new Vector2(55f, 18f), 32f, 130f, Color.white);

@@ -22,9 +22,9 @@ public static class GarageScene
 
     static readonly Color s_Back = Color.Hex("#BFE3FF");
     static readonly Color s_Floor = Color.Hex("#7FB8E8");
-    static readonly Color s_Ribbon = Color.Hex("#3D8BFF");
-    static readonly Color s_Orange = Color.Hex("#FF9F1C");
-    static readonly Color s_Green = Color.Hex("#3CC85A");
+    static readonly Color s_Ribbon = UIPalette.blue;
+    static readonly Color s_Orange = UIPalette.amber;
+    static readonly Color s_Green = UIPalette.green;
     static readonly Color s_Empty = new(0.17f, 0.14f, 0.25f, 0.18f);
 
     public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
@@ -40,7 +40,7 @@ public static class GarageScene
 
         MetaUI.Title(root, MetaTexts.Get(MetaText.GARAGE_TITLE), s_Ribbon);
         var close = MetaUI.CloseButton(root, garage.CloseScene);
-        MetaUI.SideButton(root, "DressingRoomButton", MetaTexts.Get(MetaText.DRESSING_TITLE), Color.Hex("#FF5FA2"), garage.GoToDressingRoom);
+        MetaUI.SideButton(root, "DressingRoomButton", MetaTexts.Get(MetaText.DRESSING_TITLE), UIPalette.pink, garage.GoToDressingRoom);
         TopBarBuilder.Build(root, transition);
 
         var browse = Placed(root, "Browse", new(new Vector2(0.33f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(700f, 120f)));
@@ -138,7 +138,7 @@ public static class GarageScene
         var t = bg.transform;
         var row = bg.gameObject.AddComponent<VehicleStatUI>();
         MetaUI.Label(t, "Caption", caption, 24f, new Vector2(200f, 30f), new Vector2(-110f, 18f), MetaUI.ink, TextAnchor.MiddleLeft);
-        row.valueText = MetaUI.Label(t, "Value", "", 26f, new Vector2(80f, 30f), new Vector2(55f, 18f), Color.Hex("#6C4DD8"), TextAnchor.MiddleRight);
+        row.valueText = MetaUI.Label(t, "Value", "", 26f, new Vector2(80f, 30f), new Vector2(55f, 18f), UIPalette.purple, TextAnchor.MiddleRight);
         var arrow = MetaUI.Label(t, "UpgradeArrow", "+", 34f, new Vector2(30f, 30f), new Vector2(108f, 18f), s_Green);
         row.upgradeArrow = arrow.gameObject;
 
@@ -294,9 +294,9 @@ public static class GarageScene
         var go = UIFactory.CreateObject("Hand", target);
         UIFactory.Place((RectTransform)go.transform, new Vector2(0.5f, 0.5f), offset, new Vector2(120f, 70f));
         var tag = go.AddComponent<Image>();
-        tag.color = Color.Hex("#FFC83D");
+        tag.color = UIPalette.gold;
         MetaUI.Outlined(tag, 30f).raycastTarget = false;
-        var tip = UIFactory.CreateImage(go.transform, "Tip", Color.Hex("#FFC83D"), new Vector2(30f, 30f), new Vector2(0f, -38f));
+        var tip = UIFactory.CreateImage(go.transform, "Tip", UIPalette.gold, new Vector2(30f, 30f), new Vector2(0f, -38f));
         tip.extraRotation = 45f;
         MetaUI.Outlined(tip, 4f).raycastTarget = false;
         MetaUI.Label(go.transform, "Label", MetaTexts.Get(MetaText.TAP), 30f, new Vector2(110f, 50f), Vector2.Zero, MetaUI.ink);

@@ -6,6 +6,7 @@ using DriftPal.Platform.Core;
 using DriftPal.Platform.Purchases;
 using DriftPal.Platform.Scenes;
 using DriftPal.Platform.UI;
+using DriftPal.Game.Shell;
 
 namespace DriftPal.Content.Scenes.Meta;
 
@@ -19,12 +20,12 @@ public static class ShopScene
     public const string CanvasName = "ShopCanvas";
     public const int SortOrder = 60;
 
-    static readonly Color s_Top = Color.Hex("#6C4DD8");
+    static readonly Color s_Top = UIPalette.purple;
     static readonly Color s_Bottom = Color.Hex("#4A34A8");
     static readonly Color s_Gems = Color.Hex("#D9F7FF");
     static readonly Color s_Coins = Color.Hex("#FFF3CF");
     static readonly Color s_Special = Color.Hex("#FFE0EC");
-    static readonly Color s_Tab = Color.Hex("#FF8A3D");
+    static readonly Color s_Tab = UIPalette.orange;
 
     public static void Register(SceneRegistry registry) => SceneCatalog.RegisterStore(registry, Build);
 
@@ -126,13 +127,13 @@ public static class ShopScene
             else
             {
                 // the special offers: a ribbon-wrapped box
-                var box = UIFactory.CreateImage(t, "Gift", Color.Hex("#FF5FA2"), new Vector2(46f, 40f), p);
+                var box = UIFactory.CreateImage(t, "Gift", UIPalette.pink, new Vector2(46f, 40f), p);
                 MetaUI.Outlined(box, 8f).raycastTarget = false;
             }
         }
         if (stack == 0)
         {
-            var no = UIFactory.CreateImage(t, "NoAds", Color.Hex("#FF5A5A"), new Vector2(54f, 54f), new Vector2(0f, 20f));
+            var no = UIFactory.CreateImage(t, "NoAds", UIPalette.red, new Vector2(54f, 54f), new Vector2(0f, 20f));
             MetaUI.Outlined(no, 28f).raycastTarget = false;
             MetaUI.Label(no.transform, "Ad", "AD", 22f, new Vector2(50f, 40f), Vector2.Zero, Color.white);
         }
@@ -196,7 +197,7 @@ public static class ShopScene
         var item = go.AddComponent<ShopItemListItem>();
         if (header)
         {
-            item.nameText = MetaUI.Label(go.transform, "Name", "", 30f, new Vector2(560f, 44f), Vector2.Zero, Color.Hex("#6C4DD8"), TextAnchor.MiddleLeft);
+            item.nameText = MetaUI.Label(go.transform, "Name", "", 30f, new Vector2(560f, 44f), Vector2.Zero, UIPalette.purple, TextAnchor.MiddleLeft);
             return go;
         }
         var bg = go.AddComponent<Image>();
@@ -206,7 +207,7 @@ public static class ShopScene
         item.icon = UIFactory.CreateImage(go.transform, "Icon", Color.Hex("#FFB84D"), new Vector2(52f, 52f), new Vector2(-250f, 0f));
         MetaUI.Outlined(item.icon, 26f).raycastTarget = false;
         item.nameText = MetaUI.Label(go.transform, "Name", "", 28f, new Vector2(170f, 40f), new Vector2(-120f, 0f), null, TextAnchor.MiddleLeft);
-        item.countText = MetaUI.Label(go.transform, "Count", "", 22f, new Vector2(50f, 30f), new Vector2(-10f, -20f), Color.Hex("#6C4DD8"), TextAnchor.MiddleLeft);
+        item.countText = MetaUI.Label(go.transform, "Count", "", 22f, new Vector2(50f, 30f), new Vector2(-10f, -20f), UIPalette.purple, TextAnchor.MiddleLeft);
         item.countText.gameObject.SetActive(false);
         item.pricetext = MetaUI.Price(go.transform, "Price", false, new Vector2(55f, 0f), 34f, 110f);
         item.premiumText = MetaUI.Price(go.transform, "Premium", true, new Vector2(150f, 0f), 34f, 80f);
