@@ -22,7 +22,7 @@ public static class ContentErrorScreenBuilder
         back.color = UIPalette.ink;
         var title = UIFactory.CreateText(root, "Title", ContentErrorScreen.TITLE_TEXT, 52f, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, new Vector2(1100f, 90f), new Vector2(0f, 220f));
         title.wrapping = true;
-        var detail = UIFactory.CreateText(root, "Detail", "", TypeScale.small, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 260f), new Vector2(0f, TypeScale.body), bold: false);
+        var detail = UIFactory.CreateText(root, "Detail", "", TypeScale.small, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 260f), new Vector2(0f, 30f), bold: false);
         detail.wrapping = true;
         UIFactory.CreateText(root, "Hint", ContentErrorScreen.HINT_TEXT, TypeScale.body, Color.Hex("#A8E6CF"), TextAnchor.MiddleCenter, new Vector2(1100f, 60f), new Vector2(0f, -150f));
         var quit = UIFactory.CreateButton(root, "Quit", ContentErrorScreen.QUIT_TEXT, new Vector2(260f, 90f), Color.Hex("#E76F51"), null, new Vector2(0f, -260f));

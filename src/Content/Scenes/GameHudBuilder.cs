@@ -303,7 +303,7 @@ public static class GameHudBuilder
         var off = gemButton.colors;
         off.disabledColor = new Color(0.8f, 0.8f, 0.82f, 0.4f);
         gemButton.colors = off;
-        var reason = UIFactory.CreateText(p, "NotEnoughGems", GameState.NOT_ENOUGH_GEMS_TEXT, TypeScale.caption, Color.Hex("#C0392B"), TextAnchor.MiddleCenter, new Vector2(440f, TypeScale.body), new Vector2(0f, -80f));
+        var reason = UIFactory.CreateText(p, "NotEnoughGems", GameState.NOT_ENOUGH_GEMS_TEXT, TypeScale.caption, Color.Hex("#C0392B"), TextAnchor.MiddleCenter, new Vector2(440f, 30f), new Vector2(0f, -80f));
         reason.gameObject.SetActive(false);
         state.premiumForLifeReason = reason;
         var adButton = UIFactory.CreateButton(p, "ContinueAd", T(GameText.CONTINUE_WATCH_AD), new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -150f));

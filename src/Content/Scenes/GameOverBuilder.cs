@@ -191,7 +191,7 @@ public static class GameOverBuilder
         var layer = UIFactory.CreateRect(screen, "TutorialLayer");
         UIFactory.Stretch(layer);
         UIFactory.CreateBlocker(layer, "Dim", 0.55f);
-        var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), TypeScale.button, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, TypeScale.display), new Vector2(0f, 60f));
+        var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), TypeScale.button, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
         hint.wrapping = true;
         hint.resizeTextForBestFit = true;
         hint.resizeTextMinSize = 24f;

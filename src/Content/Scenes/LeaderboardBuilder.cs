@@ -60,7 +60,7 @@ public static class LeaderboardBuilder
         board.displayPlayer = false;
 
         // nothing stored yet: say so instead of an empty panel
-        var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), TypeScale.label, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, TypeScale.display), new Vector2(0f, 40f));
+        var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), TypeScale.label, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
         empty.gameObject.AddComponent<EmptyTableHint>().entries = entries;
 
         var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, 34f).WithClickSound();
