@@ -19,7 +19,7 @@ public static class LevelOfDetail
     /// radius down to <see cref="SmallestSizeScale"/>; a metre or more keeps the full distances.
     /// </summary>
     public static float SizeScale(float radius) => Math.Clamp(radius, SmallestSizeScale, 1f);
-    public const float SmallestSizeScale = 0.6f;
+    public const float SmallestSizeScale = 0.8f;
 
     /// <summary>The level to draw at, from the one drawn last frame, among <paramref name="levels"/> cheaper ones.</summary>
     public static int Pick(int current, float distance, int levels, float scale)

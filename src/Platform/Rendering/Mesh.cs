@@ -29,6 +29,8 @@ public sealed class Mesh
     /// an entry may repeat the one before it when that level saved too little. Null: always this mesh.
     /// </summary>
     public Mesh[]? lods;
+    /// <summary>Multiplies this mesh's level-of-detail switch distances (below 1: plainer sooner).</summary>
+    public float lodBias = 1f;
     /// <summary>Backend-owned handle (set on upload).</summary>
     public object? backendHandle;
 

@@ -180,7 +180,8 @@ public sealed class MeshBuilder
     {
         m_Ops?.Add(b => b.AddFrustum(bottomRadius, topRadius, height, segments, transform, color));
         Begin(transform, color);
-        segments = Lower(Math.Max(3, segments), 6);
+        // round things keep at least an octagon: a coin must still read as round
+        segments = Lower(Math.Max(3, segments), 8);
         float y0 = -height * 0.5f, y1 = height * 0.5f;
         float slope = (bottomRadius - topRadius) / MathF.Max(height, 1e-6f);
         int start = m_Vertices.Count;
@@ -271,7 +272,7 @@ public sealed class MeshBuilder
         m_Ops?.Add(b => b.AddTorus(majorRadius, minorRadius, majorSegments, minorSegments, transform, color));
         Begin(transform, color);
         // far away a ring reads by its outline, so its tube can be very coarse
-        majorSegments = Lower(Math.Max(3, majorSegments), coarsest ? 8 : 10);
+        majorSegments = Lower(Math.Max(3, majorSegments), coarsest ? 8 : 12);
         minorSegments = Lower(Math.Max(3, minorSegments), coarsest ? 3 : 4);
         int start = m_Vertices.Count;
         int cols = minorSegments + 1;

@@ -24,15 +24,15 @@ public static class QualitySettings
     /// <summary>Multiplies every level-of-detail switch distance.</summary>
     public static float lodDistanceScale => preset switch
     {
-        QualityPreset.Low => 0.33f,
-        QualityPreset.Medium => 0.7f,
+        QualityPreset.Low => 0.6f,
+        QualityPreset.Medium => 0.8f,
         _ => 1f,
     };
 
     /// <summary>Share of the authored particle emission that is emitted.</summary>
     public static float particleDetail => preset switch
     {
-        QualityPreset.Low => 0.5f,
+        QualityPreset.Low => 0.6f,
         QualityPreset.Medium => 0.75f,
         _ => 1f,
     };

@@ -128,6 +128,11 @@ public sealed class RenderWorld
         float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
         float tanV = camera.TanHalfVertical(aspect), tanH = tanV * aspect;
         float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
+        // the four side planes of the view, normals pointing out
+        var outRight = (right - fwd * tanH) / secH;
+        var outLeft = (-right - fwd * tanH) / secH;
+        var outUp = (up - fwd * tanV) / secV;
+        var outDown = (-up - fwd * tanV) / secV;
         float curveY = Shader.GetGlobalFloat(Shader.CurveStrengthId);
         float curveX = Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale;
         float bend = MathF.Abs(curveY) + MathF.Abs(curveX);
@@ -140,27 +145,33 @@ public sealed class RenderWorld
             if (r.sharedMaterial!.shader != ShaderKind.Sky)
             {
                 var b = r.bounds;
-                float radius = b.extents.Length();
+                var e = b.extents;
+                float radius = e.Length();
                 var rel = b.center - camPos;
                 float ahead = MathF.Max(Vector3.Dot(rel, flatFwd), 0f);
-                // the bend moves the centre; across the object it changes by about its slope times the radius
+                // the bend moves the centre; across the box it changes with the box's depth along the road
                 var bent = rel + new Vector3(0f, -ahead * ahead * curveY, 0f) + flatRight * (ahead * ahead * curveX);
-                float margin = radius * (1f + 2f * (ahead + radius) * bend);
-                float z = Vector3.Dot(bent, fwd), x = Vector3.Dot(bent, right), y = Vector3.Dot(bent, up);
-                if (z < -margin || z - margin > camera.farClipPlane) continue;
-                if (MathF.Abs(x) - z * tanH > margin * secH || MathF.Abs(y) - z * tanV > margin * secV) continue;
+                float deep = Reach(e, flatFwd);
+                float slack = (2f * ahead + deep) * deep * bend;
+                float z = Vector3.Dot(bent, fwd), depth = Reach(e, fwd) + slack;
+                if (z < -depth || z - depth > camera.farClipPlane) continue;
+                if (Vector3.Dot(bent, outRight) > Reach(e, outRight) + slack || Vector3.Dot(bent, outLeft) > Reach(e, outLeft) + slack
+                    || Vector3.Dot(bent, outUp) > Reach(e, outUp) + slack || Vector3.Dot(bent, outDown) > Reach(e, outDown) + slack) continue;
                 float distance = rel.Length();
                 if (LevelOfDetail.HiddenByFog(distance, radius)) continue;
                 if (r is MeshRenderer { mesh.lods: { } lods } mr)
                 {
                     // from the nearest point of the box: a wide road piece ahead still has its near edge beside the car
                     float nearest = Vector3.Distance(Vector3.Clamp(camPos, b.min, b.max), camPos);
-                    mr.lodLevel = LevelOfDetail.Pick(mr.lodLevel, nearest, lods.Length, lodScale * LevelOfDetail.SizeScale(radius));
+                    mr.lodLevel = LevelOfDetail.Pick(mr.lodLevel, nearest, lods.Length, lodScale * mr.mesh.lodBias * LevelOfDetail.SizeScale(radius));
                 }
             }
             results.Add(r);
         }
     }
+
+    /// <summary>How far a box of half-size <paramref name="e"/> reaches along the unit direction <paramref name="n"/>.</summary>
+    static float Reach(Vector3 e, Vector3 n) => MathF.Abs(e.X * n.X) + MathF.Abs(e.Y * n.Y) + MathF.Abs(e.Z * n.Z);
 
     /// <summary>The direction on the ground plane (the bend follows the road, not the camera's pitch).</summary>
     internal static Vector3 Flat(Vector3 v, Vector3 fallback)

@@ -154,6 +154,18 @@ public static class ZoneKit
         return root;
     }
 
+    /// <summary>
+    /// Road pieces are wide and flat, so the nearest edge of one far ahead is still beside the car:
+    /// they switch to their plainer kerbs and craters at half the usual distance (see docs/TUNING.md).
+    /// </summary>
+    public const float RoadLodBias = 0.75f;
+
+    public static Mesh RoadDetail(Mesh road)
+    {
+        road.lodBias = RoadLodBias;
+        return road;
+    }
+
     /// <summary>Adds a steady spin to a part.</summary>
     public static GameObject Spinning(GameObject part, float degreesPerSecond, Vector3? axis = null)
     {

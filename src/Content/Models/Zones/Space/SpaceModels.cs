@@ -427,7 +427,7 @@ public static class SpaceModels
                 float x = side * (Lane * 1.5f + 3f + i * 6f + (alternate ? 2f : 0f)), z = (i % 2 == 0 ? -1f : 1f) * (alternate ? -1f : 1f);
                 b.AddTorus(0.7f + i * 0.2f, 0.15f, 14, 5, Scale(1f, 0.4f, 1f) * At(x, -0.05f, z), Regolith);
             }
-        return b.Build(alternate ? "SpaceRoadB" : "SpaceRoad");
+        return ZoneKit.RoadDetail(b.Build(alternate ? "SpaceRoadB" : "SpaceRoad"));
     }
 
     static Mesh LaneNeon(bool alternate)

@@ -412,6 +412,6 @@ public static class ToyModels
                 var c = Primaries[(i + (alternate ? 1 : 0) + (side > 0 ? 2 : 0)) % 4];
                 b.AddPlane(2f, 2f, 1, 1, At(side * (Lane * 1.5f + 1.6f + i * 4f), -0.06f, alternate ? 1f : -1f), Color.Lerp(c, Cream, 0.35f));
             }
-        return b.Build(alternate ? "ToyRoadB" : "ToyRoad");
+        return ZoneKit.RoadDetail(b.Build(alternate ? "ToyRoadB" : "ToyRoad"));
     }
 }

@@ -341,6 +341,6 @@ public static class TutorialModels
             for (int i = 0; i < 5; i++)
                 if (i % 2 == (alternate ? 1 : 0))
                     b.AddPlane(4f, Row, 1, 2, At(side * (Lane * 1.5f + 2.5f + i * 4f), -0.07f, 0f), Color.Lerp(Grass, GrassDark, 0.5f));
-        return b.Build(alternate ? "TutorialRoadB" : "TutorialRoad");
+        return ZoneKit.RoadDetail(b.Build(alternate ? "TutorialRoadB" : "TutorialRoad"));
     }
 }
