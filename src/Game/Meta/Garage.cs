@@ -307,7 +307,10 @@ public sealed class Garage : Behaviour
 
     public void BuyUpgrade(UpgradableStats consumableUpgrade)
     {
-        if (vehicleDatabase is null) return;
+        // the covers stop the pointer, not the keys: a vehicle not owned, or a boost row without
+        // its special part, sells nothing
+        if (vehicleDatabase is null || !vehicleOwned) return;
+        if (consumableUpgrade == UpgradableStats.Boost && !specialPartOwned) return;
         bool tutorial = onboarding;
         int price = VehicleStats.STAT_UPDATE_COST;
         if (tutorial)

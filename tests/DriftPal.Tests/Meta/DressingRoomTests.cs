@@ -167,4 +167,21 @@ public class DressingRoomTests : IDisposable
         m_Host.RunFrames(60);
         AllocationProbe.AssertSteady(120, _ => m_Host.RunFrames(1));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void D_or_the_right_shoulder_steps_to_the_next_accessory_and_A_or_the_left_one_back(bool gamepad)
+    {
+        var room = Open();
+        KeyNavigation.Press(m_Host, DriftPal.Platform.Input.KeyCode.D, DriftPal.Platform.Input.GamepadButton.RightShoulder, gamepad);
+        m_Host.RunSeconds(0.4f);
+        Assert.Equal(1, room.displayedAccessory);
+        for (int i = 0; i < 2; i++)
+        {
+            KeyNavigation.Press(m_Host, DriftPal.Platform.Input.KeyCode.A, DriftPal.Platform.Input.GamepadButton.LeftShoulder, gamepad);
+            m_Host.RunSeconds(0.4f);
+        }
+        Assert.Equal(room.character!.accessories.Length - 1, room.displayedAccessory);
+    }
 }

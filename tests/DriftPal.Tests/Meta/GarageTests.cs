@@ -203,4 +203,42 @@ public class GarageTests : IDisposable
         m_Host.RunFrames(60);
         AllocationProbe.AssertSteady(120, _ => m_Host.RunFrames(1));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_or_a_gamepad_reach_the_arrow_and_buy_a_vehicle(bool gamepad)
+    {
+        var g = Open();
+        var next = EngineObject.FindObjectOfType<Garage>()!.transform.FindDeep("Next")!.GetComponent<DriftPal.Platform.UI.Button>()!;
+        Assert.True(KeyNavigation.Reach(m_Host, next, gamepad), "the next arrow is reachable");
+        KeyNavigation.Submit(m_Host, gamepad);
+        Assert.Equal(1, g.vehicleIndex);
+        data.coins = g.vehicleDatabase!.GetCost(1);
+        var buy = g.buyButton!.GetComponent<DriftPal.Platform.UI.Button>()!;
+        Assert.True(KeyNavigation.Reach(m_Host, buy, gamepad), "the buy control is reachable");
+        KeyNavigation.Submit(m_Host, gamepad);
+        Assert.Contains("Buggy", data.characterVehiclesList.characterVehicles);
+    }
+
+    [Fact]
+    public void A_bar_cannot_be_bought_for_a_vehicle_not_owned_even_through_the_covered_row()
+    {
+        var g = Open();
+        g.ChangeVehicle(1);
+        data.coins = 5000;
+        // the cover stops the pointer; the keys can still land on the row's control
+        var covered = g.vehicleStatsPanel!.invincibilityDuration!.upgradeButton!.GetComponent<UpgradeButton>()!;
+        covered.Select();
+        KeyNavigation.Submit(m_Host, gamepad: false);
+        Assert.Equal(5000, data.coins);
+        Assert.Equal(0, SaveManager.instance!.GetUnlockedStats("Buggy").invincibilityBars);
+
+        // owned, but the boost row waits for the special part
+        g.ChangeVehicle(-1);
+        g.vehicleStatsPanel.boosterDuration!.upgradeButton!.GetComponent<UpgradeButton>()!.Select();
+        KeyNavigation.Submit(m_Host, gamepad: false);
+        Assert.Equal(5000, data.coins);
+        Assert.Equal(0, SaveManager.instance.GetUnlockedStats("Kart").boostBars);
+    }
 }

@@ -253,4 +253,23 @@ public class ShopTests
         f.host.RunFrames(60);
         AllocationProbe.AssertSteady(120, _ => f.host.RunFrames(1));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_or_a_gamepad_buy_a_gem_pack_through_the_store_sheet(bool gamepad)
+    {
+        using var f = new ShopFixture();
+        f.store.confirm = (p, answer) => SandboxConfirmOverlay.Show(p, "en", answer);
+        f.OpenShop();
+        var offer = ShopFixture.Offer("10_premium").button!;
+        Assert.True(KeyNavigation.Reach(f.host, offer, gamepad), "the offer is reachable");
+        KeyNavigation.Submit(f.host, gamepad);
+        Assert.True(SandboxConfirmOverlay.current!.isShown);
+        Assert.True(f.host.world.UI.FindVisibleText("CONFIRM PURCHASE"));
+        // the sheet starts on its buy control
+        KeyNavigation.Submit(f.host, gamepad);
+        Assert.False(SandboxConfirmOverlay.current.isShown);
+        Assert.Equal(10, f.data.premium);
+    }
 }
