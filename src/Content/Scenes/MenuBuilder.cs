@@ -101,10 +101,12 @@ public static class MenuBuilder
 
         var title = UIFactory.CreateText(root, "Title", T(MenuText.TITLE), 76f, Color.white, TextAnchor.MiddleLeft);
         title.outlineWidth = 5f;
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 48f;
         title.shadowColor = UIFactory.shadowColor;
         Layout(title.rectTransform!,
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
-            new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 110f), new Vector2(0.5f, 1f)));
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), new Vector2(0.5f, 1f)));
 
         var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
         Layout(settings.rectTransform!,

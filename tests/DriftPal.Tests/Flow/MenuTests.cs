@@ -14,10 +14,10 @@ internal sealed class MenuFixture : IDisposable
     public readonly PlayFixture play;
     public readonly List<string> loaded = new();
 
-    public MenuFixture(bool sideScenes = false, FTUE_LEVEL ftue = FTUE_LEVEL.GAME_STARTED)
+    public MenuFixture(bool sideScenes = false, FTUE_LEVEL ftue = FTUE_LEVEL.GAME_STARTED, Action<string>? prepare = null)
     {
         var stale = GameManager.instance;
-        play = new PlayFixture(autoplay: false, shortcut: false);
+        play = new PlayFixture(autoplay: false, shortcut: false, prepareFolder: prepare);
         if (sideScenes)
         {
             SceneManager.registry.Register(LoadoutState.k_GarageSceneName, _ => loaded.Add(LoadoutState.k_GarageSceneName));

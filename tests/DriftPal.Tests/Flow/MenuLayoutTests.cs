@@ -1,0 +1,67 @@
+using DriftPal.Content.Scenes;
+using DriftPal.Game.Data;
+using DriftPal.Game.Flow;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Services;
+using DriftPal.Platform.UI;
+
+namespace DriftPal.Tests.Flow;
+
+[Collection("Engine")]
+public class MenuLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "en_US")]
+    [InlineData(1280, 720, "it_IT")]
+    [InlineData(720, 1280, "it_IT")]
+    public void The_menu_and_its_popups_fit_the_window_without_overlaps_or_spilled_text(int width, int height, string locale)
+    {
+        using var f = new MenuFixture(prepare: _ =>
+        {
+            DeviceLocale.overrideLocale = locale;
+            Screen.SetSize(width, height);
+        });
+        try
+        {
+            // after onboarding every control shows
+            f.manager.SwitchState("Loadout");
+            f.host.RunSeconds(1f);
+            var menu = MenuBuilder.last!;
+            CheckScreen(menu.canvas.transform, menu.canvas.size, "menu");
+
+            var m = f.data.MissionBaseList.missions[0];
+            m.progress = m.max;
+            f.menu!.OpenMission();
+            f.host.RunSeconds(1f);
+            CheckScreen(menu.missions.transform, menu.canvas.size, "missions");
+            menu.missions.Close();
+
+            for (int i = 0; i < 10; i++) f.data.highscoreEntryList.highscores.Add(new HighscoreEntry("Jorvin", 98765 - i));
+            menu.leaderboard.Open();
+            f.host.RunSeconds(1f);
+            CheckScreen(menu.leaderboard.transform, menu.canvas.size, "high scores");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    static void CheckScreen(Transform root, System.Numerics.Vector2 size, string what)
+    {
+        var screen = new Rect(0, 0, size.X, size.Y);
+        var buttons = new List<Button>();
+        foreach (var b in root.GetComponentsInChildren<Button>())
+        {
+            if (!b.gameObject.activeInHierarchy) continue;
+            var r = b.rectTransform!.GetWorldRect();
+            Assert.True(Inside(screen, r), $"{what}: {b.name} leaves the {size.X}x{size.Y} window");
+            foreach (var other in buttons)
+                Assert.False(r.Overlaps(other.rectTransform!.GetWorldRect()), $"{what}: {b.name} overlaps {other.name}");
+            buttons.Add(b);
+        }
+        Assert.NotEmpty(buttons);
+        foreach (var t in root.GetComponentsInChildren<Text>())
+            if (t.gameObject.activeInHierarchy) Assert.True(t.fitsBox, $"{what}: '{t.text}' spills out of {t.name}");
+    }
+
+    static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
+}
