@@ -87,4 +87,24 @@ public class PlayTests
         // a new player's way through the garage's free upgrade logs nothing wrong
         Assert.All(Log.recent, l => Assert.False(l.StartsWith("error"), l));
     }
+
+    [Fact, Trait(Slow.Trait, Slow.Name)]
+    public void Zone_after_zone_the_world_bends_without_a_jump()
+    {
+        using var f = new PlayFixture(seed: 5, invincible: true);
+        Assert.True(f.RunUntilMoving());
+        float lastX = DriftPal.Platform.Rendering.Shader.GetGlobalFloat("_CurveStrengthX"), worst = 0f;
+        int zones = 0;
+        for (int i = 0; i < 60 * 240; i++)
+        {
+            f.host.RunFrames(1);
+            float x = DriftPal.Platform.Rendering.Shader.GetGlobalFloat("_CurveStrengthX");
+            worst = MathF.Max(worst, MathF.Abs(x - lastX));
+            lastX = x;
+        }
+        zones = f.recorder.runs[0].zones.Count;
+        Assert.True(zones >= 4, $"only {zones} zones");
+        // a 2 s ease over 0.35 moves about 0.005 a frame at most; a jump back to a stale value is 0.35
+        Assert.True(worst < 0.02f, $"the sideways bend jumped by {worst} in one frame");
+    }
 }
