@@ -285,4 +285,47 @@ public class MenuTests
         Key(f, DriftPal.Platform.Input.KeyCode.LeftArrow);
         Assert.NotSame(f.menu.runButton, events.currentSelected);
     }
+
+    [Fact]
+    public void The_players_row_takes_the_place_its_score_would_and_the_rows_below_move_down()
+    {
+        using var f = new MenuFixture();
+        var table = f.data.highscoreEntryList.highscores;
+        table.Clear();
+        table.AddRange(new[] { new HighscoreEntry("P0", 900), new HighscoreEntry("P1", 400), new HighscoreEntry("P2", 120) });
+        var board = MenuBuilder.last!.leaderboard;
+        board.displayPlayer = true;
+        board.playerEntry!.score!.text = "450";
+        board.playerEntry.playerName!.text = "You";
+        board.Open();
+
+        var shown = new List<string>();
+        for (int i = 0; i < board.entriesRoot!.childCount; i++)
+        {
+            var row = board.entriesRoot.GetChild(i);
+            if (!row.gameObject.activeSelf) continue;
+            var ui = row.GetComponent<HighscoreUI>()!;
+            shown.Add($"{ui.number!.text} {ui.playerName!.text} {ui.score!.text}");
+        }
+        Assert.Equal(new[] { "1 P0 900", "2 You 450", "3 P1 400", "4 P2 120" }, shown);
+        board.Close();
+    }
+
+    [Fact]
+    public void An_empty_slot_shows_no_control_and_a_third_mission_fills_it()
+    {
+        using var f = new MenuFixture();
+        var popup = f.menu!.missionPopup!;
+        f.menu.OpenMission();
+        var slot = Rows(popup)[2].GetComponent<AdsForMission>()!;
+        Assert.False(slot.adsButton!.gameObject.activeSelf);
+        Assert.False(slot.newMissionText!.gameObject.activeSelf);
+
+        slot.AddNewMission();
+        Assert.Equal(3, f.data.MissionBaseList.missions.Count);
+        f.host.RunFrames(2);
+        var rows = Rows(popup);
+        Assert.Equal(3, rows.Count);
+        Assert.All(rows, r => Assert.NotNull(r.GetComponent<MissionEntry>()));
+    }
 }
