@@ -88,6 +88,39 @@ public class PlayTests
         Assert.All(Log.recent, l => Assert.False(l.StartsWith("error"), l));
     }
 
+    [Fact]
+    public void A_shielded_car_driving_into_a_flash_block_ends_in_the_centre_lane_behind_a_white_flash()
+    {
+        using var f = new PlayFixture(seed: 7, autoplay: false);
+        Assert.True(f.RunUntilMoving());
+        Assert.True(f.host.RunUntil(() => !TransitionScreen.Instance.isTransitionScreenActive, 2f), "the white screen stays up");
+        var controller = f.track!.characterController!;
+        var collider = controller.characterCollider!;
+        controller.ForceChangeLane(0);
+        f.host.RunFrames(20);
+        Assert.Equal(-2.5f, controller.transform.position.X, 2);
+
+        // the block a flash cell lays: the zone's block on the obstacle layer, taken over by the flash
+        var block = new GameObject("FlashBlock") { layer = DriftPal.Platform.Physics.Layers.Obstacle };
+        var box = block.AddComponent<DriftPal.Platform.Physics.BoxCollider>();
+        box.isTrigger = true;
+        box.size = new System.Numerics.Vector3(2f, 3f, 1f);
+        block.AddComponent<TransitionScreenObstacle>().lane = 1;
+        block.transform.position = controller.transform.position + new System.Numerics.Vector3(0f, 0f, 6f);
+        collider.SetInvincibleExplicit(true);
+        int lives = controller.currentLife;
+
+        bool flashed = f.host.RunUntil(() => TransitionScreen.Instance.isTransitionScreenActive, 2f);
+        Assert.True(flashed, "the block was never reached");
+        // the run keeps asking the panel to go meanwhile: the flash still reaches white and moves the car
+        Assert.True(f.host.RunUntil(() => !TransitionScreen.Instance.isTransitionScreenActive, 2f), "the flash never ended");
+        f.host.RunFrames(20);
+        Assert.Equal(1, controller.GetCurrentLane());
+        Assert.Equal(0f, controller.transform.position.X, 2);
+        Assert.Equal(lives, controller.currentLife);
+        Assert.True(f.track.isMoving);
+    }
+
     [Fact, Trait(Slow.Trait, Slow.Name)]
     public void Zone_after_zone_the_world_bends_without_a_jump()
     {
