@@ -84,7 +84,11 @@ public sealed class AutoPlayer
         if (WatchingAd()) return;
 
         var manager = GameManager.instance;
-        if (!EngineObject.IsAlive(manager)) return;
+        if (!EngineObject.IsAlive(manager))
+        {
+            AnswerConsent();
+            return;
+        }
         if (HandlePopup()) return;
         if (manager!.topState is GameOverState results)
         {
@@ -139,6 +143,27 @@ public sealed class AutoPlayer
     {
         if (input.GetKey(key)) { input.SetKey(key, false); pressed = true; }
         else pressed = false;
+    }
+
+    // the first launch's questions: an adult's age on the pad, then yes to the data question
+
+    SplashscreenController? m_Splash;
+    int m_ConsentStep;
+    float m_ConsentSeen = -1f;
+
+    void AnswerConsent()
+    {
+        if (!EngineObject.IsAlive(m_Splash)) m_Splash = EngineObject.FindObjectOfType<SplashscreenController>();
+        if (m_Splash is null || m_World.UI.clickPending) return;
+        if (m_Splash.agePanel is { activeInHierarchy: true } age)
+        {
+            if (m_ConsentSeen < 0f) m_ConsentSeen = Time.unscaledTime;
+            if (Time.unscaledTime - m_ConsentSeen < 0.5f) return;
+            string key = m_ConsentStep switch { 0 => "Key2", 1 => "Key5", _ => "AgeOk" };
+            if (Named(age.transform, key) is { } b && m_World.UI.Click(b) is null) m_ConsentStep++;
+        }
+        else if (m_Splash.privacyPanel is { activeInHierarchy: true } privacy && Named(privacy.transform, "Accept") is { } yes)
+            m_World.UI.Click(yes);
     }
 
     // a full-screen ad: watch it to the end, then close it as a player would

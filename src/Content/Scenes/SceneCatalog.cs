@@ -14,7 +14,7 @@ public static class SceneCatalog
     /// <summary>Every scene; the builders get their part of the command line from <paramref name="options"/>.</summary>
     public static void Register(SceneRegistry registry, HostOptions options)
     {
-        registry.Register(SplashScreenScene.Name, SplashScreenScene.Build);
+        registry.Register(SplashScreenScene.Name, scene => SplashScreenScene.Build(scene, options));
         registry.Register(MainScene.Name, scene => MainScene.Build(scene, options));
         CustomizablePopupScene.Register(registry);
         CharacterGallery.Register(registry, CharacterGallery.Settings.From(options.settings));

@@ -74,6 +74,8 @@ public class ProgramTests
 
             var captured = new StringWriter();
             Console.SetError(captured);
+            DriftPal.Platform.Storage.DataFolder.Initialize(Path.Combine(dir.FullName, "data"));
+            Consent.AnswerAsAdult();
             ProcessState.Reset();   // no theme left loaded by an earlier run
             var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 3000, dataDir = Path.Combine(dir.FullName, "data"), assetsDir = assets };
             int code = GameRunner.Run(options);

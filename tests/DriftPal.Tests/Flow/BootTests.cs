@@ -25,6 +25,7 @@ public class BootTests : IDisposable
     {
         var h = new TestHost();
         DataFolder.Initialize(m_Dir);
+        Consent.AnswerAsAdult();
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
         var first = GameBoot.Initialize(SceneManager.registry);
         SceneManager.LoadScene(first);

@@ -4,6 +4,7 @@ using DriftPal.Content.Scenes;
 using DriftPal.Game.Character;
 using DriftPal.Game.Data;
 using DriftPal.Game.Flow;
+using DriftPal.Game.Shell;
 using DriftPal.Game.Meta;
 using DriftPal.Game.Track;
 using DriftPal.Platform.Core;
@@ -26,12 +27,19 @@ internal sealed class PlayFixture : IDisposable
 
     /// <param name="prepareFolder">puts files (a save) into the data folder before the game starts</param>
     /// <param name="step">the frame time (a fixed step, as --fixed-dt)</param>
-    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null, float step = 1f / 60f)
+    /// <param name="consented">a player who answered the first launch's age and data questions (an adult who said yes)</param>
+    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null, float step = 1f / 60f, bool consented = true)
     {
         host = new TestHost(step);
         Directory.CreateDirectory(folder);
         prepareFolder?.Invoke(folder);
         DataFolder.Initialize(folder);
+        if (consented)
+        {
+            PlayerPrivacySettings.Age = 30;
+            PlayerPrivacySettings.TermsAccepted = true;
+            PlayerPrivacySettings.IsAgeCollected = true;
+        }
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
         if (seed is int s) DriftPal.Platform.Core.Random.InitState(s);
         SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry, new HostOptions { seed = seed, play = shortcut }));

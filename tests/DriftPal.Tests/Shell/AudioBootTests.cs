@@ -28,6 +28,7 @@ public sealed class AudioBootTests : IDisposable
     {
         using var h = new TestHost();
         DataFolder.Initialize(m_Dir);
+        Consent.AnswerAsAdult();
         AssetStore.synchronous = true;
         var notifications = new DriftPal.Platform.Services.LocalNotificationService { show = null };
         LocalNotificationController.service = notifications;
