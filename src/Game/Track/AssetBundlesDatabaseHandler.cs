@@ -69,7 +69,9 @@ public static class AssetBundlesDatabaseHandler
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            error = $"{path}: the package manifest cannot be read: {e.Message}";
+            error = e is JsonException { LineNumber: long line }
+                ? $"{path}:{line + 1}: the package manifest cannot be read: {e.Message}"
+                : $"{path}: the package manifest cannot be read: {e.Message}";
             Log.Error(error);
             return null;
         }
