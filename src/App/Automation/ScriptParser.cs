@@ -19,7 +19,7 @@ namespace DriftPal.App.Automation;
 public static class ScriptParser
 {
     static readonly IReadOnlySet<string> s_Verbs = new HashSet<string>(StringComparer.Ordinal)
-    { "wait", "click", "press", "hold", "release", "swipe", "screenshot", "assert", "wait-until", "quit", "log" };
+    { "wait", "click", "press", "hold", "release", "swipe", "screenshot", "assert", "wait-until", "quit", "log", "type" };
 
     public static List<ScriptCommand> Parse(string text, string fileName)
     {
@@ -48,6 +48,9 @@ public static class ScriptParser
         {
             case "wait":
                 if (n < 1 || !TryDuration(c.args[0], out _, out _)) throw new ScriptException($"{where}: wait needs a duration like 2s or 30f");
+                break;
+            case "type":
+                if (n != 1) throw new ScriptException($"{where}: type takes one argument (quote text with spaces)");
                 break;
             case "click": case "press": case "release": case "screenshot": case "swipe":
                 if (n != 1) throw new ScriptException($"{where}: {c.verb} takes one argument");

@@ -141,6 +141,11 @@ public sealed class ScriptRunner
                 m_TimedHolds.RemoveAll(h => h.key == rk);
                 input.SetKey(rk, false);
                 return true;
+            case "type":
+                // into the text field being edited; the text is not logged
+                foreach (char ch in c.args[0]) input.AddTypedChar(ch);
+                m_WaitFrames = 1;
+                return true;
             case "swipe":
                 m_SwipeDir = c.args[0] switch { "left" => new(-1, 0), "right" => new(1, 0), "up" => new(0, 1), _ => new(0, -1) };
                 m_SwipeFrame = 0;

@@ -65,8 +65,11 @@ public static class MenuBuilder
         ads.transform.SetParent(go.transform, false);
         MenuAdsBuilder.Build(state, ads, menu.dailyButton!);
 
-        var secret = go.AddComponent<SwipeSequenceDetector>();
+        // beside the state, so a hidden menu can still be reached
+        var secret = new GameObject("SecretEntry").AddComponent<SwipeSequenceDetector>();
+        secret.transform.SetParent(parent, false);
         secret.onSuccess = state.OpenKonamiCode;
+        secret.listening = state.IsInFront;
         last = menu;
         return state;
     }
@@ -139,9 +142,38 @@ public static class MenuBuilder
         state.runButton = run;
         root.gameObject.AddComponent<SelectOnShow>().first = run;
 
+        state.debugPanelController = BuildDebugPanel(root);
+
         // shown once the first garage visit is over
         state.ftueElements = new[] { dress.gameObject, shop.gameObject, daily.gameObject };
         return canvas;
+    }
+
+    /// <summary>The ads debug panel: the ad network's state, under the settings button.</summary>
+    static DebugPanelController BuildDebugPanel(RectTransform root)
+    {
+        var bg = UIFactory.CreateImage(root, "DebugPanel", new Color(0.08f, 0.05f, 0.16f, 0.78f), new Vector2(420f, 230f));
+        bg.cornerRadius = 14f;
+        bg.raycastTarget = false;
+        Layout(bg.rectTransform!,
+            new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -128f), new Vector2(420f, 230f), new Vector2(1f, 1f)),
+            new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-24f, -260f), new Vector2(380f, 230f), new Vector2(1f, 1f)));
+        var title = UIFactory.CreateText(bg.transform, "Title", LocalizationController.Instance.GetText(DebugRoomText.PANEL_TITLE), 20f, Color.Hex("#FFC83D"), TextAnchor.UpperLeft);
+        ((RectTransform)title.transform).offsetMin = new Vector2(12f, 0f);
+        ((RectTransform)title.transform).offsetMax = new Vector2(-12f, -8f);
+        var text = UIFactory.CreateText(bg.transform, "Text", "", 15f, Color.white, TextAnchor.UpperLeft, bold: false);
+        var rt = (RectTransform)text.transform;
+        rt.offsetMin = new Vector2(12f, 8f);
+        rt.offsetMax = new Vector2(-12f, -34f);
+        text.wrapping = true;
+        text.richText = false;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 9f;
+        var panel = bg.gameObject.AddComponent<DebugPanelController>();
+        panel.text = text;
+        bg.gameObject.AddComponent<AdsDebugFeed>().panel = panel;
+        bg.gameObject.SetActive(false);
+        return panel;
     }
 
     static void Layout(RectTransform rt, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)

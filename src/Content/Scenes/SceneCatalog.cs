@@ -22,6 +22,7 @@ public static class SceneCatalog
         Meta.ShopScene.Register(registry);
         Meta.GarageScene.Register(registry);
         Meta.DressingRoomScene.Register(registry);
+        KonamiRoomScene.Register(registry);
     }
 
     /// <summary>Registers the store scene under its name and its lower-case alias.</summary>

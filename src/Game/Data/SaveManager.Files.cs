@@ -105,6 +105,33 @@ public partial class SaveManager
         return done;
     }
 
+    /// <summary>
+    /// Deletes the save file, its backup and its start copy once pending writes are done, and stops
+    /// writing: from now on the record lives in memory only. False (logged) when a file stays; saving
+    /// then goes on as before.
+    /// </summary>
+    public bool DeleteSaveFiles()
+    {
+        WaitForSave();
+        string file = saveFile;
+        if (file.Length == 0) return true;
+        saveFile = "";
+        bool ok = true;
+        foreach (string path in new[] { file, AtomicFile.BackupPathOf(file), file + StartSuffix })
+        {
+            try { AtomicFile.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"SaveManager: cannot delete {path}: {e.Message}");
+                ok = false;
+            }
+        }
+        AtomicFile.SweepTemporaries(file);
+        // the game stays open after a failed reset: it goes on saving
+        if (!ok) saveFile = file;
+        return ok;
+    }
+
     void Failed(StorageErrorKind kind, string message)
     {
         lastSaveFailed = true;

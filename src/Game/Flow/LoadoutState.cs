@@ -31,6 +31,7 @@ public partial class LoadoutState : AState
     public AdsRewarded? adsRewardedDaily;
     public AdsBanner? adsBanner;
     public DailyRewardController? dailyRewardController;
+    public DebugPanelController? debugPanelController;
     public FreePowerupController? freePowerupController;
     public MissionUI? missionPopup;
     public Button? runButton;
@@ -52,6 +53,7 @@ public partial class LoadoutState : AState
     protected override void Start()
     {
         SetShown(loadingScreen, true);
+        SetShown(debugPanelController?.gameObject, KonamiRoomController.adsDebugMode);
         menuWillRegainFocus += m_OnPopupClosed ??= OnPopupClosed;
     }
 
@@ -147,6 +149,9 @@ public partial class LoadoutState : AState
 
     public void Refresh()
     {
+        // the debug room's switches show as soon as it closes
+        SetShown(debugPanelController?.gameObject, KonamiRoomController.adsDebugMode);
+        gameObject.SetActive(SaveManager.instance?.playerCheats.hiddenUI != true);
         SwitchComposition(true);
         composition?.GetComponent<CompositionController>()?.UpdateComposition();
         if (inventoryCanvas is not null) inventoryCanvas.enabled = true;
@@ -205,6 +210,11 @@ public partial class LoadoutState : AState
         HideBanner();
         SceneManager.LoadScene(k_SettingsSceneName, LoadSceneMode.Additive);
     }
+
+    /// <summary>True while the menu is the top state with nothing open over it (the secret swipes count then).</summary>
+    public bool IsInFront()
+        => manager?.topState == this && UINavigationController.actionStack.count <= 1
+           && !SceneManager.IsLoaded(k_KonamiRoomSceneName) && !SceneManager.IsLoaded(k_SettingsSceneName);
 
     public void OpenKonamiCode()
     {

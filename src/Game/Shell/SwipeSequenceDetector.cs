@@ -6,8 +6,9 @@ using DriftPal.Platform.Input;
 namespace DriftPal.Game.Shell;
 
 /// <summary>
-/// Watches finished swipes for a secret sequence; a pause of more than
-/// <see cref="MAX_TIME_BETWEEN_GESTURES"/> seconds or a wrong swipe starts it over.
+/// Watches finished swipes (a finger or a mouse drag; an arrow key or D-pad press counts as a swipe
+/// that way) for a secret sequence; a pause of more than <see cref="MAX_TIME_BETWEEN_GESTURES"/>
+/// seconds or a wrong swipe starts it over.
 /// </summary>
 public class SwipeSequenceDetector : Behaviour
 {
@@ -17,6 +18,8 @@ public class SwipeSequenceDetector : Behaviour
     /// <summary>Shortest travel of a swipe, as a share of the screen width.</summary>
     public float minSwipe = 0.08f;
     public Action? onSuccess;
+    /// <summary>When set, swipes count only while it is true (the menu in front, nothing over it).</summary>
+    public Func<bool>? listening;
 
     [NonSerializedCopy] int m_Progress;
     [NonSerializedCopy] float m_LastSwipe = float.NegativeInfinity;
@@ -27,6 +30,8 @@ public class SwipeSequenceDetector : Behaviour
 
     protected override void Update()
     {
+        if (listening is not null && !listening()) { m_Tracking = false; return; }
+        if (Pressed() is { } key) Swiped(key);
         if (Input.touchCount == 0) { m_Tracking = false; return; }
         var t = Input.GetTouch(0);
         if (t.phase == TouchPhase.Began) { m_Start = t.position; m_Tracking = true; return; }
@@ -35,6 +40,15 @@ public class SwipeSequenceDetector : Behaviour
         var d = (t.position - m_Start) / MathF.Max(1, Screen.width);
         if (d.Length() < minSwipe) return;
         Swiped(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X < 0 ? Direction.Left : Direction.Right) : (d.Y > 0 ? Direction.Up : Direction.Down));
+    }
+
+    static Direction? Pressed()
+    {
+        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetButtonDown(GamepadButton.DPadUp)) return Direction.Up;
+        if (Input.GetKeyDown(KeyCode.DownArrow) || Input.GetButtonDown(GamepadButton.DPadDown)) return Direction.Down;
+        if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetButtonDown(GamepadButton.DPadLeft)) return Direction.Left;
+        if (Input.GetKeyDown(KeyCode.RightArrow) || Input.GetButtonDown(GamepadButton.DPadRight)) return Direction.Right;
+        return null;
     }
 
     /// <summary>One finished swipe.</summary>

@@ -214,6 +214,15 @@ public static class AtomicFile
         return true;
     }
 
+    /// <summary>Deletes the file at <paramref name="path"/> if there is one and makes that durable; throws when it cannot.</summary>
+    public static void Delete(string path)
+    {
+        if (!EntryExists(path)) return;
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) throw new IOException($"{path} is a folder, not a file");
+        File.Delete(path);
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }

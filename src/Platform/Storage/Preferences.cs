@@ -96,6 +96,31 @@ public static class Preferences
         }
     }
 
+    /// <summary>
+    /// Deletes every key and the store's file with its backup, so no copy can bring a key back.
+    /// False (logged) when a file could not be deleted.
+    /// </summary>
+    public static bool DeleteStore()
+    {
+        lock (s_Lock)
+        {
+            EnsureLoaded();
+            s_Entries.Clear();
+            s_Dirty = false;
+            bool ok = true;
+            foreach (var path in new[] { s_LoadedPath!, AtomicFile.BackupPathOf(s_LoadedPath!) })
+            {
+                try { AtomicFile.Delete(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Preferences: cannot delete {path}: {e.Message}");
+                    ok = false;
+                }
+            }
+            return ok;
+        }
+    }
+
     /// <summary>Writes the store if it changed. A failed write is logged and tried again at the next save.</summary>
     public static bool Save()
     {

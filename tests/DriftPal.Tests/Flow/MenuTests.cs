@@ -126,9 +126,7 @@ public class MenuTests
         Assert.False(f.menu.transitionScreen!.isTransitionScreenActive);
 
         f.menu.OpenSettings();
-        f.menu.OpenKonamiCode();
         Assert.Contains(Log.recent, l => l.Contains("Scene 'Settings' couldn't be loaded"));
-        Assert.Contains(Log.recent, l => l.Contains("Scene 'KonamiRoom' couldn't be loaded"));
         Assert.Null(f.play.host.world.UI.Click(f.menu.runButton!));
         Assert.True(f.host.RunUntil(() => f.top == "Game", 3f));
     }
@@ -224,7 +222,7 @@ public class MenuTests
     public void The_secret_swipes_open_the_debug_room_and_a_slow_or_wrong_swipe_starts_over()
     {
         using var f = new MenuFixture();
-        var secret = f.menu!.GetComponent<SwipeSequenceDetector>()!;
+        var secret = EngineObject.FindObjectOfType<SwipeSequenceDetector>()!;
         var seq = secret.sequence;
         for (int i = 0; i < seq.Length - 1; i++) secret.Swiped(seq[i]);
         f.host.RunSeconds(3.2f);
@@ -236,7 +234,8 @@ public class MenuTests
         secret.Swiped(Game.Track.Direction.Left);
         Assert.Equal(0, secret.progress);
         foreach (var d in seq) secret.Swiped(d);
-        Assert.Contains(Log.recent, l => l.Contains("Scene 'KonamiRoom' couldn't be loaded"));
+        f.host.RunFrames(2);
+        Assert.True(SceneManager.IsLoaded("KonamiRoom"));
     }
 
     static void Tap(MenuFixture f, Action<DriftPal.Platform.Input.InputState> down, Action<DriftPal.Platform.Input.InputState> up)
