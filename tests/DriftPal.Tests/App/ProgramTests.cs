@@ -29,7 +29,7 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("scene=Nope", "--set scene=Nope: no such scene; the scenes are ", "CharacterGallery, CustomizablePopup, DressingRoom, Garage, Main, SegmentGallery")]
+    [InlineData("scene=Nope", "--set scene=Nope: no such scene; the scenes are ", "CharacterGallery, CustomizablePopup, DressingRoom, Garage, KonamiRoom, Main, SegmentGallery")]
     [InlineData("gallery.zoom=2", "--set gallery.zoom: unknown key; the keys are scene, popup, ", "gallery.zone")]
     public void An_unknown_scene_or_setting_exits_2_naming_the_valid_ones(string set, string message, string listed)
     {
