@@ -165,6 +165,13 @@ public sealed class Garage : Behaviour
 
     public void ChangeSkin(int skinIndex)
     {
+        ShowSkin(skinIndex);
+        this.skinIndex = skinIndex;
+    }
+
+    /// <summary>Puts skin number <paramref name="skinIndex"/> on the shown copy without choosing it.</summary>
+    void ShowSkin(int skinIndex)
+    {
         var material = GetSkinMaterial(skinIndex);
         var copy = shownCopy;
         if (copy is not null && material is not null)
@@ -180,7 +187,6 @@ public sealed class Garage : Behaviour
                 foreach (var r in renderers) r.sharedMaterial = material;
             }
         }
-        this.skinIndex = skinIndex;
     }
 
     public Material? GetSkinMaterial(int skinIndex)
@@ -296,13 +302,16 @@ public sealed class Garage : Behaviour
         RefreshSkinsPanel();
     }
 
-    /// <summary>A skin button: owned skins are chosen, a skin for sale is shown but not kept.</summary>
+    /// <summary>
+    /// A skin button: an owned skin is chosen; a skin for sale is only shown on the vehicle, so
+    /// selecting the vehicle never puts on a skin the player has not bought.
+    /// </summary>
     public void ChooseSkin(int skinNumber)
     {
         if (vehicleDatabase is null) return;
         bool owned = skinNumber == 0 || data.vehicleSkinsOwnedList.vehicleSkinsOwned.Contains(vehicleName + ":" + (skinNumber - 1));
         if (owned) skinsPanelController?.SelectSkin(skinNumber);
-        else ChangeSkin(skinNumber);
+        else ShowSkin(skinNumber);
     }
 
     public void BuyUpgrade(UpgradableStats consumableUpgrade)

@@ -178,10 +178,17 @@ public class GarageTests : IDisposable
     public void A_skin_for_sale_is_only_previewed_and_the_third_vehicle_purchase_asks_for_a_review()
     {
         var g = Open();
+        var kart = g.vehiclesContainer!.GetChild(0).GetComponentInChildren<DriftPal.Platform.Rendering.MeshRenderer>()!;
+        var original = kart.sharedMaterial;
         g.ChooseSkin(2);
-        Assert.Equal(2, g.skinIndex);
+        Assert.NotSame(original, kart.sharedMaterial);
+        Assert.Equal(0, g.skinIndex);
         Assert.Equal(0, data.vehicleSkinsSelectedPerVehicle["vehicle_kart"]);
+        g.SelectVehicle();
+        Assert.Equal(0, data.usedSkinVehicle);
 
+        m_Host.RunSeconds(1.5f);
+        g = Open();
         var rate = DriftPal.Game.Ads.RateMeController.Instance;
         data.coins = 1000000;
         data.premium = 1000;
