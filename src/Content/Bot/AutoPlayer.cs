@@ -506,7 +506,7 @@ public sealed class AutoPlayer
             // a bar the jump cannot carry the whole car over at this speed is a wall, and so is one
             // right where the car comes down off a platform
             if (kind == Kind.Jump && !JumpFits(controller, track, speed, dt, b, there, boxHalfDepth)) kind = Kind.Block;
-            bool landsOnIt = dropsDown && d < speed * (ground - there) / RunGeometry.fallSpeed(controller, track) + 6f;
+            bool landsOnIt = dropsDown && d < speed * (ground - there) / RunGeometry.FallSpeed(controller, track) + 6f;
             if (kind == Kind.Block && IsRamped(b, count, front, feet: pos.Y - controller.k_StartingPosition.Y - ground)) continue;
             bool boxed = false;
             int barLanes = 0;

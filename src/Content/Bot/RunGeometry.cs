@@ -11,6 +11,6 @@ public static class RunGeometry
     public const float jumpClearance = 1.6f;
 
     /// <summary>How fast the car drops off a ledge: the controller holds it at -2 while grounded.</summary>
-    public static float fallSpeed(DriftPal.Game.Character.CharacterInputController c, DriftPal.Game.Track.TrackManager track)
+    public static float FallSpeed(DriftPal.Game.Character.CharacterInputController c, DriftPal.Game.Track.TrackManager track)
         => 2f * c.jumpTime * System.MathF.Max(track.speedRatioJump, 0.01f);
 }

@@ -11,7 +11,7 @@ namespace DriftPal.Game.Ads;
 /// Counts the moments that may earn a review, each under the event's name in the preferences store,
 /// and asks for the review when a caller sees the exact count it waits for.
 /// </summary>
-public partial class RateMeController : Singleton<RateMeController>
+public class RateMeController : Singleton<RateMeController>
 {
     /// <summary>The store's page for app details; the app's identifier goes in the query.</summary>
     public string storeDetailsAddress = "https://store.driftpal.game/store/apps/details";

@@ -6,7 +6,7 @@ namespace DriftPal.Game.Character;
 /// <summary>
 /// Keeps the main camera behind the runner: z is locked to the target, x and y close a fraction of the gap each frame.
 /// </summary>
-public partial class CameraFollow : Behaviour
+public class CameraFollow : Behaviour
 {
     public Transform? target;
     public float smoothSpeed = 0.125f;

@@ -11,7 +11,7 @@ namespace DriftPal.Game.Character;
 /// The component on a character template: the model's accessories, its head variants, its body's
 /// animator and the vehicle it drives. Every screen and run works on its own copy.
 /// </summary>
-public partial class Character : Behaviour
+public class Character : Behaviour
 {
     public string characterName = "";
     /// <summary>Price in coins.</summary>

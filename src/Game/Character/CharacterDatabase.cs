@@ -6,7 +6,7 @@ using DriftPal.Platform.Routines;
 namespace DriftPal.Game.Character;
 
 /// <summary>The character templates by name, loaded once from the character packages.</summary>
-public static partial class CharacterDatabase
+public static class CharacterDatabase
 {
     static CharacterDatabase() => ProcessState.Join(typeof(CharacterDatabase));
 

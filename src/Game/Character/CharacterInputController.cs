@@ -18,7 +18,7 @@ namespace DriftPal.Game.Character;
 /// jumps, slides, keeps it on the ground, reads swipes, keys and the gamepad, and holds the run's
 /// counters and running power-ups.
 /// </summary>
-public partial class CharacterInputController : Behaviour
+public class CharacterInputController : Behaviour
 {
     static readonly int s_DeadHash = Animator.StringToHash("Dead");
     static readonly int s_MovingHash = Animator.StringToHash("Moving");

@@ -4,7 +4,7 @@ using DriftPal.Platform.Input;
 namespace DriftPal.Game.Shell;
 
 /// <summary>The back key (Escape, or the gamepad's back button) runs the top action of the back-navigation stack.</summary>
-public partial class AndroidNavigation : Behaviour
+public class AndroidNavigation : Behaviour
 {
     protected override void Update()
     {

@@ -8,7 +8,7 @@ namespace DriftPal.Game.Shell;
 /// The generic popup: a title, a body and one or two buttons, described by the configuration that
 /// was stored last before the popup scene started.
 /// </summary>
-public partial class CustomizablePopup : Behaviour
+public class CustomizablePopup : Behaviour
 {
     static CustomizablePopup() => ProcessState.Join(typeof(CustomizablePopup));
 

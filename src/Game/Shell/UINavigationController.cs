@@ -4,7 +4,7 @@ using DriftPal.Platform.Scenes;
 namespace DriftPal.Game.Shell;
 
 /// <summary>Holds the back-navigation stack shared by every scene; its bottom action asks whether to quit.</summary>
-public partial class UINavigationController : Behaviour
+public class UINavigationController : Behaviour
 {
     static UINavigationController() => ProcessState.Join(typeof(UINavigationController), actionStack.actions.Clear);
 

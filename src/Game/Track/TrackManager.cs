@@ -20,7 +20,7 @@ public delegate int MultiplierModifier(int current);
 /// turns distance into score, hands the character from segment to segment, drops what lies behind,
 /// shifts the world back to the origin, steers the world's bends and tears the run down at its end.
 /// </summary>
-public partial class TrackManager : Behaviour, ITrackRun
+public class TrackManager : Behaviour, ITrackRun
 {
     static TrackManager() => ProcessState.Join(typeof(TrackManager));
 

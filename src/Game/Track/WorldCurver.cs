@@ -12,7 +12,7 @@ namespace DriftPal.Game.Track;
 /// holds, and picks again. The two strengths reach the shaders as "_CurveStrengthX" (sideways) and
 /// "_CurveStrength" (vertical).
 /// </summary>
-public partial class WorldCurver : Behaviour
+public class WorldCurver : Behaviour
 {
     public const float MIN_STRENGHT_X = 0f;
     public const float MIN_STRENGHT_Y = 0.001f;
