@@ -80,6 +80,15 @@ public class KonamiRoomTests
         Assert.True(room.unlocked);
         Assert.DoesNotContain(Log.recent, l => l.Contains(room.secretPassword));
 
+        // the keys and the pad work the tools: the first switch has the focus
+        Key(f, KeyCode.Return);
+        Assert.True(KonamiRoomController.adsDebugMode);
+        Tap(f, i => i.SetGamepadButton(GamepadButton.South, true), i => i.SetGamepadButton(GamepadButton.South, false));
+        Assert.False(KonamiRoomController.adsDebugMode);
+        Key(f, KeyCode.Tab);
+        Key(f, KeyCode.Return);
+        Assert.Equal(1, new[] { SaveManager.instance!.playerCheats.invincible, SaveManager.instance.playerCheats.magnet, SaveManager.instance.playerCheats.invisible }.Count(b => b));
+
         // the back key closes it; it opens locked again
         Key(f, KeyCode.Escape);
         Assert.True(f.host.RunUntil(() => !SceneManager.IsLoaded(KonamiRoomController.sceneName), 2f));
