@@ -20,7 +20,8 @@ public sealed class VehicleStatUI : Behaviour
 
     public void Set(int vehicleValue, int maxValue, float duration, bool isAnimated)
     {
-        if (valueText is not null) valueText.text = duration.ToString(CultureInfo.InvariantCulture) + "s";
+        // seven significant digits, as a general float format gives: 3 × 0.3 reads "0.9s", not "0.90000004s"
+        if (valueText is not null) valueText.text = duration.ToString("G7", CultureInfo.InvariantCulture) + "s";
         if (isAnimated && upgradeArrow is { } arrow)
         {
             arrow.SetActive(true);

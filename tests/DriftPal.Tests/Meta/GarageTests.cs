@@ -248,4 +248,17 @@ public class GarageTests : IDisposable
         Assert.Equal(5000, data.coins);
         Assert.Equal(0, SaveManager.instance.GetUnlockedStats("Kart").boostBars);
     }
+
+    [Theory]
+    [InlineData(2, 0.3f, "0.6s")]
+    [InlineData(3, 0.3f, "0.9s")]
+    [InlineData(4, 0.3f, "1.2s")]
+    [InlineData(2, 2f, "4s")]
+    public void A_duration_label_reads_as_a_short_number(int bars, float perBar, string label)
+    {
+        var row = new GameObject("Row").AddComponent<VehicleStatUI>();
+        row.valueText = new GameObject("Value").AddComponent<Text>();
+        row.Set(bars, bars + 1, bars * perBar, false);
+        Assert.Equal(label, row.valueText.text);
+    }
 }
