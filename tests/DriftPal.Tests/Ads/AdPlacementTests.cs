@@ -163,6 +163,18 @@ public class AdPlacementTests
     }
 
     [Fact]
+    public void FramesWithAnAdOnScreenAllocateNothing()
+    {
+        using var f = new Fixture(new LocalAdSettings { loadDelay = 0.1f, adSeconds = 4f });
+        var rewarded = f.Place<AdsRewarded>("rewarded");
+        f.host.RunSeconds(0.5f);
+        rewarded.ShowRewardedAd();
+        f.host.RunSeconds(0.5f);
+        // the countdown turns over every second inside the window
+        AllocationProbe.AssertSteady(150, _ => f.host.RunFrames(1));
+    }
+
+    [Fact]
     public void AShowThatFailsPausesNothingAndIsCounted()
     {
         using var f = new Fixture(new LocalAdSettings { mode = LocalAdMode.FailShow, loadDelay = 0.1f });

@@ -22,6 +22,7 @@ public sealed class LocalAdNetworkDriver : Behaviour
     Button? m_Close;
     AdObject? m_Drawn;
     int m_ShownSeconds = -1;
+    string? m_Template, m_Prefix, m_Suffix;
     BannerView? m_DrawnBanner;
     int m_SuiteRequests;
     AdDiagnosticsScreen? m_Suite;
@@ -83,9 +84,20 @@ public sealed class LocalAdNetworkDriver : Behaviour
         {
             m_ShownSeconds = seconds;
             bool rewarded = ad.format == AdFormat.Rewarded;
-            m_Countdown!.text = seconds > 0
-                ? (rewarded ? texts.rewardIn : texts.closeIn).Replace("[#]", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                : rewarded ? texts.rewardEarned : texts.adEnded;
+            if (seconds > 0)
+            {
+                // counts down without a string a second
+                var template = rewarded ? texts.rewardIn : texts.closeIn;
+                int at = template.IndexOf("[#]", StringComparison.Ordinal);
+                if (!ReferenceEquals(template, m_Template))
+                {
+                    m_Template = template;
+                    m_Prefix = at < 0 ? template : template[..at];
+                    m_Suffix = at < 0 ? "" : template[(at + 3)..];
+                }
+                m_Countdown!.SetNumber(seconds, m_Prefix, m_Suffix);
+            }
+            else m_Countdown!.text = rewarded ? texts.rewardEarned : texts.adEnded;
         }
     }
 
