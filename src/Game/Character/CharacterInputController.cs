@@ -128,7 +128,7 @@ public class CharacterInputController : Behaviour
             if (!ReferenceEquals(v, m_AnimatedVehicle))
             {
                 m_AnimatedVehicle = v;
-                m_VehicleAnimator = IsAlive(v) ? v!.GetComponentInChildren<Animator>(true) : null;
+                m_VehicleAnimator = IsAlive(v) ? v!.animator ?? v.GetComponentInChildren<Animator>(true) : null;
             }
             return IsAlive(m_VehicleAnimator) ? m_VehicleAnimator : null;
         }

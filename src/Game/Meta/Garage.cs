@@ -163,11 +163,16 @@ public sealed class Garage : Behaviour
         RefreshSkinsPanel();
     }
 
+    static readonly int s_ChangeSkin = DriftPal.Platform.Animation.Animator.StringToHash("ChangeSkin");
+
     public void ChangeSkin(int skinIndex)
     {
         ShowSkin(skinIndex);
         this.skinIndex = skinIndex;
     }
+
+    /// <summary>The shown vehicle hops, as it does for a new look or a purchase.</summary>
+    void Hop() => shownCopy?.GetComponent<Vehicle>()?.animator?.SetTrigger(s_ChangeSkin);
 
     /// <summary>Puts skin number <paramref name="skinIndex"/> on the shown copy without choosing it.</summary>
     void ShowSkin(int skinIndex)
@@ -263,6 +268,7 @@ public sealed class Garage : Behaviour
         RefreshSkinsPanel();
         LoadVehicleStats(UpgradableStats.None);
         RefreshUpgradeButton();
+        Hop();
         var rate = RateMeController.Instance;
         rate.RecordEvent(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED);
         if (rate.GetEventOccurences(MEANINGFUL_RATE_EVENT.ACCESSORY_PURCHASED) == 3) rate.ShowRatePopup();
@@ -282,6 +288,7 @@ public sealed class Garage : Behaviour
         RefreshUpgradeButton();
         LoadVehicleStats(UpgradableStats.None);
         shownCopy?.GetComponent<Vehicle>()?.accessory?.SetActive(true);
+        Hop();
     }
 
     public void BuySkin(int skinIndex)
@@ -300,6 +307,7 @@ public sealed class Garage : Behaviour
         Virtual(ANALYTICS_PROPERTY.ZUB_CAR_SKIN, entry);
         skinsPanelController?.SelectSkin(skinIndex + 1);
         RefreshSkinsPanel();
+        Hop();
     }
 
     /// <summary>
@@ -312,6 +320,7 @@ public sealed class Garage : Behaviour
         bool owned = skinNumber == 0 || data.vehicleSkinsOwnedList.vehicleSkinsOwned.Contains(vehicleName + ":" + (skinNumber - 1));
         if (owned) skinsPanelController?.SelectSkin(skinNumber);
         else ShowSkin(skinNumber);
+        Hop();
     }
 
     public void BuyUpgrade(UpgradableStats consumableUpgrade)

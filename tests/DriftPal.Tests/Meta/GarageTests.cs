@@ -180,8 +180,11 @@ public class GarageTests : IDisposable
         var g = Open();
         var kart = g.vehiclesContainer!.GetChild(0).GetComponentInChildren<DriftPal.Platform.Rendering.MeshRenderer>()!;
         var original = kart.sharedMaterial;
+        var animator = g.vehiclesContainer.GetChild(0).GetComponent<Vehicle>()!.animator!;
+        m_Host.RunFrames(30);
         g.ChooseSkin(2);
         Assert.NotSame(original, kart.sharedMaterial);
+        Assert.True(animator.GetTrigger("ChangeSkin"), "the vehicle hops for its new look");
         Assert.Equal(0, g.skinIndex);
         Assert.Equal(0, data.vehicleSkinsSelectedPerVehicle["vehicle_kart"]);
         g.SelectVehicle();

@@ -49,6 +49,10 @@ public class BoosterButtonTests
         var booster = EngineObject.FindObjectOfType<BoosterButton>()!;
         var view = EngineObject.FindObjectOfType<BoosterCooldownView>()!;
         Assert.True(booster.isVehicleAccessoryUnlocked);
+        // the run drives the vehicle's own animator
+        var controller = f.track!.characterController!;
+        Assert.NotNull(controller.character!.vehicle!.animator);
+        Assert.Same(controller.character.vehicle.animator, controller.vehicleAnimator);
         Assert.True(booster.background!.enabled);
         Assert.False(view.seconds!.enabled);
 
