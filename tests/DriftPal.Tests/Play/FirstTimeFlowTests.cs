@@ -24,7 +24,8 @@ public class FirstTimeFlowTests
     {
         byte[] save, receipts;
         int coins, gems;
-        using (var f = new PlayFixture(seed: 7, autoplay: false, shortcut: false))
+        // a new player answers the first launch's age and data questions too
+        using (var f = new PlayFixture(seed: 7, autoplay: false, shortcut: false, consented: false))
         {
             // the money arrives the moment the tutorial ends, as a tester's grant would
             bool granted = false;
