@@ -72,6 +72,10 @@ public static class GameRunner
         // seed replays exactly (and a screenshot at frame N shows the same moment every time)
         AssetStore.synchronous = options.headless || options.fixedDt is not null;
 
+        Application.version = ExecutableVersion();
+        // the window opens as the player left it
+        Game.Shell.DesktopSettings.ApplyAll();
+
         // the player's saved quality stands unless the command line names one
         if (options.quality is null && QualitySettings.TryParse(Preferences.GetString(QualitySettings.PreferenceKey), out var saved))
             options.quality = QualitySettings.Name(saved);
@@ -187,6 +191,15 @@ public static class GameRunner
     }
 
     /// <summary>--set popup=quit|rate: opens that popup once the main scene is up (screenshots, layout checks).</summary>
+    static string ExecutableVersion()
+    {
+        var asm = typeof(GameRunner).Assembly;
+        var info = (System.Reflection.AssemblyInformationalVersionAttribute?)Attribute.GetCustomAttribute(asm, typeof(System.Reflection.AssemblyInformationalVersionAttribute));
+        string v = info?.InformationalVersion ?? asm.GetName().Version?.ToString(3) ?? "0.0.0";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+
     static void OpenPopupOnMain(GameHost host, string which)
     {
         void Loaded(Scene scene, LoadSceneMode mode)

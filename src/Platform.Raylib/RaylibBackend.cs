@@ -10,7 +10,7 @@ using Rl = Raylib_cs;
 namespace DriftPal.Platform.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable, multisampled, vsynced raylib window. Polls input, draws the
+/// The desktop window: a resizable, multisampled raylib window, vsynced and capped as the game asks. Polls input, draws the
 /// world's cameras and then its UI, plays audio and writes screenshots. F11 toggles fullscreen.
 /// </summary>
 public sealed unsafe class RaylibBackend : IBackend
@@ -69,8 +69,9 @@ public sealed unsafe class RaylibBackend : IBackend
         QualitySettings.Apply(preset);
         Log.Info($"quality: {QualitySettings.Name(preset)} ({(chosen ? "chosen" : "picked for the renderer")}; GL renderer '{renderer ?? "unknown"}')");
         m_Open = true;
-        // --set window.fps=N caps the frame rate, to play or measure the game as on a slow machine
-        if (options.settings.TryGetValue("window.fps", out var cap) && int.TryParse(cap, out int fps) && fps > 0) Rl.Raylib.SetTargetFPS(fps);
+        // --set window.fps=N caps the frame rate over the player's setting, to play or measure the game as on a slow machine
+        if (options.settings.TryGetValue("window.fps", out var cap) && int.TryParse(cap, out int fps) && fps > 0) m_FpsOverride = fps;
+        ApplyFramePacing();
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key
         Rl.Raylib.SetWindowMinSize(320, 240);
         m_Gpu.Init();
@@ -97,8 +98,28 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?); try --headless");
     }
 
+    int? m_FpsOverride;
+    int m_AppliedFps = int.MinValue, m_AppliedVSync = -1;
+
+    // the game's frame rate and vertical sync, applied when they change
+    void ApplyFramePacing()
+    {
+        int fps = m_FpsOverride ?? Math.Max(0, Application.targetFrameRate);
+        if (fps != m_AppliedFps)
+        {
+            Rl.Raylib.SetTargetFPS(fps);
+            m_AppliedFps = fps;
+        }
+        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync == m_AppliedVSync) return;
+        if (vsync == 1) Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+        m_AppliedVSync = vsync;
+    }
+
     public void PollInput(InputState input)
     {
+        ApplyFramePacing();
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         RaylibInput.Poll(input, Screen.height);
         if (input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;

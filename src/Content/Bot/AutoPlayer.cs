@@ -132,12 +132,15 @@ public sealed class AutoPlayer
     /// </summary>
     void ReleaseKeys(InputState input)
     {
-        Release(input, KeyCode.LeftArrow, ref m_PressedLeft);
-        Release(input, KeyCode.RightArrow, ref m_PressedRight);
-        Release(input, KeyCode.UpArrow, ref m_PressedUp);
-        Release(input, KeyCode.DownArrow, ref m_PressedDown);
-        if (input.GetKey(KeyCode.Escape)) input.SetKey(KeyCode.Escape, false);
+        Release(input, K(PlayerAction.Left), ref m_PressedLeft);
+        Release(input, K(PlayerAction.Right), ref m_PressedRight);
+        Release(input, K(PlayerAction.Jump), ref m_PressedUp);
+        Release(input, K(PlayerAction.Slide), ref m_PressedDown);
+        if (input.GetKey(Input.backKey)) input.SetKey(Input.backKey, false);
     }
+
+    // the player's own bindings: the bot presses what a player would
+    static KeyCode K(PlayerAction action) => InputBindings.Keys(action)[0];
 
     static void Release(InputState input, KeyCode key, ref bool pressed)
     {
@@ -266,7 +269,7 @@ public sealed class AutoPlayer
         }
         // something covers the menu: an ad's close control, or back out of a popup or side screen
         if (m_World.UI.FindButton("Close") is { } close && m_World.UI.Click(close) is null) return;
-        input.SetKey(KeyCode.Escape, true);
+        input.SetKey(Input.backKey, true);
         m_MenuSeen = Time.unscaledTime;
     }
 
@@ -350,8 +353,8 @@ public sealed class AutoPlayer
         float laneX = LaneX(lane);
         bool settled = MathF.Abs(pos.X - laneX) < 0.05f;
         int target = ChooseLane(controller, lane, speed, settled, pos.X, dt, boxHalfDepth);
-        if (target < lane && !m_PressedLeft) Press(input, KeyCode.LeftArrow, ref m_PressedLeft);
-        else if (target > lane && !m_PressedRight) Press(input, KeyCode.RightArrow, ref m_PressedRight);
+        if (target < lane && !m_PressedLeft) Press(input, K(PlayerAction.Left), ref m_PressedLeft);
+        else if (target > lane && !m_PressedRight) Press(input, K(PlayerAction.Right), ref m_PressedRight);
 
         // the nearer bar of the lane the car is in and the one it is heading to decides the jump or slide
         int active = lane;
@@ -365,7 +368,7 @@ public sealed class AutoPlayer
         {
             // a slide bar ahead while still in the air: come down in time
             bool under = kind == Kind.Slide || (kind == Kind.Either && feet < m_HazardTop[active] + 0.05f);
-            if (under && d < speed * 0.5f) Press(input, KeyCode.DownArrow, ref m_PressedDown);
+            if (under && d < speed * 0.5f) Press(input, K(PlayerAction.Slide), ref m_PressedDown);
             return;
         }
         if (controller.isSliding && kind != Kind.Jump)
@@ -392,7 +395,7 @@ public sealed class AutoPlayer
             float hi = jhi - needed;
             // pressed on the frame that brings the bar nearest the middle of the window (frames are long at low rates)
             float half = 0.5f * speed * dt;
-            if ((hi >= jlo && d <= (jlo + hi) * 0.5f + half) || (hi < jlo && d <= jlo)) Press(input, KeyCode.UpArrow, ref m_PressedUp);
+            if ((hi >= jlo && d <= (jlo + hi) * 0.5f + half) || (hi < jlo && d <= jlo)) Press(input, K(PlayerAction.Jump), ref m_PressedUp);
         }
     }
 
@@ -400,7 +403,7 @@ public sealed class AutoPlayer
     void PressSlide(InputState input, TrackManager track)
     {
         if (m_PressedDown) return;
-        Press(input, KeyCode.DownArrow, ref m_PressedDown);
+        Press(input, K(PlayerAction.Slide), ref m_PressedDown);
         m_SlideStart = track.worldDistance;
     }
 

@@ -90,6 +90,7 @@ public static class GameHudBuilder
     static void BuildTopLeft(GameState state, RectTransform hud)
     {
         var pause = UIFactory.CreateButton(hud, "PauseButton", "II", new Vector2(96f, 96f), pauseColor, state.Pause).WithPressSound();
+        pause.gameObject.AddComponent<PointerDownAnimated>();
         UIFactory.Place((RectTransform)pause.transform, new Vector2(0f, 1f), new Vector2(Margin, -Margin), new Vector2(96f, 96f), new Vector2(0f, 1f));
         pause.navigable = false; // arrow keys steer the car, not the selection
         pause.Named(GameText.NAME_PAUSE);

@@ -41,7 +41,20 @@ public static class MainScene
         var navigation = new GameObject("Navigation");
         navigation.AddComponent<UINavigationController>();
         navigation.AddComponent<AndroidNavigation>();
+        BuildGraphicSettings();
         RunLauncher.Attach(manager, options.play);
+    }
+
+    // the player's frame pacing, with the rest of the desktop settings (the music player is up by now)
+    static void BuildGraphicSettings()
+    {
+        var go = new GameObject("GraphicSettings");
+        go.SetActive(false);
+        var graphics = go.AddComponent<GraphicSettingsController>();
+        graphics.targetFrameRate = DesktopSettings.frameCap;
+        graphics.vSyncCount = DesktopSettings.vsync ? 1 : 0;
+        go.SetActive(true);
+        DesktopSettings.ApplyAll();
     }
 
     static void BuildSaveNotice()

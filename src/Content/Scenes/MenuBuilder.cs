@@ -112,6 +112,7 @@ public static class MenuBuilder
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), new Vector2(0.5f, 1f)));
 
         var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
+        settings.gameObject.AddComponent<ButtonBounce>();
         Layout(settings.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(220f, 80f), new Vector2(1f, 1f)),
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-24f, -168f), new Vector2(200f, 76f), new Vector2(1f, 1f)));
@@ -135,7 +136,8 @@ public static class MenuBuilder
         var dress = UIFactory.CreateButton(bottom, "DressingRoom", G(GameText.OUTFITS), new Vector2(216f, 96f), dressColor, state.OpenDressingRoom, new Vector2(0f, 0f), 32f).WithClickSound().Named(GameText.NAME_DRESSING_ROOM, tooltip: false);
         var shop = UIFactory.CreateButton(bottom, "Shop", L(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(216f, 96f), shopColor, state.OpenStore, new Vector2(228f, 0f), 32f).WithClickSound().Named(GameText.NAME_SHOP, tooltip: false);
 
-        var run = UIFactory.CreateButton(root, "Run", L(LOCALIZED_STRINGS.PLAY), new Vector2(380f, 140f), runColor, state.OpenGame, default, 64f).WithClickSound();
+        var run = UIFactory.CreateButton<AnimatedButton>(root, "Run", L(LOCALIZED_STRINGS.PLAY), new Vector2(380f, 140f), runColor, state.OpenGame, default, 64f).WithClickSound();
+        run.gameObject.AddComponent<ShineUI>().waitTime = 1.5f;
         Layout(run.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(380f, 140f), new Vector2(1f, 0f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(460f, 140f), new Vector2(0.5f, 0f)));

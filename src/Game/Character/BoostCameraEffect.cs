@@ -72,7 +72,7 @@ public class BoostCameraEffect : Behaviour
     float Target()
     {
         var r = IsAlive(runner) ? runner : TrackManager.instance?.characterController;
-        if (r is null || !r.gameObject.activeInHierarchy || fullBoostSpeed <= 0f) return 0f;
+        if (r is null || !r.gameObject.activeInHierarchy || fullBoostSpeed <= 0f || Shell.DesktopSettings.reducedMotion) return 0f;
         var track = r.trackManager ?? TrackManager.instance;
         if (track is not null && !track.isMoving) return 0f;
         return Mathf.Clamp01(r.speedBoost / fullBoostSpeed);

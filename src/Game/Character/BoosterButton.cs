@@ -42,7 +42,7 @@ public class BoosterButton : Behaviour
         Show(moving && isVehicleAccessoryUnlocked && cooldown <= 0f);
         if (cooldown > 0f) cooldown -= Time.deltaTime;
 
-        if (m_Shown && (Input.GetKeyDown(KeyCode.B) || Input.GetKeyDown(KeyCode.LeftShift) || Input.GetButtonDown(GamepadButton.RightShoulder)))
+        if (m_Shown && InputBindings.IsDown(PlayerAction.Booster))
             Boost();
     }
 

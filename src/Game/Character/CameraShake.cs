@@ -31,7 +31,7 @@ public class CameraShake : Behaviour
     /// <summary>Starts a shake; a stronger or longer one already running is not cut short.</summary>
     public void Shake(float seconds, float strength)
     {
-        if (seconds <= 0f || strength <= 0f) return;
+        if (seconds <= 0f || strength <= 0f || Shell.DesktopSettings.reducedMotion) return;
         if (m_Shaking)
         {
             float left = m_Duration - m_Elapsed;

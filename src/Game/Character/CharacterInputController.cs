@@ -410,28 +410,15 @@ public class CharacterInputController : Behaviour
     bool StickPushed(float value, bool positive)
         => m_StickCentred && (positive ? value >= k_StickThreshold : value <= -k_StickThreshold);
 
-    bool LeftPressed()
-        => Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.A)
-           || Input.GetButtonDown(GamepadButton.DPadLeft) || StickPushed(Input.leftStick.X, false);
+    bool LeftPressed() => InputBindings.IsDown(PlayerAction.Left) || StickPushed(Input.leftStick.X, false);
 
-    bool RightPressed()
-        => Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.D)
-           || Input.GetButtonDown(GamepadButton.DPadRight) || StickPushed(Input.leftStick.X, true);
+    bool RightPressed() => InputBindings.IsDown(PlayerAction.Right) || StickPushed(Input.leftStick.X, true);
 
-    bool JumpPressed()
-        => Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.W) || Input.GetKeyDown(KeyCode.Space)
-           || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.DPadUp)
-           || StickPushed(Input.leftStick.Y, true);
+    bool JumpPressed() => InputBindings.IsDown(PlayerAction.Jump) || StickPushed(Input.leftStick.Y, true);
 
-    bool SlidePressed()
-        => Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.S)
-           || Input.GetButtonDown(GamepadButton.East) || Input.GetButtonDown(GamepadButton.DPadDown)
-           || StickPushed(Input.leftStick.Y, false);
+    bool SlidePressed() => InputBindings.IsDown(PlayerAction.Slide) || StickPushed(Input.leftStick.Y, false);
 
-    bool SlideHeld()
-        => Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S)
-           || Input.GetButton(GamepadButton.East) || Input.GetButton(GamepadButton.DPadDown)
-           || Input.leftStick.Y <= -k_StickThreshold;
+    bool SlideHeld() => InputBindings.IsHeld(PlayerAction.Slide) || Input.leftStick.Y <= -k_StickThreshold;
 
     // movement commands
 

@@ -12,7 +12,7 @@ public sealed class TransitionScreenObstacle : Obstacle
         base.Impact(characterCollider);
         if (!characterCollider.invincible) return;
         var scene = TrackServices.scene;
-        if (scene is null)
+        if (scene is null || Shell.DesktopSettings.reducedMotion)
         {
             characterCollider.ForceChangeLane(lane);
             return;

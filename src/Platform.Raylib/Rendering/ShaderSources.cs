@@ -217,4 +217,27 @@ void main()
     finalColor = vec4(col * fragColor.rgb + dither, 1.0);
 }
 """;
+
+    /// <summary>The UI's shine: a slanted light band at "_ShineLocation", kept inside the rounded rect.</summary>
+    public const string UIShineFragment = """
+#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform float _ShineLocation;
+uniform vec2 u_size;
+uniform float u_radius;
+out vec4 finalColor;
+
+void main()
+{
+    vec2 p = fragTexCoord * u_size;
+    vec2 h = u_size * 0.5;
+    vec2 q = abs(p - h) - (h - vec2(u_radius));
+    float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - u_radius;
+    float inside = clamp(0.5 - d, 0.0, 1.0);
+    float x = fragTexCoord.x + (fragTexCoord.y - 0.5) * 0.35;
+    float band = 1.0 - smoothstep(0.0, 0.08, abs(x - _ShineLocation));
+    finalColor = vec4(fragColor.rgb, fragColor.a * band * inside);
+}
+""";
 }

@@ -36,6 +36,7 @@ internal sealed unsafe class UIRenderer
             }
             if (c.kind == UIDrawKind.Rect) DrawRect(c);
             else DrawText(c);
+            if (c.shine) DrawShine(c);
             if (rotated)
             {
                 Rl.Rlgl.DrawRenderBatchActive();
@@ -105,6 +106,41 @@ internal sealed unsafe class UIRenderer
             }
             else Rl.Raylib.DrawRectangleLinesEx(rect, t, oc);
         }
+    }
+
+    Rl.Shader m_Shine;
+    int m_ShineLoc = -2, m_SizeLoc, m_RadiusLoc;
+
+    void DrawShine(in UIDrawCommand c)
+    {
+        float w = c.rect.Z, h = c.rect.W;
+        if (w <= 0 || h <= 0 || c.color.a <= 0f) return;
+        if (m_ShineLoc == -2)
+        {
+            m_Shine = Rl.Raylib.LoadShaderFromMemory(null, ShaderSources.UIShineFragment);
+            m_ShineLoc = Rl.Raylib.GetShaderLocation(m_Shine, "_ShineLocation");
+            m_SizeLoc = Rl.Raylib.GetShaderLocation(m_Shine, "u_size");
+            m_RadiusLoc = Rl.Raylib.GetShaderLocation(m_Shine, "u_radius");
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.BeginShaderMode(m_Shine);
+        float loc = c.shineLocation, radius = MathF.Min(c.cornerRadius, MathF.Min(w, h) * 0.5f);
+        var size = new Vector2(w, h);
+        Rl.Raylib.SetShaderValue(m_Shine, m_ShineLoc, &loc, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(m_Shine, m_SizeLoc, &size, Rl.ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValue(m_Shine, m_RadiusLoc, &radius, Rl.ShaderUniformDataType.Float);
+        float x = c.rect.X, y = c.rect.Y;
+        Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(255, 255, 255, (byte)(140 * Math.Clamp(c.color.a, 0f, 1f)));
+        Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex2f(x, y);
+        Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex2f(x, y + h);
+        Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex2f(x + w, y + h);
+        Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex2f(x + w, y);
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndShaderMode();
     }
 
     /// <summary>A pie of the rect from the top, clockwise (origin 0) or anticlockwise, textured or flat.</summary>

@@ -2,9 +2,14 @@ using System.Numerics;
 
 namespace DriftPal.Platform.Input;
 
-/// <summary>Static access to this frame's input. The back key is Escape or the gamepad's back (Select) button.</summary>
+/// <summary>Static access to this frame's input. The back key is Escape or the gamepad's back (Select) button unless the player rebinds it.</summary>
 public static class Input
 {
+    static Input() => Core.ProcessState.Join(typeof(Input));
+
+    public static KeyCode backKey = KeyCode.Escape;
+    public static GamepadButton backButton = GamepadButton.Select;
+
     static InputState S => Core.World.Current.Input;
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
@@ -20,5 +25,5 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Vector2 leftStick => S.leftStick;
     public static bool anyKeyDown => S.anyKeyDown;
-    public static bool backKeyDown => S.GetKeyDown(KeyCode.Escape) || S.GetButtonDown(GamepadButton.Select);
+    public static bool backKeyDown => S.GetKeyDown(backKey) || S.GetButtonDown(backButton);
 }

@@ -15,6 +15,9 @@ public static class QualitySettings
 
     public static QualityPreset preset { get; private set; } = QualityPreset.High;
 
+    /// <summary>Vertical sync: 0 off, 1 every refresh (the window's default).</summary>
+    public static int vSyncCount { get; set; } = 1;
+
     /// <summary>4x multisampling of the window.</summary>
     public static bool msaa => preset == QualityPreset.High;
 

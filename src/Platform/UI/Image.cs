@@ -23,6 +23,10 @@ public sealed class Image : Graphic
 
     float m_FillAmount = 1f;
 
+    /// <summary>Material whose "_ShineLocation" sweeps a highlight across the image (none: plain).</summary>
+    public Rendering.Material? material;
+    static readonly int s_ShineLocation = Rendering.Shader.PropertyToID("_ShineLocation");
+
     /// <summary>How much of a filled image shows, clamped to 0..1.</summary>
     public float fillAmount
     {
@@ -53,6 +57,11 @@ public sealed class Image : Graphic
         ref var cmd = ref list.Add();
         Fill(ref cmd, state, centre, size, rotation);
         cmd.color = c;
+        if (material is not null)
+        {
+            cmd.shine = true;
+            cmd.shineLocation = material.GetFloat(s_ShineLocation);
+        }
     }
 
     void Fill(ref UIDrawCommand cmd, in UIDrawState state, Vector2 centre, Vector2 size, float rotation)

@@ -40,4 +40,7 @@ public struct UIDrawCommand
     public Vector4 clip;
     /// <summary>Rotation in degrees around the rect's centre.</summary>
     public float rotation;
+    /// <summary>A highlight band across the rect at <see cref="shineLocation"/> (0 left, 1 right).</summary>
+    public bool shine;
+    public float shineLocation;
 }

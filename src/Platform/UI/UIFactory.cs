@@ -111,6 +111,11 @@ public static class UIFactory
     /// <summary>A big rounded button: face image (outline, drop shadow) and a bold label child named "Label".</summary>
     public static Button CreateButton(Transform parent, string name, string label, Vector2 size, Color face,
         Action? onClick = null, Vector2 position = default, float fontSize = 0f)
+        => CreateButton<Button>(parent, name, label, size, face, onClick, position, fontSize);
+
+    /// <summary>As the plain one, with a button type of the caller's (one that animates its press).</summary>
+    public static T CreateButton<T>(Transform parent, string name, string label, Vector2 size, Color face,
+        Action? onClick = null, Vector2 position = default, float fontSize = 0f) where T : Button, new()
     {
         var go = CreateObject(name, parent);
         Place((RectTransform)go.transform, new Vector2(0.5f, 0.5f), position, size);
@@ -121,7 +126,7 @@ public static class UIFactory
         img.outlineColor = outlineColor;
         img.shadowColor = shadowColor;
         img.shadowOffset = new Vector2(0f, -8f);
-        var b = go.AddComponent<Button>();
+        var b = go.AddComponent<T>();
         b.targetGraphic = img;
         if (onClick is not null) b.onClick.AddListener(onClick);
         var text = CreateText(go.transform, "Label", label, fontSize > 0f ? fontSize : MathF.Min(size.Y * 0.45f, 44f));

@@ -288,7 +288,7 @@ public static class GarageScene
         garage.tutorialLayer = layer.gameObject;
     }
 
-    /// <summary>A bobbing pointer above a control; it stays in place when moved to the tutorial layer.</summary>
+    /// <summary>A tapping pointer above a control; it stays in place when moved to the tutorial layer.</summary>
     static GameObject Hand(Transform target, Vector2 offset)
     {
         var go = UIFactory.CreateObject("Hand", target);
@@ -300,7 +300,7 @@ public static class GarageScene
         tip.extraRotation = 45f;
         MetaUI.Outlined(tip, 4f).raycastTarget = false;
         MetaUI.Label(go.transform, "Label", MetaTexts.Get(MetaText.TAP), 30f, new Vector2(110f, 50f), Vector2.Zero, MetaUI.ink);
-        go.AddComponent<PointerBob>();
+        go.AddComponent<TutorialHandAnimation>();
         return go;
     }
 }
