@@ -104,6 +104,7 @@ public static class InputBindings
         if (conflict is not null || IsReserved(key)) return false;
         s_Keys[(int)action] = [key];
         Preferences.SetString(KeyPrefix + action, key.ToString());
+        Preferences.Save();
         Apply();
         return true;
     }
@@ -114,6 +115,7 @@ public static class InputBindings
         if (conflict is not null) return false;
         s_Buttons[(int)action] = [button];
         Preferences.SetString(ButtonPrefix + action, button.ToString());
+        Preferences.Save();
         Apply();
         return true;
     }
@@ -125,6 +127,7 @@ public static class InputBindings
             Preferences.DeleteKey(KeyPrefix + a);
             Preferences.DeleteKey(ButtonPrefix + a);
         }
+        Preferences.Save();
         ClearCache();
         Apply();
     }

@@ -43,6 +43,7 @@ public class ButtonSoundTests
         Press(host, host.world.UI.FindButton("Close")!);
 
         Press(host, f.menu!.runButton!);
+        host.RunSeconds(0.25f); // the play button clicks once its press animation is over
         Assert.Equal(4, Heard(host).Count);
         Assert.True(f.play.RunUntilMoving());
         host.world.Audio.ClearPlayed();
