@@ -68,9 +68,16 @@ public static class DesktopSettings
     /// <summary>No camera shake, no white flash, no widening of the view on a boost.</summary>
     public static bool reducedMotion
     {
-        get => Preferences.GetInt(REDUCED_MOTION_TAG, 0) != 0;
-        set => Store(REDUCED_MOTION_TAG, value ? 1 : 0);
+        // read every frame by the camera effects: kept here once read
+        get => (s_ReducedMotion ??= Preferences.GetInt(REDUCED_MOTION_TAG, 0) != 0);
+        set
+        {
+            s_ReducedMotion = value;
+            Store(REDUCED_MOTION_TAG, value ? 1 : 0);
+        }
     }
+
+    static bool? s_ReducedMotion;
 
     /// <summary>The cap after the current one, wrapping round.</summary>
     public static int NextFrameCap(int current)

@@ -125,8 +125,10 @@ public class MenuTests
         Assert.True(f.menu.composition!.activeSelf);
         Assert.False(f.menu.transitionScreen!.isTransitionScreenActive);
 
-        f.menu.OpenSettings();
-        Assert.Contains(Log.recent, l => l.Contains("Scene 'Settings' couldn't be loaded"));
+        // every screen the menu opens is built now: a name the registry lacks stands for one that is not
+        SceneManager.LoadScene("NotBuiltYet", LoadSceneMode.Additive);
+        f.host.RunFrames(1);
+        Assert.Contains(Log.recent, l => l.Contains("Scene 'NotBuiltYet' couldn't be loaded"));
         Assert.Null(f.play.host.world.UI.Click(f.menu.runButton!));
         Assert.True(f.host.RunUntil(() => f.top == "Game", 3f));
     }
