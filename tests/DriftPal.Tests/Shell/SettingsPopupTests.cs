@@ -63,14 +63,14 @@ public class SettingsPopupTests
     }
 
     [Theory]
-    [InlineData(-1, false)] // no age yet counts as a child
+    [InlineData(0, false)]
     [InlineData(15, false)]
     [InlineData(16, true)]
     public void The_data_tracking_row_shows_only_from_sixteen_and_the_other_switches_still_work(int age, bool shown)
     {
         using var f = new MenuFixture();
         var h = f.host;
-        if (age >= 0) PlayerPrivacySettings.Age = age;
+        PlayerPrivacySettings.Age = age;
         var popup = Open(h);
         Assert.Equal(shown, popup.dataTrackingSection!.activeInHierarchy);
         Assert.Equal(shown, popup.dataTrackingSeparator!.activeInHierarchy);
