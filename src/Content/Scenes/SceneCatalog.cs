@@ -23,7 +23,7 @@ public static class SceneCatalog
         Meta.GarageScene.Register(registry);
         Meta.DressingRoomScene.Register(registry);
         KonamiRoomScene.Register(registry);
-        SettingsScene.Register(registry);
+        SettingsScene.Register(registry, options);
     }
 
     /// <summary>Registers the store scene under its name and its lower-case alias.</summary>

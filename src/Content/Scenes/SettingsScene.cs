@@ -4,6 +4,7 @@ using DriftPal.Content.UI;
 using DriftPal.Game.Character;
 using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Hosting;
 using DriftPal.Platform.Scenes;
 using DriftPal.Platform.UI;
 
@@ -19,8 +20,6 @@ public static class SettingsScene
     public const string Name = SettingPopup.settingsScene;
     public const string CanvasName = "SettingsCanvas";
     public const int SortOrder = 70;
-    public const string PrivacyPolicyAddress = "https://driftpal.game/privacy";
-    public const string TermsOfServiceAddress = "https://driftpal.game/terms";
 
     static readonly Color s_Ribbon = Color.Hex("#8E6CFF");
     static readonly Color s_Tab = Color.Hex("#FF8A3D");
@@ -33,15 +32,18 @@ public static class SettingsScene
     static LocalizationController L => LocalizationController.Instance;
     static string S(SettingsText t) => L.GetText(t);
 
-    public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
+    public static void Register(SceneRegistry registry, HostOptions? options = null) => registry.Register(Name, scene => Build(scene, options));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, HostOptions? options = null)
     {
         var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
         var root = (RectTransform)canvas.transform;
         var popup = canvas.gameObject.AddComponent<SettingPopup>();
-        popup.privacyPolicyLink = PrivacyPolicyAddress;
-        popup.termsOfServiceLink = TermsOfServiceAddress;
+        // the same pages as the first launch's questions, and the same settings move them
+        popup.privacyPolicyLink = SplashscreenController.PRIVACY_LINK;
+        popup.termsOfServiceLink = SplashscreenController.TERMS_LINK;
+        if (options?.settings.TryGetValue("links.terms", out var terms) == true) popup.termsOfServiceLink = terms;
+        if (options?.settings.TryGetValue("links.privacy", out var privacy) == true) popup.privacyPolicyLink = privacy;
         UIFactory.CreateBlocker(root, "Dim", 0.5f);
         var safe = UIFactory.CreateRect(root, "SafeArea");
         UIFactory.Stretch(safe);

@@ -16,7 +16,7 @@ namespace DriftPal.Game.Shell;
 public sealed class SettingPopup : Behaviour
 {
     public const string settingsScene = "Settings";
-    public const string COPYRIGHT_LINK = "https://driftpal.game/copyright";
+    public const string COPYRIGHT_LINK = "https://driftpal.example/copyright";
     public const string k_CopyrightLine = "© Drift Pal Studio. All rights reserved.\nv.";
     public const float k_OnVolume = 0.4f;
 

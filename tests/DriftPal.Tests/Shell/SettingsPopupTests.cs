@@ -113,8 +113,7 @@ public class SettingsPopupTests
             h.RunUntil(() => !h.world.UI.clickPending, 1f);
         }
         h.RunFrames(1);
-        Assert.Equal(3, Browser.opened.Distinct().Count());
-        Assert.Contains(SettingPopup.COPYRIGHT_LINK, Browser.opened);
+        Assert.Equal(new[] { SplashscreenController.PRIVACY_LINK, SplashscreenController.TERMS_LINK, SettingPopup.COPYRIGHT_LINK }, Browser.opened);
     }
 
     [Fact]
