@@ -51,6 +51,7 @@ public static class KonamiRoomScene
         Orient(field.gameObject, new Vector2(-120f, 210f), new Vector2(-110f, 430f), new Vector2(400f, 80f), new Vector2(400f, 96f));
         room.inputPassword = field;
         var unlock = UIFactory.CreateButton(root, "Unlock", T(DebugRoomText.UNLOCK), new Vector2(200f, 80f), MetaUI.buy, room.OnPasswordInputCallback, default, 30f).WithClickSound();
+        room.unlockButton = unlock;
         Orient(unlock.gameObject, new Vector2(200f, 210f), new Vector2(210f, 430f), new Vector2(200f, 80f), new Vector2(200f, 96f));
 
         var menu = UIFactory.CreateRect(root, "ProtectedMenu");

@@ -23,6 +23,8 @@ public class KonamiRoomController : Behaviour
     public static bool adsDebugMode;
 
     public InputField? inputPassword;
+    /// <summary>Sends the typed password; greyed with the field once the room is open.</summary>
+    public Button? unlockButton;
     /// <summary>The expected password (a setting, see <see cref="DebugRoomPassword"/>).</summary>
     public string secretPassword = "";
     public AdsMediationSuite? adsMediationSuite;
@@ -79,6 +81,7 @@ public class KonamiRoomController : Behaviour
         if (!DebugRoomPassword.Matches(inputPassword.text, secretPassword)) return;
         protectedMenu.SetActive(true);
         inputPassword.interactable = false;
+        if (unlockButton is not null) unlockButton.interactable = false;
         if (toggleAdsDebugModeButton is not null) EventSystem.current.SetSelected(toggleAdsDebugModeButton, showFocus: true);
     }
 

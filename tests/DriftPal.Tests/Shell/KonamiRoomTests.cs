@@ -98,6 +98,17 @@ public class KonamiRoomTests
     }
 
     [Fact]
+    public void A_script_opens_the_room_types_the_password_and_flips_a_switch()
+    {
+        using var f = new MenuFixture();
+        var session = DriftPal.App.Automation.ScriptSession.Attach(Path.Combine(AppContext.BaseDirectory, "Play", "Scripts", "debug-room.script"), f.host.host);
+        f.host.host.Run();
+        Assert.True(session.failure is null, session.failure);
+        Assert.True(SaveManager.instance!.playerCheats.magnet);
+        Assert.DoesNotContain(Log.recent, l => l.Contains("zubzub") || l.Contains("nopenope"));
+    }
+
+    [Fact]
     public void Each_switch_flips_its_flag_and_turns_green_then_grey()
     {
         using var f = new MenuFixture();
