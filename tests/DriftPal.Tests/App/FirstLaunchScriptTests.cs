@@ -16,6 +16,8 @@ public class FirstLaunchScriptTests
         var err = Console.Error;
         var output = Console.Out;
         var captured = new StringWriter();
+        // each launch is a new process: nothing an earlier test or launch left behind
+        ProcessState.Reset();
         try
         {
             Console.SetError(captured);
@@ -31,7 +33,6 @@ public class FirstLaunchScriptTests
         {
             Console.SetError(err);
             Console.SetOut(output);
-            // the next launch is a new process
             ProcessState.Reset();
         }
     }
@@ -58,6 +59,7 @@ public class FirstLaunchScriptTests
             Assert.DoesNotContain("script failed", err);
             // the menu theme played before the switch went off
             Assert.True(Peak(first) > 0.05f, "no music on the first menu");
+            Assert.True(File.Exists(Path.Combine(data, "save.bin")), err + "\nfiles: " + string.Join(", ", Directory.GetFiles(data).Select(Path.GetFileName)));
             var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
             Assert.Contains("\"AGE_TAG\"", prefs);
             Assert.Contains("\"isMusicOn\":false", File.ReadAllText(Path.Combine(data, "save.bin")).Replace(" ", ""));
