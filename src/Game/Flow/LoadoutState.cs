@@ -69,7 +69,7 @@ public partial class LoadoutState : AState
     void ListenToShop(bool listen)
     {
         Meta.Shop.shopOpened -= m_OnShopOpened ??= OnShopOpened;
-        Meta.Shop.shopClosed -= m_OnShopClosed ??= OnShopClosed;
+        Meta.Shop.shopClosed -= m_OnShopClosed ??= OnShopClosedOverMenu;
         if (!listen) return;
         Meta.Shop.shopOpened += m_OnShopOpened;
         Meta.Shop.shopClosed += m_OnShopClosed;
@@ -240,6 +240,8 @@ public partial class LoadoutState : AState
             return;
         }
         TurnOff();
+        // the banner would cover the side screen's bottom controls
+        HideBanner();
         SwitchComposition(false);
         SceneManager.LoadScene(scene, LoadSceneMode.Additive);
         transitionScreen?.TurnOff(0.5f, 0f);
@@ -258,6 +260,15 @@ public partial class LoadoutState : AState
     public void OnShopOpened() => HideBanner();
 
     public void OnShopClosed() => ShowBanner();
+
+    // a shop opened from the garage or the dressing room closes onto them, not onto the menu
+    void OnShopClosedOverMenu()
+    {
+        if (!SceneManager.IsLoaded(k_GarageSceneName) && !SceneManager.IsLoaded(k_DressingRoomSceneName)) ShowBanner();
+    }
+
+    /// <summary>The garage or the dressing room closed: the banner comes back.</summary>
+    public void OnSideScreenClosed() => ShowBanner();
 
     public void OnPopupClosed()
     {

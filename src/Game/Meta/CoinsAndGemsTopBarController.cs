@@ -14,6 +14,7 @@ public sealed class CoinsAndGemsTopBarController : Behaviour
     public int currentCoinValue = -1;
     public int currentGemValue = -1;
     public TransitionScreen? transitionScreen;
+    [NonSerializedCopy] Action? m_Open;
 
     protected override void Update()
     {
@@ -35,8 +36,7 @@ public sealed class CoinsAndGemsTopBarController : Behaviour
     {
         // an offline shop is not "active" but is still up: never stack a second one
         if (Shop.isActive || SceneManager.IsLoaded(Shop.shopScene)) return;
-        if (!IsAlive(transitionScreen)) { SceneManager.LoadScene(Shop.shopScene, LoadSceneMode.Additive); return; }
-        transitionScreen!.TurnOn(OpenShop, TransitionScreen.TRANSITION_TIME);
+        SideScreenFade.Cover(this, transitionScreen, m_Open ??= OpenShop);
     }
 
     void OpenShop()

@@ -241,6 +241,7 @@ public sealed class DressingRoom : Behaviour
         if (MenuLink.menuOnTop)
         {
             MenuLink.RefreshMenu();
+            MenuLink.SideScreenClosed();
             if (DriftPal.Platform.Core.Random.Range(0, 3) == 0) MenuLink.TryToShowInterstitialAd();
         }
         UINavigationController.actionStack.RemoveLastAction();
@@ -251,7 +252,6 @@ public sealed class DressingRoom : Behaviour
     {
         if (m_Leaving) return;
         if (leaving) m_Leaving = true;
-        if (IsAlive(transitionScreen)) transitionScreen!.TurnOn(covered, TransitionScreen.TRANSITION_TIME);
-        else covered();
+        SideScreenFade.Cover(this, transitionScreen, covered);
     }
 }

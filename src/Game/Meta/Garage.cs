@@ -398,6 +398,7 @@ public sealed class Garage : Behaviour
         {
             SceneManager.UnloadSceneAsync(garageScene);
             MenuLink.RefreshMenu();
+            MenuLink.SideScreenClosed();
             if (!onboarding)
             {
                 transitionScreen?.TurnOff(TransitionScreen.TRANSITION_TIME, 0f);
@@ -416,7 +417,6 @@ public sealed class Garage : Behaviour
 
     void Cover(Action covered)
     {
-        if (IsAlive(transitionScreen)) transitionScreen!.TurnOn(covered, TransitionScreen.TRANSITION_TIME);
-        else covered();
+        SideScreenFade.Cover(this, transitionScreen, covered);
     }
 }

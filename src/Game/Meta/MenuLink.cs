@@ -11,5 +11,8 @@ public static class MenuLink
 
     public static void RefreshMenu() => menu?.Refresh();
 
+    /// <summary>The garage or the dressing room closed onto the menu.</summary>
+    public static void SideScreenClosed() => menu?.OnSideScreenClosed();
+
     public static void TryToShowInterstitialAd() => menu?.TryToShowInterstitialAd();
 }

@@ -32,7 +32,7 @@ public sealed class Shop : Behaviour
     [NonSerializedCopy] bool m_Listening;
     [NonSerializedCopy] bool m_Closing;
     [NonSerializedCopy] Action<bool, Product?>? m_OnCompleted;
-    [NonSerializedCopy] Action? m_Close;
+    [NonSerializedCopy] Action? m_Close, m_Closed;
 
     static bool serviceReady => Purchasing.service?.initialized == true;
 
@@ -89,8 +89,7 @@ public sealed class Shop : Behaviour
     {
         if (m_Closing) return;
         m_Closing = true;
-        if (!IsAlive(transitionScreen)) { Closed(); return; }
-        transitionScreen!.TurnOn(Closed, TransitionScreen.TRANSITION_TIME);
+        SideScreenFade.Cover(this, transitionScreen, m_Closed ??= Closed);
     }
 
     void Closed()

@@ -1,5 +1,7 @@
 using DriftPal.App.Automation;
 using DriftPal.Game.Data;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Scenes;
 
 namespace DriftPal.Tests.Play;
 
@@ -65,5 +67,39 @@ public class FirstTimeFlowTests
         int spent = buggy.cost + buggy.purchasableSkins[0].cost + 600 + 800;
         Assert.InRange(coins, 100000 - spent, 100000 - spent + 600);
         Assert.InRange(gems, 210, 220);
+    }
+}
+
+/// <summary>The menu's banner and the side screens over it.</summary>
+[Collection("Engine")]
+public class SideScreenBannerTests
+{
+    [Fact]
+    public void The_banner_steps_aside_for_the_garage_stays_away_while_its_shop_closes_and_returns_with_the_menu()
+    {
+        using var f = new PlayFixture(seed: 7, autoplay: false, shortcut: false);
+        DriftPal.Content.Ads.AdsSetup.Install(null);
+        Assert.True(f.host.RunUntil(() => DriftPal.Game.Flow.GameManager.instance?.topState is DriftPal.Game.Flow.LoadoutState { runButton.interactable: true }, 10f));
+        var menu = (DriftPal.Game.Flow.LoadoutState)DriftPal.Game.Flow.GameManager.instance!.topState!;
+        SaveManager.instance!.playerData.ftueLevel = FTUE_LEVEL.GAME_STARTED;
+        Assert.True(f.host.RunUntil(() => menu.adsBanner?.banner?.isVisible == true, 10f), "the menu shows its banner");
+
+        menu.OpenGarage();
+        Assert.True(f.host.RunUntil(() => EngineObject.FindObjectOfType<DriftPal.Game.Meta.Garage>()?.vehicleDatabase is not null, 5f));
+        Assert.False(menu.adsBanner!.banner!.isVisible);
+        var garage = EngineObject.FindObjectOfType<DriftPal.Game.Meta.Garage>()!;
+        garage.GoToStore();
+        f.host.RunFrames(3);
+        Assert.False(menu.adsBanner.banner.isVisible);
+        // closed while the garage's opening fade still runs: the close waits for it instead of being lost
+        EngineObject.FindObjectOfType<DriftPal.Game.Meta.Shop>()!.CloseShop();
+        f.host.RunSeconds(1.5f);
+        Assert.False(SceneManager.IsLoaded("Shop"));
+        Assert.False(menu.adsBanner.banner.isVisible);
+
+        garage.CloseScene();
+        f.host.RunSeconds(1.5f);
+        Assert.False(SceneManager.IsLoaded("Garage"));
+        Assert.True(menu.adsBanner.banner.isVisible);
     }
 }
