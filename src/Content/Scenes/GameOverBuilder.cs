@@ -127,8 +127,8 @@ public static class GameOverBuilder
         best.gameObject.SetActive(false);
         state.bestScoreMarker = best.gameObject;
 
-        var runAgain = UIFactory.CreateButton(p, "RunAgain", T(GameText.RUN_AGAIN), new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -140f), 48f).WithClickSound();
-        var doubling = UIFactory.CreateButton(p, "DoubleCoins", T(GameText.DOUBLE_COINS_AD), new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), 34f);
+        var runAgain = UIFactory.CreateButton(p, "RunAgain", T(GameText.RUN_AGAIN), new Vector2(460f, 110f), runAgainColor, state.RunAgain, new Vector2(0f, -140f), TypeScale.heading).WithClickSound();
+        var doubling = UIFactory.CreateButton(p, "DoubleCoins", T(GameText.DOUBLE_COINS_AD), new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), TypeScale.label);
         doubling.gameObject.SetActive(false);
         state.adsRewardedMultiplierButton = doubling.gameObject;
         panel.gameObject.AddComponent<SelectOnShow>().first = runAgain;
@@ -178,9 +178,9 @@ public static class GameOverBuilder
         layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(620f, 96f), new Vector2(0.5f, 0f));
         state.bottomButtonsContainer = row.gameObject;
 
-        var menu = UIFactory.CreateButton(row, "Menu", T(GameText.MENU), new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), 34f).WithClickSound();
-        var garage = UIFactory.CreateButton(row, "Garage", T(GameText.GARAGE), new Vector2(190f, 96f), garageColor, state.OpenGarage, new Vector2(0f, 0f), 34f).WithClickSound();
-        var dress = UIFactory.CreateButton(row, "DressingRoom", T(GameText.OUTFITS), new Vector2(190f, 96f), dressColor, state.OpenDressingRoom, new Vector2(205f, 0f), 34f).WithClickSound();
+        var menu = UIFactory.CreateButton(row, "Menu", T(GameText.MENU), new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), TypeScale.label).WithClickSound();
+        var garage = UIFactory.CreateButton(row, "Garage", T(GameText.GARAGE), new Vector2(190f, 96f), garageColor, state.OpenGarage, new Vector2(0f, 0f), TypeScale.label).WithClickSound();
+        var dress = UIFactory.CreateButton(row, "DressingRoom", T(GameText.OUTFITS), new Vector2(190f, 96f), dressColor, state.OpenDressingRoom, new Vector2(205f, 0f), TypeScale.label).WithClickSound();
         state.garageButton = garage.gameObject;
         state.loadoutExits = new[] { menu.gameObject, garage.gameObject, dress.gameObject };
     }

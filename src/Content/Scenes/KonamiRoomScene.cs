@@ -40,7 +40,7 @@ public static class KonamiRoomScene
         room.secretPassword = DebugRoomPassword.Load();
         room.adsMediationSuite = canvas.gameObject.AddComponent<AdsMediationSuite>();
 
-        var back = UIFactory.CreateButton(root, "Back", T(DebugRoomText.BACK), new Vector2(200f, 84f), MetaUI.close, room.OnBackButtonCallback, default, 30f).WithClickSound();
+        var back = UIFactory.CreateButton(root, "Back", T(DebugRoomText.BACK), new Vector2(200f, 84f), MetaUI.close, room.OnBackButtonCallback, default, TypeScale.body).WithClickSound();
         UIFactory.Place(back.rectTransform!, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(200f, 84f), new Vector2(0f, 1f));
 
         var field = UIFactory.CreateInputField(root, "Password", new Vector2(400f, 80f), T(DebugRoomText.PASSWORD));
@@ -50,7 +50,7 @@ public static class KonamiRoomScene
         AccessibleName.Attach(field, T(DebugRoomText.PASSWORD), showTooltip: false);
         Orient(field.gameObject, new Vector2(-120f, 210f), new Vector2(-110f, 430f), new Vector2(400f, 80f), new Vector2(400f, 96f));
         room.inputPassword = field;
-        var unlock = UIFactory.CreateButton(root, "Unlock", T(DebugRoomText.UNLOCK), new Vector2(200f, 80f), MetaUI.buy, room.OnPasswordInputCallback, default, 30f).WithClickSound();
+        var unlock = UIFactory.CreateButton(root, "Unlock", T(DebugRoomText.UNLOCK), new Vector2(200f, 80f), MetaUI.buy, room.OnPasswordInputCallback, default, TypeScale.body).WithClickSound();
         room.unlockButton = unlock;
         Orient(unlock.gameObject, new Vector2(200f, 210f), new Vector2(210f, 430f), new Vector2(200f, 80f), new Vector2(200f, 96f));
 
@@ -71,7 +71,7 @@ public static class KonamiRoomScene
         var made = new Button[switches.Length];
         for (int i = 0; i < switches.Length; i++)
         {
-            var b = UIFactory.CreateButton(menu, "Toggle" + switches[i].label, T(switches[i].label), new Vector2(360f, 80f), room.offColor, switches[i].click, default, 28f).WithClickSound();
+            var b = UIFactory.CreateButton(menu, "Toggle" + switches[i].label, T(switches[i].label), new Vector2(360f, 80f), room.offColor, switches[i].click, default, TypeScale.small).WithClickSound();
             Orient(b.gameObject, Cell(i, 3, 380f, 60f, 100f), Cell(i, 2, 340f, 250f, 124f), new Vector2(360f, 80f), new Vector2(320f, 96f));
             made[i] = b;
         }

@@ -63,7 +63,7 @@ public static class LeaderboardBuilder
         var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), TypeScale.label, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
         empty.gameObject.AddComponent<EmptyTableHint>().entries = entries;
 
-        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, 34f).WithClickSound();
+        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, TypeScale.label).WithClickSound();
         UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
         panel.gameObject.AddComponent<SelectOnShow>().first = close;
         canvas.gameObject.SetActive(false);

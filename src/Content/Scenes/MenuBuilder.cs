@@ -111,7 +111,7 @@ public static class MenuBuilder
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), new Vector2(0.5f, 1f)));
 
-        var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, 30f).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
+        var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, TypeScale.body).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
         settings.gameObject.AddComponent<ButtonBounce>();
         Layout(settings.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(220f, 80f), new Vector2(1f, 1f)),

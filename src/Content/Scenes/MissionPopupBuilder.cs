@@ -55,7 +55,7 @@ public static class MissionPopupBuilder
         place.gameObject.AddComponent<VerticalStack>().itemHeight = 118f;
         popup.missionPlace = place;
 
-        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, 34f).WithClickSound();
+        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, popup.Close, default, TypeScale.label).WithClickSound();
         UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
         panel.gameObject.AddComponent<SelectOnShow>().first = close;
 
@@ -107,7 +107,7 @@ public static class MissionPopupBuilder
         entry.rewardArea = area.gameObject;
 
         // the claim button once it is done
-        var claim = UIFactory.CreateButton(go.transform, "Claim", LocalizationController.Instance.GetLocalizedStringByKey(LOCALIZED_STRINGS.MISSION_CLAIM), new Vector2(220f, 90f), claimColor, null, default, 28f);
+        var claim = UIFactory.CreateButton(go.transform, "Claim", LocalizationController.Instance.GetLocalizedStringByKey(LOCALIZED_STRINGS.MISSION_CLAIM), new Vector2(220f, 90f), claimColor, null, default, TypeScale.small);
         UIFactory.Place(claim.rectTransform!, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(220f, 90f), new Vector2(1f, 0.5f));
         var label = claim.GetComponentInChildren<Text>()!;
         label.wrapping = true;

@@ -100,7 +100,7 @@ public static class SettingsScene
 
     static Button Tab(Transform panel, string name, string text, float x, Action onClick)
     {
-        var b = UIFactory.CreateButton(panel, name, text, new Vector2(230f, 60f), s_Tab, onClick, default, 28f).WithClickSound();
+        var b = UIFactory.CreateButton(panel, name, text, new Vector2(230f, 60f), s_Tab, onClick, default, TypeScale.small).WithClickSound();
         UIFactory.Place(b.rectTransform!, new Vector2(0.5f, 1f), new Vector2(x, -52f), new Vector2(230f, 60f), new Vector2(0.5f, 1f));
         b.gameObject.AddComponent<ButtonBounce>();
         return b;
@@ -229,10 +229,10 @@ public static class SettingsScene
     static (Text, Image) VolumeRow(RectTransform parent, string name, string label, int index, Action quieter, Action louder)
     {
         var row = Row(parent, name, label, index, 62f);
-        var less = UIFactory.CreateButton(row, "Less", "-", new Vector2(52f, 52f), MetaUI.nav, quieter, default, 34f).WithClickSound();
+        var less = UIFactory.CreateButton(row, "Less", "-", new Vector2(52f, 52f), MetaUI.nav, quieter, default, TypeScale.label).WithClickSound();
         UIFactory.Place(less.rectTransform!, new Vector2(1f, 0.5f), new Vector2(-200f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
         AccessibleName.Attach(less, L.GetText(SettingsText.NAME_LESS) + " " + label);
-        var more = UIFactory.CreateButton(row, "More", "+", new Vector2(52f, 52f), MetaUI.nav, louder, default, 34f).WithClickSound();
+        var more = UIFactory.CreateButton(row, "More", "+", new Vector2(52f, 52f), MetaUI.nav, louder, default, TypeScale.label).WithClickSound();
         UIFactory.Place(more.rectTransform!, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(52f, 52f), new Vector2(1f, 0.5f));
         AccessibleName.Attach(more, L.GetText(SettingsText.NAME_MORE) + " " + label);
         var track = UIFactory.CreateImage(row, "Bar", s_Track, new Vector2(120f, 30f));

@@ -90,8 +90,8 @@ public static class SplashScreenScene
         body.resizeTextForBestFit = true;
         Link(panel, "PrivacyLink", loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.PRIVACY_LINK), new Vector2(0f, -70f), c.PrivacyLinkButtonCallback);
         Link(panel, "TermsLink", loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.TERMS_LINK), new Vector2(0f, -130f), c.TermsLinkButtonCallback);
-        var yes = UIFactory.CreateButton(panel, "Accept", loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.YES), new Vector2(240f, 96f), s_Ok, () => c.PrivacyButtonCallback(true), new Vector2(140f, -240f), 40f).WithClickSound();
-        UIFactory.CreateButton(panel, "Decline", loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.NO), new Vector2(240f, 96f), s_No, () => c.PrivacyButtonCallback(false), new Vector2(-140f, -240f), 40f).WithClickSound();
+        var yes = UIFactory.CreateButton(panel, "Accept", loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.YES), new Vector2(240f, 96f), s_Ok, () => c.PrivacyButtonCallback(true), new Vector2(140f, -240f), TypeScale.button).WithClickSound();
+        UIFactory.CreateButton(panel, "Decline", loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.NO), new Vector2(240f, 96f), s_No, () => c.PrivacyButtonCallback(false), new Vector2(-140f, -240f), TypeScale.button).WithClickSound();
         panel.parent!.gameObject.AddComponent<SelectOnShow>().first = yes;
         return Hidden(panel);
     }

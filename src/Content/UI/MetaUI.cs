@@ -117,7 +117,7 @@ public static class MetaUI
     /// <summary>The button to the sister screen: beside the close control when wide, in the top-right corner when tall.</summary>
     public static Button SideButton(RectTransform root, string name, string label, Color face, Action onClick)
     {
-        var b = UIFactory.CreateButton(root, name, label, new Vector2(200f, 84f), face, onClick, default, 30f);
+        var b = UIFactory.CreateButton(root, name, label, new Vector2(200f, 84f), face, onClick, default, TypeScale.body);
         Orient(b.gameObject, new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(124f, -20f), new Vector2(200f, 84f), new Vector2(0f, 1f)),
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 84f), new Vector2(1f, 1f)));
         return b;
@@ -126,7 +126,7 @@ public static class MetaUI
     /// <summary>The round close control in the top-left corner.</summary>
     public static Button CloseButton(RectTransform root, Action onClick)
     {
-        var b = UIFactory.CreateButton(root, "CloseButton", "X", new Vector2(84f, 84f), close, onClick, default, 40f).Named(GameText.NAME_CLOSE);
+        var b = UIFactory.CreateButton(root, "CloseButton", "X", new Vector2(84f, 84f), close, onClick, default, TypeScale.button).Named(GameText.NAME_CLOSE);
         UIFactory.Place((RectTransform)b.transform, new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(84f, 84f), new Vector2(0f, 1f));
         return b;
     }

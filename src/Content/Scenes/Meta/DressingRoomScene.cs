@@ -56,8 +56,8 @@ public static class DressingRoomScene
 
         var actions = Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));
-        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), UIPalette.purple, room.GoToStore, new Vector2(-240f, 0f), 30f);
-        var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), 40f);
+        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), UIPalette.purple, room.GoToStore, new Vector2(-240f, 0f), TypeScale.body);
+        var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), TypeScale.button);
         room.selectButton = wear.gameObject;
         // the buy control covers the wear control while the accessory is not owned
         var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), UIPalette.amber, room.Buy, new Vector2(110f, 0f));

@@ -90,7 +90,7 @@ public static class ShopScene
         shop.removeAdsButton = OneTime(Offer(iap, shop, StoreProducts.RemoveAds, new Vector2(-x0, y0 - h - gap), new Vector2(w, h), s_Special, null, 0));
         shop.starterPackButton = OneTime(Offer(iap, shop, StoreProducts.StarterPack, new Vector2(-(w + gap) * 0.5f, y0 - 2 * (h + gap)), new Vector2(2 * w + gap, h), s_Special, null, 2));
 
-        var restoreGo = UIFactory.CreateButton(iap, "Restore", MetaTexts.Get(Game.Shell.LOCALIZED_STRINGS.RESTORE), new Vector2(w, 70f), MetaUI.nav, shop.StartPurchase, new Vector2(-x0, y0 - 2 * (h + gap)), 28f);
+        var restoreGo = UIFactory.CreateButton(iap, "Restore", MetaTexts.Get(Game.Shell.LOCALIZED_STRINGS.RESTORE), new Vector2(w, 70f), MetaUI.nav, shop.StartPurchase, new Vector2(-x0, y0 - 2 * (h + gap)), TypeScale.small);
         var restore = restoreGo.gameObject.AddComponent<TamsoIAPButton>();
         restore.buttonType = IAPButtonType.Restore;
         restore.button = restoreGo;
@@ -165,9 +165,9 @@ public static class ShopScene
 
         var tabs = UIFactory.CreateRect(p, "Tabs");
         UIFactory.Place(tabs, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(590f, 60f));
-        UIFactory.CreateButton(tabs, "PowerUpsTab", MetaTexts.Get(MetaText.TAB_POWERUPS), new Vector2(185f, 60f), s_Tab, ui.OpenItemList, new Vector2(-197f, 0f), 24f);
-        UIFactory.CreateButton(tabs, "CharactersTab", MetaTexts.Get(MetaText.TAB_CHARACTERS), new Vector2(185f, 60f), s_Tab, ui.OpenCharacterList, new Vector2(0f, 0f), 24f);
-        UIFactory.CreateButton(tabs, "AccessoriesTab", MetaTexts.Get(MetaText.TAB_ACCESSORIES), new Vector2(185f, 60f), s_Tab, ui.OpenAccessoriesList, new Vector2(197f, 0f), 24f);
+        UIFactory.CreateButton(tabs, "PowerUpsTab", MetaTexts.Get(MetaText.TAB_POWERUPS), new Vector2(185f, 60f), s_Tab, ui.OpenItemList, new Vector2(-197f, 0f), TypeScale.caption);
+        UIFactory.CreateButton(tabs, "CharactersTab", MetaTexts.Get(MetaText.TAB_CHARACTERS), new Vector2(185f, 60f), s_Tab, ui.OpenCharacterList, new Vector2(0f, 0f), TypeScale.caption);
+        UIFactory.CreateButton(tabs, "AccessoriesTab", MetaTexts.Get(MetaText.TAB_ACCESSORIES), new Vector2(185f, 60f), s_Tab, ui.OpenAccessoriesList, new Vector2(197f, 0f), TypeScale.caption);
         return ui;
     }
 
@@ -211,7 +211,7 @@ public static class ShopScene
         item.countText.gameObject.SetActive(false);
         item.pricetext = MetaUI.Price(go.transform, "Price", false, new Vector2(55f, 0f), 34f, 110f);
         item.premiumText = MetaUI.Price(go.transform, "Premium", true, new Vector2(150f, 0f), 34f, 80f);
-        var buy = UIFactory.CreateButton(go.transform, "Buy", MetaTexts.Get(MetaText.BUY), new Vector2(96f, 58f), MetaUI.buy, null, new Vector2(235f, 0f), 24f);
+        var buy = UIFactory.CreateButton(go.transform, "Buy", MetaTexts.Get(MetaText.BUY), new Vector2(96f, 58f), MetaUI.buy, null, new Vector2(235f, 0f), TypeScale.caption);
         item.buyButton = buy;
         return go;
     }
