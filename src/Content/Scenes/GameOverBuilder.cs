@@ -74,8 +74,11 @@ public static class GameOverBuilder
         UIFactory.Stretch((RectTransform)veil.transform);
         veil.raycastTarget = true;
 
-        BuildPanel(state, screen);
+        var focus = BuildPanel(state, screen);
         BuildBottomButtons(state, screen);
+        // the tutorial overlay leaves only the garage button to press
+        focus.fallbacks = [state.garageButton!.GetComponent<Selectable>()];
+        state.behindTutorial = [focus.gameObject.AddComponent<CanvasGroup>(), state.bottomButtonsContainer!.AddComponent<CanvasGroup>()];
         BuildTutorialLayer(state, screen);
         state.charContainerPosition = BuildStage();
 
@@ -84,7 +87,7 @@ public static class GameOverBuilder
         return canvas;
     }
 
-    static void BuildPanel(GameOverState state, RectTransform screen)
+    static SelectOnShow BuildPanel(GameOverState state, RectTransform screen)
     {
         var holder = UIFactory.CreateRect(screen, "PanelHolder");
         var layout = holder.gameObject.AddComponent<OrientationLayout>();
@@ -131,7 +134,9 @@ public static class GameOverBuilder
         var doubling = UIFactory.CreateButton(p, "DoubleCoins", T(GameText.DOUBLE_COINS_AD), new Vector2(460f, 84f), GameHudBuilder.adColor, state.OpenMultiplierAd, new Vector2(0f, -250f), TypeScale.label);
         doubling.gameObject.SetActive(false);
         state.adsRewardedMultiplierButton = doubling.gameObject;
-        panel.gameObject.AddComponent<SelectOnShow>().first = runAgain;
+        var focus = panel.gameObject.AddComponent<SelectOnShow>();
+        focus.first = runAgain;
+        return focus;
     }
 
     static string T(GameText key) => LocalizationController.Instance.GetText(key);

@@ -44,6 +44,8 @@ public class GameOverState : AState
     public GameObject? bottomButtonsContainer;
     public GameObject? garageButton;
     public GameObject? tutorialLayer;
+    /// <summary>The controls the tutorial overlay dims: keys must not reach them while it shows.</summary>
+    public CanvasGroup[] behindTutorial = Array.Empty<CanvasGroup>();
     public AdsRewarded? adsRewardedMultiplier;
     public AdsInterstitial? adsInterstitial;
     public GameObject? adsRewardedMultiplierButton;
@@ -174,6 +176,7 @@ public class GameOverState : AState
             garageButton.transform.SetParent(home.transform, true);
         }
         SetShown(tutorialLayer, onboarding);
+        for (int i = 0; i < behindTutorial.Length; i++) behindTutorial[i].interactable = !onboarding;
     }
 
     /// <summary>The run's coins and gems reached the record at pickup; this save makes them permanent.</summary>

@@ -292,6 +292,29 @@ public class GameOverStateTests
         Assert.Equal(inOverlay.x, home.x, 1);
         Assert.Equal(inOverlay.y, home.y, 1);
     }
+
+    [Fact]
+    public void DuringOnboardingTheKeyboardHasOnlyTheGarageButton()
+    {
+        using var f = new ResultsFixture(withLoadout: true);
+        f.data.ftueLevel = FTUE_LEVEL.ONBOARDING;
+        f.FinishRun(coins: 0, gems: 0, distance: 5f, score: 5);
+        f.host.RunFrames(3);
+        var garage = f.results.garageButton!.GetComponent<Selectable>();
+        Assert.Same(garage, EventSystem.current.currentSelected);
+
+        // the dimmed controls behind the overlay cannot be reached; Return opens the garage, not a run
+        foreach (var key in new[] { DriftPal.Platform.Input.KeyCode.RightArrow, DriftPal.Platform.Input.KeyCode.UpArrow, DriftPal.Platform.Input.KeyCode.Tab })
+        {
+            DriftPal.Tests.Meta.KeyNavigation.Press(f.host, key, default, gamepad: false);
+            Assert.Same(garage, EventSystem.current.currentSelected);
+        }
+        DriftPal.Tests.Meta.KeyNavigation.Submit(f.host, gamepad: false);
+        f.RunThroughFade();
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.True(LoadoutState.byPassToGarage);
+        LoadoutState.byPassToGarage = false;
+    }
 }
 
 /// <summary>The results screen fits a landscape and a portrait window, its parts apart.</summary>
