@@ -310,7 +310,7 @@ public static class GameHudBuilder
         var adButton = UIFactory.CreateButton(p, "ContinueAd", T(GameText.CONTINUE_WATCH_AD), new Vector2(440f, 100f), adColor, state.OpenContinueAd, new Vector2(0f, -150f));
         adButton.gameObject.SetActive(false);
         state.adButton = adButton.gameObject;
-        var noThanks = UIFactory.CreateButton(p, "NoThanks", T(GameText.NO_THANKS), new Vector2(300f, 70f), Color.Hex("#9C8FC4"), state.GameOver, new Vector2(0f, -245f), TypeScale.body);
+        var noThanks = UIFactory.CreateButton(p, "NoThanks", T(GameText.NO_THANKS), new Vector2(300f, 70f), UIPalette.lilac, state.GameOver, new Vector2(0f, -245f), TypeScale.body);
         // the keys start on the gem button when it can pay, else on the ad, else on "no thanks"
         var focus = panel.gameObject.AddComponent<SelectOnShow>();
         focus.first = gemButton;

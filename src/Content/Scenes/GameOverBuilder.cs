@@ -112,7 +112,7 @@ public static class GameOverBuilder
 
         state.coinsText = BuildStat(p, "Coins", T(GameText.RESULTS_COINS), GameHudBuilder.coinColor, false, 200f, null);
         state.premiumText = BuildStat(p, "Gems", T(GameText.RESULTS_GEMS), GameHudBuilder.gemColor, true, 110f, null);
-        state.distanceText = BuildStat(p, "Distance", T(GameText.RESULTS_DISTANCE), Color.Hex("#9C8FC4"), false, 20f, "m");
+        state.distanceText = BuildStat(p, "Distance", T(GameText.RESULTS_DISTANCE), UIPalette.lilac, false, 20f, "m");
 
         // between the distance and the run-again button, well inside the panel
         var best = UIFactory.CreateImage(p, "BestScore", bestColor, new Vector2(300f, 52f));

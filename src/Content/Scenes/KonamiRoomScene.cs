@@ -18,11 +18,11 @@ public static class KonamiRoomScene
     public const string Name = KonamiRoomController.sceneName;
     public const int SortOrder = 700;
 
-    static readonly Color s_Top = Color.Hex("#2B2340");
+    static readonly Color s_Top = UIPalette.ink;
     static readonly Color s_Bottom = Color.Hex("#1B1530");
-    static readonly Color s_Ribbon = Color.Hex("#FF5FA2");
-    static readonly Color s_Tool = Color.Hex("#3D8BFF");
-    static readonly Color s_Danger = Color.Hex("#FF5A5A");
+    static readonly Color s_Ribbon = UIPalette.pink;
+    static readonly Color s_Tool = UIPalette.blue;
+    static readonly Color s_Danger = UIPalette.red;
 
     public static void Register(SceneRegistry registry) => registry.Register(Name, Build);
 

@@ -160,7 +160,7 @@ public static class MenuBuilder
         Layout(bg.rectTransform!,
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-32f, -128f), new Vector2(420f, 230f), new Vector2(1f, 1f)),
             new OrientationLayout.Placement(new Vector2(1f, 1f), new Vector2(-24f, -260f), new Vector2(380f, 230f), new Vector2(1f, 1f)));
-        var title = UIFactory.CreateText(bg.transform, "Title", LocalizationController.Instance.GetText(DebugRoomText.PANEL_TITLE), 20f, Color.Hex("#FFC83D"), TextAnchor.UpperLeft);
+        var title = UIFactory.CreateText(bg.transform, "Title", LocalizationController.Instance.GetText(DebugRoomText.PANEL_TITLE), 20f, UIPalette.gold, TextAnchor.UpperLeft);
         ((RectTransform)title.transform).offsetMin = new Vector2(12f, 0f);
         ((RectTransform)title.transform).offsetMax = new Vector2(-12f, -8f);
         var text = UIFactory.CreateText(bg.transform, "Text", "", 15f, Color.white, TextAnchor.UpperLeft, bold: false);
@@ -190,7 +190,7 @@ public static class MenuBuilder
     static GameObject BuildLoadingScreen()
     {
         var canvas = UIFactory.CreateCanvas("LoadingScreen", 30);
-        var bg = UIFactory.CreatePanel(canvas.transform, "Background", Color.Hex("#FFB347"), 0f, 0f);
+        var bg = UIFactory.CreatePanel(canvas.transform, "Background", UIPalette.sunset, 0f, 0f);
         bg.outlineWidth = 0f;
         bg.raycastTarget = true;
         UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", TypeScale.display, Color.white, TextAnchor.MiddleCenter, new Vector2(900f, 180f), new Vector2(0f, 60f));

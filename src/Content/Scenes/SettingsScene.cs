@@ -21,13 +21,13 @@ public static class SettingsScene
     public const string CanvasName = "SettingsCanvas";
     public const int SortOrder = 70;
 
-    static readonly Color s_Ribbon = Color.Hex("#8E6CFF");
-    static readonly Color s_Tab = Color.Hex("#FF8A3D");
+    static readonly Color s_Ribbon = UIPalette.violet;
+    static readonly Color s_Tab = UIPalette.orange;
     static readonly Color s_IdleTab = Color.Hex("#B7A9D6");
-    static readonly Color s_On = Color.Hex("#3CC85A");
+    static readonly Color s_On = UIPalette.green;
     static readonly Color s_Track = new(0.17f, 0.14f, 0.25f, 0.18f);
     static readonly Color s_Link = Color.Hex("#3FA9F5");
-    static readonly Color s_Key = Color.Hex("#FFF3CF");
+    static readonly Color s_Key = UIPalette.butter;
 
     static LocalizationController L => LocalizationController.Instance;
     static string S(SettingsText t) => L.GetText(t);
@@ -169,7 +169,7 @@ public static class SettingsScene
             view.padButtons[i] = BindButton(row, "Pad" + actions[i], -10f, () => view.StartPadCapture(index));
         }
         float after = 48f + actions.Length * 54f;
-        var message = UIFactory.CreateText(right, "Message", "", 24f, MetaUI.ink);
+        var message = UIFactory.CreateText(right, "Message", "", TypeScale.caption, MetaUI.ink);
         UIFactory.Place((RectTransform)message.transform, new Vector2(0.5f, 1f), new Vector2(0f, -after), new Vector2(600f, 44f), new Vector2(0.5f, 1f));
         message.resizeTextForBestFit = true;
         message.resizeTextMinSize = 14f;
@@ -199,7 +199,7 @@ public static class SettingsScene
         row.pivot = new Vector2(0.5f, 1f);
         row.sizeDelta = new Vector2(0f, height);
         row.anchoredPosition = new Vector2(0f, -(top ?? index * (height + 10f)));
-        var text = UIFactory.CreateText(row, "Label", label, 30f, MetaUI.ink, TextAnchor.MiddleLeft);
+        var text = UIFactory.CreateText(row, "Label", label, TypeScale.body, MetaUI.ink, TextAnchor.MiddleLeft);
         var rt = (RectTransform)text.transform;
         rt.offsetMin = new Vector2(12f, 0f);
         rt.offsetMax = new Vector2(-250f, 0f);

@@ -17,7 +17,7 @@ public static class SplashScreenScene
 {
     public const string Name = "SplashScreen";
 
-    static readonly Color s_Back = Color.Hex("#FFB347");
+    static readonly Color s_Back = UIPalette.sunset;
     static readonly Color s_Key = UIPalette.violet;
     static readonly Color s_Ok = UIPalette.green;
     static readonly Color s_Clear = UIPalette.orange;

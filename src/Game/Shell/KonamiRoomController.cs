@@ -38,7 +38,7 @@ public class KonamiRoomController : Behaviour
     /// <summary>One line for what a tool did (empty after a wrong password).</summary>
     public Text? status;
 
-    public Color onColor = Color.Hex("#3CC85A");
+    public Color onColor = UIPalette.green;
     public Color offColor = Color.Hex("#9A9AA6");
 
     [NonSerializedCopy] Action? m_Back;

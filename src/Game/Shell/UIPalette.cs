@@ -24,4 +24,12 @@ public static class UIPalette
     public static readonly Color cyan = Color.Hex("#3FD8F0");
     /// <summary>Notice panels.</summary>
     public static readonly Color cream = Color.Hex("#FFF4D6");
+    /// <summary>Light keys and counters on dark rows.</summary>
+    public static readonly Color butter = Color.Hex("#FFF3CF");
+    /// <summary>Quiet choices ("no thanks") and secondary figures.</summary>
+    public static readonly Color lilac = Color.Hex("#9C8FC4");
+    /// <summary>Item icons in the shop and the dressing room.</summary>
+    public static readonly Color apricot = Color.Hex("#FFB84D");
+    /// <summary>The splash and menu backdrop.</summary>
+    public static readonly Color sunset = Color.Hex("#FFB347");
 }

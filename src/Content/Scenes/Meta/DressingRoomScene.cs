@@ -92,7 +92,7 @@ public static class DressingRoomScene
         MetaUI.Outlined(img, 26f);
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
-        var icon = UIFactory.CreateImage(go.transform, "Icon", Color.Hex("#FFB84D"), new Vector2(56f, 56f), new Vector2(0f, 14f));
+        var icon = UIFactory.CreateImage(go.transform, "Icon", UIPalette.apricot, new Vector2(56f, 56f), new Vector2(0f, 14f));
         MetaUI.Outlined(icon, 28f).raycastTarget = false;
         MetaUI.Label(go.transform, "Label", "", 20f, new Vector2(110f, 28f), new Vector2(0f, -38f));
         return go;

@@ -23,7 +23,7 @@ public static class ShopScene
     static readonly Color s_Top = UIPalette.purple;
     static readonly Color s_Bottom = Color.Hex("#4A34A8");
     static readonly Color s_Gems = Color.Hex("#D9F7FF");
-    static readonly Color s_Coins = Color.Hex("#FFF3CF");
+    static readonly Color s_Coins = UIPalette.butter;
     static readonly Color s_Special = Color.Hex("#FFE0EC");
     static readonly Color s_Tab = UIPalette.orange;
 
@@ -204,7 +204,7 @@ public static class ShopScene
         bg.color = MetaUI.row;
         bg.cornerRadius = 20f;
         bg.raycastTarget = true;
-        item.icon = UIFactory.CreateImage(go.transform, "Icon", Color.Hex("#FFB84D"), new Vector2(52f, 52f), new Vector2(-250f, 0f));
+        item.icon = UIFactory.CreateImage(go.transform, "Icon", UIPalette.apricot, new Vector2(52f, 52f), new Vector2(-250f, 0f));
         MetaUI.Outlined(item.icon, 26f).raycastTarget = false;
         item.nameText = MetaUI.Label(go.transform, "Name", "", 28f, new Vector2(170f, 40f), new Vector2(-120f, 0f), null, TextAnchor.MiddleLeft);
         item.countText = MetaUI.Label(go.transform, "Count", "", 22f, new Vector2(50f, 30f), new Vector2(-10f, -20f), UIPalette.purple, TextAnchor.MiddleLeft);
