@@ -108,7 +108,7 @@ public static class SettingsScene
 
     static void BuildGamePage(RectTransform page, SettingPopup popup)
     {
-        var list = Column(page, "Rows", new Vector2(0.5f, 1f), new Vector2(640f, 495f), new Vector2(640f, 900f), 0f);
+        var list = Column(page, "Rows", new Vector2(0.5f, 1f), new Vector2(640f, 495f), new Vector2(640f, 560f), 0f, new Vector2(0.5f, 0.5f));
         popup.musicSwitch = SwitchRow(list, "Music", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.MUSIC), 0, popup.OnMusicSwitchEnabled, popup.OnMusicSwitchDisabled, popup);
         popup.soundSwitch = SwitchRow(list, "Sound", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.SOUND), 1, popup.OnSoundSwitchEnabled, popup.OnSoundSwitchDisabled, popup);
         var separator = UIFactory.CreateImage(list, "DataTrackingSeparator", s_Track, new Vector2(600f, 4f));
@@ -151,8 +151,8 @@ public static class SettingsScene
         UIFactory.Place(cap.rectTransform!, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(190f, 56f), new Vector2(1f, 0.5f));
         cap.GetComponentInChildren<Text>()!.color = MetaUI.ink;
         view.frameCapText = cap.GetComponentInChildren<Text>();
-        (view.musicVolumeText, view.musicVolumeFill) = VolumeRow(left, "MusicVolume", S(SettingsText.MUSIC_VOLUME), 3, view.MusicQuieter, view.MusicLouder);
-        (view.effectsVolumeText, view.effectsVolumeFill) = VolumeRow(left, "EffectsVolume", S(SettingsText.EFFECTS_VOLUME), 4, view.EffectsQuieter, view.EffectsLouder);
+        (view.musicVolumeText, view.musicVolumeFill) = VolumeRow(left, "MusicVolume", S(SettingsText.MUSIC_VOLUME), 3, view.MusicQuieter, view.MusicLouder, view, true);
+        (view.effectsVolumeText, view.effectsVolumeFill) = VolumeRow(left, "EffectsVolume", S(SettingsText.EFFECTS_VOLUME), 4, view.EffectsQuieter, view.EffectsLouder, view, false);
         view.reducedMotionSwitch = SwitchRow(left, "ReducedMotion", S(SettingsText.REDUCED_MOTION), 5, view.OnReducedMotionEnabled, view.OnReducedMotionDisabled, popup, 62f);
 
         var head = Row(right, "ControlsHead", S(SettingsText.CONTROLS), 0, 44f);
@@ -180,13 +180,14 @@ public static class SettingsScene
     }
 
     /// <summary>A column: at its anchor in landscape, stacked from the top in portrait (offset by <paramref name="portraitY"/>).</summary>
-    static RectTransform Column(RectTransform page, string name, Vector2 anchor, Vector2 landscape, Vector2 portrait, float portraitY)
+    static RectTransform Column(RectTransform page, string name, Vector2 anchor, Vector2 landscape, Vector2 portrait, float portraitY, Vector2? portraitAnchor = null)
     {
         var col = UIFactory.CreateRect(page, name);
         col.gameObject.SetActive(false);
         var layout = col.gameObject.AddComponent<OrientationLayout>();
         layout.landscape = new OrientationLayout.Placement(anchor, Vector2.Zero, landscape, anchor);
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, portraitY), portrait, new Vector2(0.5f, 1f));
+        var pa = portraitAnchor ?? new Vector2(0.5f, 1f);
+        layout.portrait = new OrientationLayout.Placement(pa, new Vector2(0f, portraitY), portrait, pa);
         col.gameObject.SetActive(true);
         return col;
     }
@@ -226,7 +227,7 @@ public static class SettingsScene
         return b;
     }
 
-    static (Text, Image) VolumeRow(RectTransform parent, string name, string label, int index, Action quieter, Action louder)
+    static (Text, Image) VolumeRow(RectTransform parent, string name, string label, int index, Action quieter, Action louder, DesktopSettingsPage view, bool music)
     {
         var row = Row(parent, name, label, index, 62f);
         var less = UIFactory.CreateButton(row, "Less", "-", new Vector2(52f, 52f), MetaUI.nav, quieter, default, TypeScale.label).WithClickSound();
@@ -238,6 +239,9 @@ public static class SettingsScene
         var track = UIFactory.CreateImage(row, "Bar", s_Track, new Vector2(120f, 30f));
         UIFactory.Place((RectTransform)track.transform, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(120f, 30f), new Vector2(1f, 0.5f));
         track.cornerRadius = 15f;
+        var slider = track.gameObject.AddComponent<VolumeSlider>();
+        slider.page = view;
+        slider.music = music;
         var fill = UIFactory.CreateImage(track.transform, "Fill", s_On, Vector2.Zero);
         UIFactory.Stretch((RectTransform)fill.transform);
         fill.cornerRadius = 15f;
@@ -264,7 +268,8 @@ public static class SettingsScene
         var button = go.AddComponent<Button>();
         button.targetGraphic = track;
         button.pressScale = 1f;
-        AccessibleName.Attach(button, label);
+        // the row's label says what it is: the name serves scripts and screen readers, no tooltip
+        AccessibleName.Attach(button, label, showTooltip: false);
         button.WithClickSound();
         var fill = UIFactory.CreateImage(go.transform, "Fill", s_On, Vector2.Zero);
         UIFactory.Stretch((RectTransform)fill.transform);

@@ -145,6 +145,7 @@ public sealed class DesktopSettingsPage : Behaviour
 
     protected override void Update()
     {
+        if (fullscreenSwitch is { isLocked: false } fs && fs.isOn != Screen.fullScreen) fs.SetEnabled(Screen.fullScreen);
         if (!isCapturing || Time.frameCount == m_CaptureFrame || Input.backKeyDown) return;
         if (m_CaptureKey is { } ka)
         {

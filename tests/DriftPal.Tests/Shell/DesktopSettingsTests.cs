@@ -190,6 +190,32 @@ public class DesktopSettingsTests
         Assert.True(DesktopSettings.reducedMotion);
     }
 
+    [Fact]
+    public void A_drag_along_a_volume_bar_sets_the_volume_and_the_window_key_keeps_the_fullscreen_choice()
+    {
+        using var f = new MenuFixture();
+        var h = f.host;
+        var page = OpenDesktopPage(h);
+        var bar = page.musicVolumeFill!.transform.parent!.GetComponent<VolumeSlider>()!;
+        var r = ((DriftPal.Platform.UI.RectTransform)bar.transform).GetScreenRect();
+        // a press a quarter along and a drag to the far end, through the pointer
+        var y = Screen.height - r.center.Y;
+        h.backend.pendingInput = i => { i.mousePosition = new System.Numerics.Vector2(r.x + r.width * 0.25f, y); i.SetMouseButton(0, true); };
+        h.RunFrames(1);
+        Assert.Equal(25, DesktopSettings.musicVolume);
+        h.backend.pendingInput = i => i.mousePosition = new System.Numerics.Vector2(r.x + r.width * 2f, y);
+        h.RunFrames(1);
+        h.backend.pendingInput = i => i.SetMouseButton(0, false);
+        h.RunFrames(1);
+        Assert.Equal(100, DesktopSettings.musicVolume);
+        Assert.Equal("100", page.musicVolumeText!.text);
+
+        Screen.fullScreen = true; // what F11 does in the window
+        h.RunFrames(2);
+        Assert.True(DesktopSettings.fullscreen);
+        Assert.True(page.fullscreenSwitch!.isOn);
+    }
+
     static DesktopSettingsPage OpenDesktopPage(TestHost h)
     {
         Assert.Null(h.world.UI.Click(h.world.UI.FindButton("SETTINGS")!));
