@@ -224,6 +224,7 @@ public static class SettingsScene
         var label = b.GetComponentInChildren<Text>()!;
         label.color = MetaUI.ink;
         label.resizeTextMinSize = 10f;
+        label.wrapping = false;
         return b;
     }
 

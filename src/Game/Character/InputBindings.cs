@@ -139,17 +139,6 @@ public static class InputBindings
         Input.backButton = Buttons(PlayerAction.Pause)[0];
     }
 
-    public static string KeysText(PlayerAction action) => Join(Keys(action));
-
-    public static string ButtonsText(PlayerAction action) => Join(Buttons(action));
-
-    static string Join<T>(T[] values) where T : struct, Enum
-    {
-        var names = new string[values.Length];
-        for (int i = 0; i < values.Length; i++) names[i] = Name(values[i]);
-        return string.Join(" / ", names);
-    }
-
     public static string Name<T>(T value) where T : struct, Enum => value switch
     {
         KeyCode.LeftArrow => "Left",

@@ -97,10 +97,44 @@ public sealed class DesktopSettingsPage : Behaviour
         var actions = InputBindings.actions;
         for (int i = 0; i < actions.Length; i++)
         {
-            if (i < keyButtons.Length) SetLabel(keyButtons[i], InputBindings.KeysText(actions[i]));
-            if (i < padButtons.Length) SetLabel(padButtons[i], InputBindings.ButtonsText(actions[i]));
+            if (i < keyButtons.Length) SetLabel(keyButtons[i], KeysText(InputBindings.Keys(actions[i])));
+            if (i < padButtons.Length) SetLabel(padButtons[i], ButtonsText(InputBindings.Buttons(actions[i])));
         }
     }
+
+    static string KeysText(KeyCode[] keys)
+    {
+        var names = new string[keys.Length];
+        for (int i = 0; i < keys.Length; i++) names[i] = KeyName(keys[i]);
+        return string.Join(" / ", names);
+    }
+
+    static string ButtonsText(GamepadButton[] buttons)
+    {
+        var names = new string[buttons.Length];
+        for (int i = 0; i < buttons.Length; i++) names[i] = ButtonName(buttons[i]);
+        return string.Join(" / ", names);
+    }
+
+    /// <summary>A key as its cap reads, the words in the player's language.</summary>
+    public static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.LeftArrow => L.GetText(SettingsText.KEY_LEFT),
+        KeyCode.RightArrow => L.GetText(SettingsText.KEY_RIGHT),
+        KeyCode.UpArrow => L.GetText(SettingsText.KEY_UP),
+        KeyCode.DownArrow => L.GetText(SettingsText.KEY_DOWN),
+        KeyCode.Space => L.GetText(SettingsText.KEY_SPACE),
+        _ => InputBindings.Name(key),
+    };
+
+    public static string ButtonName(GamepadButton button) => button switch
+    {
+        GamepadButton.DPadLeft => L.GetText(SettingsText.KEY_PAD, L.GetText(SettingsText.KEY_LEFT)),
+        GamepadButton.DPadRight => L.GetText(SettingsText.KEY_PAD, L.GetText(SettingsText.KEY_RIGHT)),
+        GamepadButton.DPadUp => L.GetText(SettingsText.KEY_PAD, L.GetText(SettingsText.KEY_UP)),
+        GamepadButton.DPadDown => L.GetText(SettingsText.KEY_PAD, L.GetText(SettingsText.KEY_DOWN)),
+        _ => InputBindings.Name(button),
+    };
 
     static void SetLabel(Button b, string text)
     {

@@ -29,6 +29,12 @@ public enum SettingsText
     [Localized("Bound to [#]", "Assegnato a [#]")] BOUND,
     [Localized("RESET CONTROLS", "RIPRISTINA COMANDI")] RESET_CONTROLS,
     [Localized("Controls reset to the defaults", "Comandi riportati a quelli iniziali")] CONTROLS_RESET,
+    [Localized("Left", "Sinistra")] KEY_LEFT,
+    [Localized("Right", "Destra")] KEY_RIGHT,
+    [Localized("Up", "Su")] KEY_UP,
+    [Localized("Down", "Giù")] KEY_DOWN,
+    [Localized("Space", "Spazio")] KEY_SPACE,
+    [Localized("Pad [#]", "Croce [#]")] KEY_PAD,
     [Localized("Less", "Meno")] NAME_LESS,
     [Localized("More", "Più")] NAME_MORE,
 }
