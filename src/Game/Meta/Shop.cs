@@ -87,7 +87,8 @@ public sealed class Shop : Behaviour
 
     public void CloseShop()
     {
-        if (m_Closing) return;
+        // the store's sheet is up: it answers the back key itself, and the shop waits for the result
+        if (m_Closing || Purchasing.service?.purchasePending == true) return;
         m_Closing = true;
         SideScreenFade.Cover(this, transitionScreen, m_Closed ??= Closed);
     }

@@ -8,6 +8,9 @@ public interface IPurchaseService
     IReadOnlyList<Product> products { get; }
     Product? WithID(string productId);
 
+    /// <summary>True while a purchase waits for the player's answer or the store's.</summary>
+    bool purchasePending { get; }
+
     /// <summary>Asks the store for a product; exactly one of the callbacks answers, on the main thread.</summary>
     void InitiatePurchase(string productId, Action<Product> onComplete, Action<Product?, PurchaseFailureReason> onFailed);
 

@@ -53,6 +53,12 @@ public sealed class SandboxConfirmOverlay : Behaviour
         a?.Invoke(accepted);
     }
 
+    // the back key is the sheet's cancel
+    protected internal override void Update()
+    {
+        if (m_Answer is not null && DriftPal.Platform.Input.Input.backKeyDown) Cancel();
+    }
+
     public void Buy() => Answer(true);
     public void Cancel() => Answer(false);
 

@@ -272,4 +272,23 @@ public class ShopTests
         Assert.False(SandboxConfirmOverlay.current.isShown);
         Assert.Equal(10, f.data.premium);
     }
+
+    [Fact]
+    public void The_back_key_cancels_the_store_sheet_and_leaves_the_shop_open()
+    {
+        using var f = new ShopFixture();
+        f.store.confirm = (p, answer) => SandboxConfirmOverlay.Show(p, "en", answer);
+        new GameObject("Navigation").AddComponent<DriftPal.Game.Shell.AndroidNavigation>();
+        var shop = f.OpenShop();
+        ShopFixture.Offer("10_premium").button!.onClick.Invoke();
+        f.host.RunFrames(1);
+        Assert.True(SandboxConfirmOverlay.current!.isShown);
+        KeyNavigation.Press(f.host, DriftPal.Platform.Input.KeyCode.Escape, DriftPal.Platform.Input.GamepadButton.Select, false);
+        f.host.RunSeconds(1.5f);
+        Assert.False(SandboxConfirmOverlay.current.isShown);
+        Assert.Null(StorePopups.last);
+        Assert.False(shop.blackLayer!.activeSelf);
+        Assert.True(SceneManager.IsLoaded("Shop"));
+        Assert.Equal(0, f.data.premium);
+    }
 }
