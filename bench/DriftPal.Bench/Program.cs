@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "physics") return PhysicsStepBench.Run();
+        if (args.Length > 0 && args[0] == "hello") return HelloWindow.Run();
         if (args.Length > 0 && args[0] is "window" or "replay") return WindowBench.Run(args, args[0] == "replay");
         if (args.Length > 0 && args[0] == "run")
         {
@@ -37,7 +38,7 @@ public static class Program
                 case "--behaviours" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var b) && b >= 0:
                     behaviours = b; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] [--quality Q] | window|replay [--frames N] [--window WxH] [--set key=value]");
+                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] [--quality Q] | window|replay [--frames N] [--window WxH] [--set key=value] | hello");
                     return 2;
             }
         }

@@ -15,6 +15,8 @@ public sealed class PlaySession
     public readonly List<(int frame, long bytes)> memory = new();
     public readonly CheatSwitches cheats;
     public AutoPlayer? bot { get; private set; }
+    /// <summary>Seconds from process start to the first frame that shows a laid run (its countdown running, the pause button live), or null.</summary>
+    public double? firstRunFrameSeconds { get; private set; }
 
     readonly GameHost m_Host;
 
@@ -42,6 +44,11 @@ public sealed class PlaySession
     void AfterFrame()
     {
         recorder.Observe();
+        if (firstRunFrameSeconds is null && Game.Track.TrackManager.instance is { segments.Count: > 0 } track && track.gameObject.activeInHierarchy)
+        {
+            firstRunFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Platform.Core.Log.Info($"first run frame {firstRunFrameSeconds:0.000} s after process start (frame {m_Host.frame})");
+        }
         if (m_Host.frame % memorySampleFrames == 0) SampleMemory();
     }
 

@@ -41,6 +41,7 @@ public static class RunReport
 
     static void WriteSession(Utf8JsonWriter w, PlaySession session)
     {
+        if (session.firstRunFrameSeconds is { } first) w.WriteNumber("firstRunFrameSeconds", Math.Round(first, 3));
         w.WriteStartArray("cheats");
         foreach (var c in session.cheats.on) w.WriteStringValue(c);
         w.WriteEndArray();
