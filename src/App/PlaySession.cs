@@ -46,7 +46,7 @@ public sealed class PlaySession
         recorder.Observe();
         if (firstRunFrameSeconds is null && Game.Track.TrackManager.instance is { segments.Count: > 0 } track && track.gameObject.activeInHierarchy)
         {
-            firstRunFrameSeconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+            firstRunFrameSeconds = (Platform.Storage.Clock.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
             Platform.Core.Log.Info($"first run frame {firstRunFrameSeconds:0.000} s after process start (frame {m_Host.frame})");
         }
         if (m_Host.frame % memorySampleFrames == 0) SampleMemory();
