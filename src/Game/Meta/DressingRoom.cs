@@ -47,6 +47,7 @@ public sealed class DressingRoom : Behaviour
     [NonSerializedCopy] Action<string, double>? m_Reward;
     [NonSerializedCopy] Action<int>? m_Settled;
     [NonSerializedCopy] AdsRewarded? m_Listening;
+    [NonSerializedCopy] readonly List<GameObject> m_Locks = new();
 
     static SaveManager save => SaveManager.instance!;
     static PlayerData data => save.playerData;
@@ -117,6 +118,8 @@ public sealed class DressingRoom : Behaviour
             var a = character.accessories[i];
             if (cell.transform.Find("Icon")?.GetComponent<Image>() is { } icon && a.accessoryIcon is not null) icon.sprite = a.accessoryIcon;
             if (cell.transform.Find("Label")?.GetComponent<Text>() is { } label) label.text = a.accessoryName;
+            // a cell whose accessory is not owned wears a lock
+            if (cell.transform.Find("Lock")?.gameObject is { } lockMark) { lockMark.SetActive(!Owned(i)); m_Locks.Add(lockMark); }
             int index = i;
             cell.GetComponent<Button>()?.onClick.AddListener(() => MoveTo(index, 0.2f));
         }
@@ -192,6 +195,7 @@ public sealed class DressingRoom : Behaviour
     {
         var entry = Entry(displayedAccessory);
         save.AddAccessory(entry);
+        if (displayedAccessory < m_Locks.Count) m_Locks[displayedAccessory].SetActive(false);
         AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_VIRTUAL_PURCHASE,
             new Dictionary<string, object> { [AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_SKIN)] = entry });
         RefreshBuyButton(displayedAccessory);

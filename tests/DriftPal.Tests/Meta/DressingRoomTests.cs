@@ -136,9 +136,13 @@ public class DressingRoomTests : IDisposable
         Assert.True(SceneManager.IsLoaded("Shop"));
         Assert.Equal(799, data.coins);
 
+        var helmetLock = room.scrollView!.content!.GetChild(1).Find("Lock")!.gameObject;
+        Assert.True(helmetLock.activeSelf);
+        Assert.False(room.scrollView.content.GetChild(0).Find("Lock")!.gameObject.activeSelf);
         data.coins = 800;
         room.Buy();
         Assert.Equal(0, data.coins);
+        Assert.False(helmetLock.activeSelf);
         Assert.False(room.buyButton!.activeSelf);
         room.SelectAccessory();
         m_Host.RunSeconds(1.5f);

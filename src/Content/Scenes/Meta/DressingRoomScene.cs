@@ -95,6 +95,9 @@ public static class DressingRoomScene
         var icon = UIFactory.CreateImage(go.transform, "Icon", UIPalette.apricot, new Vector2(56f, 56f), new Vector2(0f, 14f));
         MetaUI.Outlined(icon, 28f).raycastTarget = false;
         MetaUI.Label(go.transform, "Label", "", 20f, new Vector2(110f, 28f), new Vector2(0f, -38f));
+        var lockMark = UIFactory.CreateImage(go.transform, "Lock", Color.Hex("#6C5B8F"), new Vector2(34f, 30f), new Vector2(38f, 38f));
+        MetaUI.Outlined(lockMark, 8f).raycastTarget = false;
+        MetaUI.Label(lockMark.transform, "Key", "?", 20f, new Vector2(30f, 26f), Vector2.Zero, Color.white);
         return go;
     }
 
