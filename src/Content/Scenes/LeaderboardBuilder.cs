@@ -24,9 +24,12 @@ public static class LeaderboardBuilder
         var board = canvas.gameObject.AddComponent<Leaderboard>();
         UIFactory.CreateBlocker(root, "Dim", 0.5f);
 
-        var holder = UIFactory.CreateRect(root, "PanelHolder");
+        // the menu's banner stays up under the table, so the panel sits above it
+        var frame = UIFactory.Stretch(UIFactory.CreateRect(root, "Frame"));
+        frame.gameObject.AddComponent<DriftPal.Platform.Services.Ads.BannerInset>();
+        var holder = UIFactory.CreateRect(frame, "PanelHolder");
         var layout = holder.gameObject.AddComponent<OrientationLayout>();
-        layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(760f, 660f));
+        layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), new Vector2(760f, 580f));
         layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 860f));
         var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
         UIFactory.Stretch((RectTransform)panel.transform);
@@ -48,11 +51,11 @@ public static class LeaderboardBuilder
         var entries = UIFactory.CreateRect(panel.transform, "Entries");
         entries.anchorMin = new Vector2(0f, 0f);
         entries.anchorMax = new Vector2(1f, 1f);
-        entries.offsetMin = new Vector2(40f, 124f);
-        entries.offsetMax = new Vector2(-40f, -64f);
+        entries.offsetMin = new Vector2(40f, 110f);
+        entries.offsetMax = new Vector2(-40f, -56f);
         var stack = entries.gameObject.AddComponent<VerticalStack>();
-        stack.itemHeight = 40f;
-        stack.spacing = 6f;
+        stack.itemHeight = 37f;
+        stack.spacing = 4f;
         board.entriesRoot = entries;
         for (int i = 0; i < Rows; i++) BuildRow(entries, "Entry" + i);
         board.playerEntry = BuildRow(entries, "PlayerEntry");
@@ -63,8 +66,8 @@ public static class LeaderboardBuilder
         var empty = UIFactory.CreateText(panel.transform, "NoScores", MenuBuilder.T(MenuText.NO_SCORES), TypeScale.label, GameHudBuilder.titleColor, TextAnchor.MiddleCenter, new Vector2(600f, 120f), new Vector2(0f, 40f));
         empty.gameObject.AddComponent<EmptyTableHint>().entries = entries;
 
-        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 84f), GameHudBuilder.pauseColor, board.Close, default, TypeScale.label).WithClickSound();
-        UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 84f), new Vector2(0.5f, 0f));
+        var close = UIFactory.CreateButton(panel.transform, "Close", MenuBuilder.T(MenuText.CLOSE), new Vector2(260f, 80f), GameHudBuilder.pauseColor, board.Close, default, TypeScale.label).WithClickSound();
+        UIFactory.Place(close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 80f), new Vector2(0.5f, 0f));
         panel.gameObject.AddComponent<SelectOnShow>().first = close;
         canvas.gameObject.SetActive(false);
         return board;
@@ -72,7 +75,7 @@ public static class LeaderboardBuilder
 
     static HighscoreUI BuildRow(RectTransform parent, string name)
     {
-        var bg = UIFactory.CreateImage(parent, name, rowColor, new Vector2(600f, 40f));
+        var bg = UIFactory.CreateImage(parent, name, rowColor, new Vector2(600f, 37f));
         bg.cornerRadius = 20f;
         var row = bg.gameObject.AddComponent<HighscoreUI>();
         row.number = Cell(bg.transform, "Number", TextAnchor.MiddleLeft, 16f, -520f);

@@ -21,12 +21,14 @@ public class MenuLayoutTests
         {
             DeviceLocale.overrideLocale = locale;
             Screen.SetSize(width, height);
+            DriftPal.Content.Ads.AdsSetup.Install(null);
         });
         try
         {
             // after onboarding every control shows
             f.manager.SwitchState("Loadout");
             f.host.RunSeconds(1f);
+            Assert.True(f.host.RunUntil(() => f.menu!.adsBanner?.banner?.isVisible == true, 10f), "the menu shows its banner");
             var menu = MenuBuilder.last!;
             CheckScreen(menu.canvas.transform, menu.canvas.size, "menu");
 
@@ -40,14 +42,17 @@ public class MenuLayoutTests
             for (int i = 0; i < 10; i++) f.data.highscoreEntryList.highscores.Add(new HighscoreEntry("Jorvin", 98765 - i));
             menu.leaderboard.Open();
             f.host.RunSeconds(1f);
-            CheckScreen(menu.leaderboard.transform, menu.canvas.size, "high scores");
+            // the banner stays up over the table: its close button must clear the strip
+            float banner = DriftPal.Platform.Services.Ads.LocalAdNetwork.current?.visibleBannerHeight ?? 0f;
+            Assert.True(banner > 0f, "the banner stays over the high scores");
+            CheckScreen(menu.leaderboard.transform, menu.canvas.size, "high scores", banner);
         }
         finally { Screen.SetSize(1280, 720); }
     }
 
-    static void CheckScreen(Transform root, System.Numerics.Vector2 size, string what)
+    static void CheckScreen(Transform root, System.Numerics.Vector2 size, string what, float bottomInset = 0f)
     {
-        var screen = new Rect(0, 0, size.X, size.Y);
+        var screen = new Rect(0, 0, size.X, size.Y - bottomInset); // y runs down
         var buttons = new List<Button>();
         foreach (var b in root.GetComponentsInChildren<Button>())
         {
