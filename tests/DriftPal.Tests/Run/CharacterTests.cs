@@ -39,6 +39,25 @@ public class MovementTests
     }
 
     [Fact]
+    public void A_rebound_key_steers_and_the_old_one_no_longer_does()
+    {
+        using var prefs = new DriftPal.Tests.Data.SaveFolderScope();
+        using var f = new RunFixture();
+        Assert.True(InputBindings.TryBindKey(PlayerAction.Left, KeyCode.Q, out _));
+        f.BeginMoving();
+        f.Press(KeyCode.LeftArrow);
+        f.Press(KeyCode.A);
+        f.RunFrames(12);
+        Assert.Equal(1, f.controller.GetCurrentLane());
+        f.Press(KeyCode.Q);
+        f.RunFrames(12);
+        Assert.Equal(0, f.controller.GetCurrentLane());
+        f.Press(KeyCode.RightArrow); // untouched actions keep their keys
+        f.RunFrames(12);
+        Assert.Equal(1, f.controller.GetCurrentLane());
+    }
+
+    [Fact]
     public void Left_wins_over_right_in_the_same_frame()
     {
         using var f = new RunFixture();

@@ -198,11 +198,14 @@ public class TrackObjectTests
     }
 
     [Theory]
-    [InlineData(true, new[] { "on 0.1", "Lane 2", "off 0.1 0.1" })]
-    [InlineData(false, new string[0])]
-    public void A_transition_obstacle_moves_only_an_invincible_character_into_its_lane(bool invincible, string[] expected)
+    [InlineData(true, false, new[] { "on 0.1", "Lane 2", "off 0.1 0.1" })]
+    [InlineData(false, false, new string[0])]
+    [InlineData(true, true, new[] { "Lane 2" })] // reduced motion: the move without the white flash
+    public void A_transition_obstacle_moves_only_an_invincible_character_into_its_lane(bool invincible, bool reducedMotion, string[] expected)
     {
+        using var prefs = new DriftPal.Tests.Data.SaveFolderScope(); // the setting is stored
         using var f = new TrackFixture("tutorial");
+        DriftPal.Game.Shell.DesktopSettings.reducedMotion = reducedMotion;
         var go = new GameObject("gate");
         var hidden = new GameObject("model");
         var obstacle = go.AddComponent<TransitionScreenObstacle>();
