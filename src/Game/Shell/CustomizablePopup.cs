@@ -123,7 +123,8 @@ public class CustomizablePopup : Behaviour
 
     static void Focus(Button? button)
     {
-        if (button is not null && button.IsInteractable()) button.Select();
+        // shown at once, as on the other popups: Return answers without an arrow first
+        if (button is not null && button.IsInteractable()) EventSystem.current.SetSelected(button, showFocus: true);
     }
 
     static void SetShown(GameObject? go, bool shown)

@@ -95,6 +95,18 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void ReturnAtOnceAnswersTheFocusedButtonWithoutAnArrowFirst()
+    {
+        MainNavigation();
+        Press(Escape);
+        Assert.True(m_Host.RunUntil(() => Popup is not null, 1f));
+        m_Host.RunFrames(2);
+        Press((i, down) => i.SetKey(KeyCode.Return, down));
+        Assert.True(m_Host.RunUntil(() => !PopupLoaded, 1f), "Return did nothing on the quit question");
+        Assert.False(m_Host.world.quitRequested);
+    }
+
+    [Fact]
     public void QuitQuestionInItalian()
     {
         Boot("it_IT");
