@@ -215,6 +215,24 @@ public class RunEffectsTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_boost_keeps_the_view_and_a_crash_does_not_shake()
+    {
+        using var prefs = new DriftPal.Tests.Data.SaveFolderScope();
+        using var j = new Juiced();
+        var f = j.f;
+        DriftPal.Game.Shell.DesktopSettings.reducedMotion = true;
+        j.camera.fieldOfView = 55f;
+        f.BeginMoving();
+        f.collider.Boost(20f, 1f);
+        f.RunFrames(40);
+        Assert.Equal(55f, j.camera.fieldOfView);
+        j.shake.Shake();
+        f.RunFrames(2);
+        Assert.False(j.shake.isShaking);
+        Assert.Equal(System.Numerics.Vector3.Zero, j.shake.currentOffset);
+    }
+
+    [Fact]
     public void A_boost_widens_the_view_smoothly_with_speed_lines_and_it_returns_exactly()
     {
         using var j = new Juiced();
