@@ -120,7 +120,11 @@ public static class SettingsScene
         float y = -3.3f * 72f;
         Link(list, "PrivacyPolicy", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.PRIVACY), new Vector2(-160f, y), popup.OpenPrivacyPolicy);
         Link(list, "TermsOfService", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.TERMS), new Vector2(160f, y), popup.OpenTermsOfService);
-        Link(list, "Copyright", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.COPYRIGHT), new Vector2(0f, y - 80f), popup.OpenCopyright);
+        // a plain link button: the address is the button's own
+        var copyright = Link(list, "Copyright", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.COPYRIGHT), new Vector2(0f, y - 80f), null);
+        var url = copyright.gameObject.AddComponent<OpenURL>();
+        url.websiteAddress = SettingPopup.COPYRIGHT_LINK;
+        copyright.onClick.AddListener(url.OpenURLOnClick);
 
         var restore = UIFactory.CreateButton(list, "Restore", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.RESTORE), new Vector2(300f, 60f), s_Link, popup.OnRestorePurchase);
         restore.gameObject.SetActive(false);
@@ -131,11 +135,12 @@ public static class SettingsScene
         popup.version = version;
     }
 
-    static void Link(RectTransform parent, string name, string text, Vector2 at, Action onClick)
+    static Button Link(RectTransform parent, string name, string text, Vector2 at, Action? onClick)
     {
         var b = UIFactory.CreateButton(parent, name, text, new Vector2(300f, 64f), s_Link, null, default, 26f).WithClickSound();
         UIFactory.Place(b.rectTransform!, new Vector2(0.5f, 1f), at, new Vector2(300f, 64f), new Vector2(0.5f, 1f));
-        b.onClick.AddListener(onClick);
+        if (onClick is not null) b.onClick.AddListener(onClick);
+        return b;
     }
 
     static DesktopSettingsPage BuildDesktopPage(RectTransform page, SettingPopup popup)
