@@ -162,6 +162,23 @@ public class AdPlacementTests
         Assert.Equal(2, closed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFullScreenAdClosesFromTheKeyboardOrGamepadWithoutAnArrowFirst(bool gamepad)
+    {
+        using var f = new Fixture(new LocalAdSettings { loadDelay = 0.1f, adSeconds = 2f });
+        var inter = f.Place<AdsInterstitial>("inter");
+        f.host.RunSeconds(0.5f);
+        inter.ShowInterstitialAd();
+        f.host.RunFrames(3);
+        Assert.NotNull(f.driver.closeButton);
+        DriftPal.Tests.Meta.KeyNavigation.Submit(f.host, gamepad);
+        f.host.RunFrames(3);
+        Assert.Null(f.network.showing);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void FramesWithAnAdOnScreenAllocateNothing()
     {
