@@ -159,4 +159,24 @@ public class SettingsPopupTests
         Assert.Equal(SettingPopup.k_OnVolume, MusicVolume);
         Assert.True(DriftPal.Game.Data.SaveManager.instance!.playerData.isMusicOn);
     }
+
+    [Fact]
+    public void An_open_popup_allocates_nothing_per_frame_on_either_page()
+    {
+        using var f = new MenuFixture();
+        var h = f.host;
+        var popup = Open(h);
+        for (int page = 0; page < 2; page++)
+        {
+            popup.ShowPage(page);
+            h.RunSeconds(1f);
+            var r = AllocationProbe.Frames(120, _ =>
+            {
+                h.RunFrames(1);
+                h.world.Render.BuildUI(h.world.UI, 1280, 720);
+                return true;
+            });
+            Assert.True(r.steady, $"page {page}: {r}");
+        }
+    }
 }
