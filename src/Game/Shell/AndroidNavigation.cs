@@ -1,5 +1,6 @@
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Input;
+using DriftPal.Platform.Services.Ads;
 
 namespace DriftPal.Game.Shell;
 
@@ -8,6 +9,9 @@ public class AndroidNavigation : Behaviour
 {
     protected override void Update()
     {
-        if (Input.backKeyDown) UINavigationController.actionStack.RunLastAction();
+        if (!Input.backKeyDown) return;
+        // a full-screen ad covers everything: back closes it, as its close button does
+        if (LocalAdNetwork.current is { showing: not null } ads) { ads.CloseShowing(); return; }
+        UINavigationController.actionStack.RunLastAction();
     }
 }

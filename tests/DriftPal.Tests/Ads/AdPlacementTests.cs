@@ -180,6 +180,32 @@ public class AdPlacementTests
     }
 
     [Fact]
+    public void TheBackKeyClosesAFullScreenAdInsteadOfActingOnTheScreenUnderIt()
+    {
+        using var f = new Fixture(new LocalAdSettings { loadDelay = 0.1f, adSeconds = 2f });
+        new GameObject("Navigation").AddComponent<DriftPal.Game.Shell.AndroidNavigation>();
+        int backs = 0;
+        Action under = () => backs++;
+        DriftPal.Game.Shell.UINavigationController.actionStack.AddAction(under);
+        try
+        {
+            var inter = f.Place<AdsInterstitial>("inter");
+            f.host.RunSeconds(0.5f);
+            inter.ShowInterstitialAd();
+            f.host.RunFrames(3);
+            DriftPal.Tests.Meta.KeyNavigation.Press(f.host, DriftPal.Platform.Input.KeyCode.Escape, default, gamepad: false);
+            f.host.RunFrames(2);
+            Assert.Null(f.network.showing);
+            Assert.Equal(0, backs);
+
+            // with the ad gone the key goes back to the screen
+            DriftPal.Tests.Meta.KeyNavigation.Press(f.host, DriftPal.Platform.Input.KeyCode.Escape, default, gamepad: false);
+            Assert.Equal(1, backs);
+        }
+        finally { DriftPal.Game.Shell.UINavigationController.actionStack.RemoveLastAction(); }
+    }
+
+    [Fact]
     public void FramesWithAnAdOnScreenAllocateNothing()
     {
         using var f = new Fixture(new LocalAdSettings { loadDelay = 0.1f, adSeconds = 4f });
