@@ -232,7 +232,8 @@ public static class MenuBuilder
         cam.depth = 1f;
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
-        framing.landscapeSpot = new Vector2(0.5f, 0.42f);
+        // high enough that the bottom row of buttons leaves the kart whole
+        framing.landscapeSpot = new Vector2(0.5f, 0.56f);
         framing.portraitSpot = new Vector2(0.5f, 0.5f);
         framing.landscapeDistance = 12f;
         framing.portraitDistance = 17f;

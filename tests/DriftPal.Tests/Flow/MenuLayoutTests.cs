@@ -31,6 +31,7 @@ public class MenuLayoutTests
             Assert.True(f.host.RunUntil(() => f.menu!.adsBanner?.banner?.isVisible == true, 10f), "the menu shows its banner");
             var menu = MenuBuilder.last!;
             CheckScreen(menu.canvas.transform, menu.canvas.size, "menu");
+            KartClearsTheBottomRow(f.menu!);
 
             var m = f.data.MissionBaseList.missions[0];
             m.progress = m.max;
@@ -66,6 +67,20 @@ public class MenuLayoutTests
         Assert.NotEmpty(buttons);
         foreach (var t in root.GetComponentsInChildren<Text>())
             if (t.gameObject.activeInHierarchy) Assert.True(t.fitsBox, $"{what}: '{t.text}' spills out of {t.name}");
+    }
+
+    /// <summary>The kart's wheels stand above the row of buttons along the bottom, not behind it.</summary>
+    static void KartClearsTheBottomRow(LoadoutState menu)
+    {
+        var anchor = menu.composition!.GetComponent<CompositionController>()!.kartPosition!.transform.position;
+        var p = menu.compositionCamera!.WorldToScreenPoint(anchor);
+        float groundDown = Screen.height - p.Y; // window pixels, y down like the rects
+        float rowTop = float.MaxValue;
+        foreach (var b in menu.inventoryCanvas!.GetComponentsInChildren<Button>())
+            if (b.gameObject.activeInHierarchy && b.transform.parent!.name == "Bottom") rowTop = MathF.Min(rowTop, b.rectTransform!.GetScreenRect().y);
+        Assert.True(rowTop < float.MaxValue, "no bottom row");
+        // the wheels reach a little below the anchor
+        Assert.True(groundDown + 40f < rowTop, $"the kart stands at {groundDown:0} px, behind the bottom row from {rowTop:0} px");
     }
 
     static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
