@@ -32,7 +32,7 @@ public static class KonamiRoomScene
     {
         var canvas = UIFactory.CreateCanvas("KonamiRoomCanvas", SortOrder);
         var root = (RectTransform)canvas.transform;
-        MetaUI.Backdrop(root, s_Top, s_Bottom);
+        Backdrop(root);
         // one line, smaller, on the narrow ribbon of a tall window
         MetaUI.Title(root, T(DebugRoomText.TITLE), s_Ribbon).wrapping = false;
 
@@ -104,6 +104,19 @@ public static class KonamiRoomScene
         room.status = status;
 
         canvas.gameObject.AddComponent<SelectOnShow>().first = field;
+    }
+
+    // the lighter band holds the way out and the password row and ends above the switches
+    static void Backdrop(RectTransform root)
+    {
+        var bg = UIFactory.CreateImage(root, "Backdrop", s_Bottom, Vector2.Zero);
+        UIFactory.Stretch((RectTransform)bg.transform);
+        bg.raycastTarget = true;
+        var band = UIFactory.CreateImage(root, "Band", s_Top, Vector2.Zero);
+        band.raycastTarget = false;
+        MetaUI.Orient(band.gameObject,
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 225f), new Vector2(0.5f, 1f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 300f), new Vector2(0.5f, 1f)));
     }
 
     // centre of cell i in a grid of `columns`, rows `step` apart going down from `top`

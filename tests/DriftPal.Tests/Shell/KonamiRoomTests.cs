@@ -97,6 +97,32 @@ public class KonamiRoomTests
         Assert.False(again.unlocked);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_header_band_ends_between_the_password_row_and_the_switches(int width, int height)
+    {
+        using var f = new MenuFixture(prepare: _ => Screen.SetSize(width, height));
+        try
+        {
+            var room = Open(f);
+            Unlock(f, room);
+            f.host.RunFrames(2);
+            var canvas = room.GetComponent<Canvas>()!;
+            var band = canvas.transform.Find("Band")!.GetComponent<RectTransform>()!.GetWorldRect();
+            foreach (var b in canvas.GetComponentsInChildren<Button>())
+            {
+                if (!b.gameObject.activeInHierarchy) continue;
+                var r = b.rectTransform!.GetWorldRect();
+                // the header holds the way out and the password row; the tools sit under it
+                bool header = b.name is "Back" or "Unlock";
+                bool ok = header ? r.y >= band.y && r.yMax <= band.yMax : r.y >= band.yMax;
+                Assert.True(ok, $"the band's edge at {band.yMax:0} and {b.name} ({r.y:0}..{r.yMax:0})");
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void A_script_opens_the_room_types_the_password_and_flips_a_switch()
     {
