@@ -32,7 +32,14 @@ internal sealed unsafe class GpuResources
             mesh.backendHandle = g;
             m_Meshes.Add(g);
         }
-        if (g.version != mesh.version) g.Upload(mesh);
+        if (g.version != mesh.version)
+        {
+            g.Upload(mesh);
+            // a mesh's levels go up together: one upload when the model first shows, not one per level as it nears
+            if (mesh.lods is { } lods)
+                foreach (var lod in lods)
+                    if (!ReferenceEquals(lod, mesh)) Get(lod);
+        }
         return g;
     }
 
