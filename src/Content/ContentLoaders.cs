@@ -16,7 +16,7 @@ public static class ContentLoaders
     {
         // real models first; stand-ins only fill ids nobody built
         VehicleModels.RegisterAll();
-        ZoneModelCatalog.RegisterAll(ModelLibrary.Register);
+        ZoneModelCatalog.RegisterAll((id, build) => ModelTemplateCache.Register(ModelLibrary.Register, id, build));
         PlaceholderModels.RegisterAll();
         CharacterPackages.Register();
         ThemePackageLoader.Register();
