@@ -20,15 +20,36 @@ public static class ContentErrorScreenBuilder
         UIFactory.Stretch(root);
         var back = root.gameObject.AddComponent<Image>();
         back.color = UIPalette.ink;
-        var title = UIFactory.CreateText(root, "Title", ContentErrorScreen.TITLE_TEXT, 52f, Color.Hex("#FFD166"), TextAnchor.MiddleCenter, new Vector2(1100f, 90f), new Vector2(0f, 220f));
+        var title = UIFactory.CreateText(root, "Title", ContentErrorScreen.TITLE_TEXT, 52f, Color.Hex("#FFD166"), TextAnchor.MiddleCenter);
+        Across(title, 130f, 220f);
         title.wrapping = true;
-        var detail = UIFactory.CreateText(root, "Detail", "", TypeScale.small, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 260f), new Vector2(0f, 30f), bold: false);
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 28f;
+        var detail = UIFactory.CreateText(root, "Detail", "", TypeScale.small, Color.white, TextAnchor.MiddleCenter, default, default, bold: false);
+        Across(detail, 260f, 30f);
         detail.wrapping = true;
-        UIFactory.CreateText(root, "Hint", ContentErrorScreen.HINT_TEXT, TypeScale.body, Color.Hex("#A8E6CF"), TextAnchor.MiddleCenter, new Vector2(1100f, 60f), new Vector2(0f, -150f));
+        detail.resizeTextForBestFit = true;
+        detail.resizeTextMinSize = 16f;
+        var hint = UIFactory.CreateText(root, "Hint", ContentErrorScreen.HINT_TEXT, TypeScale.body, Color.Hex("#A8E6CF"), TextAnchor.MiddleCenter);
+        Across(hint, 80f, -150f);
+        hint.wrapping = true;
+        hint.resizeTextForBestFit = true;
+        hint.resizeTextMinSize = 18f;
         var quit = UIFactory.CreateButton(root, "Quit", ContentErrorScreen.QUIT_TEXT, new Vector2(260f, 90f), Color.Hex("#E76F51"), null, new Vector2(0f, -260f));
         screen.panel = root.gameObject;
         screen.detailLabel = detail;
         screen.quitButton = quit;
         return screen;
+    }
+
+    // the full width less a margin, so a tall window wraps the lines instead of cutting them
+    static void Across(Text t, float height, float y)
+    {
+        var rt = t.rectTransform!;
+        rt.anchorMin = new Vector2(0f, 0.5f);
+        rt.anchorMax = new Vector2(1f, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(-80f, height);
+        rt.anchoredPosition = new Vector2(0f, y);
     }
 }
