@@ -110,6 +110,11 @@ public static class MenuBuilder
         Layout(title.rectTransform!,
             new OrientationLayout.Placement(new Vector2(0f, 1f), new Vector2(40f, -24f), new Vector2(520f, 110f), new Vector2(0f, 1f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(400f, 110f), new Vector2(0.5f, 1f)));
+        // flush with the column under it when wide, in the middle when tall
+        var titleLayout = title.GetComponent<OrientationLayout>()!;
+        titleLayout.label = title;
+        titleLayout.landscapeAlignment = TextAnchor.MiddleLeft;
+        titleLayout.portraitAlignment = TextAnchor.MiddleCenter;
 
         var settings = UIFactory.CreateButton(root, "Settings", L(LOCALIZED_STRINGS.SETTINGS), new Vector2(220f, 80f), settingsColor, state.OpenSettings, default, TypeScale.body).WithClickSound().Named(GameText.NAME_SETTINGS, tooltip: false);
         settings.gameObject.AddComponent<ButtonBounce>();

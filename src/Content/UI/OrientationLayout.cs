@@ -24,6 +24,9 @@ public sealed class OrientationLayout : Behaviour
     }
 
     public Placement landscape, portrait;
+    /// <summary>When set, this text also takes the alignment of the orientation (a left title centred when tall).</summary>
+    public Text? label;
+    public TextAnchor landscapeAlignment, portraitAlignment;
 
     [NonSerializedCopy] int m_Applied = -1;
 
@@ -43,5 +46,6 @@ public sealed class OrientationLayout : Behaviour
         m_Applied = now;
         var p = now == 1 ? portrait : landscape;
         UIFactory.Place(rt, p.anchor, p.position, p.size, p.pivot);
+        if (label is not null) label.alignment = now == 1 ? portraitAlignment : landscapeAlignment;
     }
 }

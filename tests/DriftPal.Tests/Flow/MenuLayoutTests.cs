@@ -32,6 +32,7 @@ public class MenuLayoutTests
             var menu = MenuBuilder.last!;
             CheckScreen(menu.canvas.transform, menu.canvas.size, "menu");
             KartClearsTheBottomRow(f.menu!);
+            TitleSitsWhereTheWindowWantsIt(menu, width, height);
 
             var m = f.data.MissionBaseList.missions[0];
             m.progress = m.max;
@@ -67,6 +68,24 @@ public class MenuLayoutTests
         Assert.NotEmpty(buttons);
         foreach (var t in root.GetComponentsInChildren<Text>())
             if (t.gameObject.activeInHierarchy) Assert.True(t.fitsBox, $"{what}: '{t.text}' spills out of {t.name}");
+    }
+
+    /// <summary>The title's letters start over the left column when wide and sit in the middle when tall.</summary>
+    static void TitleSitsWhereTheWindowWantsIt(MenuBuilder.Menu menu, int width, int height)
+    {
+        var title = menu.canvas.transform.FindDeep("Title")!.GetComponent<Text>()!;
+        var box = title.rectTransform!.GetWorldRect();
+        float w = title.preferredWidth;
+        float left = title.alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => box.x + (box.width - w) * 0.5f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => box.xMax - w,
+            _ => box.x,
+        };
+        // as much room on either side of the letters as the window has
+        float before = left, after = menu.canvas.size.X - (left + w);
+        if (height > width) Assert.True(MathF.Abs(before - after) < 2f, $"the title leaves {before:0} on the left and {after:0} on the right");
+        else Assert.True(left < 80f, $"the title starts at {left:0}");
     }
 
     /// <summary>The kart's wheels stand above the row of buttons along the bottom, not behind it.</summary>
