@@ -10,7 +10,7 @@ namespace DriftPal.Tests.Ads;
 [Collection("Engine")]
 public class AdsLoopScriptTests
 {
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void Continue_by_ad_and_by_gems_double_the_coins_and_claim_the_daily_reward()
     {
         using var f = new PlayFixture(seed: 7, autoplay: false, shortcut: false);

@@ -60,7 +60,7 @@ public class BackgroundSaveTests
         finally { StorageFaults.Clear(); }
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void TheGameSweepsAKilledSessionsTemporariesAndWaitsForTheLastSaveAtExit()
     {
         using var folder = new SaveFixtures.TempFolder();

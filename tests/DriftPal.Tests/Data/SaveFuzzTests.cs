@@ -53,7 +53,7 @@ public class SaveFuzzTests
     [Collection("Engine")]
     public class OnDisk
     {
-        [Fact]
+        [Fact, Trait(Slow.Trait, Slow.Name)]
         public void ABrokenSaveNeverCrashesTheLaunchOrLosesTheBackup()
         {
             using var scope = new SaveFolderScope();

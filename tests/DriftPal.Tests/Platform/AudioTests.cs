@@ -239,7 +239,7 @@ public class AudioTests
         Assert.True(mixer.Read(block));
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void Steady_state_with_sounds_starting_and_ending_allocates_nothing()
     {
         using var h = new TestHost();

@@ -6,7 +6,7 @@ namespace DriftPal.Tests.Play;
 public class FrameBudgetTests
 {
     /// <summary>The default preset of a software renderer keeps a seeded run inside its triangle budget.</summary>
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void A_run_at_the_low_preset_stays_inside_the_triangle_budget()
     {
         QualitySettings.Apply(QualityPreset.Low);

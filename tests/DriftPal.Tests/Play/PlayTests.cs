@@ -51,7 +51,7 @@ public class PlayTests
         return (laid, new List<string>(run.zones), run.score, run.coins, run.distance);
     }
 
-    [Fact]
+    [Fact, Trait(Slow.Trait, Slow.Name)]
     public void A_fixed_seed_lays_and_plays_the_same_run_again()
     {
         var a = Replay(7, 60 * 40);

@@ -13,10 +13,9 @@ namespace DriftPal.Content.Models.Characters;
 /// </summary>
 public static class CharacterModels
 {
-    static CharacterModels() => ProcessState.Join(typeof(CharacterModels), s_Meshes.Clear);
+    static CharacterModels() => ProcessState.Join(typeof(CharacterModels));
 
     static AnimatorController? s_Controller;
-    static readonly Dictionary<string, Mesh> s_Meshes = new(StringComparer.Ordinal);
 
     /// <summary>The one body graph every character shares (an animator keeps its own copies of the behaviours).</summary>
     public static AnimatorController controller => s_Controller ??= RiderAnimation.Build("Character", CharacterPoses.Build(), withSlideLock: true);
@@ -86,16 +85,7 @@ public static class CharacterModels
         return root;
     }
 
-    static Mesh Cached(string key, Func<Mesh> build)
-    {
-        lock (s_Meshes)
-        {
-            if (s_Meshes.TryGetValue(key, out var m)) return m;
-            m = build();
-            s_Meshes[key] = m;
-            return m;
-        }
-    }
+    static Mesh Cached(string key, Func<Mesh> build) => CharacterMeshes.Get(key, build);
 
     static Mesh Piece(CharacterLook look, Action<MeshBuilder, CharacterLook> add, string what)
     {
