@@ -4,6 +4,7 @@ using DriftPal.Game.Shell;
 using DriftPal.Platform.Audio;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Services.Ads;
+using DriftPal.Platform.UI;
 using DriftPal.Tests.Data;
 
 namespace DriftPal.Tests.Ads;
@@ -173,9 +174,16 @@ public class AdPlacementTests
         inter.ShowInterstitialAd();
         f.host.RunFrames(3);
         Assert.NotNull(f.driver.closeButton);
+        // a screen opening under the ad picks its own first control: the keys stay with the ad
+        int pressed = 0;
+        var under = UIFactory.CreateButton(UIFactory.CreateCanvas("Under", 10).transform, "Play", "PLAY", new System.Numerics.Vector2(200f, 80f), Color.white, () => pressed++);
+        f.host.RunFrames(1);
+        EventSystem.current.SetSelected(under, showFocus: true);
+        f.host.RunFrames(1);
         DriftPal.Tests.Meta.KeyNavigation.Submit(f.host, gamepad);
         f.host.RunFrames(3);
         Assert.Null(f.network.showing);
+        Assert.Equal(0, pressed);
         Assert.Equal(1f, Time.timeScale);
     }
 

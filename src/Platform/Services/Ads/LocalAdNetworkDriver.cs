@@ -77,9 +77,10 @@ public sealed class LocalAdNetworkDriver : Behaviour
             m_Body1!.color = c?.body1 ?? Color.Hex("#FF8A3D");
             m_Body2!.color = c?.body2 ?? Color.Hex("#3D8BFF");
             m_Overlay!.SetActive(true);
-            // the keys and the pad have it at once: they can close the ad as a click does
-            EventSystem.current.SetSelected(m_Close, showFocus: true);
         }
+        // the keys and the pad belong to the ad while it shows, even when a screen under it picks a control
+        var es = EventSystem.current;
+        if (!ReferenceEquals(es.currentSelected, m_Close) || !es.showSelection) es.SetSelected(m_Close, showFocus: true);
         int seconds = (int)MathF.Ceiling(network.remainingSeconds);
         if (seconds != m_ShownSeconds)
         {
