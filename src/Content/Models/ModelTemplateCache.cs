@@ -4,7 +4,7 @@ namespace DriftPal.Content.Models;
 
 /// <summary>
 /// Templates of models made from code alone (the zones' track models): built once per process and
-/// kept across a reset, as long as the same builder asks again and nothing destroyed the template.
+/// kept across a reset, as long as the same builder code asks again and nothing destroyed the template.
 /// </summary>
 public static class ModelTemplateCache
 {
@@ -19,7 +19,7 @@ public static class ModelTemplateCache
     static GameObject Get(string id, Func<GameObject> build)
     {
         lock (s_Kept)
-            if (s_Kept.TryGetValue(id, out var kept) && ReferenceEquals(kept.builder, build) && EngineObject.IsAlive(kept.template))
+            if (s_Kept.TryGetValue(id, out var kept) && kept.builder.Method == build.Method && EngineObject.IsAlive(kept.template))
                 return kept.template;
         var template = build();
         lock (s_Kept) s_Kept[id] = (build, template);

@@ -12,7 +12,8 @@ namespace DriftPal.Content.UI;
 /// </summary>
 public static class IconPainter
 {
-    static IconPainter() => ProcessState.Join(typeof(IconPainter), release: static () => s_Cache.Clear());
+    // icons are painted from code alone: a reset keeps them
+    static IconPainter() => ProcessState.JoinCache(typeof(IconPainter));
 
     const int Size = 96;
     const float Outline = 0.09f;
