@@ -256,7 +256,9 @@ public static class GameHudBuilder
         panel.gameObject.AddComponent<PanelBounceIn>();
         UIFactory.CreateText(panel.transform, "Title", T(GameText.PAUSED), 64f, titleColor, TextAnchor.MiddleCenter, new Vector2(440f, 90f), new Vector2(0f, 140f));
         var resume = UIFactory.CreateButton(panel.transform, "Resume", T(GameText.RESUME), new Vector2(380f, 100f), resumeColor, state.Resume, new Vector2(0f, 10f)).WithClickSound();
-        UIFactory.CreateButton(panel.transform, "Quit", T(GameText.QUIT_RUN), new Vector2(380f, 100f), quitColor, state.QuitToLoadout, new Vector2(0f, -120f)).WithClickSound();
+        var quit = UIFactory.CreateButton(panel.transform, "Quit", T(GameText.QUIT_RUN), new Vector2(380f, 100f), quitColor, state.QuitToLoadout, new Vector2(0f, -120f)).WithClickSound();
+        // a longer Italian label shrinks onto one line rather than crowd the edges on two
+        quit.GetComponentInChildren<Text>()!.wrapping = false;
         panel.gameObject.AddComponent<SelectOnShow>().first = resume;
 
         menu.gameObject.SetActive(false);

@@ -46,6 +46,9 @@ public class GameHudLayoutTests
         foreach (var b in panel.GetComponentsInChildren<Button>())
         {
             Assert.True(Inside(screen, b.rectTransform!.GetWorldRect()), $"{b.name} leaves the window");
+            // a wrapped label crowds the button's edges: it shrinks to one line instead
+            var label = b.GetComponentInChildren<Text>()!;
+            Assert.True(label.lineCount == 1, $"'{label.text}' takes {label.lineCount} lines on {b.name}");
         }
         foreach (var label in texts) Assert.True(f.host.world.UI.FindVisibleText(label), $"'{label}' is not shown");
         foreach (var t in panel.GetComponentsInChildren<Text>())
