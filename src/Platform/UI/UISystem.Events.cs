@@ -102,8 +102,9 @@ public sealed partial class UISystem
         for (int i = 0; i < m_NavCount; i++)
             if (m_Nav[i].selectable == from) { origin = m_Nav[i].rect.center; found = true; break; }
         if (!found) return null;
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        // within 45 degrees of the arrow first; only when nothing lies there, anything that way at all
+        Selectable? best = null, wide = null;
+        float bestScore = float.MaxValue, wideScore = float.MaxValue;
         for (int i = 0; i < m_NavCount; i++)
         {
             ref var n = ref m_Nav[i];
@@ -113,9 +114,10 @@ public sealed partial class UISystem
             if (along <= 0.5f) continue;
             float across = (d - dir * along).Length();
             float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = n.selectable; }
+            if (across <= along) { if (score < bestScore) { bestScore = score; best = n.selectable; } }
+            else if (score < wideScore) { wideScore = score; wide = n.selectable; }
         }
-        return best;
+        return best ?? wide;
     }
 
     /// <summary>

@@ -202,6 +202,31 @@ public class UIEventTests
     }
 
     [Fact]
+    public void An_arrow_goes_to_a_control_that_way_before_one_mostly_down_or_up()
+    {
+        // the menu's corners: settings top right, missions far left, play below settings
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Menu");
+        var settings = Button(canvas.transform, "Settings", new(500, 280), new(220, 80), log);
+        var missions = Button(canvas.transform, "Missions", new(-460, 160), new(280, 84), log);
+        var play = Button(canvas.transform, "Play", new(420, -240), new(380, 140), log);
+        h.RunFrames(1);
+        var es = EventSystem.current;
+        es.SetSelected(settings, showFocus: true);
+        Key(h, KeyCode.LeftArrow);
+        Assert.Same(missions, es.currentSelected);
+        Key(h, KeyCode.RightArrow);
+        Assert.Same(settings, es.currentSelected);
+        Key(h, KeyCode.DownArrow);
+        Assert.Same(play, es.currentSelected);
+        // nothing straight to the right of the missions but settings: off the line, still reachable
+        es.SetSelected(play, showFocus: true);
+        Key(h, KeyCode.LeftArrow);
+        Assert.Same(missions, es.currentSelected);
+    }
+
+    [Fact]
     public void Navigation_stays_in_the_topmost_canvas_with_controls()
     {
         using var h = new TestHost();
