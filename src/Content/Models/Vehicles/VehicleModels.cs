@@ -227,9 +227,7 @@ public static class VehicleModels
 
     static GameObject Painted(GameObject parent, string name, Vector3 at, Action<PaletteMesh> paint)
     {
-        var pm = new PaletteMesh();
-        paint(pm);
-        return Part(parent, name, pm.Build(name), ModelKit.Toy, at);
+        return Part(parent, name, VehicleMeshes.Get(parent, name, paint), ModelKit.Toy, at);
     }
 
     static void Wheel(GameObject chassis, List<string> spinning, string name, Vector3 at, float radius, float width)
