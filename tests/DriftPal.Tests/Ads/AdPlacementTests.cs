@@ -187,6 +187,32 @@ public class AdPlacementTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheAdsCloseButtonSitsUnderItsCardClearOfTheBanner(int width, int height)
+    {
+        using var f = new Fixture(new LocalAdSettings { loadDelay = 0.1f, adSeconds = 2f });
+        Screen.SetSize(width, height);
+        try
+        {
+            f.Place<AdsBanner>("banner");
+            var inter = f.Place<AdsInterstitial>("inter");
+            f.host.RunSeconds(0.5f);
+            inter.ShowInterstitialAd();
+            f.host.RunFrames(3);
+            var close = f.driver.closeButton!;
+            var canvas = close.GetComponentInParent<Canvas>()!;
+            var card = ((RectTransform)canvas.transform.Find("Card")!).GetWorldRect();
+            var r = close.rectTransform!.GetWorldRect();
+            float strip = f.network.visibleBannerHeight;
+            Assert.True(strip > 0f, "the banner shows");
+            Assert.True(r.y >= card.yMax, $"the close button ({r.y:0}) overlaps the card (to {card.yMax:0})");
+            Assert.True(r.yMax <= canvas.size.Y - strip, $"the close button (to {r.yMax:0}) runs onto the banner (from {canvas.size.Y - strip:0})");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void TheBackKeyClosesAFullScreenAdInsteadOfActingOnTheScreenUnderIt()
     {

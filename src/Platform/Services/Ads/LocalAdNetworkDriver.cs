@@ -132,7 +132,8 @@ public sealed class LocalAdNetworkDriver : Behaviour
         var back = UIFactory.CreateBlocker(root, "Backdrop", 0.8f);
         back.color = new Color(0.106f, 0.082f, 0.19f, 0.8f);
         var card = UIFactory.CreatePanel(root, "Card", Color.Hex("#FFF6E8"), 0f, 36f);
-        UIFactory.Place(card.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(620f, 520f));
+        // the card and its close button under it stand clear of the banner strip along the bottom
+        UIFactory.Place(card.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(620f, 500f));
         var badge = UIFactory.CreateImage(card.transform, "Badge", Color.Hex("#FFC83D"), new Vector2(150f, 44f));
         UIFactory.Place(badge.rectTransform!, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(150f, 44f), new Vector2(0f, 1f));
         badge.cornerRadius = 14f;
@@ -145,8 +146,8 @@ public sealed class LocalAdNetworkDriver : Behaviour
         m_Body = UIFactory.CreateText(card.transform, "Body", "", 28f, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(560f, 90f), new Vector2(0f, -150f), bold: false);
         m_Body.resizeTextForBestFit = true;
         m_Countdown = UIFactory.CreateText(card.transform, "Countdown", "", 30f, Color.Hex("#E0562B"), TextAnchor.MiddleCenter, new Vector2(560f, 44f), new Vector2(0f, -222f));
-        m_Close = UIFactory.CreateButton(root, "Close", texts.close, new Vector2(240f, 84f), Color.Hex("#FF5A5A"), () => network?.CloseShowing());
-        UIFactory.Place(m_Close.rectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(240f, 84f));
+        m_Close = UIFactory.CreateButton(root, "Close", texts.close, new Vector2(240f, 76f), Color.Hex("#FF5A5A"), () => network?.CloseShowing());
+        UIFactory.Place(m_Close.rectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(240f, 76f));
         m_Overlay.SetActive(false);
     }
 
