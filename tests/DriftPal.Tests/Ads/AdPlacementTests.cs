@@ -185,6 +185,10 @@ public class AdPlacementTests
         Assert.Null(f.network.showing);
         Assert.Equal(0, pressed);
         Assert.Equal(1f, Time.timeScale);
+        // the screen under it gets its control back, so Return goes on without an arrow first
+        Assert.Same(under, EventSystem.current.currentSelected);
+        DriftPal.Tests.Meta.KeyNavigation.Submit(f.host, gamepad);
+        Assert.Equal(1, pressed);
     }
 
     [Theory]

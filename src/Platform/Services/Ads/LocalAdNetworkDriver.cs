@@ -20,6 +20,8 @@ public sealed class LocalAdNetworkDriver : Behaviour
     Text? m_Headline, m_Body, m_Countdown, m_BannerText;
     Image? m_Body1, m_Body2, m_BannerFace;
     Button? m_Close;
+    // what had the keys under the ad, given back when it closes
+    Selectable? m_Return;
     AdObject? m_Drawn;
     int m_ShownSeconds = -1;
     string? m_Template, m_Prefix, m_Suffix;
@@ -62,7 +64,12 @@ public sealed class LocalAdNetworkDriver : Behaviour
         var ad = network!.showing;
         if (ad is null)
         {
-            if (m_Overlay is not null && m_Overlay.activeSelf) m_Overlay.SetActive(false);
+            if (m_Overlay is not null && m_Overlay.activeSelf)
+            {
+                m_Overlay.SetActive(false);
+                if (m_Return is { } back && IsAlive(back) && back.IsInteractable()) EventSystem.current.SetSelected(back, showFocus: true);
+            }
+            m_Return = null;
             m_Drawn = null;
             return;
         }
@@ -80,7 +87,11 @@ public sealed class LocalAdNetworkDriver : Behaviour
         }
         // the keys and the pad belong to the ad while it shows, even when a screen under it picks a control
         var es = EventSystem.current;
-        if (!ReferenceEquals(es.currentSelected, m_Close) || !es.showSelection) es.SetSelected(m_Close, showFocus: true);
+        if (!ReferenceEquals(es.currentSelected, m_Close) || !es.showSelection)
+        {
+            if (es.currentSelected is { } under && !ReferenceEquals(under, m_Close)) m_Return = under;
+            es.SetSelected(m_Close, showFocus: true);
+        }
         int seconds = (int)MathF.Ceiling(network.remainingSeconds);
         if (seconds != m_ShownSeconds)
         {
