@@ -25,10 +25,7 @@ public static class RunBench
         var folder = Directory.CreateTempSubdirectory("driftpal-bench");
         try
         {
-            DataFolder.Initialize(folder.FullName);
-            AssetStore.streamingRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            AssetStore.synchronous = true;
-            DriftPal.Platform.Core.Random.InitState(7);
+            BenchBoot.Prepare(folder);
             var backend = new HeadlessBackend();
             using var host = new GameHost(backend, new HostOptions { headless = true, fixedDt = step, seed = 7, play = true });
             var world = host.world;

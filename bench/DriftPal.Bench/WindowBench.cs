@@ -50,11 +50,7 @@ public static class WindowBench
         var folder = Directory.CreateTempSubdirectory("driftpal-window-bench");
         try
         {
-            DataFolder.Initialize(folder.FullName);
-            AssetStore.streamingRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            // a fixed step with loads handed over on the next frame replays the same run every time
-            AssetStore.synchronous = true;
-            DriftPal.Platform.Core.Random.InitState(7);
+            BenchBoot.Prepare(folder);
             var options = new HostOptions { seed = 7, play = true, fixedDt = step, windowWidth = width, windowHeight = height, frames = frames, quality = quality };
             foreach (var (k, v) in settings) options.settings[k] = v;
             var backend = new RaylibBackend();

@@ -330,16 +330,7 @@ public class Text : Graphic
                     AddCopy(list, state, r, pos + d, sz, state.Fade(o), fs, clip);
                 }
             }
-            ref var cmd = ref list.Add();
-            cmd.kind = UIDrawKind.Text;
-            cmd.rect = state.ToWindow(pos + sz * 0.5f, sz);
-            cmd.color = c;
-            if (m_FromChars) cmd.chars = m_Chars; else cmd.text = m_Text;
-            cmd.textStart = r.start;
-            cmd.textLength = r.length;
-            cmd.fontSize = fs;
-            cmd.bold = r.bold;
-            cmd.clip = clip;
+            AddCopy(list, state, r, pos, sz, c, fs, clip);
         }
         if (m_ShowCaret && ((int)(Time.unscaledTime * 2f) & 1) == 0)
         {
