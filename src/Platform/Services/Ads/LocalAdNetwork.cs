@@ -19,7 +19,6 @@ public sealed class LocalAdNetwork
     readonly List<AdObject> m_Ads = new(16);
     readonly List<AdRequestRecord> m_Requests = new();
     readonly List<MediationConsent> m_Consent = new();
-    readonly List<HouseAdCreative> m_Creatives = new();
     int m_CreativeIndex;
 
     public bool initialized { get; private set; }
@@ -51,21 +50,10 @@ public sealed class LocalAdNetwork
 
     public void OpenMediationSuite() => mediationSuiteRequests++;
 
-    /// <summary>Where house ads come from; without one the fixed list of <see cref="SetCreatives"/> is used.</summary>
+    /// <summary>Where house ads come from; without one the overlay shows its own line.</summary>
     public IHouseAdSource? source;
 
-    HouseAdCreative? NextCreative()
-    {
-        int n = m_CreativeIndex++;
-        if (source?.Creative(n) is { } c) return c;
-        return m_Creatives.Count > 0 ? m_Creatives[n % m_Creatives.Count] : null;
-    }
-
-    public void SetCreatives(IEnumerable<HouseAdCreative> creatives)
-    {
-        m_Creatives.Clear();
-        m_Creatives.AddRange(creatives);
-    }
+    HouseAdCreative? NextCreative() => source?.Creative(m_CreativeIndex++);
 
     /// <summary>The adaptive banner for a full-width strip; zero when the network is told to break it.</summary>
     public AdSize GetPortraitAnchoredAdaptiveBannerAdSizeWithWidth(int width) =>

@@ -129,7 +129,8 @@ public sealed class LocalAdNetworkDriver : Behaviour
             m_DrawnBanner = banner;
             var rt = (RectTransform)m_BannerFace!.transform;
             rt.sizeDelta = new Vector2(rt.sizeDelta.X, LocalAdNetwork.BannerStripHeight(banner.size));
-            m_BannerText!.text = texts.adBadge + "  " + (network.CreativeOf(banner)?.headline ?? texts.fallbackHeadline) + " - " + (network.CreativeOf(banner)?.body ?? texts.fallbackBody);
+            var creative = network.CreativeOf(banner);
+            m_BannerText!.text = texts.adBadge + "  " + (creative?.headline ?? texts.fallbackHeadline) + " - " + (creative?.body ?? texts.fallbackBody);
             m_Banner!.SetActive(true);
         }
     }
