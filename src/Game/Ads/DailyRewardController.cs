@@ -132,13 +132,12 @@ public sealed class DailyRewardController : Behaviour
         data.lastDailyRewardPercentageCap -= 1;
         manager.Save();
         UpdateCountdown();
-        CustomizablePopup.ConfigureWith(new CustomizablePopup.SingleButtonConfiguration
+        CustomizablePopup.Show(new CustomizablePopup.SingleButtonConfiguration
         {
             title = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.GREAT),
             body = message,
             singleButton1Text = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.OK),
             singleButton1Callback = CustomizablePopup.DismissPopup,
         });
-        SceneManager.LoadSceneAsync(CustomizablePopup.SceneName, LoadSceneMode.Additive);
     }
 }

@@ -36,7 +36,7 @@ public sealed class FreePowerupController : Behaviour
         data.serializableLastDayFreePowerupShown.dateTime = Clock.Now;
         manager.Save();
         var loc = LocalizationController.Instance;
-        CustomizablePopup.ConfigureWith(new CustomizablePopup.SingleButtonConfiguration
+        CustomizablePopup.Show(new CustomizablePopup.SingleButtonConfiguration
         {
             // the offer says what it is; the shared key table has no words for it
             title = loc.GetText(GameText.FREE_POWERUP_TITLE),
@@ -44,7 +44,6 @@ public sealed class FreePowerupController : Behaviour
             singleButton1Text = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.WATCH_AD),
             singleButton1Callback = PlayAd,
         });
-        SceneManager.LoadSceneAsync(CustomizablePopup.SceneName, LoadSceneMode.Additive);
     }
 
     public void PlayAd() => freePowerupRewardedAd?.ShowRewardedAd();

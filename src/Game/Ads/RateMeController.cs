@@ -63,7 +63,7 @@ public class RateMeController : Singleton<RateMeController>
     public void ShowRatePopup()
     {
         var loc = LocalizationController.Instance;
-        CustomizablePopup.ConfigureWith(new CustomizablePopup.DoubleButtonConfiguration
+        CustomizablePopup.Show(new CustomizablePopup.DoubleButtonConfiguration
         {
             title = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.RATE_US_TITLE),
             body = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.RATE_US_BODY),
@@ -72,7 +72,6 @@ public class RateMeController : Singleton<RateMeController>
             doubleButton2Text = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.YES),
             doubleButton2Callback = m_Navigate ??= NavigateToStore,
         });
-        SceneManager.LoadSceneAsync(CustomizablePopup.SceneName, LoadSceneMode.Additive);
     }
 
     public void NavigateToStore()

@@ -56,6 +56,21 @@ public class CustomizablePopup : Behaviour
     public static void ConfigureWith(SingleButtonConfiguration configuration) => activeConfiguration = configuration;
     public static void ConfigureWith(DoubleButtonConfiguration configuration) => activeConfiguration = configuration;
 
+    /// <summary>Stores the configuration and loads the popup scene on top of what is open.</summary>
+    public static void Show(SingleButtonConfiguration configuration)
+    {
+        ConfigureWith(configuration);
+        LoadAdditive();
+    }
+
+    public static void Show(DoubleButtonConfiguration configuration)
+    {
+        ConfigureWith(configuration);
+        LoadAdditive();
+    }
+
+    static void LoadAdditive() => SceneManager.LoadSceneAsync(SceneName, LoadSceneMode.Additive);
+
     public static void DismissPopup()
     {
         if (SceneManager.IsLoaded(SceneName)) SceneManager.UnloadSceneAsync(SceneName);

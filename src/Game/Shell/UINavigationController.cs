@@ -22,7 +22,7 @@ public class UINavigationController : Behaviour
     public static void PromptForQuitApplication()
     {
         var loc = LocalizationController.Instance;
-        CustomizablePopup.ConfigureWith(new CustomizablePopup.DoubleButtonConfiguration
+        CustomizablePopup.Show(new CustomizablePopup.DoubleButtonConfiguration
         {
             title = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.QUIT_TITLE),
             body = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.QUIT_BODY),
@@ -31,7 +31,6 @@ public class UINavigationController : Behaviour
             doubleButton2Text = loc.GetLocalizedStringByKey(LOCALIZED_STRINGS.NO),
             doubleButton2Callback = s_Dismiss,
         });
-        SceneManager.LoadSceneAsync(nameof(Flow.Scenes.CustomizablePopup), LoadSceneMode.Additive);
     }
 
     public static void QuitApplication() => Application.Quit();
