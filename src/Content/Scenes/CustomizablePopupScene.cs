@@ -29,12 +29,7 @@ public static class CustomizablePopupScene
         UIFactory.CreateBlocker(root, "Dim", 0.55f);
 
         var panel = UIFactory.CreateImage(root, "Panel", UIFactory.panelColor, new Vector2(640f, 460f));
-        panel.cornerRadius = 36f;
-        panel.outlineWidth = UIFactory.ButtonOutline;
-        panel.outlineColor = UIFactory.outlineColor;
-        panel.shadowColor = UIFactory.shadowColor;
-        panel.shadowOffset = new Vector2(0f, -12f);
-        panel.gameObject.AddComponent<PanelBounceIn>();
+        PopupFrame.Style(panel);
         var p = panel.transform;
 
         var popup = panel.gameObject.AddComponent<CustomizablePopup>();

@@ -27,24 +27,11 @@ public static class LeaderboardBuilder
         // the menu's banner stays up under the table, so the panel sits above it
         var frame = UIFactory.Stretch(UIFactory.CreateRect(root, "Frame"));
         frame.gameObject.AddComponent<DriftPal.Platform.Services.Ads.BannerInset>();
-        var holder = UIFactory.CreateRect(frame, "PanelHolder");
-        var layout = holder.gameObject.AddComponent<OrientationLayout>();
-        layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), new Vector2(760f, 580f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 860f));
-        var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
-        UIFactory.Stretch((RectTransform)panel.transform);
-        panel.cornerRadius = 36f;
-        panel.outlineWidth = UIFactory.ButtonOutline;
-        panel.outlineColor = UIFactory.outlineColor;
-        panel.shadowColor = UIFactory.shadowColor;
-        panel.shadowOffset = new Vector2(0f, -12f);
-        panel.gameObject.AddComponent<PanelBounceIn>();
+        var panel = PopupFrame.Panel(frame,
+            new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), new Vector2(760f, 580f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 860f)));
 
-        var ribbon = UIFactory.CreateImage(panel.transform, "Ribbon", GameHudBuilder.coinColor, new Vector2(440f, 80f));
-        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 80f));
-        ribbon.cornerRadius = 30f;
-        ribbon.outlineWidth = UIFactory.ButtonOutline;
-        ribbon.outlineColor = UIFactory.outlineColor;
+        var ribbon = PopupFrame.Ribbon(panel.transform, GameHudBuilder.coinColor, new Vector2(440f, 80f));
         var title = UIFactory.CreateText(ribbon.transform, "Title", MenuBuilder.T(MenuText.HIGH_SCORES), 42f, GameHudBuilder.titleColor);
         title.resizeTextForBestFit = true;
 

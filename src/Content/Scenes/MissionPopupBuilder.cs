@@ -26,24 +26,11 @@ public static class MissionPopupBuilder
         popup.gameOverState = results;
         UIFactory.CreateBlocker(root, "Dim", 0.5f);
 
-        var holder = UIFactory.CreateRect(root, "PanelHolder");
-        var layout = holder.gameObject.AddComponent<OrientationLayout>();
-        layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(900f, 600f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 760f));
-        var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
-        UIFactory.Stretch((RectTransform)panel.transform);
-        panel.cornerRadius = 36f;
-        panel.outlineWidth = UIFactory.ButtonOutline;
-        panel.outlineColor = UIFactory.outlineColor;
-        panel.shadowColor = UIFactory.shadowColor;
-        panel.shadowOffset = new Vector2(0f, -12f);
-        panel.gameObject.AddComponent<PanelBounceIn>();
+        var panel = PopupFrame.Panel(root,
+            new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(900f, 600f)),
+            new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(680f, 760f)));
 
-        var ribbon = UIFactory.CreateImage(panel.transform, "Ribbon", GameHudBuilder.adColor, new Vector2(420f, 84f));
-        UIFactory.Place((RectTransform)ribbon.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 84f));
-        ribbon.cornerRadius = 30f;
-        ribbon.outlineWidth = UIFactory.ButtonOutline;
-        ribbon.outlineColor = UIFactory.outlineColor;
+        var ribbon = PopupFrame.Ribbon(panel.transform, GameHudBuilder.adColor, new Vector2(420f, 84f));
         var title = UIFactory.CreateText(ribbon.transform, "Title", LocalizationController.Instance.GetLocalizedStringByKey(LOCALIZED_STRINGS.MISSION_TITLE), 46f, Color.white);
         title.resizeTextForBestFit = true;
 
