@@ -18,13 +18,7 @@ public class AnimatedButton : Button
     {
         if (isPlaying) return;
         isPlaying = true;
-        // real time: the pause menu's buttons must answer while the game stands still
-        Tween.Sequence()
-            .Append(transform.ScaleTo(scaleUp, animationTime))
-            .Append(transform.ScaleTo(scaleDown, animationTime))
-            .AppendCallback(m_Deliver ??= Deliver)
-            .SetTarget(transform)
-            .SetRealTime();
+        PressSwell.Play(transform, scaleUp, scaleDown, animationTime, m_Deliver ??= Deliver);
     }
 
     void Deliver()

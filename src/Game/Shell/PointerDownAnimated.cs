@@ -29,11 +29,6 @@ public sealed class PointerDownAnimated : Behaviour
     {
         if (isPlaying) return;
         isPlaying = true;
-        Tween.Sequence()
-            .Append(transform.ScaleTo(scaleUp, animationTime))
-            .Append(transform.ScaleTo(scaleDown, animationTime))
-            .AppendCallback(m_Done ??= () => isPlaying = false)
-            .SetTarget(transform)
-            .SetRealTime();
+        PressSwell.Play(transform, scaleUp, scaleDown, animationTime, m_Done ??= () => isPlaying = false);
     }
 }
