@@ -1,6 +1,5 @@
 using System.Numerics;
 using DriftPal.Platform.Core;
-using DriftPal.Platform.Tweens;
 using DriftPal.Platform.UI;
 
 namespace DriftPal.Game.Shell;
