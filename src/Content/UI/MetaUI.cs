@@ -114,6 +114,14 @@ public static class MetaUI
         go.SetActive(active);
     }
 
+    /// <summary>An empty rect under <paramref name="root"/>, placed one way on a wide window and another on a tall one.</summary>
+    public static RectTransform Placed(RectTransform root, string name, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)
+    {
+        var rt = UIFactory.CreateRect(root, name);
+        Orient(rt.gameObject, landscape, portrait);
+        return rt;
+    }
+
     /// <summary>The button to the sister screen: beside the close control when wide, in the top-right corner when tall.</summary>
     public static Button SideButton(RectTransform root, string name, string label, Color face, Action onClick)
     {

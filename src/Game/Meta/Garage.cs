@@ -250,6 +250,17 @@ public sealed class Garage : Behaviour
         return false;
     }
 
+    /// <summary>Takes a price in coins and gems for the vehicle shown, or sends the player to the store.</summary>
+    bool Pay(int cost, int premium, ANALYTICS_PROPERTY property)
+    {
+        if (!CanPay(cost, premium)) return false;
+        MetaSounds.Play(purchaseSound);
+        Virtual(property, vehicleName);
+        data.coins = Currency.Add(data.coins, -cost);
+        data.premium = Currency.Add(data.premium, -premium);
+        return true;
+    }
+
     static void Virtual(ANALYTICS_PROPERTY property, object value)
         => AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_VIRTUAL_PURCHASE, new Dictionary<string, object> { [AnalyticsController.GetReadableEventName(property)] = value });
 
@@ -257,11 +268,7 @@ public sealed class Garage : Behaviour
     {
         if (vehicleDatabase is null || vehicleOwned) return;
         int cost = vehicleDatabase.GetCost(vehicleIndex), premium = vehicleDatabase.GetPremiumCost(vehicleIndex);
-        if (!CanPay(cost, premium)) return;
-        MetaSounds.Play(purchaseSound);
-        Virtual(ANALYTICS_PROPERTY.ZUB_CAR, vehicleName);
-        data.coins = Currency.Add(data.coins, -cost);
-        data.premium = Currency.Add(data.premium, -premium);
+        if (!Pay(cost, premium, ANALYTICS_PROPERTY.ZUB_CAR)) return;
         save.AddVehicle(vehicleName);
         save.Save();
         RefreshBuyButton();
@@ -278,11 +285,7 @@ public sealed class Garage : Behaviour
     {
         if (vehicleDatabase is null || specialPartOwned || !vehicleOwned) return;
         int cost = vehicleDatabase.GetVehicleAccessoryCost(vehicleIndex), premium = vehicleDatabase.GetVehicleAccessoryPremiumCost(vehicleIndex);
-        if (!CanPay(cost, premium)) return;
-        MetaSounds.Play(purchaseSound);
-        Virtual(ANALYTICS_PROPERTY.ZUB_CAR_SPECIAL_PART, vehicleName);
-        data.coins = Currency.Add(data.coins, -cost);
-        data.premium = Currency.Add(data.premium, -premium);
+        if (!Pay(cost, premium, ANALYTICS_PROPERTY.ZUB_CAR_SPECIAL_PART)) return;
         data.vehicleAccessoriesOwnedList.vehicleAccessoriesOwned.Add(vehicleName);
         save.Save();
         RefreshUpgradeButton();

@@ -41,7 +41,7 @@ public static class DressingRoomScene
         MetaUI.SideButton(root, "GarageButton", LocalizationController.Instance.GetText(GameText.GARAGE), UIPalette.blue, room.GoToGarage);
         TopBarBuilder.Build(root, transition);
 
-        var strip = Placed(root, "Strip", new(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 150f), new Vector2(0.5f, 0f)),
+        var strip = MetaUI.Placed(root, "Strip", new(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(900f, 150f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 150f), new Vector2(0.5f, 0f)));
         var card = MetaUI.Card(strip, "Panel", Vector2.Zero, Vector2.Zero);
         UIFactory.Stretch((RectTransform)card.transform);
@@ -54,7 +54,7 @@ public static class DressingRoomScene
         UIFactory.CreateButton(card.transform, "Previous", "<", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(-1), new Vector2(-310f, 0f), 50f).Named(GameText.NAME_PREVIOUS);
         UIFactory.CreateButton(card.transform, "Next", ">", new Vector2(80f, 110f), MetaUI.nav, () => room.MoveToNext(1), new Vector2(310f, 0f), 50f).Named(GameText.NAME_NEXT);
 
-        var actions = Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
+        var actions = MetaUI.Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));
         var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), UIPalette.purple, room.GoToStore, new Vector2(-240f, 0f), TypeScale.body);
         var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), TypeScale.button);
@@ -70,17 +70,6 @@ public static class DressingRoomScene
         room.watchADButton = ad.gameObject;
         canvas.gameObject.AddComponent<SelectOnShow>().first = close;
         _ = shop;
-    }
-
-    static RectTransform Placed(RectTransform root, string name, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)
-    {
-        var rt = UIFactory.CreateRect(root, name);
-        rt.gameObject.SetActive(false);
-        var layout = rt.gameObject.AddComponent<OrientationLayout>();
-        layout.landscape = landscape;
-        layout.portrait = portrait;
-        rt.gameObject.SetActive(true);
-        return rt;
     }
 
     static GameObject Cell()
@@ -103,25 +92,15 @@ public static class DressingRoomScene
 
     static Transform BuildStage()
     {
-        var stage = new GameObject("DressingRoomStage");
-        stage.transform.position = stagePosition;
-        var camGo = new GameObject("DressingRoomCamera");
-        camGo.transform.SetParent(stage.transform, false);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 30f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = s_Back;
-        cam.cullingMask = 1 << Layers.UI;
-        cam.depth = 30f;
-        var framing = camGo.AddComponent<ResultsStage>();
-        framing.stageCamera = cam;
+        var framing = MetaStage.Create("DressingRoom", stagePosition, s_Back, Layers.UI);
+        var stage = framing.transform.parent!;
         framing.landscapeSpot = new Vector2(0.5f, 0.7f);
         framing.portraitSpot = new Vector2(0.5f, 0.56f);
         framing.landscapeDistance = 12f;
         framing.portraitDistance = 10f;
         framing.aimHeight = 1.6f;
         var holder = new GameObject("Character");
-        holder.transform.SetParent(stage.transform, false);
+        holder.transform.SetParent(stage, false);
         holder.transform.localRotation = Rotation.Euler(new Vector3(0f, 180f, 0f));
         return holder.transform;
     }

@@ -43,13 +43,13 @@ public static class GarageScene
         MetaUI.SideButton(root, "DressingRoomButton", MetaTexts.Get(MetaText.DRESSING_TITLE), UIPalette.pink, garage.GoToDressingRoom);
         TopBarBuilder.Build(root, transition);
 
-        var browse = Placed(root, "Browse", new(new Vector2(0.33f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(700f, 120f)));
+        var browse = MetaUI.Placed(root, "Browse", new(new Vector2(0.33f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 120f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(700f, 120f)));
         var previous = UIFactory.CreateButton(browse, "Previous", "<", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(-1), default, 56f).Named(GameText.NAME_PREVIOUS);
         var next = UIFactory.CreateButton(browse, "Next", ">", new Vector2(90f, 110f), MetaUI.nav, () => garage.ChangeVehicle(1), default, 56f).Named(GameText.NAME_NEXT);
         // the arrows keep to the ends of the strip, however wide the window makes it
         UIFactory.Place((RectTransform)previous.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f, 110f), new Vector2(0f, 0.5f));
         UIFactory.Place((RectTransform)next.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(90f, 110f), new Vector2(1f, 0.5f));
-        var nameHolder = Placed(root, "VehicleName", new(new Vector2(0.33f, 1f), new Vector2(0f, -130f), new Vector2(460f, 60f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(460f, 60f)));
+        var nameHolder = MetaUI.Placed(root, "VehicleName", new(new Vector2(0.33f, 1f), new Vector2(0f, -130f), new Vector2(460f, 60f)), new(new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(460f, 60f)));
         garage.vehicleNameLabel = MetaUI.Label(nameHolder, "Label", "", 44f, new Vector2(460f, 60f), Vector2.Zero, MetaUI.ink);
 
         BuildStats(root, garage);
@@ -59,31 +59,10 @@ public static class GarageScene
         canvas.gameObject.AddComponent<SelectOnShow>().first = close;
     }
 
-    static RectTransform Placed(RectTransform root, string name, OrientationLayout.Placement landscape, OrientationLayout.Placement portrait)
-    {
-        var rt = UIFactory.CreateRect(root, name);
-        rt.gameObject.SetActive(false);
-        var layout = rt.gameObject.AddComponent<OrientationLayout>();
-        layout.landscape = landscape;
-        layout.portrait = portrait;
-        rt.gameObject.SetActive(true);
-        return rt;
-    }
-
     static Transform BuildStage()
     {
-        var stage = new GameObject("GarageStage");
-        stage.transform.position = stagePosition;
-        var camGo = new GameObject("GarageCamera");
-        camGo.transform.SetParent(stage.transform, false);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 30f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = s_Back;
-        cam.cullingMask = 1 << Garage.UILayerIndex;
-        cam.depth = 30f;
-        var framing = camGo.AddComponent<ResultsStage>();
-        framing.stageCamera = cam;
+        var framing = MetaStage.Create("Garage", stagePosition, s_Back, Garage.UILayerIndex);
+        var stage = framing.transform.parent!;
         framing.landscapeSpot = new Vector2(0.33f, 0.5f);
         framing.portraitSpot = new Vector2(0.5f, 0.79f);
         framing.landscapeDistance = 7f;
@@ -91,19 +70,19 @@ public static class GarageScene
         framing.aimHeight = 0.7f;
         // a round plinth the vehicles turn on
         var plinth = new GameObject("Plinth");
-        plinth.transform.SetParent(stage.transform, false);
+        plinth.transform.SetParent(stage, false);
         plinth.layer = Garage.UILayerIndex;
         plinth.AddComponent<MeshRenderer>().mesh = MeshBuilder.Cylinder(1.5f, 0.3f);
         plinth.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(ShaderKind.Lit, s_Floor);
         plinth.transform.localPosition = new Vector3(0f, 0.05f, 0f);
         var container = new GameObject("Vehicles");
-        container.transform.SetParent(stage.transform, false);
+        container.transform.SetParent(stage, false);
         return container.transform;
     }
 
     static void BuildStats(RectTransform root, Garage garage)
     {
-        var holder = Placed(root, "Stats", new(new Vector2(1f, 0.5f), new Vector2(-24f, 50f), new Vector2(500f, 380f), new Vector2(1f, 0.5f)),
+        var holder = MetaUI.Placed(root, "Stats", new(new Vector2(1f, 0.5f), new Vector2(-24f, 50f), new Vector2(500f, 380f), new Vector2(1f, 0.5f)),
             new(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(520f, 370f)));
         var card = MetaUI.Card(holder, "Panel", Vector2.Zero, Vector2.Zero);
         UIFactory.Stretch((RectTransform)card.transform);
@@ -210,7 +189,7 @@ public static class GarageScene
 
     static void BuildSkins(RectTransform root, Garage garage)
     {
-        var holder = Placed(root, "Skins", new(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(520f, 190f), new Vector2(0f, 0f)),
+        var holder = MetaUI.Placed(root, "Skins", new(new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(520f, 190f), new Vector2(0f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(680f, 190f), new Vector2(0.5f, 0f)));
         var card = MetaUI.Card(holder, "Panel", Vector2.Zero, Vector2.Zero);
         UIFactory.Stretch((RectTransform)card.transform);
@@ -252,7 +231,7 @@ public static class GarageScene
 
     static void BuildActions(RectTransform root, Garage garage)
     {
-        var holder = Placed(root, "Actions", new(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(640f, 110f), new Vector2(1f, 0f)),
+        var holder = MetaUI.Placed(root, "Actions", new(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(640f, 110f), new Vector2(1f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(680f, 110f), new Vector2(0.5f, 0f)));
         var play = UIFactory.CreateButton(holder, "PlayButton", MetaTexts.Get(LOCALIZED_STRINGS.SELECT), new Vector2(320f, 106f), s_Green, garage.SelectVehicle, new Vector2(170f, 0f), 44f);
         garage.playButton = play.gameObject;
