@@ -124,6 +124,24 @@ public class KonamiRoomTests
     }
 
     [Fact]
+    public void The_open_unlocked_room_with_a_focused_switch_allocates_nothing_per_frame()
+    {
+        using var f = new MenuFixture();
+        var room = Open(f);
+        Unlock(f, room);
+        Key(f, KeyCode.Tab);
+        var world = f.play.host.world;
+        f.host.RunSeconds(1f);
+        var r = AllocationProbe.Frames(120, _ =>
+        {
+            f.host.RunFrames(1);
+            world.Render.BuildUI(world.UI, 1280, 720);
+            return true;
+        });
+        Assert.True(r.steady, r.ToString());
+    }
+
+    [Fact]
     public void A_script_opens_the_room_types_the_password_and_flips_a_switch()
     {
         using var f = new MenuFixture();

@@ -179,4 +179,27 @@ public class SettingsPopupTests
             Assert.True(r.steady, $"page {page}: {r}");
         }
     }
+
+    [Fact]
+    public void A_shown_tooltip_allocates_nothing_per_frame()
+    {
+        using var f = new MenuFixture();
+        var h = f.host;
+        Open(h);
+        h.RunSeconds(1f);
+        var names = new List<AccessibleName>();
+        EngineObject.FindObjectsOfType(names);
+        var named = names.First(n => n.showTooltip && n.text.Length > 0 && n.selectable is { } s && s.IsInteractable());
+        EventSystem.current.SetSelected(named.selectable!, showFocus: true);
+        h.RunFrames(2);
+        Assert.Equal(named.text, h.world.UI.tooltip.shownText);
+        var r = AllocationProbe.Frames(120, _ =>
+        {
+            h.RunFrames(1);
+            h.world.Render.BuildUI(h.world.UI, 1280, 720);
+            return true;
+        });
+        Assert.True(r.steady, r.ToString());
+        Assert.Equal(named.text, h.world.UI.tooltip.shownText);
+    }
 }
