@@ -29,6 +29,8 @@ public static class GameOverBuilder
     static readonly Color dressColor = UIPalette.pink;
     static readonly Color bestColor = UIPalette.gold;
     static readonly Color rowColor = new(0.17f, 0.14f, 0.25f, 0.1f);
+    /// <summary>How much larger the panel and the exits draw on a tall window, where they span its width.</summary>
+    public const float PortraitScale = 1.1f;
 
     /// <summary>The results state as a child of <paramref name="parent"/>, with its canvas, stage and placements.</summary>
     public static GameOverState BuildState(Transform parent, TrackManager? track = null)
@@ -92,7 +94,8 @@ public static class GameOverBuilder
         var holder = UIFactory.CreateRect(screen, "PanelHolder");
         var layout = holder.gameObject.AddComponent<OrientationLayout>();
         layout.landscape = new OrientationLayout.Placement(new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(560f, 620f), new Vector2(1f, 0.5f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(620f, 620f), new Vector2(0.5f, 0f));
+        // a tall window has the width to spare: the panel grows to fill it, texts with it
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(600f, 620f), new Vector2(0.5f, 0f), PortraitScale);
 
         var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
         UIFactory.Stretch((RectTransform)panel.transform);
@@ -180,7 +183,7 @@ public static class GameOverBuilder
         var row = UIFactory.CreateRect(screen, "BottomButtons");
         var layout = row.gameObject.AddComponent<OrientationLayout>();
         layout.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 40f), new Vector2(600f, 96f), new Vector2(0f, 0f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(620f, 96f), new Vector2(0.5f, 0f));
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(620f, 96f), new Vector2(0.5f, 0f), PortraitScale);
         state.bottomButtonsContainer = row.gameObject;
 
         var menu = UIFactory.CreateButton(row, "Menu", T(GameText.MENU), new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), TypeScale.label).WithClickSound();
@@ -204,7 +207,7 @@ public static class GameOverBuilder
         // just above the buttons it points at, clear of the panel
         var place = hint.gameObject.AddComponent<OrientationLayout>();
         place.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 150f), new Vector2(600f, 110f), new Vector2(0f, 0f));
-        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(660f, 120f), new Vector2(0.5f, 1f));
+        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(660f, 100f), new Vector2(0.5f, 1f));
         layer.gameObject.SetActive(false);
         state.tutorialLayer = layer.gameObject;
     }
@@ -222,7 +225,12 @@ public static class GameOverBuilder
         cam.clearFlags = CameraClearFlags.Sky;
         cam.cullingMask = 1 << Layers.UI;
         cam.depth = 10f;
-        camGo.AddComponent<ResultsStage>().stageCamera = cam;
+        var framing = camGo.AddComponent<ResultsStage>();
+        framing.stageCamera = cam;
+        // tall: the pair stands big over the panel; the camera looks down so it sees the top of the ground
+        framing.portraitSpot = new Vector2(0.5f, 0.87f);
+        framing.portraitDistance = 20f;
+        framing.tilt = 10f;
         var ground = new GameObject("GroundTilt");
         ground.transform.SetParent(stage.transform, false);
         // the pair leans back towards the camera; the ground leans with it

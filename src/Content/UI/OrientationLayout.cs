@@ -13,13 +13,16 @@ public sealed class OrientationLayout : Behaviour
     public struct Placement
     {
         public Vector2 anchor, position, size, pivot;
+        /// <summary>Scale of the rect and all it holds; 0 leaves the scale alone.</summary>
+        public float scale;
 
-        public Placement(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+        public Placement(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null, float scale = 0f)
         {
             this.anchor = anchor;
             this.position = position;
             this.size = size;
             this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+            this.scale = scale;
         }
     }
 
@@ -46,6 +49,11 @@ public sealed class OrientationLayout : Behaviour
         m_Applied = now;
         var p = now == 1 ? portrait : landscape;
         UIFactory.Place(rt, p.anchor, p.position, p.size, p.pivot);
+        if (portrait.scale > 0f || landscape.scale > 0f)
+        {
+            float k = p.scale > 0f ? p.scale : 1f;
+            rt.localScale = new Vector3(k, k, 1f);
+        }
         if (label is not null) label.alignment = now == 1 ? portraitAlignment : landscapeAlignment;
     }
 }

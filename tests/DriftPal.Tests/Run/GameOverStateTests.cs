@@ -350,6 +350,60 @@ public class GameOverLayoutTests
             Assert.True(t.fitsBox, $"'{t.text}' spills out of {t.name}");
     }
 
+    [Fact]
+    public void ATallWindowGetsAPanelAcrossItsWidthAndThePairAtLeastAsBigAsOnAWideOne()
+    {
+        using var f = new ResultsFixture(withLoadout: true, width: 1280, height: 720);
+        try
+        {
+            // a driver about as tall as ours, so the stage has something to frame
+            var body = GameObject.CreateTemplate("Body");
+            body.transform.SetParent(Game.Character.CharacterDatabase.GetCharacter("Jorvin")!.transform, false);
+            body.transform.localPosition = new System.Numerics.Vector3(0f, 0.9f, 0f);
+            body.AddComponent<DriftPal.Platform.Rendering.MeshRenderer>().mesh = DriftPal.Platform.Rendering.MeshBuilder.Box(new System.Numerics.Vector3(0.8f, 1.8f, 0.8f));
+            f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
+            f.host.RunSeconds(1f);
+            var wide = PairOnScreen(f);
+            Screen.SetSize(720, 1280);
+            f.host.RunSeconds(0.2f);
+            var tall = PairOnScreen(f);
+            var canvas = f.results.canvas!;
+            var panel = ((RectTransform)f.results.canvasGameOver!.transform.Find("PanelHolder")!).GetScreenRect();
+
+            Assert.True(panel.width >= 0.9f * Screen.width, $"the panel is {panel.width} of {Screen.width} pixels wide");
+            Assert.True(tall.height >= wide.height, $"the pair stands {tall.height} pixels tall on a tall window, {wide.height} on a wide one");
+            Assert.True(tall.y >= 0f && tall.yMax <= panel.y + 0.25f * tall.height, $"the pair ({tall}) is not over the panel ({panel})");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    /// <summary>The box the two characters cover in window pixels, origin top-left, y down.</summary>
+    static Rect PairOnScreen(ResultsFixture f)
+    {
+        var stage = f.results.charContainerPosition!;
+        var cam = stage.GetComponentInChildren<DriftPal.Platform.Rendering.Camera>()!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int c = 0; c < stage.childCount; c++)
+        {
+            var child = stage.GetChild(c);
+            if (child.name is "GameOverCamera" or "GroundTilt") continue;
+            foreach (var r in child.GetComponentsInChildren<DriftPal.Platform.Rendering.Renderer>())
+            {
+                if (!r.gameObject.activeInHierarchy) continue;
+                var b = r.bounds;
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = new System.Numerics.Vector3((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
+                    var p = cam.WorldToScreenPoint(corner);
+                    x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                    y0 = MathF.Min(y0, Screen.height - p.Y); y1 = MathF.Max(y1, Screen.height - p.Y);
+                }
+            }
+        }
+        Assert.True(x1 > x0, "no character is drawn on the results stage");
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     static bool Inside(Rect outer, Rect r) => r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
 }
 
