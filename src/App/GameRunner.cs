@@ -95,6 +95,7 @@ public static class GameRunner
             backend.Dispose();
             return 1;
         }
+        long windowOpenedAt = Stopwatch.GetTimestamp();
 
         // the store speaks the desktop's language, known once the host is up
         try { Content.Boot.StoreSetup.Install(options.settings); }
@@ -124,7 +125,7 @@ public static class GameRunner
             }
             host.world.Scenes.LoadScene(first);
             if (options.settings.TryGetValue("popup", out var popup)) OpenPopupOnMain(host, popup);
-            var session = PlaySession.Attach(host, options, cheats);
+            var session = PlaySession.Attach(host, options, cheats, windowOpenedAt);
             SoundRecording? recording;
             try { recording = SoundRecording.Attach(host, options); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,7 +5,7 @@ namespace DriftPal.App;
 
 /// <summary>
 /// What rides along the frame loop for playing and measuring: the tester switches, the bot
-/// (--autoplay), the per-run records and the managed heap every 1000 frames.
+/// (--autoplay), the per-run records, the start-up timeline and the managed heap every 1000 frames.
 /// </summary>
 public sealed class PlaySession
 {
@@ -15,20 +15,25 @@ public sealed class PlaySession
     public readonly List<(int frame, long bytes)> memory = new();
     public readonly CheatSwitches cheats;
     public AutoPlayer? bot { get; private set; }
-    /// <summary>Seconds from process start to the first frame that shows a laid run (its countdown running, the pause button live), or null.</summary>
-    public double? firstRunFrameSeconds { get; private set; }
+    public readonly StartupTimeline timeline;
 
     readonly GameHost m_Host;
+    bool m_StartLogged;
+    /// <summary>--set startup.quit=menu|run: end the session at that start-up milestone (the start-up bench).</summary>
+    string? m_QuitAt;
 
-    PlaySession(GameHost host, CheatSwitches cheats)
+    PlaySession(GameHost host, CheatSwitches cheats, long windowOpenedAt = 0)
     {
         m_Host = host;
         this.cheats = cheats;
+        timeline = StartupTimeline.Attach(host, windowOpenedAt);
     }
 
-    public static PlaySession Attach(GameHost host, HostOptions options, CheatSwitches cheats)
+    /// <param name="windowOpenedAt">the <see cref="System.Diagnostics.Stopwatch"/> time the window had opened</param>
+    public static PlaySession Attach(GameHost host, HostOptions options, CheatSwitches cheats, long windowOpenedAt = 0)
     {
-        var s = new PlaySession(host, cheats);
+        var s = new PlaySession(host, cheats, windowOpenedAt);
+        options.settings.TryGetValue("startup.quit", out s.m_QuitAt);
         host.beforeStep += s.BeforeStep;
         host.afterFrame += s.AfterFrame;
         if (options.autoplay)
@@ -44,11 +49,13 @@ public sealed class PlaySession
     void AfterFrame()
     {
         recorder.Observe();
-        if (firstRunFrameSeconds is null && Game.Track.TrackManager.instance is { segments.Count: > 0 } track && track.gameObject.activeInHierarchy)
+        if (!m_StartLogged && timeline.runInteractive is not null)
         {
-            firstRunFrameSeconds = (Platform.Storage.Clock.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
-            Platform.Core.Log.Info($"first run frame {firstRunFrameSeconds:0.000} s after process start (frame {m_Host.frame})");
+            m_StartLogged = true;
+            timeline.LogSummary();
         }
+        if ((m_QuitAt == "run" && timeline.runInteractive is not null) || (m_QuitAt == "menu" && timeline.menuInteractive is not null))
+            m_Host.quitRequested = true;
         if (m_Host.frame % memorySampleFrames == 0) SampleMemory();
     }
 

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.MarkMainEntered();
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (CommandLineException e)

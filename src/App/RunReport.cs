@@ -41,7 +41,24 @@ public static class RunReport
 
     static void WriteSession(Utf8JsonWriter w, PlaySession session)
     {
-        if (session.firstRunFrameSeconds is { } first) w.WriteNumber("firstRunFrameSeconds", Math.Round(first, 3));
+        var start = session.timeline;
+        if (start.runInteractive is { } first) w.WriteNumber("firstRunFrameSeconds", Math.Round(first, 3));
+        w.WriteStartObject("startup");
+        foreach (var (name, at) in start.Milestones()) w.WriteNumber(name, Math.Round(at, 3));
+        w.WriteNumber("frames", start.frames.Count);
+        w.WriteNumber("framesOver33ms", start.FramesOver(33));
+        w.WriteStartArray("longestFrames");
+        foreach (var f in start.Longest(8))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", f.index);
+            w.WriteNumber("ms", Math.Round(f.ms, 1));
+            w.WriteNumber("updateMs", Math.Round(f.updateMs, 1));
+            w.WriteString("what", f.what);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
         w.WriteStartArray("cheats");
         foreach (var c in session.cheats.on) w.WriteStringValue(c);
         w.WriteEndArray();

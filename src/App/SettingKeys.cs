@@ -8,7 +8,7 @@ public static class SettingKeys
 {
     public static readonly IReadOnlyList<string> keys =
     [
-        "scene", "popup", "analytics", "browser", "locale", "store", "sound.record", "window.fps", "links.terms", "links.privacy",
+        "scene", "popup", "analytics", "browser", "locale", "store", "sound.record", "window.fps", "links.terms", "links.privacy", "startup.quit",
         "ads", "ads.fill", "ads.delay", "ads.seconds", "ads.adaptive", "ads.seed", "ads.reward",
         "gallery.pose", "gallery.sky", "gallery.view", "gallery.accessory", "gallery.skin", "gallery.count", "gallery.first",
         "gallery.zone", "gallery.segment", "gallery.at", "gallery.models",

@@ -40,6 +40,9 @@ public sealed class FrameStats
         m_Alloc.Add(allocatedBytes);
     }
 
+    /// <summary>The update time of the frame recorded last.</summary>
+    public double lastUpdateMs => m_UpdateMs.Count == 0 ? 0 : m_UpdateMs[^1];
+
     public double meanUpdateMs => m_UpdateMs.Count == 0 ? 0 : m_UpdateMs.Average();
 
     public double p99UpdateMs

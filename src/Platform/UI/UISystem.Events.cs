@@ -126,24 +126,45 @@ public sealed partial class UISystem
     /// </summary>
     public string? Click(Button button)
     {
-        if (!EngineObject.IsAlive(button)) return "the button is gone";
-        var shown = Describe(button);
-        if (!button.gameObject.activeInHierarchy || !button.isActiveAndEnabled) return $"{shown} is not shown";
-        BeginPass(Screen.width, Screen.height);
-        Collect();
-        if (!button.IsInteractable()) return $"{shown} is disabled";
-        var rt = button.targetGraphic?.rectTransform ?? button.rectTransform;
-        if (rt is null) return $"{shown} has no rectangle";
-        var c = ScreenBox(rt, rt.canvas?.scaleFactor ?? 1f).center;
-        var hit = RaycastTop(c);
-        var handler = EventSystem.GetEventHandler<IPointerClickHandler>(hit);
-        if (handler != button.gameObject)
-            return hit is null ? $"{shown} is not under the pointer (off screen or not a pointer target)"
-                               : $"{shown} is covered by {DescribeObject(hit)}";
+        var reach = Reach(button, out var c, out var hit);
+        if (reach == Reachable.Gone) return "the button is gone";
+        if (reach != Reachable.Yes)
+        {
+            var shown = Describe(button);
+            return reach switch
+            {
+                Reachable.Hidden => $"{shown} is not shown",
+                Reachable.Disabled => $"{shown} is disabled",
+                Reachable.NoRect => $"{shown} has no rectangle",
+                _ => hit is null ? $"{shown} is not under the pointer (off screen or not a pointer target)"
+                                 : $"{shown} is covered by {DescribeObject(hit)}",
+            };
+        }
         m_SimButton = button;
         m_SimPosition = new Vector2(c.X, screenHeight - c.Y);
         m_SimStage = 1;
         return null;
+    }
+
+    /// <summary>True when a tap at the button's centre would reach it now (shown, interactable, uncovered).</summary>
+    public bool CanClick(Button button) => Reach(button, out _, out _) == Reachable.Yes;
+
+    enum Reachable { Yes, Gone, Hidden, Disabled, NoRect, Missed }
+
+    Reachable Reach(Button button, out Vector2 centre, out GameObject? hit)
+    {
+        centre = default;
+        hit = null;
+        if (!EngineObject.IsAlive(button)) return Reachable.Gone;
+        if (!button.gameObject.activeInHierarchy || !button.isActiveAndEnabled) return Reachable.Hidden;
+        BeginPass(Screen.width, Screen.height);
+        Collect();
+        if (!button.IsInteractable()) return Reachable.Disabled;
+        var rt = button.targetGraphic?.rectTransform ?? button.rectTransform;
+        if (rt is null) return Reachable.NoRect;
+        centre = ScreenBox(rt, rt.canvas?.scaleFactor ?? 1f).center;
+        hit = RaycastTop(centre);
+        return EventSystem.GetEventHandler<IPointerClickHandler>(hit) == button.gameObject ? Reachable.Yes : Reachable.Missed;
     }
 
     /// <summary>A button as the player sees it: its label ("button \"5 GEMS\""), or its object path when it shows no text.</summary>

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace DriftPal.Bench;
+
+/// <summary>
+/// Start-up, measured as a player meets it: the plain raylib window and the game launched in turn as
+/// fresh processes, N times each, and the medians of their milestones (seconds after process start).
+/// The game runs twice a round: the normal path (splash, menu, the bot presses play) and the direct
+/// one (--play, straight from the splash into a run). A first launch answers the age question so every
+/// counted launch is a returning player's.
+/// </summary>
+public static class StartupBench
+{
+    static readonly CultureInfo s_Inv = CultureInfo.InvariantCulture;
+    /// <summary>By-design waits on the normal path: the menu's fade-in and the fade to white before the run.</summary>
+    const double k_MenuFade = 0.5, k_RunFade = 0.5;
+
+    public static int Run(string[] args)
+    {
+        int runs = 5;
+        string? game = null;
+        var extra = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], s_Inv, out var n) && n > 0:
+                    runs = n; i++; break;
+                case "--game" when i + 1 < args.Length:
+                    game = Path.GetFullPath(args[++i]); break;
+                case "--window" or "--quality" or "--set" when i + 1 < args.Length:
+                    extra.Add(args[i]); extra.Add(args[++i]); break;
+                default:
+                    Console.Error.WriteLine("usage: DriftPal.Bench startup [--runs N] [--game PATH/DriftPal.dll] [--window WxH] [--quality Q] [--set key=value]");
+                    return 2;
+            }
+        }
+        game ??= FindGame();
+        if (!File.Exists(game)) { Console.Error.WriteLine($"FAIL: no game at {game} (build src/App, or give --game)"); return 1; }
+        var folder = Directory.CreateTempSubdirectory("driftpal-startup-bench");
+        try
+        {
+            var data = Path.Combine(folder.FullName, "data");
+            // the first launch asks the age; the bot answers it, and later launches pass straight through
+            if (Game(game, data, folder.FullName, false, extra) is null) return 1;
+            var hello = new List<double>();
+            var normal = new List<Launch>();
+            var direct = new List<Launch>();
+            for (int r = 0; r < runs; r++)
+            {
+                if (Hello() is { } h) hello.Add(h);
+                if (Game(game, data, folder.FullName, false, extra) is { } a) normal.Add(a);
+                if (Game(game, data, folder.FullName, true, extra) is { } b) direct.Add(b);
+            }
+            Print(game, runs, hello, normal, direct);
+            return hello.Count == runs && normal.Count == runs && direct.Count == runs ? 0 : 1;
+        }
+        finally
+        {
+            try { folder.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>One launch's milestones (seconds after process start) and its slowest frame on the way.</summary>
+    sealed record Launch(double firstFrame, double? menuInteractive, double? playPressed, double runInteractive, double longestFrameMs, int framesOver33ms)
+    {
+        /// <summary>The normal path without the bot's reaction and the two fades.</summary>
+        public double work => runInteractive - (playPressed - menuInteractive ?? 0) - k_MenuFade - k_RunFade;
+    }
+
+    // the game beside this bench's build (src/App/bin/CONFIG/net10.0), else the copy in this folder
+    static string FindGame()
+    {
+        var here = AppContext.BaseDirectory;
+        var config = new DirectoryInfo(here).Parent?.Name ?? "Release";
+        for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "DriftPal.slnx")))
+                return Path.Combine(dir.FullName, "src", "App", "bin", config, "net10.0", "DriftPal.dll");
+        return Path.Combine(here, "DriftPal.dll");
+    }
+
+    static double? Hello()
+    {
+        var bench = Path.Combine(AppContext.BaseDirectory, "DriftPal.Bench.dll");
+        var output = Start(bench, ["hello"], out int code);
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("first frame ", StringComparison.Ordinal)
+                && double.TryParse(line.Split(' ')[2], NumberStyles.Float, s_Inv, out var s)) return s;
+        Console.Error.WriteLine($"hello failed (exit {code}): {output.Trim()}");
+        return null;
+    }
+
+    static Launch? Game(string game, string data, string folder, bool play, List<string> extra)
+    {
+        var report = Path.Combine(folder, "report.json");
+        File.Delete(report);
+        var args = new List<string> { "--autoplay", "--data-dir", data, "--report", report, "--set", "startup.quit=run", "--frames", "3000" };
+        if (play) args.Add("--play");
+        args.AddRange(extra);
+        var output = Start(game, args, out int code);
+        if (code != 0 || !File.Exists(report))
+        {
+            Console.Error.WriteLine($"the game failed (exit {code}): {output.Trim()}");
+            return null;
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        if (!doc.RootElement.TryGetProperty("startup", out var s) || !s.TryGetProperty("runInteractive", out var run))
+        {
+            Console.Error.WriteLine("the game never reached a run");
+            return null;
+        }
+        double? Opt(string name) => s.TryGetProperty(name, out var v) ? v.GetDouble() : null;
+        var longest = s.GetProperty("longestFrames");
+        return new Launch(s.GetProperty("firstFrame").GetDouble(), Opt("menuInteractive"), Opt("playPressed"), run.GetDouble(),
+            longest.GetArrayLength() > 0 ? longest[0].GetProperty("ms").GetDouble() : 0, s.GetProperty("framesOver33ms").GetInt32());
+    }
+
+    static string Start(string dll, IEnumerable<string> args, out int exitCode)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        exitCode = p.ExitCode;
+        return output + err.Result;
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        if (v.Length == 0) return double.NaN;
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    static void Print(string game, int runs, List<double> hello, List<Launch> normal, List<Launch> direct)
+    {
+        void Row(string what, double seconds) => Console.WriteLine(string.Format(s_Inv, "  {0,-50} {1,7:0.000} s", what, seconds));
+        Console.WriteLine($"start-up of {game}, medians of {runs} launches each (seconds after process start)");
+        Row("hello window: first frame", Median(hello));
+        Row("game: first frame", Median(normal.Concat(direct).Select(l => l.firstFrame)));
+        Row("normal path: menu interactive", Median(normal.Select(l => l.menuInteractive ?? double.NaN)));
+        Row("normal path: play pressed (bot)", Median(normal.Select(l => l.playPressed ?? double.NaN)));
+        Row("normal path: run interactive", Median(normal.Select(l => l.runInteractive)));
+        Row("normal path: work (less bot and 2 x 0.5 s fades)", Median(normal.Select(l => l.work)));
+        Row("direct path (--play): run interactive", Median(direct.Select(l => l.runInteractive)));
+        Console.WriteLine(string.Format(s_Inv, "  longest frame on the way: normal {0:0} ms, direct {1:0} ms; frames over 33 ms: normal {2:0}, direct {3:0}",
+            Median(normal.Select(l => l.longestFrameMs)), Median(direct.Select(l => l.longestFrameMs)),
+            Median(normal.Select(l => (double)l.framesOver33ms)), Median(direct.Select(l => (double)l.framesOver33ms))));
+        Console.WriteLine(string.Format(s_Inv, "  direct run vs hello: {0:0.00}x; direct run minus hello: {1:0.000} s",
+            Median(direct.Select(l => l.runInteractive)) / Median(hello), Median(direct.Select(l => l.runInteractive)) - Median(hello)));
+    }
+}
