@@ -15,5 +15,7 @@ static class BenchBoot
         // a fixed step with loads handed over on the next frame replays the same run every time
         AssetStore.synchronous = true;
         DriftPal.Platform.Core.Random.InitState(Seed);
+        // saves go to the writer thread as in the game, so the figures show what a player's frame costs
+        DriftPal.Game.Data.SaveManager.writeInBackground = true;
     }
 }

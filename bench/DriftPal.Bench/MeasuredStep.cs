@@ -4,17 +4,19 @@ using DriftPal.Platform.Hosting;
 
 namespace DriftPal.Bench;
 
-/// <summary>One frame on the headless backend, timing the world's step and counting what it allocates.</summary>
+/// <summary>One frame on the headless backend, timing the world's step and counting what it and the drawing allocate.</summary>
 public static class MeasuredStep
 {
-    public static void Run(HeadlessBackend backend, World world, float step, out double updateMs, out long bytes)
+    public static void Run(HeadlessBackend backend, World world, float step, out double updateMs, out long bytes, out long drawBytes)
     {
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         world.Step(step);
         long t1 = Stopwatch.GetTimestamp();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        bytes = a1 - a0;
         backend.Render(world);
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - a1;
         updateMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     }
 }

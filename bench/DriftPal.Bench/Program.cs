@@ -62,7 +62,8 @@ public static class Program
         for (int f = 0; f < frames; f++)
         {
             backend.PollInput(world.Input);
-            MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes);
+            MeasuredStep.Run(backend, world, step, out double updateMs, out long updateBytes, out long drawBytes);
+            long bytes = updateBytes + drawBytes;
             if (f < k_WarmUpFrames) continue;
             int k = f - k_WarmUpFrames;
             ms[k] = updateMs;

@@ -13,7 +13,8 @@ namespace DriftPal.Bench;
 
 /// <summary>
 /// The real run on the headless host: the bot drives an invincible car through every zone. Prints
-/// update time and allocation per frame, split into frames that lay a new segment and the rest.
+/// update time and allocation per frame, split into frames that lay a new segment and the rest, and what
+/// drawing and the other threads (the save writer) allocate.
 /// </summary>
 public static class RunBench
 {
@@ -33,7 +34,8 @@ public static class RunBench
             var bot = new AutoPlayer(world);
 
             int measured = 0, spawnFrames = 0;
-            long quietBytes = 0, spawnBytes = 0, largest = 0;
+            long quietBytes = 0, spawnBytes = 0, largest = 0, drawBytes = 0, allStart = 0;
+            int drawAllocating = 0, gc0 = 0, gc1 = 0, gc2 = 0;
             int quietAllocating = 0, startFrames = 0;
             long startBytes = 0;
             bool spawnedLast = false;
@@ -46,9 +48,16 @@ public static class RunBench
                 bot.Step();
                 var track = TrackManager.instance;
                 var lastBefore = track is null ? null : LastSegment(track);
-                MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes);
+                MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw);
                 if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
+                if (measured == 0)
+                {
+                    allStart = GC.GetTotalAllocatedBytes(true);
+                    gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
+                }
                 measured++;
+                drawBytes += draw;
+                if (draw > 0) drawAllocating++;
                 ms.Add(updateMs);
                 tris.Add(backend.lastTriangleCount);
                 largest = Math.Max(largest, bytes);
@@ -60,6 +69,8 @@ public static class RunBench
                 spawnedLast = spawned;
             }
 
+            // the writer thread and anything else in the process, over the measured frames
+            long allBytes = GC.GetTotalAllocatedBytes(true) - allStart;
             var inv = CultureInfo.InvariantCulture;
             if (measured == 0)
             {
@@ -78,6 +89,9 @@ public static class RunBench
                 (double)(spawnBytes + startBytes + quietBytes) / measured, spawnFrames, spawnFrames == 0 ? 0 : (double)spawnBytes / spawnFrames,
                 startFrames, startFrames == 0 ? 0 : (double)startBytes / startFrames,
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, largest));
+            Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
+                (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,
+                GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
             return 0;
         }
         finally

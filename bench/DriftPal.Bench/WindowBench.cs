@@ -63,8 +63,9 @@ public static class WindowBench
             var frame = new List<double>(frames);
             var update = new List<double>(frames);
             double scene = 0, ui = 0, present = 0;
-            long tris = 0, calls = 0, bytes = 0;
-            int maxTris = 0, allocating = 0, started = -1;
+            long tris = 0, calls = 0, bytes = 0, drawBytes = 0, quietBytes = 0, allStart = 0;
+            int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
+            bool spawnedLast = false;
             int gc0 = 0, gc1 = 0, gc2 = 0;
             TimeSpan pause0 = default;
             long last = Stopwatch.GetTimestamp();
@@ -73,13 +74,18 @@ public static class WindowBench
                 backend.PollInput(world.Input);
                 if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
                 bot.Step();
+                var lastBefore = LastSegment();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 world.Step(step);
                 long t1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 backend.Render(world);
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
                 recorder.Observe();
+                // as in the run bench: frames that lay a segment and the ones after them apart from the rest
+                bool spawned = LastSegment() != lastBefore, other = !spawned && !spawnedLast;
+                spawnedLast = spawned;
                 long now = Stopwatch.GetTimestamp();
                 double frameMs = Ms(now - last);
                 last = now;
@@ -91,6 +97,7 @@ public static class WindowBench
                 {
                     gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
                     pause0 = GC.GetTotalPauseDuration();
+                    allStart = GC.GetTotalAllocatedBytes(true);
                 }
                 frame.Add(frameMs);
                 update.Add(Ms(t1 - t0));
@@ -99,6 +106,14 @@ public static class WindowBench
                 maxTris = Math.Max(maxTris, backend.lastTriangles);
                 bytes += a1 - a0;
                 if (a1 > a0) allocating++;
+                drawBytes += a2 - a1;
+                if (a2 > a1) drawAllocating++;
+                if (other)
+                {
+                    quiet++;
+                    quietBytes += a2 - a0;
+                    if (a2 > a0) quietAllocating++;
+                }
             }
             int n = frame.Count;
             if (n == 0)
@@ -107,6 +122,7 @@ public static class WindowBench
                 return 1;
             }
             var pause = GC.GetTotalPauseDuration() - pause0;
+            long allBytes = GC.GetTotalAllocatedBytes(true) - allStart;
             var zones = new List<string>();
             foreach (var run in recorder.runs) foreach (var z in run.zones) if (!zones.Contains(z)) zones.Add(z);
 
@@ -116,8 +132,12 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "split ms: update {0:0.000} (p99 {1:0.000}), scene {2:0.00}, ui {3:0.00}, present {4:0.00}",
                 update.Average(), P99(update), scene / n, ui / n, present / n));
             Console.WriteLine(string.Format(s_Inv, "per frame: {0:0} triangles (most {1}), {2:0.0} draw calls", (double)tris / n, maxTris, (double)calls / n));
-            Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); GC: {2} gen0, {3} gen1, {4} gen2, {5:0.0} ms paused",
-                (double)bytes / n, allocating, GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, pause.TotalMilliseconds));
+            Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
+                (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
+            Console.WriteLine(string.Format(s_Inv, "frames that neither lay a segment nor follow one: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
+                quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));
+            Console.WriteLine(string.Format(s_Inv, "GC: {0} gen0, {1} gen1, {2} gen2, {3:0.0} ms paused",
+                GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, pause.TotalMilliseconds));
             if (replay) Replay(backend);
             return 0;
         }
@@ -149,6 +169,8 @@ public static class WindowBench
             triangles, backend.lastDrawCalls, ours / n, plain / n, ours / plain));
         Console.WriteLine("heaviest: " + string.Join("; ", backend.RecordedHeaviest(12)));
     }
+
+    static SegmentController? LastSegment() => TrackManager.instance is { segments.Count: > 0 } t ? t.segments[^1] : null;
 
     static string Settings(List<(string k, string v)> s) => s.Count == 0 ? "default settings" : string.Join(' ', s.Select(p => p.k + "=" + p.v));
 

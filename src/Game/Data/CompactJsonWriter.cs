@@ -6,15 +6,28 @@ namespace DriftPal.Game.Data;
 /// <summary>
 /// A minimal JSON writer with a fixed output: no whitespace, keys in the order written, standard
 /// string escaping, invariant integers. The save file's bytes depend on it, so it stays hand-written.
+/// One writer can be reset and used again; writing allocates nothing once its buffers have grown.
 /// </summary>
 internal sealed class CompactJsonWriter
 {
-    readonly StringBuilder m_Text = new(1024);
+    readonly StringBuilder m_Text = new(4096);
     // one flag per open object or array: whether the next item needs a comma
-    readonly Stack<bool> m_NeedComma = new();
+    readonly Stack<bool> m_NeedComma = new(16);
     bool m_AfterName;
 
     public override string ToString() => m_Text.ToString();
+
+    public int Length => m_Text.Length;
+
+    /// <summary>Copies the text written so far into <paramref name="into"/>, which must hold <see cref="Length"/> chars.</summary>
+    public void CopyTo(Span<char> into) => m_Text.CopyTo(0, into, m_Text.Length);
+
+    public void Reset()
+    {
+        m_Text.Clear();
+        m_NeedComma.Clear();
+        m_AfterName = false;
+    }
 
     public CompactJsonWriter BeginObject() { BeforeValue(); m_Text.Append('{'); m_NeedComma.Push(false); return this; }
     public CompactJsonWriter EndObject() { m_NeedComma.Pop(); m_Text.Append('}'); return this; }
@@ -30,7 +43,15 @@ internal sealed class CompactJsonWriter
         return this;
     }
 
-    public CompactJsonWriter Value(int value) { BeforeValue(); m_Text.Append(value.ToString(CultureInfo.InvariantCulture)); return this; }
+    public CompactJsonWriter Value(int value)
+    {
+        BeforeValue();
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture);
+        m_Text.Append(digits[..n]);
+        return this;
+    }
+
     public CompactJsonWriter Value(bool value) { BeforeValue(); m_Text.Append(value ? "true" : "false"); return this; }
     public CompactJsonWriter Value(string? value) { BeforeValue(); AppendString(value ?? ""); return this; }
 
@@ -62,11 +83,18 @@ internal sealed class CompactJsonWriter
                 case '\r': m_Text.Append("\\r"); break;
                 case '\t': m_Text.Append("\\t"); break;
                 default:
-                    if (c < 0x20) m_Text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    if (c < 0x20) AppendEscaped(c);
                     else m_Text.Append(c);
                     break;
             }
         }
         m_Text.Append('"');
+    }
+
+    void AppendEscaped(char c)
+    {
+        Span<char> hex = stackalloc char[4];
+        ((int)c).TryFormat(hex, out _, "x4", CultureInfo.InvariantCulture);
+        m_Text.Append("\\u").Append(hex);
     }
 }

@@ -7,12 +7,20 @@ internal static class PlayerDataJsonWriter
 {
     public static string Write(PlayerData d)
     {
+        var w = new CompactJsonWriter();
+        WriteTo(w, d);
+        return w.ToString();
+    }
+
+    /// <summary>Writes the record into <paramref name="w"/> (reset first).</summary>
+    public static void WriteTo(CompactJsonWriter w, PlayerData d)
+    {
+        w.Reset();
         d.serializableLastDayDailyCollected.OnBeforeSerialize();
         d.serializableLastDayFreePowerupShown.OnBeforeSerialize();
         d.vehicleSkinsSelectedPerVehicle.OnBeforeSerialize();
         d.consumables.OnBeforeSerialize();
 
-        var w = new CompactJsonWriter();
         w.BeginObject();
         w.Name("coins").Value(d.coins);
         w.Name("premium").Value(d.premium);
@@ -70,7 +78,6 @@ internal static class PlayerDataJsonWriter
         }
         w.EndArray().EndObject();
         w.EndObject();
-        return w.ToString();
     }
 
     static void Date(CompactJsonWriter w, string name, SerializableDateTime date)

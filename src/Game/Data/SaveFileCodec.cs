@@ -11,13 +11,35 @@ public static class SaveFileCodec
 {
     static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // each thread that saves keeps its writer and buffers, so a save in play allocates nothing once they have grown
+    [ThreadStatic] static CompactJsonWriter? t_Writer;
+    [ThreadStatic] static char[]? t_Chars;
+
     public static byte[] Encode(PlayerData data)
     {
-        byte[] text = s_Utf8.GetBytes(ToJson(data));
-        var bytes = new byte[LengthPrefixSize(text.Length) + text.Length];
-        int at = WriteLengthPrefix(bytes, text.Length);
-        text.CopyTo(bytes, at);
-        return bytes;
+        byte[]? buffer = null;
+        int n = EncodeInto(data, ref buffer);
+        return buffer.AsSpan(0, n).ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file's bytes into <paramref name="buffer"/>, replacing it with a larger one when it
+    /// is null or too small; returns how many bytes were written.
+    /// </summary>
+    public static int EncodeInto(PlayerData data, [System.Diagnostics.CodeAnalysis.NotNull] ref byte[]? buffer)
+    {
+        var w = t_Writer ??= new CompactJsonWriter();
+        PlayerDataJsonWriter.WriteTo(w, data);
+        int chars = w.Length;
+        if (t_Chars is null || t_Chars.Length < chars) t_Chars = new char[Math.Max(chars * 2, 2048)];
+        var text = t_Chars.AsSpan(0, chars);
+        w.CopyTo(text);
+        int length = s_Utf8.GetByteCount(text);
+        int size = LengthPrefixSize(length) + length;
+        if (buffer is null || buffer.Length < size) buffer = new byte[Math.Max(size * 2, 2048)];
+        int at = WriteLengthPrefix(buffer, length);
+        s_Utf8.GetBytes(text, buffer.AsSpan(at));
+        return size;
     }
 
     /// <summary>The record's JSON text, after the before-writing hooks.</summary>

@@ -28,6 +28,8 @@ public partial class SaveManager
     /// </summary>
     public static bool writeInBackground;
     BackgroundFileWriter? m_Writer;
+    // the encoded record, kept for the next save
+    byte[]? m_SaveBytes;
     int m_SeenWrite;
 
     /// <summary>The writer thread's counts: writes done, and saves that a newer one replaced before they were written.</summary>
@@ -58,7 +60,8 @@ public partial class SaveManager
             Failed(StorageErrorKind.Other, $"not saving over the unreadable {saveFile}; it could not be renamed aside");
             return;
         }
-        byte[] bytes = SaveFileCodec.Encode(playerData);
+        int length = SaveFileCodec.EncodeInto(playerData, ref m_SaveBytes);
+        var bytes = m_SaveBytes.AsSpan(0, length);
         if (writeInBackground)
         {
             (m_Writer ??= new BackgroundFileWriter(saveFile)).Submit(bytes);

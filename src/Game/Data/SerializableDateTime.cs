@@ -18,7 +18,16 @@ public class SerializableDateTime : ISaveHooks
 
     public static string ToText(DateTime value) => value.ToString(Format, CultureInfo.InvariantCulture);
 
-    public void OnBeforeSerialize() => dateString = ToText(dateTime);
+    // the text last made and the time it was made from: a save leaves an unchanged date's text alone
+    DateTime m_TextTime;
+    string? m_Text;
+
+    public void OnBeforeSerialize()
+    {
+        if (m_Text is not null && ReferenceEquals(dateString, m_Text) && m_TextTime == dateTime) return;
+        dateString = m_Text = ToText(dateTime);
+        m_TextTime = dateTime;
+    }
 
     public void OnAfterDeserialize()
     {

@@ -12,7 +12,8 @@ public sealed partial class AudioSystem
 
     readonly List<AudioVoice> m_Voices = new(MaxVoices);
     readonly Stack<AudioVoice> m_FreeVoices = new(MaxVoices);
-    readonly List<PlayedSound> m_Played = new(256);
+    // full size from the start: the record is capped, and growing it would allocate in play
+    readonly List<PlayedSound> m_Played = new(MaxPlayedRecords);
     // streams of voices that ended: the mixer may still read this step's last segment from them
     readonly List<AudioStreamCursor> m_Retiring = new(4);
     AudioSegment[] m_Segments = new AudioSegment[MaxVoices];

@@ -13,12 +13,17 @@ internal sealed class SpatialGrid
     const int MaxCellsPerQuery = 256;
     public const float CellSize = 4f;
 
-    readonly List<Collider>?[] m_Buckets = new List<Collider>?[TableSize];
+    readonly List<Collider>[] m_Buckets = new List<Collider>[TableSize];
     readonly List<Collider> m_Oversized = new(16);
     readonly List<Collider> m_All;
     int m_Stamp;
 
-    public SpatialGrid(List<Collider> all) => m_All = all;
+    public SpatialGrid(List<Collider> all)
+    {
+        m_All = all;
+        // every bucket exists from the start, so colliders reaching new cells in play allocate nothing
+        for (int i = 0; i < TableSize; i++) m_Buckets[i] = new List<Collider>(8);
+    }
 
     static int Cell(float v)
     {
@@ -43,7 +48,7 @@ internal sealed class SpatialGrid
         c.m_CellX0 = x0; c.m_CellZ0 = z0; c.m_CellX1 = x1; c.m_CellZ1 = z1;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                (m_Buckets[Bucket(x, z)] ??= new List<Collider>(8)).Add(c);
+                m_Buckets[Bucket(x, z)].Add(c);
     }
 
     public void Remove(Collider c)
@@ -53,7 +58,7 @@ internal sealed class SpatialGrid
         if (c.m_Oversized) { m_Oversized.Remove(c); return; }
         for (int x = c.m_CellX0; x <= c.m_CellX1; x++)
             for (int z = c.m_CellZ0; z <= c.m_CellZ1; z++)
-                m_Buckets[Bucket(x, z)]!.Remove(c);
+                m_Buckets[Bucket(x, z)].Remove(c);
     }
 
     /// <summary>Appends each collider whose cells meet the region, once.</summary>
@@ -72,7 +77,6 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 var bucket = m_Buckets[Bucket(x, z)];
-                if (bucket is null) continue;
                 for (int i = 0; i < bucket.Count; i++)
                 {
                     var c = bucket[i];
@@ -85,7 +89,7 @@ internal sealed class SpatialGrid
 
     public void Clear()
     {
-        foreach (var b in m_Buckets) b?.Clear();
+        foreach (var b in m_Buckets) b.Clear();
         m_Oversized.Clear();
     }
 }

@@ -47,20 +47,32 @@ public static class AtomicFile
     /// </summary>
     public static byte[] ReadAllBytes(string path)
     {
+        byte[]? buffer = null;
+        int n = ReadInto(path, ref buffer);
+        return buffer.AsSpan(0, n).ToArray();
+    }
+
+    // the backup copy of each write reads the old file into this thread's buffer
+    [ThreadStatic] static byte[]? t_ReadBuffer;
+
+    /// <summary>As <see cref="ReadAllBytes"/>, into <paramref name="buffer"/> (grown when null or too small); returns the length.</summary>
+    static int ReadInto(string path, [System.Diagnostics.CodeAnalysis.NotNull] ref byte[]? buffer)
+    {
         if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
         StorageFaults.Before(StorageStep.Open, path);
         using var stream = OpenForReading(path);
-        var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
+        buffer ??= new byte[16 * 1024];
+        int length = 0;
         while (true)
         {
-            int n = stream.Read(chunk, 0, chunk.Length);
+            if (length == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxReadBytes + 1));
+            int n = stream.Read(buffer, length, buffer.Length - length);
             if (n <= 0) break;
-            if (buffer.Length + n > MaxReadBytes)
+            length += n;
+            if (length > MaxReadBytes)
                 throw new IOException($"{path} is larger than {MaxReadBytes / (1024 * 1024)} MB; it cannot be one of our files");
-            buffer.Write(chunk, 0, n);
         }
-        return buffer.ToArray();
+        return length;
     }
 
     static Stream OpenForReading(string path)
@@ -91,7 +103,8 @@ public static class AtomicFile
             if (keepBackup && File.Exists(path))
             {
                 // a copy rather than a rename, so the target is never missing
-                string bakTemp = WriteTemporary(path, ReadAllBytes(path));
+                int length = ReadInto(path, ref t_ReadBuffer);
+                string bakTemp = WriteTemporary(path, t_ReadBuffer.AsSpan(0, length));
                 try { Rename(bakTemp, BackupPathOf(path)); }
                 catch { TryDelete(bakTemp); throw; }
             }
@@ -145,7 +158,8 @@ public static class AtomicFile
         try
         {
             StorageFaults.Before(StorageStep.Open, temp);
-            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+            // unbuffered: the bytes are written in one call, and a buffer would be garbage after each save
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0, FileOptions.None);
             StorageFaults.Before(StorageStep.Write, temp);
             stream.Write(bytes);
             // fsync: throws when the data cannot be made durable

@@ -11,7 +11,10 @@ public sealed class BackgroundFileWriter : IDisposable
     readonly string m_Path;
     readonly object m_Lock = new();
     readonly Thread m_Thread;
-    byte[]? m_Pending;
+    // the bytes waiting (m_PendingLength of them) and a spare buffer: hand-overs copy into one of the
+    // two, so saving over and over allocates nothing once they are big enough
+    byte[]? m_Pending, m_Spare;
+    int m_PendingLength;
     int m_Submitted, m_PendingSeq, m_Completed;
     Exception? m_CompletedError;
     bool m_Busy, m_Stopping;
@@ -28,13 +31,18 @@ public sealed class BackgroundFileWriter : IDisposable
         m_Thread.Start();
     }
 
-    /// <summary>Queues <paramref name="bytes"/> (which the writer now owns) and returns its number.</summary>
-    public int Submit(byte[] bytes)
+    /// <summary>Queues a copy of <paramref name="bytes"/> and returns its number.</summary>
+    public int Submit(ReadOnlySpan<byte> bytes)
     {
         lock (m_Lock)
         {
             if (m_Pending is not null) coalesced++;
-            m_Pending = bytes;
+            var into = m_Pending ?? m_Spare;
+            if (into is null || into.Length < bytes.Length) into = new byte[Math.Max(bytes.Length, 1024)];
+            if (ReferenceEquals(into, m_Spare)) m_Spare = null;
+            bytes.CopyTo(into);
+            m_Pending = into;
+            m_PendingLength = bytes.Length;
             m_PendingSeq = ++m_Submitted;
             Monitor.PulseAll(m_Lock);
             return m_PendingSeq;
@@ -73,24 +81,26 @@ public sealed class BackgroundFileWriter : IDisposable
         while (true)
         {
             byte[] bytes;
-            int seq;
+            int seq, length;
             lock (m_Lock)
             {
                 while (m_Pending is null && !m_Stopping) Monitor.Wait(m_Lock);
                 if (m_Pending is null) return;
                 bytes = m_Pending;
+                length = m_PendingLength;
                 seq = m_PendingSeq;
                 m_Pending = null;
                 m_Busy = true;
             }
             Exception? error = null;
-            try { AtomicFile.WriteAllBytes(m_Path, bytes); }
+            try { AtomicFile.WriteAllBytes(m_Path, bytes.AsSpan(0, length)); }
             // whatever goes wrong is the caller's to report; the writer lives on for the next save
             catch (Exception e) { error = e; }
             lock (m_Lock)
             {
                 m_Completed = seq;
                 m_CompletedError = error;
+                m_Spare ??= bytes;
                 m_Busy = false;
                 writes++;
                 Monitor.PulseAll(m_Lock);

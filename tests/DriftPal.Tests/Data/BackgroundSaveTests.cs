@@ -60,6 +60,38 @@ public class BackgroundSaveTests
         finally { StorageFaults.Clear(); }
     }
 
+    /// <summary>
+    /// A rank-up saves in the middle of a run: the main thread's part allocates nothing once its buffers
+    /// have grown, and a shorter record after a longer one is written at its own length.
+    /// </summary>
+    [Fact]
+    public void ASaveInPlayAllocatesNothingOnTheMainThreadAndWritesExactlyTheRecord()
+    {
+        using var scope = new SaveFolderScope();
+        bool background = SaveManager.writeInBackground;
+        try
+        {
+            var m = scope.Launch();
+            SaveManager.writeInBackground = true;
+            m.playerData.previousName = new string('L', 700);
+            m.Save();
+            Assert.True(m.WaitForSave());
+            m.playerData.previousName = "Jorvin";
+            m.Save();
+            Assert.True(m.WaitForSave());
+            Assert.Equal(SaveFileCodec.Encode(m.playerData), File.ReadAllBytes(scope.saveFile));
+
+            AllocationProbe.AssertSteady(30, i =>
+            {
+                m.playerData.rank = i;
+                m.Save();
+            });
+            Assert.True(m.WaitForSave());
+            Assert.Equal(29, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).rank);
+        }
+        finally { SaveManager.writeInBackground = background; }
+    }
+
     [Fact, Trait(Slow.Trait, Slow.Name)]
     public void TheGameSweepsAKilledSessionsTemporariesAndWaitsForTheLastSaveAtExit()
     {
