@@ -39,6 +39,8 @@ public sealed class Garage : Behaviour
     public DriftPal.Platform.UI.Text? upgradeButtonCostLabel, upgradeButtonPremiumCostLabel;
     public GameObject? playButton;
     public GameObject? tutorialLayer;
+    /// <summary>The controls the tutorial layer dims: keys must not reach them while it shows.</summary>
+    public DriftPal.Platform.UI.CanvasGroup[] behindTutorial = Array.Empty<DriftPal.Platform.UI.CanvasGroup>();
     public GameObject? magnetHand, playHand;
     public GameObject? magnetPanel;
     public GameObject? magnetPanelParent;
@@ -106,6 +108,15 @@ public sealed class Garage : Behaviour
         tutorialLayer.SetActive(true);
         magnetHand?.SetActive(true);
         playHand?.SetActive(false);
+        for (int i = 0; i < behindTutorial.Length; i++) behindTutorial[i].interactable = false;
+        Focus(row?.upgradeButtonFree);
+    }
+
+    /// <summary>Gives the keys and the gamepad the control the tutorial points at.</summary>
+    static void Focus(GameObject? control)
+    {
+        var s = control?.GetComponent<DriftPal.Platform.UI.Selectable>();
+        if (s is not null) DriftPal.Platform.UI.EventSystem.current.SetSelected(s, showFocus: true);
     }
 
     public void LoadVehicles()
@@ -366,6 +377,7 @@ public sealed class Garage : Behaviour
             if (duplicateMagnetBar is not null) Destroy(duplicateMagnetBar);
             duplicateMagnetBar = null;
             if (playButton is not null && tutorialLayer is not null) playButton.transform.SetParent(tutorialLayer.transform, true);
+            Focus(playButton);
         }
     }
 

@@ -156,12 +156,13 @@ public sealed partial class UISystem
                     break;
                 case Selectable s when sel is null && s.isActiveAndEnabled:
                     sel = s;
-                    s.m_GroupsAllow = st.interactable;
                     break;
             }
         }
         if (sel is not null)
         {
+            // after the loop: a group on the control's own object counts whatever the component order
+            sel.m_GroupsAllow = st.interactable;
             if (m_Mode == WalkMode.Draw)
             {
                 if (sel.targetGraphic is not null) sel.targetGraphic.m_Tint = sel.CurrentTint();

@@ -95,6 +95,48 @@ public class GarageTests : IDisposable
         Assert.Equal(upgradeShown, row.upgradeButton!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "en_US")]
+    [InlineData(1280, 720, "it_IT")]
+    [InlineData(720, 1280, "it_IT")]
+    public void The_onboarding_keys_go_to_what_the_pointer_shows_and_the_hint_covers_no_control(int width, int height, string locale)
+    {
+        DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+        Screen.SetSize(width, height);
+        try
+        {
+            var g = Open(FTUE_LEVEL.ONBOARDING);
+            var es = EventSystem.current;
+            var free = g.duplicateMagnetBar!.GetComponent<VehicleStatUI>()!.upgradeButtonFree!.GetComponent<Selectable>()!;
+            Assert.Same(free, es.currentSelected);
+            var close = g.transform.Find("CloseButton")!.GetComponent<Selectable>()!;
+            Assert.False(KeyNavigation.Reach(m_Host, close, gamepad: true), "the arrows reach the dimmed close control");
+
+            free.Select();
+            KeyNavigation.Submit(m_Host, gamepad: false);
+            Assert.Equal(1, SaveManager.instance!.GetUnlockedStats("Kart").magnetBars);
+            Assert.Same(g.playButton!.GetComponent<Selectable>(), es.currentSelected);
+
+            var hint = g.tutorialLayer!.transform.Find("Hint")!.GetComponent<Text>()!;
+            Assert.Equal(locale == "it_IT" ? "UN POTENZIAMENTO GRATIS PER IL TUO KART!" : "A FREE UPGRADE FOR YOUR KART!", hint.text);
+            Assert.True(hint.fitsBox, $"the hint spills out of its box at {width}x{height}");
+            var box = hint.rectTransform!.GetWorldRect();
+            var root = (RectTransform)g.transform;
+            Assert.True(box.x >= 0f && box.y >= 0f && box.xMax <= root.rect.width && box.yMax <= root.rect.height, $"the hint ({box}) leaves the window");
+            var covered = new List<RectTransform>();
+            for (int i = 0; i < root.childCount; i++)
+                if (root.GetChild(i).name is not ("Backdrop" or "Band" or "TutorialLayer" or "Browse")) covered.Add((RectTransform)root.GetChild(i));
+            covered.Add((RectTransform)root.FindDeep("Previous")!);
+            covered.Add((RectTransform)root.FindDeep("Next")!);
+            covered.Add((RectTransform)g.playHand!.transform);
+            foreach (var rt in covered)
+                if (rt.gameObject.activeInHierarchy)
+                    Assert.False(box.Overlaps(rt.GetWorldRect()), $"the hint ({box}) overlaps {rt.name} ({rt.GetWorldRect()}) at {width}x{height}");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void The_onboarding_upgrade_is_free_moves_the_pointers_and_closing_starts_the_first_run()
     {

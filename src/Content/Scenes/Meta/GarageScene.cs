@@ -55,6 +55,10 @@ public static class GarageScene
         BuildStats(root, garage);
         BuildSkins(root, garage);
         BuildActions(root, garage);
+        // everything but the tutorial layer: the keys must not reach what it dims
+        var behind = new List<CanvasGroup>();
+        for (int i = 0; i < root.childCount; i++) behind.Add(root.GetChild(i).gameObject.AddComponent<CanvasGroup>());
+        garage.behindTutorial = behind.ToArray();
         BuildTutorial(root, garage);
         canvas.gameObject.AddComponent<SelectOnShow>().first = close;
     }
@@ -256,8 +260,12 @@ public static class GarageScene
         var layer = UIFactory.CreateRect(root, "TutorialLayer");
         UIFactory.Stretch(layer);
         UIFactory.CreateBlocker(layer, "Dim", 0.6f);
-        var hint = MetaUI.Label(layer, "Hint", MetaTexts.Get(MetaText.TUTORIAL_HINT), 40f, new Vector2(680f, 70f), new Vector2(0f, 250f), Color.white);
+        var hint = MetaUI.Label(layer, "Hint", MetaTexts.Get(MetaText.TUTORIAL_HINT), 40f, new Vector2(640f, 110f), Vector2.Zero, Color.white);
         hint.wrapping = true;
+        hint.outlineWidth = 3f;
+        // wide: under the vehicle's name, over the turntable; tall: in the gap between the stats and the skins
+        MetaUI.Orient(hint.gameObject, new(new Vector2(0.33f, 1f), new Vector2(0f, -225f), new Vector2(640f, 110f)),
+            new(new Vector2(0.5f, 0.5f), new Vector2(0f, -272f), new Vector2(680f, 52f)));
         garage.magnetHand = Hand(garage.magnetPanel!.transform, new Vector2(190f, 80f));
         garage.playHand = Hand(garage.playButton!.transform, new Vector2(0f, 110f));
         garage.playHand.SetActive(false);
