@@ -14,7 +14,8 @@ public static class UIFactory
     public static Color outlineColor = Color.Hex("#2B2340");
     public static Color shadowColor = new(0.08f, 0.05f, 0.16f, 0.45f);
     public static Color labelColor = Color.white;
-    public static Color panelColor = new(1f, 1f, 1f, 0.92f);
+    // opaque: a see-through panel lets the busy screen behind ghost through its text
+    public static Color panelColor = new(1f, 1f, 1f, 1f);
     public const float ButtonOutline = 5f;
 
     public static GameObject CreateObject(string name, Transform? parent, params Type[] components)

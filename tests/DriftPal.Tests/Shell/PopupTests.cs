@@ -61,6 +61,27 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void ThePanelHidesWhatIsBehindItWhileTheBackdropOnlyDimsIt()
+    {
+        CustomizablePopup.ConfigureWith(new CustomizablePopup.SingleButtonConfiguration { title = "T", body = "B", singleButton1Text = "OK" });
+        Open();
+        m_Host.RunSeconds(1f);
+        var panel = Popup!.GetComponent<Image>()!.rectTransform!.GetScreenRect();
+        m_Host.world.UI.BuildDrawList(1280, 720);
+        var list = m_Host.world.UI.drawList;
+        float? panelAlpha = null, dimAlpha = null;
+        for (int i = 0; i < list.count; i++)
+        {
+            var c = list[i];
+            if (c.kind != UIDrawKind.Rect) continue;
+            if (c.rect.Z >= 1280f && c.rect.W >= 720f) dimAlpha = c.color.a;
+            else if (MathF.Abs(c.rect.X - panel.x) < 1f && MathF.Abs(c.rect.Y - panel.y) < 1f && MathF.Abs(c.rect.Z - panel.width) < 1f) panelAlpha = c.color.a;
+        }
+        Assert.Equal(1f, panelAlpha);
+        Assert.True(dimAlpha is > 0f and < 1f, $"the backdrop's alpha is {dimAlpha}");
+    }
+
+    [Fact]
     public void BackOnTheMenuAsksToQuitAndBackAgainCloses()
     {
         MainNavigation();
