@@ -75,7 +75,14 @@ public sealed class DressingRoom : Behaviour
     IEnumerator InitAsync()
     {
         yield return null;
-        if (SaveManager.instance is null) yield break;
+        // opened on its own (a test host, --set scene=DressingRoom): bring up the record, which asks
+        // for the character packages, and wait for them
+        if (SaveManager.instance is null)
+        {
+            SaveManager.Create();
+            SaveManager.Load();
+        }
+        while (!CharacterDatabase.loaded && DriftPal.Game.Track.AssetBundlesDatabaseHandler.loadError is null) yield return null;
         AddCharacter();
         AddAccessoryButtons(accessoryCount);
         MoveTo(data.usedAccessory, 0.2f);

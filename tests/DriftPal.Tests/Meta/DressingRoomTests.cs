@@ -189,3 +189,41 @@ public class DressingRoomTests : IDisposable
         Assert.Equal(room.character!.accessories.Length - 1, room.displayedAccessory);
     }
 }
+
+/// <summary>The dressing room as the first scene (no splash, no menu): it brings up the record and the driver itself.</summary>
+[Collection("Engine")]
+public sealed class DressingRoomOnItsOwnTests : IDisposable
+{
+    readonly SaveFolderScope m_Scope = new();
+    readonly TestHost m_Host = new();
+
+    public DressingRoomOnItsOwnTests()
+    {
+        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        GameBoot.Initialize(SceneManager.registry);
+    }
+
+    public void Dispose()
+    {
+        DriftPal.Game.Shell.UINavigationController.actionStack.actions.Clear();
+        m_Host.Dispose();
+        DriftPal.Platform.Assets.AssetStore.synchronous = false;
+        m_Scope.Dispose();
+    }
+
+    [Fact]
+    public void Opened_alone_it_stands_the_driver_on_the_stage_with_the_worn_accessory()
+    {
+        Assert.Null(SaveManager.instance);
+        SceneManager.LoadScene("DressingRoom", LoadSceneMode.Single);
+        var room = EngineObject.FindObjectOfType<DressingRoom>()!;
+        Assert.True(m_Host.RunUntil(() => room.character is not null, 10f), "no driver on the stage");
+        Assert.Equal("Jorvin", room.character!.characterName);
+        Assert.True(room.character.gameObject.activeInHierarchy);
+        Assert.True(room.character.transform.IsChildOf(room.characterContainer!));
+        m_Host.RunSeconds(0.5f);
+        Assert.Equal(SaveManager.instance!.playerData.usedAccessory, room.displayedAccessory);
+        Assert.True(room.scrollView!.content!.childCount >= room.character.accessories.Length);
+    }
+}
