@@ -63,24 +63,25 @@ internal sealed unsafe class GpuResources
 
     static Rl.Texture2D Load(Texture tex)
     {
-        Rl.Texture2D t = default;
+        Rl.Image img = default;
         if (tex.pixels is { } px && tex.width > 0 && tex.height > 0 && px.Length >= tex.width * tex.height * 4)
         {
             fixed (byte* p = px)
-            {
-                var img = new Rl.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-                t = Rl.Raylib.LoadTextureFromImage(img);
-            }
+                img = Rl.Raylib.ImageCopy(new Rl.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 });
         }
         else if (tex.path is { } path)
         {
-            if (File.Exists(path)) t = Rl.Raylib.LoadTexture(path);
-            else Log.Error($"texture '{tex.name}': no file at {path}");
+            if (!File.Exists(path)) Log.Error($"texture '{tex.name}': no file at {path}");
+            else if ((img = Rl.Raylib.LoadImage(path)).Data == null) Log.Error($"texture '{tex.name}': {path} cannot be read");
         }
         else Log.Error($"texture '{tex.name}' has neither pixels nor a path");
+        if (img.Data == null) return default;
+        // the levels are made on the CPU: the GPU's mipmap pass took about 100 ms a texture on a software renderer
+        Rl.Raylib.ImageMipmaps(ref img);
+        var t = Rl.Raylib.LoadTextureFromImage(img);
+        Rl.Raylib.UnloadImage(img);
         if (t.Id != 0)
         {
-            Rl.Raylib.GenTextureMipmaps(ref t);
             Rl.Raylib.SetTextureFilter(t, Rl.TextureFilter.Trilinear);
             Rl.Raylib.SetTextureWrap(t, Rl.TextureWrap.Repeat);
             if (tex.width == 0) { tex.width = t.Width; tex.height = t.Height; }
