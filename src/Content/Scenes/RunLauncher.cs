@@ -66,11 +66,16 @@ public sealed class RunLauncher : Behaviour
         if (!AssetBundlesDatabaseHandler.isLoaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
         m_Done = true;
         if (m_WaitsForManager) manager.gameObject.SetActive(true);
-        else if (manager.topState is LoadoutState)
+        else if (manager.topState is LoadoutState menu)
         {
-            // the menu carries it out, as it does for the garage's request: white to white, then the run
-            LoadoutState.byPassToGame = true;
-            manager.SwitchState(manager.topState.GetName());
+            // still white from the start: straight in; else the menu carries it out, as it does for the
+            // garage's request (white to white, then the run)
+            if (TransitionScreen.Instance is { isOpaque: true }) menu.StartRunOnWhite();
+            else
+            {
+                LoadoutState.byPassToGame = true;
+                manager.SwitchState(menu.GetName());
+            }
         }
         else if (manager.topState?.GetName() != GameStateName) manager.SwitchState(GameStateName);
         Destroy(gameObject);

@@ -185,6 +185,17 @@ public partial class LoadoutState : AState
         });
     }
 
+    /// <summary>The run at once, for a launch straight into it while the panel is already white: what <see cref="OpenGame"/> does on white.</summary>
+    public void StartRunOnWhite()
+    {
+        // the data is in: the menu gets ready as its next tick would, and its loading screen goes at once, under the white
+        Tick();
+        loadingScreen?.GetComponent<LoadingScreen>()?.TurnOff();
+        HideBanner();
+        SwitchComposition(false);
+        manager?.SwitchState("Game");
+    }
+
     public void OpenGarage() => FadeThen(m_ToGarage ??= () => OverlayOnWhite(k_GarageSceneName));
 
     public void OpenDressingRoom() => FadeThen(m_ToDressingRoom ??= () => OverlayOnWhite(k_DressingRoomSceneName));

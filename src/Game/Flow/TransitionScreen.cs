@@ -32,6 +32,9 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
         SetStartConfig();
     }
 
+    /// <summary>True while the panel is fully white: faded in, and no fade-out begun.</summary>
+    public bool isOpaque => m_IsTransitionScreenActive && !m_FadingIn && !m_FadingOut && !m_OffPending;
+
     public void SetStartConfig()
     {
         if (whitePanel is not null) whitePanel.color = new Color(1f, 1f, 1f, 0f);

@@ -1,0 +1,32 @@
+using DriftPal.Game.Flow;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.UI;
+using DriftPal.Tests.Play;
+
+namespace DriftPal.Tests.Flow;
+
+[Collection("Engine")]
+public class RunLauncherTests
+{
+    [Fact]
+    public void A_launch_straight_into_a_run_enters_it_on_the_white_it_started_with_and_leaves_nothing_of_the_menu_over_it()
+    {
+        using var f = new PlayFixture(autoplay: false);
+        float loadedAt = -1f, enteredAt = -1f;
+        f.host.host.afterFrame += () =>
+        {
+            if (loadedAt < 0f && LoadoutState.databasesLoaded) loadedAt = Time.unscaledTime;
+            if (enteredAt < 0f && GameManager.instance?.topState is GameState) enteredAt = Time.unscaledTime;
+        };
+        Assert.True(f.RunUntilMoving(), "the run never moved: " + string.Join("\n", Log.recent));
+
+        // the menu's own fade to white would hold the run back another 0.5 s
+        Assert.InRange(enteredAt - loadedAt, 0f, 0.1f);
+        var menu = (LoadoutState)GameManager.instance!.FindState("Loadout")!;
+        Assert.False(menu.loadingScreen!.activeSelf);
+        Assert.True(menu.runButton!.interactable);
+        f.host.RunSeconds(0.6f);
+        var pause = f.state!.pauseButton!.GetComponentInChildren<Button>()!;
+        Assert.True(f.host.world.UI.CanClick(pause), f.host.world.UI.Click(pause));
+    }
+}
