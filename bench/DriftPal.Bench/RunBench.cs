@@ -13,8 +13,9 @@ namespace DriftPal.Bench;
 
 /// <summary>
 /// The real run on the headless host: the bot drives an invincible car through every zone. Prints
-/// update time and allocation per frame, split into frames that lay a new segment and the rest, and what
-/// drawing and the other threads (the save writer) allocate.
+/// update time and allocation per frame, split into frames that lay a new segment, the frames after
+/// them that place its objects or give a passed segment's back, and the rest; and what drawing and
+/// the other threads (the save writer) allocate.
 /// </summary>
 public static class RunBench
 {
@@ -33,62 +34,44 @@ public static class RunBench
             world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry, host.options));
             var bot = new AutoPlayer(world);
 
-            int measured = 0, spawnFrames = 0;
-            long quietBytes = 0, spawnBytes = 0, largest = 0, drawBytes = 0, allStart = 0;
-            int drawAllocating = 0, gc0 = 0, gc1 = 0, gc2 = 0;
-            int quietAllocating = 0, startFrames = 0;
-            long startBytes = 0;
-            bool spawnedLast = false;
-            var ms = new List<double>(frames);
+            var split = new SegmentFrameSplit(frames);
             var tris = new List<int>(frames);
+            long drawBytes = 0, allStart = 0;
+            int drawAllocating = 0, gc0 = 0, gc1 = 0, gc2 = 0;
             for (int f = 0; f < frames; f++)
             {
                 backend.PollInput(world.Input);
                 if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
                 bot.Step();
                 var track = TrackManager.instance;
-                var lastBefore = track is null ? null : LastSegment(track);
+                split.Before(track);
                 MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw);
                 if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
-                if (measured == 0)
+                if (split.all.count == 0)
                 {
                     allStart = GC.GetTotalAllocatedBytes(true);
                     gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
                 }
-                measured++;
+                split.After(track, updateMs, bytes);
                 drawBytes += draw;
                 if (draw > 0) drawAllocating++;
-                ms.Add(updateMs);
                 tris.Add(backend.lastTriangleCount);
-                largest = Math.Max(largest, bytes);
-                bool spawned = LastSegment(track) != lastBefore;
-                // a new segment's objects take their models from the pools on the frame after it is laid
-                if (spawned) { spawnFrames++; spawnBytes += bytes; }
-                else if (spawnedLast) { startFrames++; startBytes += bytes; }
-                else { quietBytes += bytes; if (bytes > 0) quietAllocating++; }
-                spawnedLast = spawned;
             }
 
             // the writer thread and anything else in the process, over the measured frames
             long allBytes = GC.GetTotalAllocatedBytes(true) - allStart;
             var inv = CultureInfo.InvariantCulture;
+            int measured = split.all.count;
             if (measured == 0)
             {
                 Console.Error.WriteLine("FAIL: the run never got going");
                 return 1;
             }
-            ms.Sort();
-            double mean = ms.Average();
-            int quiet = measured - spawnFrames - startFrames;
             Console.WriteLine(string.Format(inv, "run: {0} moving frames measured, {1:0} m", measured, TrackManager.instance?.worldDistance ?? 0f));
             tris.Sort();
             Console.WriteLine(string.Format(inv, "mesh triangles per frame at quality {0}: mean {1:0}, p95 {2}, max {3}",
                 DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));
-            Console.WriteLine(string.Format(inv, "update ms: mean {0:0.000}, p99 {1:0.000}, max {2:0.000}", mean, ms[Math.Min(measured - 1, (int)(measured * 0.99))], ms[^1]));
-            Console.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; {1} segment frames at {2:0} B each, {3} start-up frames after them at {4:0} B each; {5} other frames at {6:0.#} B each ({7} of them allocating); largest {8} B",
-                (double)(spawnBytes + startBytes + quietBytes) / measured, spawnFrames, spawnFrames == 0 ? 0 : (double)spawnBytes / spawnFrames,
-                startFrames, startFrames == 0 ? 0 : (double)startBytes / startFrames,
-                quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, largest));
+            split.Print(Console.Out);
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
                 (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
@@ -100,6 +83,4 @@ public static class RunBench
             try { folder.Delete(true); } catch (IOException) { }
         }
     }
-
-    static SegmentController? LastSegment(TrackManager track) => track.segments.Count == 0 ? null : track.segments[^1];
 }

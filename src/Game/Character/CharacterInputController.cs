@@ -205,7 +205,7 @@ public class CharacterInputController : Behaviour
         {
             var c = m_ActiveConsumables[i];
             c.Ended(this);
-            Destroy(c.gameObject);
+            Track.Pooler.Release(c.gameObject);
         }
         m_ActiveConsumables.Clear();
     }
@@ -219,7 +219,7 @@ public class CharacterInputController : Behaviour
             var active = m_ActiveConsumables[i];
             if (active.GetType() != c.GetType()) continue;
             active.ResetTime(this);
-            Destroy(c.gameObject);
+            Track.Pooler.Release(c.gameObject);
             return;
         }
 

@@ -221,7 +221,7 @@ public class GameState : AState
         {
             var consumable = toRemove[i];
             consumable.Ended(character);
-            Destroy(consumable.gameObject);
+            Track.Pooler.Release(consumable.gameObject);
             var icon = toRemoveIcon[i];
             if (icon is not null)
             {

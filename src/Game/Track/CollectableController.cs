@@ -4,7 +4,7 @@ using DriftPal.Platform.Core;
 namespace DriftPal.Game.Track;
 
 /// <summary>Placeholder of a coin pattern: lays its pick-ups from the shared pools at the pattern's positions.</summary>
-public sealed class CollectableController : Behaviour
+public sealed class CollectableController : Behaviour, ITrackPlaceholder
 {
     public enum CollectablePatternType { Single = 0, Double = 1, DiagonalLeft = 2, DiagonalRight = 3, DiagonalFull = 4, Jump = 5, WalkableJump = 6, Wall = 7 }
 
@@ -18,6 +18,8 @@ public sealed class CollectableController : Behaviour
     public CollectablePatternType type;
     public CollectableType[] collectableTypes = [CollectableType.Coin];
     public Vector3 PositionBaseLine;
+
+    public int placedChildren => (uint)type < (uint)patternPositions.Length ? patternPositions[(int)type].Length : 0;
 
     /// <summary>Coin positions of each pattern relative to the placeholder, in order; each coin takes the entry of its index (the wall uses entry 0).</summary>
     public static readonly Vector3[][] patternPositions = BuildPatterns();
@@ -46,7 +48,9 @@ public sealed class CollectableController : Behaviour
         ];
     }
 
-    protected override void Start()
+    protected override void Start() => TrackObjects.PlaceSoon(this);
+
+    public void Place()
     {
         if ((uint)type >= (uint)patternPositions.Length)
         {

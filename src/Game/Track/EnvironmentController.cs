@@ -4,7 +4,7 @@ using DriftPal.Platform.Core;
 namespace DriftPal.Game.Track;
 
 /// <summary>Placeholder of a roadside slot: scenery of its size, mirrored on the right-hand side.</summary>
-public sealed class EnvironmentController : Behaviour
+public sealed class EnvironmentController : Behaviour, ITrackPlaceholder
 {
     public enum EnvironmentType { Single = 0, Double = 1, Triple = 2 }
 
@@ -16,6 +16,10 @@ public sealed class EnvironmentController : Behaviour
     public Vector3 PositionBaseLine { get; set; }
     public EnvironmentSide side;
 
+    public int placedChildren => 1;
+
+    [NonSerializedCopy] Pooler? m_Pick;
+
     protected override void Start()
     {
         if (side == EnvironmentSide.Right) transform.localScale = new Vector3(-1f, 1f, 1f);
@@ -24,7 +28,13 @@ public sealed class EnvironmentController : Behaviour
             Log.Error("EnvironmentController switch defaulted");
             return;
         }
-        var copy = TrackObjects.ZoneOf(this)?.GetRandomEnvironmentByType(type);
+        m_Pick = TrackObjects.ZoneOf(this)?.PickEnvironment(type);
+        TrackObjects.PlaceSoon(this);
+    }
+
+    public void Place()
+    {
+        var copy = TrackObjects.Take(ref m_Pick);
         if (copy is null) return;
         TrackObjects.Adopt(this, copy, s_Names[(int)type]);
     }

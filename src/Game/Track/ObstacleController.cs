@@ -3,7 +3,7 @@ using DriftPal.Platform.Core;
 namespace DriftPal.Game.Track;
 
 /// <summary>Placeholder of an obstacle slot: takes an obstacle of its type from the zone's pools.</summary>
-public sealed class ObstacleController : Behaviour
+public sealed class ObstacleController : Behaviour, ITrackPlaceholder
 {
     static ObstacleController() => ProcessState.Join(typeof(ObstacleController));
 
@@ -15,6 +15,10 @@ public sealed class ObstacleController : Behaviour
 
     public ObstacleType type;
 
+    public int placedChildren => 1;
+
+    [NonSerializedCopy] Pooler? m_Pick;
+
     protected override void Start()
     {
         if ((uint)type >= (uint)s_Names.Length)
@@ -22,7 +26,13 @@ public sealed class ObstacleController : Behaviour
             Log.Error("ObstacleController switch defaulted");
             return;
         }
-        var copy = TrackObjects.ZoneOf(this)?.GetRandomObstacleByType(type);
+        m_Pick = TrackObjects.ZoneOf(this)?.PickObstacle(type);
+        TrackObjects.PlaceSoon(this);
+    }
+
+    public void Place()
+    {
+        var copy = TrackObjects.Take(ref m_Pick);
         if (copy is null) return;
         TrackObjects.Adopt(this, copy, s_Names[(int)type], obstacleLayer);
         // a transition-screen obstacle on the slot takes over the copy's own behaviour until it is recycled

@@ -5,7 +5,7 @@ using WalkableType = DriftPal.Game.Track.WalkableController.WalkableType;
 namespace DriftPal.Game.Track;
 
 /// <summary>One row of a segment: its lane slots, its road piece and its left-right mirroring.</summary>
-public sealed class RowController : Behaviour
+public sealed class RowController : Behaviour, ITrackPlaceholder
 {
     static RowController() => ProcessState.Join(typeof(RowController), s_Collectables.Clear);
 
@@ -36,13 +36,28 @@ public sealed class RowController : Behaviour
 
     static readonly List<CollectableController> s_Collectables = new(8);
 
-    protected override void Start() => AttachRoad();
+    public int placedChildren => 1;
 
-    public void AttachRoad()
+    [NonSerializedCopy] Pooler? m_Road;
+
+    protected override void Start()
+    {
+        m_Road = PickRoad();
+        TrackObjects.PlaceSoon(this);
+    }
+
+    public void Place() => Attach(TrackObjects.Take(ref m_Road));
+
+    public void AttachRoad() => Attach(PickRoad()?.Get());
+
+    Pooler? PickRoad()
     {
         var segment = GetComponentInParent<SegmentController>();
-        if (segment is null) return;
-        var road = ThemeDatabase.GetZone(segment.assignedZoneIndex).GetRandomRoad();
+        return segment is null ? null : ThemeDatabase.GetZone(segment.assignedZoneIndex).PickRoad();
+    }
+
+    void Attach(GameObject? road)
+    {
         if (road is null) return;
         road.name = "Road";
         road.transform.SetParent(transform, false);

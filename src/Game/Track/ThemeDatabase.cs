@@ -57,10 +57,24 @@ public static class ThemeDatabase
         Data.SaveManager.instance?.CheckRecord();
     }
 
+    /// <summary>What the pools must own for play to copy nothing (set by <see cref="PrepareObjectPools"/>).</summary>
+    public static TrackPoolPlan? poolPlan;
+
     public static void PrepareObjectPools()
     {
         if (data is null) return;
         foreach (var zone in data.zones) zone.InitPools();
+        poolPlan = TrackPoolPlan.For(data);
+        foreach (var zone in data.zones) zone.SetPoolTargets(poolPlan);
+        TrackObjects.SetTriggerBoxTarget(poolPlan.Copies(poolPlan.triggerBoxes));
+    }
+
+    /// <summary>Makes missing pool copies, one per unit of <paramref name="budget"/>; true once every pool owns its target.</summary>
+    public static bool TopUpPools(ref int budget)
+    {
+        if (data is null) return true;
+        foreach (var zone in data.zones) if (!zone.TopUpPools(ref budget)) return false;
+        return TrackObjects.TopUpTriggerBoxes(ref budget);
     }
 
     public static ThemeZone GetZone(int index) => data!.zones[index];

@@ -134,9 +134,10 @@ public sealed class ThemeZone
         AddPool(collectablePools[CollectableType.Coin], src.coinPrefab, k_CoinCopies, recycles: true);
         AddPool(collectablePools[CollectableType.SuperCoin], src.superCoinPrefab, k_OtherCollectableCopies, recycles: true);
         AddPool(collectablePools[CollectableType.Premium], src.premiumCoinPrefab, k_OtherCollectableCopies, recycles: true);
-        AddPool(collectablePools[CollectableType.Magnet], src.magnetPrefab, k_OtherCollectableCopies);
-        AddPool(collectablePools[CollectableType.Multiplier], src.multiplierPrefab, k_OtherCollectableCopies);
-        AddPool(collectablePools[CollectableType.Invincibility], src.invincibilityPrefab, k_OtherCollectableCopies);
+        // a power-up that was picked up goes back when it runs out (Pooler.Release)
+        AddPool(collectablePools[CollectableType.Magnet], src.magnetPrefab, k_OtherCollectableCopies, recycles: true);
+        AddPool(collectablePools[CollectableType.Multiplier], src.multiplierPrefab, k_OtherCollectableCopies, recycles: true);
+        AddPool(collectablePools[CollectableType.Invincibility], src.invincibilityPrefab, k_OtherCollectableCopies, recycles: true);
     }
 
     public void InitRoadPools()
@@ -163,13 +164,26 @@ public sealed class ThemeZone
         if (template is not null) list.Add(new Pooler(template, copies, recycles));
     }
 
-    public GameObject? GetRandomObstacleByType(ObstacleType type) => GetUniform(obstaclePools, type, "obstacle");
+    // a placeholder draws its pool when it starts and takes the copy when its turn to place comes,
+    // so the draws keep their order however placing is spread over frames
 
-    public GameObject? GetRandomWalkableByType(WalkableType type) => GetUniform(walkablePools, type, "walkable");
+    public GameObject? GetRandomObstacleByType(ObstacleType type) => PickObstacle(type)?.Get();
 
-    public GameObject? GetRandomTriggerableByType(TriggerableType type) => GetUniform(triggerablePools, type, "triggerable");
+    public GameObject? GetRandomWalkableByType(WalkableType type) => PickWalkable(type)?.Get();
 
-    public GameObject? GetRandomEnvironmentByType(EnvironmentType type)
+    public GameObject? GetRandomTriggerableByType(TriggerableType type) => PickTriggerable(type)?.Get();
+
+    public GameObject? GetRandomEnvironmentByType(EnvironmentType type) => PickEnvironment(type)?.Get();
+
+    public GameObject? GetRandomRoad() => PickRoad()?.Get();
+
+    public Pooler? PickObstacle(ObstacleType type) => PickUniform(obstaclePools, type, "obstacle");
+
+    public Pooler? PickWalkable(WalkableType type) => PickUniform(walkablePools, type, "walkable");
+
+    public Pooler? PickTriggerable(TriggerableType type) => PickUniform(triggerablePools, type, "triggerable");
+
+    public Pooler? PickEnvironment(EnvironmentType type)
     {
         var draw = type switch
         {
@@ -188,7 +202,7 @@ public sealed class ThemeZone
             Log.Error($"Zone '{name}' weighs environment template {index} of type {type}, which does not exist");
             return null;
         }
-        return pools[index].Get();
+        return pools[index];
     }
 
     public GameObject? GetRandomCollectableByType(CollectableType type)
@@ -201,25 +215,61 @@ public sealed class ThemeZone
         return pools[0].Get();
     }
 
-    public GameObject? GetRandomRoad()
+    public Pooler? PickRoad()
     {
         if (roadPools.Count == 0)
         {
             Log.Error($"Zone '{name}' has no road templates");
             return null;
         }
-        return roadPools[Random.Range(0, roadPools.Count)].Get();
+        return roadPools[Random.Range(0, roadPools.Count)];
     }
 
     public void ClearPools() { }
 
-    GameObject? GetUniform<TKey>(Dictionary<TKey, List<Pooler>> map, TKey type, string what) where TKey : struct, Enum
+    /// <summary>Sets every pool of the zone (and the shared pick-up pools) to own what the plan asks.</summary>
+    public void SetPoolTargets(TrackPoolPlan plan)
+    {
+        foreach (var (type, pools) in obstaclePools) SetTargets(pools, plan.Copies(plan.obstacles[(int)type]));
+        foreach (var (type, pools) in walkablePools) SetTargets(pools, plan.Copies(plan.walkables[(int)type]));
+        foreach (var (type, pools) in triggerablePools) SetTargets(pools, plan.Copies(plan.triggerables[(int)type]));
+        foreach (var (type, pools) in environmentPools) SetTargets(pools, plan.Copies(plan.environments[(int)type]));
+        SetTargets(roadPools, plan.Copies(plan.roads));
+        if (collectablePools is not null)
+            foreach (var (type, pools) in collectablePools) SetTargets(pools, plan.Copies(plan.collectables[(int)type]));
+    }
+
+    static void SetTargets(List<Pooler> pools, int copies)
+    {
+        foreach (var p in pools) p.target = Math.Max(p.made, copies);
+    }
+
+    /// <summary>Makes missing pool copies, one per unit of <paramref name="budget"/>; false while some pool is short.</summary>
+    public bool TopUpPools(ref int budget)
+    {
+        foreach (var pools in obstaclePools.Values) if (!TopUp(pools, ref budget)) return false;
+        foreach (var pools in walkablePools.Values) if (!TopUp(pools, ref budget)) return false;
+        foreach (var pools in triggerablePools.Values) if (!TopUp(pools, ref budget)) return false;
+        foreach (var pools in environmentPools.Values) if (!TopUp(pools, ref budget)) return false;
+        if (!TopUp(roadPools, ref budget)) return false;
+        if (collectablePools is not null)
+            foreach (var pools in collectablePools.Values) if (!TopUp(pools, ref budget)) return false;
+        return true;
+    }
+
+    static bool TopUp(List<Pooler> pools, ref int budget)
+    {
+        foreach (var p in pools) if (!p.TopUp(ref budget)) return false;
+        return true;
+    }
+
+    Pooler? PickUniform<TKey>(Dictionary<TKey, List<Pooler>> map, TKey type, string what) where TKey : struct, Enum
     {
         if (!map.TryGetValue(type, out var pools) || pools.Count == 0)
         {
             Log.Error($"Zone '{name}' has no {what} templates of type {type}");
             return null;
         }
-        return pools[Random.Range(0, pools.Count)].Get();
+        return pools[Random.Range(0, pools.Count)];
     }
 }

@@ -34,6 +34,11 @@ public class TrackManager : Behaviour, ITrackRun
     public const int k_DesiredSegmentCount = 4;
     public const float k_SegmentRemovalDistance = -30f;
     public const string k_Countdown = "Countdown";
+    /// <summary>Track work a moving frame may do: a placeholder placed or a copy recycled is one unit,
+    /// a segment put back as a spare takes a frame's whole budget (docs/TUNING.md).</summary>
+    public const int k_TrackWorkPerFrame = 6;
+    /// <summary>Pool copies and spare segments made a frame while the run stands still.</summary>
+    public const int k_WarmCopiesPerFrame = 24;
 
     public List<MultiplierModifier> modifyMultiply = new();
     public CharacterInputController? characterController;
@@ -55,6 +60,11 @@ public class TrackManager : Behaviour, ITrackRun
     public int m_Multiplier;
     protected List<SegmentController> m_Segments = new();
     protected List<SegmentController> m_PastSegments = new();
+    // segments behind the removal distance, giving their copies back a few a frame
+    [NonSerializedCopy] readonly List<SegmentController> m_Retiring = new(8);
+    [NonSerializedCopy] readonly TrackPlacer m_Placer = new();
+    [NonSerializedCopy] bool m_Warm;
+    [NonSerializedCopy] TrackPoolPlan? m_WarmPlan;
     public int currentZone;
     public int segmentProgressionIndex;
     protected bool m_isFirstSegment = true;
@@ -95,6 +105,15 @@ public class TrackManager : Behaviour, ITrackRun
     public List<SegmentController> segments => m_Segments;
     public bool isMoving => m_IsMoving;
 
+    /// <summary>Placeholders of laid segments still waiting for their models.</summary>
+    public TrackPlacer placer => m_Placer;
+
+    /// <summary>Segments behind the car still giving their copies back.</summary>
+    public int retiringCount => m_Retiring.Count;
+
+    /// <summary>True once the pools and the spare segments own what play needs (made while the run stands still).</summary>
+    public bool isWarm => m_Warm && m_WarmPlan == ThemeDatabase.poolPlan;
+
     int ITrackRun.currentZone => currentZone;
     ITrackCharacter? ITrackRun.character => characterController?.characterCollider;
 
@@ -129,9 +148,64 @@ public class TrackManager : Behaviour, ITrackRun
         if (source is null || !IsAlive(source)) return false;
         segment.gameObject.SetActive(false);
         if (!ResetCopy(segment.gameObject, source.gameObject)) return false;
-        if (!m_SpareSegments.TryGetValue(source, out var spares)) m_SpareSegments[source] = spares = new Stack<SegmentController>();
-        spares.Push(segment);
+        SparesOf(source).Push(segment);
         return true;
+    }
+
+    Stack<SegmentController> SparesOf(SegmentController source)
+    {
+        if (!m_SpareSegments.TryGetValue(source, out var spares)) m_SpareSegments[source] = spares = new Stack<SegmentController>(TrackPoolPlan.k_CopiesPerSegment);
+        return spares;
+    }
+
+    // copies made of each segment template and not known lost
+    [NonSerializedCopy] readonly Dictionary<SegmentController, int> m_SegmentCopies = new();
+
+    SegmentController MakeSegmentCopy(SegmentController source)
+    {
+        m_SegmentCopies[source] = m_SegmentCopies.GetValueOrDefault(source) + 1;
+        var copy = Instantiate(source.gameObject, Vector3.Zero, Quaternion.Identity).GetComponent<SegmentController>()!;
+        copy.template = source;
+        return copy;
+    }
+
+    static readonly List<ITrackPlaceholder> s_Placeholders = new(128);
+
+    // the slots of a fresh copy have never held a model: room for them now, not on first use in play
+    static void MakeRoomForModels(SegmentController copy)
+    {
+        s_Placeholders.Clear();
+        copy.GetComponentsInChildren(s_Placeholders, true);
+        foreach (var p in s_Placeholders)
+            if (p is Component c) c.transform.EnsureChildCapacity(c.transform.childCount + p.placedChildren);
+        s_Placeholders.Clear();
+    }
+
+    /// <summary>
+    /// While the run stands still: makes the pool copies and spare segments play will need, a few a
+    /// frame, so that laying segments in play copies nothing.
+    /// </summary>
+    void Warm()
+    {
+        var plan = ThemeDatabase.poolPlan;
+        if (plan is null || isWarm) return;
+        int budget = k_WarmCopiesPerFrame;
+        foreach (var source in plan.segments)
+        {
+            if (!IsAlive(source)) continue;
+            while (m_SegmentCopies.GetValueOrDefault(source) < TrackPoolPlan.k_CopiesPerSegment)
+            {
+                if (budget <= 0) return;
+                budget--;
+                var copy = MakeSegmentCopy(source);
+                copy.gameObject.SetActive(false);
+                MakeRoomForModels(copy);
+                SparesOf(source).Push(copy);
+            }
+        }
+        if (!ThemeDatabase.TopUpPools(ref budget)) return;
+        m_Warm = true;
+        m_WarmPlan = plan;
     }
 
     SegmentController CopyOf(SegmentController source)
@@ -141,17 +215,18 @@ public class TrackManager : Behaviour, ITrackRun
             while (spares.Count > 0)
             {
                 var spare = spares.Pop();
-                if (!IsAlive(spare)) continue; // went with an unloaded scene
+                if (!IsAlive(spare)) { m_SegmentCopies[source]--; continue; } // went with an unloaded scene
                 spare.transform.position = Vector3.Zero;
                 spare.transform.rotation = Quaternion.Identity;
+                // a spare made before its template was first laid as a zone's start or end has not heard of it
+                spare.isStartSegment = source.isStartSegment;
+                spare.isLastSegment = source.isLastSegment;
                 spare.gameObject.SetActive(true);
                 spare.template = source;
                 return spare;
             }
         }
-        var copy = Instantiate(source.gameObject, Vector3.Zero, Quaternion.Identity).GetComponent<SegmentController>()!;
-        copy.template = source;
-        return copy;
+        return MakeSegmentCopy(source);
     }
 
     // run lifecycle
@@ -277,10 +352,13 @@ public class TrackManager : Behaviour, ITrackRun
     {
         m_TimeToStart = 3f;
 
+        m_Placer.Clear();
         foreach (var s in m_Segments) s.Cleanup();
         foreach (var s in m_PastSegments) s.Cleanup();
+        foreach (var s in m_Retiring) s.Cleanup();
         m_Segments.Clear();
         m_PastSegments.Clear();
+        m_Retiring.Clear();
 
         var controller = characterController!;
         controller.End();
@@ -387,10 +465,27 @@ public class TrackManager : Behaviour, ITrackRun
     protected override void Update()
     {
         while (m_Segments.Count < k_DesiredSegmentCount)
+        {
+            // a segment's objects are all placed before the next one is laid
+            m_Placer.Flush();
             if (!SpawnNewSegment()) break;
+        }
 
         m_isAllSegmentsLoaded = true;
-        if (!m_IsMoving || m_Segments.Count == 0 || characterController is null) return;
+        if (!m_IsMoving || m_Segments.Count == 0 || characterController is null)
+        {
+            m_Placer.Flush();
+            int all = int.MaxValue;
+            RetireSome(ref all);
+            // last in the frame: a copy made now is first used next frame, after its own start was
+            // dropped, so the starts (and their draws) keep the order things are laid in
+            if (!m_IsMoving) Warm();
+            return;
+        }
+
+        int work = k_TrackWorkPerFrame;
+        m_Placer.Run(ref work);
+        RetireSome(ref work);
 
         float step = m_Speed * Time.deltaTime;
 
@@ -441,6 +536,11 @@ public class TrackManager : Behaviour, ITrackRun
             {
                 m_PastSegments[i].transform.position -= shift;
                 Platform.Physics.Physics.ShiftSweeps(m_PastSegments[i].transform, -shift);
+            }
+            for (int i = 0; i < m_Retiring.Count; i++)
+            {
+                m_Retiring[i].transform.position -= shift;
+                Platform.Physics.Physics.ShiftSweeps(m_Retiring[i].transform, -shift);
             }
             currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out rotation);
             characterController.lockIsGround = false;
@@ -523,9 +623,28 @@ public class TrackManager : Behaviour, ITrackRun
         {
             var s = m_PastSegments[i];
             if ((s.GetEndPosition() - at).Z >= k_SegmentRemovalDistance) continue;
-            s.Cleanup();
+            m_Retiring.Add(s);
             m_PastSegments.RemoveAt(i);
             i--;
+        }
+    }
+
+    /// <summary>
+    /// Gives the copies of retired segments back to their pools, one per unit of <paramref name="work"/>;
+    /// a segment with nothing left goes back as a spare in a frame of its own (it is the dearer step).
+    /// </summary>
+    void RetireSome(ref int work)
+    {
+        while (m_Retiring.Count > 0 && work > 0)
+        {
+            var s = m_Retiring[0];
+            if (!IsAlive(s)) { m_Retiring.RemoveAt(0); continue; }
+            if (!Pooler.RecycleUnder(s.transform, ref work)) return;
+            bool unlimited = work > k_TrackWorkPerFrame;
+            if (!unlimited && work < k_TrackWorkPerFrame) return; // this frame did other work already
+            m_Retiring.RemoveAt(0);
+            s.Cleanup();
+            if (!unlimited) work = 0;
         }
     }
 

@@ -12,6 +12,21 @@ internal static class TrackObjects
     // trigger boxes go back here with their segment, so laying a segment again makes none anew
     static Pooler? s_TriggerBoxes;
 
+    /// <summary>Places now, or queues the placeholder with the running track, which places a few a frame.</summary>
+    public static void PlaceSoon<T>(T placeholder) where T : Behaviour, ITrackPlaceholder
+    {
+        if (TrackManager.instance is { } run && run.isActiveAndEnabled) run.placer.Add(placeholder);
+        else placeholder.Place();
+    }
+
+    /// <summary>A copy from the pool a placeholder drew when it started (none when it drew none).</summary>
+    public static GameObject? Take(ref Pooler? pick)
+    {
+        var pool = pick;
+        pick = null;
+        return pool?.Get();
+    }
+
     /// <summary>The zone of the nearest segment above the placeholder.</summary>
     public static ThemeZone? ZoneOf(Component placeholder)
     {
@@ -31,6 +46,16 @@ internal static class TrackObjects
     /// <summary>An empty object on the trigger layer with a unit trigger box, scaled and placed under the placeholder.</summary>
     public static GameObject CreateTriggerBox(Component placeholder, string name, Vector3 scale, Vector3 localPosition)
     {
+        var box = TriggerBoxes().Get();
+        box.name = name;
+        box.transform.SetParent(placeholder.transform, false);
+        box.transform.localScale = scale;
+        box.transform.localPosition = localPosition;
+        return box;
+    }
+
+    static Pooler TriggerBoxes()
+    {
         if (s_TriggerBoxes is null || !EngineObject.IsAlive(s_TriggerBoxes.original))
         {
             var template = GameObject.CreateTemplate("Trigger");
@@ -38,13 +63,16 @@ internal static class TrackObjects
             template.AddComponent<BoxCollider>().isTrigger = true;
             s_TriggerBoxes = new Pooler(template, 0, recycles: true);
         }
-        var box = s_TriggerBoxes.Get();
-        box.name = name;
-        box.transform.SetParent(placeholder.transform, false);
-        box.transform.localScale = scale;
-        box.transform.localPosition = localPosition;
-        return box;
+        return s_TriggerBoxes;
     }
+
+    public static void SetTriggerBoxTarget(int copies)
+    {
+        var pool = TriggerBoxes();
+        pool.target = Math.Max(pool.made, copies);
+    }
+
+    public static bool TopUpTriggerBoxes(ref int budget) => TriggerBoxes().TopUp(ref budget);
 
     /// <summary>Moves an object toward the point one unit behind it on -z, by speed × frame time.</summary>
     public static void DriveBack(Transform t, float speed)

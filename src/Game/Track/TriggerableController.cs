@@ -4,7 +4,7 @@ using DriftPal.Platform.Core;
 namespace DriftPal.Game.Track;
 
 /// <summary>Placeholder of a triggered object: a moving obstacle, a booster pad or the zone's tunnel, with its trigger box.</summary>
-public sealed class TriggerableController : Behaviour
+public sealed class TriggerableController : Behaviour, ITrackPlaceholder
 {
     static TriggerableController() => ProcessState.Join(typeof(TriggerableController));
 
@@ -15,7 +15,22 @@ public sealed class TriggerableController : Behaviour
     public float triggerDistance = -5f;
     public TriggerableType type;
 
+    public int placedChildren => 2;
+
+    [NonSerializedCopy] Pooler? m_Pick;
+
     protected override void Start()
+    {
+        if (type is < TriggerableType.Movable or > TriggerableType.Tunnel)
+        {
+            Log.Error("TriggerableController switch defaulted");
+            return;
+        }
+        m_Pick = TrackObjects.ZoneOf(this)?.PickTriggerable(type);
+        TrackObjects.PlaceSoon(this);
+    }
+
+    public void Place()
     {
         float w = SegmentController.laneTileWidth;
         switch (type)
@@ -32,15 +47,12 @@ public sealed class TriggerableController : Behaviour
                 if (Place("Tunnel", -1))
                     TrackObjects.CreateTriggerBox(this, "Tunnel", new Vector3(SegmentController.numberOfLanes * w), Vector3.Zero);
                 break;
-            default:
-                Log.Error("TriggerableController switch defaulted");
-                break;
         }
     }
 
     bool Place(string name, int layer)
     {
-        var copy = TrackObjects.ZoneOf(this)?.GetRandomTriggerableByType(type);
+        var copy = TrackObjects.Take(ref m_Pick);
         if (copy is null) return false;
         TrackObjects.Adopt(this, copy, name, layer);
         return true;

@@ -5,7 +5,7 @@ using DriftPal.Platform.Physics;
 namespace DriftPal.Game.Track;
 
 /// <summary>Placeholder of a platform slot: a ramp or a raised platform, optionally driving toward the character once triggered.</summary>
-public sealed class WalkableController : Behaviour
+public sealed class WalkableController : Behaviour, ITrackPlaceholder
 {
     static WalkableController() => ProcessState.Join(typeof(WalkableController));
 
@@ -24,16 +24,22 @@ public sealed class WalkableController : Behaviour
 
     public bool triggered => wasTriggered;
 
+    public int placedChildren => isMovable ? 2 : 1;
+
+    [NonSerializedCopy] Pooler? m_Pick;
+
     protected override void Start()
+    {
+        if ((uint)type < (uint)s_Names.Length) m_Pick = TrackObjects.ZoneOf(this)?.PickWalkable(type);
+        else Log.Error("WalkableController switch defaulted");
+        TrackObjects.PlaceSoon(this);
+    }
+
+    public void Place()
     {
         if (isMovable)
             TrackObjects.CreateTriggerBox(this, "Trigger", new Vector3(10f, 10f, 1f), new Vector3(0f, 5f, triggerDistance * SegmentController.laneTileDepth));
-        if ((uint)type >= (uint)s_Names.Length)
-        {
-            Log.Error("WalkableController switch defaulted");
-            return;
-        }
-        var copy = TrackObjects.ZoneOf(this)?.GetRandomWalkableByType(type);
+        var copy = TrackObjects.Take(ref m_Pick);
         if (copy is null) return;
         if (type is WalkableType.Ramp or WalkableType.MovableRamp)
         {

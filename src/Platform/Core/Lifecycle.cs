@@ -36,6 +36,8 @@ internal sealed class Lifecycle
             if (!b.m_Awoken)
             {
                 b.m_Awoken = true;
+                // looked up on waking, so a pooled copy woken while loading registers later without allocating
+                b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
                 try { b.Awake(); } catch (Exception e) { Log.Exception(e); }
                 if (b.m_IsDestroyed || !b.m_GameObject.m_ActiveInHierarchy) return;
             }

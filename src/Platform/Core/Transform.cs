@@ -35,6 +35,13 @@ public class Transform : Component
     }
 
     public int childCount => m_Children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (m_Children.Capacity < count) m_Children.Capacity = count;
+    }
+
     public Transform GetChild(int index) => m_Children[index];
 
     /// <summary>Bumped on every change of this transform's world placement.</summary>

@@ -142,7 +142,7 @@ public class PoolRecyclingTests
         var again = coins.Get();
         Assert.Same(coin.gameObject, again);
         Assert.True(again.activeSelf);
-        Assert.Null(again.transform.parent);
+        Assert.False(again.transform.IsChildOf(segment.transform));
         Assert.Equal(new System.Numerics.Vector3(0, 0.5f, 0), again.transform.localPosition);
         Assert.Equal("coin", again.name);
         Assert.False(coin.isClone);
