@@ -19,6 +19,9 @@ public static class CharacterDatabase
     public static Dictionary<string, Character>? dictionary => m_CharactersDict;
     public static bool loaded => m_Loaded;
 
+    /// <summary>Why packages failed to load (one line each, naming the file), or null; the rest still load.</summary>
+    public static string? loadError { get; private set; }
+
     /// <summary>Loads the "character" template of each package, one after the other, in list order.</summary>
     public static IEnumerator LoadDatabase(List<string> packages)
     {
@@ -28,6 +31,8 @@ public static class CharacterDatabase
         {
             var request = AssetStore.LoadPackageAsync(packages[i]);
             yield return new WaitUntil(() => request.isDone);
+            // a damaged package is the game's own data gone bad: it is shown, not skipped
+            if (request.error is { } error) loadError = loadError is null ? error : loadError + "\n" + error;
             var template = request.asset?.LoadAsset<GameObject>(k_CharacterAssetName);
             var character = template?.GetComponent<Character>();
             if (character is null) continue;

@@ -41,9 +41,9 @@ public sealed class ContentErrorScreen : Behaviour
         Show(error);
     }
 
-    /// <summary>The first load failure of the packages, the theme or the vehicle catalogue.</summary>
+    /// <summary>The first load failure of the packages, the characters, the theme or the vehicle catalogue.</summary>
     public static string? CurrentError()
-        => AssetBundlesDatabaseHandler.loadError ?? ThemeDatabase.loadError ?? VehicleDatabase.loadError;
+        => AssetBundlesDatabaseHandler.loadError ?? Character.CharacterDatabase.loadError ?? ThemeDatabase.loadError ?? VehicleDatabase.loadError;
 
     void Show(string error)
     {

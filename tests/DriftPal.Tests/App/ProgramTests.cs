@@ -52,8 +52,12 @@ public class ProgramTests
         }
     }
 
-    [Fact]
-    public void A_damaged_zone_file_shows_the_content_error_and_ends_a_headless_run_non_zero()
+    [Theory]
+    // file, line, text on it to replace ("": append), replacement, what the screen names
+    [InlineData("AssetBundles/Desktop/themes/drift/zones/space.json", 5, "", " oops", "AssetBundles/Desktop/themes/drift/zones/space.json:5:")]
+    [InlineData("AssetBundles/Desktop/characters/mira.json", 4, "", " oops", "AssetBundles/Desktop/characters/mira.json:4: not valid JSON")]
+    [InlineData("AssetBundles/Desktop/characters/jorvin.json", 3, "\"jorvin\"", "\"nobody\"", "AssetBundles/Desktop/characters/jorvin.json:3: \"model\" names no character model")]
+    public void A_damaged_data_file_shows_the_content_error_and_ends_a_headless_run_non_zero(string file, int line, string find, string replace, string shown)
     {
         Log.Clear();
         var dir = Directory.CreateTempSubdirectory("driftpal-badzone");
@@ -67,10 +71,11 @@ public class ProgramTests
                 Directory.CreateDirectory(Path.Combine(assets, Path.GetRelativePath(shipped, d)));
             foreach (var f in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
                 if (!f.EndsWith(".ttf", StringComparison.Ordinal)) File.Copy(f, Path.Combine(assets, Path.GetRelativePath(shipped, f)));
-            var zone = Path.Combine(assets, "AssetBundles/Desktop/themes/drift/zones/space.json");
-            var lines = File.ReadAllLines(zone);
-            lines[4] = lines[4] + " oops";   // line 5
-            File.WriteAllLines(zone, lines);
+            var damaged = Path.Combine(assets, file);
+            var lines = File.ReadAllLines(damaged);
+            Assert.True(find.Length == 0 || lines[line - 1].Contains(find), $"line {line} of {file} has no {find}");
+            lines[line - 1] = find.Length == 0 ? lines[line - 1] + replace : lines[line - 1].Replace(find, replace);
+            File.WriteAllLines(damaged, lines);
 
             var captured = new StringWriter();
             Console.SetError(captured);
@@ -80,9 +85,9 @@ public class ProgramTests
             var options = new DriftPal.Platform.Hosting.HostOptions { headless = true, frames = 3000, dataDir = Path.Combine(dir.FullName, "data"), assetsDir = assets };
             int code = GameRunner.Run(options);
             Assert.Equal(5, code);
-            Assert.Contains("space.json:5:", DriftPal.Game.Flow.ContentErrorScreen.shownError);
+            Assert.NotNull(DriftPal.Game.Flow.ContentErrorScreen.shownError);
             Assert.Contains("--validate-content", captured.ToString());
-            Assert.StartsWith("AssetBundles/Desktop/themes/drift/zones/space.json:5:", DriftPal.Game.Flow.ContentErrorScreen.Detail(DriftPal.Game.Flow.ContentErrorScreen.shownError!));
+            Assert.StartsWith(shown, DriftPal.Game.Flow.ContentErrorScreen.Detail(DriftPal.Game.Flow.ContentErrorScreen.shownError!));
         }
         finally
         {

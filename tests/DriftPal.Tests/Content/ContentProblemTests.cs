@@ -27,6 +27,7 @@ public class ContentProblemTests
         { "AssetBundles/Desktop/manifest.json", "\"characters/bolt\"", "\"characters/bolt\", \"characters/ghost\"", "manifest: package \"characters/ghost\" has no file AssetBundles/Desktop/characters/ghost.json" },
         { "AssetBundles/Desktop/manifest.json", "\"themes/drift\"", "\"themes/drifts\"", "manifest: package \"themes/drifts\" has no file AssetBundles/Desktop/themes/drifts/theme.json" },
         { "AssetBundles/Desktop/characters/mira.json", "\"characterName\"", "\"characterNam\"", "characters/mira.json" },
+        { "AssetBundles/Desktop/characters/mira.json", "\"Flower\"", "\"Flowerpot\"", "characters/mira.json:8: no accessory model named 'Flowerpot'" },
     };
 
     [Theory]

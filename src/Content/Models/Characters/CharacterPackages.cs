@@ -45,47 +45,67 @@ public static class CharacterPackages
             if (root.ValueKind != JsonValueKind.Object) throw Bad(file, "the file must hold one object");
             var data = new CharacterPackageData
             {
-                characterName = String(file, root, "characterName"),
-                model = String(file, root, "model"),
-                cost = Price(file, root, "cost"),
-                premiumCost = Price(file, root, "premiumCost"),
+                characterName = String(At(file, json, "\"characterName\""), root, "characterName"),
+                model = String(At(file, json, "\"model\""), root, "model"),
+                cost = Price(At(file, json, "\"cost\""), root, "cost"),
+                premiumCost = Price(At(file, json, "\"premiumCost\""), root, "premiumCost"),
             };
-            if (CharacterLook.Find(data.model) is null) throw Bad(file, $"\"model\" names no character model: '{data.model}'");
+            if (CharacterLook.Find(data.model) is null) throw Bad(At(file, json, "\"model\""), $"\"model\" names no character model: '{data.model}'");
             if (!root.TryGetProperty("accessories", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
-                throw Bad(file, "\"accessories\" must be a list with \"Default\" first");
+                throw Bad(At(file, json, "\"accessories\""), "\"accessories\" must be a list with \"Default\" first");
             foreach (var item in list.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Object) throw Bad(file, "every accessory must be an object");
+                var listed = At(file, json, "\"accessories\"");
+                if (item.ValueKind != JsonValueKind.Object) throw Bad(listed, "every accessory must be an object");
+                string name = String(listed, item, "name");
+                // an accessory's own line is where its name stands
+                var where = At(file, json, $"\"{name}\"");
                 var a = new CharacterPackageData.Accessory
                 {
-                    name = String(file, item, "name"),
-                    cost = Price(file, item, "cost"),
-                    premiumCost = Price(file, item, "premiumCost"),
+                    name = name,
+                    cost = Price(where, item, "cost"),
+                    premiumCost = Price(where, item, "premiumCost"),
                     unlockableWithAd = item.TryGetProperty("unlockableWithAd", out var ad) && ad.ValueKind == JsonValueKind.True,
                 };
-                if (data.accessories.Count == 0 && a.name != "Default") throw Bad(file, $"the first accessory must be \"Default\", not '{a.name}'");
-                if (data.accessories.Count > 0 && !AccessoryModels.Has(a.name)) throw Bad(file, $"no accessory model named '{a.name}'");
+                if (data.accessories.Count == 0 && a.name != "Default") throw Bad(where, $"the first accessory must be \"Default\", not '{a.name}'");
+                if (data.accessories.Count > 0 && !AccessoryModels.Has(a.name)) throw Bad(where, $"no accessory model named '{a.name}'");
                 foreach (var other in data.accessories)
-                    if (other.name == a.name) throw Bad(file, $"the accessory '{a.name}' is listed twice");
+                    if (other.name == a.name) throw Bad(At(file, json, $"\"{a.name}\"", 1), $"the accessory '{a.name}' is listed twice");
                 data.accessories.Add(a);
             }
             return data;
         }
     }
 
-    static InvalidDataException Bad(string file, string problem) => new($"{file}: {problem}");
+    static InvalidDataException Bad(string where, string problem) => new($"{where}: {problem}");
 
-    static string String(string file, JsonElement obj, string key)
+    /// <summary>"file:line" of the <paramref name="skip"/>+1-th occurrence of <paramref name="token"/>, or the file alone when it is not there.</summary>
+    static string At(string file, string json, string token, int skip = 0)
+    {
+        int at = -1;
+        for (int k = 0; k <= skip; k++)
+        {
+            int next = json.IndexOf(token, at + 1, StringComparison.Ordinal);
+            if (next < 0) break;
+            at = next;
+        }
+        if (at < 0) return file;
+        int line = 1;
+        for (int i = 0; i < at; i++) if (json[i] == '\n') line++;
+        return file + ":" + line.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static string String(string where, JsonElement obj, string key)
     {
         if (!obj.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-            throw Bad(file, $"\"{key}\" must be a non-empty text");
+            throw Bad(where, $"\"{key}\" must be a non-empty text");
         return v.GetString()!;
     }
 
-    static int Price(string file, JsonElement obj, string key)
+    static int Price(string where, JsonElement obj, string key)
     {
         if (!obj.TryGetProperty(key, out var v)) return 0;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < 0) throw Bad(file, $"\"{key}\" must be a whole number of 0 or more");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < 0) throw Bad(where, $"\"{key}\" must be a whole number of 0 or more");
         return n;
     }
 }
