@@ -22,14 +22,16 @@ public static class CharacterDatabase
     /// <summary>Why packages failed to load (one line each, naming the file), or null; the rest still load.</summary>
     public static string? loadError { get; private set; }
 
-    /// <summary>Loads the "character" template of each package, one after the other, in list order.</summary>
+    /// <summary>Loads the "character" template of each package and takes them in list order (the packages are read side by side).</summary>
     public static IEnumerator LoadDatabase(List<string> packages)
     {
         if (m_CharactersDict is not null) yield break;
         m_CharactersDict = new Dictionary<string, Character>(StringComparer.Ordinal);
+        var requests = new AssetRequest<AssetPackage>[packages.Count];
+        for (int i = 0; i < packages.Count; i++) requests[i] = AssetStore.LoadPackageAsync(packages[i]);
         for (int i = 0; i < packages.Count; i++)
         {
-            var request = AssetStore.LoadPackageAsync(packages[i]);
+            var request = requests[i];
             yield return new WaitUntil(() => request.isDone);
             // a damaged package is the game's own data gone bad: it is shown, not skipped
             if (request.error is { } error) loadError = loadError is null ? error : loadError + "\n" + error;

@@ -42,6 +42,8 @@ public sealed class SplashscreenController : Behaviour
     protected override void Start()
     {
         SaveManager.Create();
+        // the databases load while the splash shows; the main scene's own request then finds them under way
+        SaveManager.Load();
         SetShown(agePanel, false);
         SetShown(privacyPanel, false);
         NavigateToNextScreen();

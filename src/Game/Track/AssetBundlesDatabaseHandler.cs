@@ -20,17 +20,29 @@ public static class AssetBundlesDatabaseHandler
     public static readonly string baseLocation = "AssetBundles/" + platformFolderName + "/";
 
     public static bool isLoaded;
+    static bool s_Loading;
 
     /// <summary>Why the packages cannot load (an unreadable manifest, no theme listed), or null.</summary>
     public static string? loadError { get; private set; }
 
 
+    /// <summary>Starts the load unless it is done or under way (the splash and the main scene both ask).</summary>
     public static void Load()
     {
-        if (!isLoaded) CoroutineHandler.StartStaticCoroutine(AsyncLoad());
+        if (!isLoaded && !s_Loading) CoroutineHandler.StartStaticCoroutine(AsyncLoad());
     }
 
     public static IEnumerator AsyncLoad()
+    {
+        s_Loading = true;
+        try
+        {
+            yield return CoroutineHandler.StartStaticCoroutine(LoadPackages());
+        }
+        finally { s_Loading = false; }
+    }
+
+    static IEnumerator LoadPackages()
     {
         loadError = null;
         var names = ReadManifest(out var why);
@@ -48,8 +60,11 @@ public static class AssetBundlesDatabaseHandler
             Log.Error(loadError);
             yield break;
         }
-        yield return CoroutineHandler.StartStaticCoroutine(Character.CharacterDatabase.LoadDatabase(characters));
-        yield return CoroutineHandler.StartStaticCoroutine(ThemeDatabase.LoadDatabase(theme));
+        // both start now, so the theme is read while the characters are built
+        var loadingCharacters = CoroutineHandler.StartStaticCoroutine(Character.CharacterDatabase.LoadDatabase(characters));
+        var loadingTheme = CoroutineHandler.StartStaticCoroutine(ThemeDatabase.LoadDatabase(theme));
+        yield return loadingCharacters;
+        yield return loadingTheme;
         isLoaded = true;
     }
 
