@@ -143,7 +143,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
         long t0 = Stopwatch.GetTimestamp();
         Rl.Raylib.BeginDrawing();
-        if (m_Smoothing is not null)
+        // under a full white overlay the world is not drawn at all (frames between two screens stay short)
+        if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);
+        else if (m_Smoothing is not null)
         {
             m_Smoothing.Begin(w, h);
             m_Scene.Draw(world, w, h);

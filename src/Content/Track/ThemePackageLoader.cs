@@ -16,7 +16,7 @@ public static class ThemePackageLoader
 {
     public const string k_Prefix = "themes/";
 
-    public static void Register() => AssetStore.RegisterPackageLoader(k_Prefix, name => Parse(name), (name, parsed) => Build((ThemeSource)parsed));
+    public static void Register() => AssetStore.RegisterPackageLoader(k_Prefix, name => Parse(name), (name, parsed) => BuildInSteps((ThemeSource)parsed));
 
     static string FolderOf(string packageName) => AssetBundlesDatabaseHandler.baseLocation + packageName;
 
@@ -67,6 +67,18 @@ public static class ThemePackageLoader
         return package;
     }
 
+    /// <summary>The same build a model or a segment at a time (null after each), the package last.</summary>
+    public static IEnumerator<AssetPackage?> BuildInSteps(ThemeSource source)
+    {
+        var data = new ThemeData();
+        var errors = new List<ContentException>();
+        foreach (var _ in BuildSteps(source, data, errors)) yield return null;
+        if (errors.Count > 0) throw new ContentLoadException(errors);
+        var package = new AssetPackage(source.packageName);
+        package.Add(ThemeDatabase.k_DataAssetName, data);
+        yield return package;
+    }
+
     /// <summary>The shipped theme, read and installed now unless one is loaded (the galleries).</summary>
     public static ThemeData EnsureShippedTheme()
     {
@@ -76,8 +88,16 @@ public static class ThemePackageLoader
 
     public static ThemeData BuildTheme(ThemeSource source)
     {
-        var errors = new List<ContentException>();
         var data = new ThemeData();
+        var errors = new List<ContentException>();
+        foreach (var _ in BuildSteps(source, data, errors)) { }
+        if (errors.Count > 0) throw new ContentLoadException(errors);
+        return data;
+    }
+
+    // each step builds one segment or one model
+    static IEnumerable<bool> BuildSteps(ThemeSource source, ThemeData data, List<ContentException> errors)
+    {
         var t = source.theme;
         Try(errors, () =>
         {
@@ -94,6 +114,7 @@ public static class ThemePackageLoader
             data.defaultProgressionPattern = Pattern(t, "defaultProgressionPattern");
         });
         PickupCollectables.Equip(data);
+        yield return true;
 
         var byType = new List<SegmentController>[8];
         for (int i = 0; i < 8; i++) byType[i] = new List<SegmentController>();
@@ -103,6 +124,7 @@ public static class ThemePackageLoader
             var segment = SegmentTemplateBuilder.Build(layout);
             if (layout.role == SegmentLayout.Role.Segment) byType[(int)layout.segmentType].Add(segment);
             else tracks[layout.name] = (layout, segment);
+            yield return true;
         }
         data.tutorialSegments = byType[0].ToArray();
         data.easySegments = byType[1].ToArray();
@@ -117,19 +139,18 @@ public static class ThemePackageLoader
         foreach (var z in source.zones)
         {
             var zone = new ThemeZone();
-            Try(errors, () => FillZone(zone, z, tracks));
+            foreach (var _ in FillZone(zone, z, tracks, errors)) yield return true;
             zones.Add(zone);
         }
         data.zones = zones.ToArray();
-        if (errors.Count > 0) throw new ContentLoadException(errors);
-        return data;
     }
 
-    static void Try(List<ContentException> errors, Action a)
+    static bool Try(List<ContentException> errors, Action a)
     {
-        try { a(); }
+        try { a(); return true; }
         catch (ContentException e) { errors.Add(e); }
         catch (ContentLoadException e) { errors.AddRange(e.errors); }
+        return false;
     }
 
     static LevelEditorEnums.SegmentType[] Pattern(DataNode theme, string key)
@@ -139,9 +160,9 @@ public static class ThemePackageLoader
         return list.ToArray();
     }
 
-    static void FillZone(ThemeZone zone, DataNode z, Dictionary<string, (SegmentLayout layout, SegmentController segment)> tracks)
+    // a step per model of the zone's lists
+    static IEnumerable<bool> FillZone(ThemeZone zone, DataNode z, Dictionary<string, (SegmentLayout layout, SegmentController segment)> tracks, List<ContentException> errors)
     {
-        var errors = new List<ContentException>();
         Try(errors, () => zone.name = z.GetString("name"));
         Try(errors, () => zone.startTrack = Track(z.Require("startTrack"), tracks, SegmentLayout.Role.ZoneStart));
         Try(errors, () => zone.endTrack = Track(z.Require("endTrack"), tracks, SegmentLayout.Role.ZoneEnd));
@@ -162,19 +183,21 @@ public static class ThemePackageLoader
         });
         foreach (var key in ThemeSchema.zoneArrays)
         {
-            Try(errors, () =>
+            var list = new List<GameObject>();
+            IReadOnlyList<DataNode>? items = null;
+            // the first bad entry leaves the list unset, as one bad model fails the whole list
+            bool ok = Try(errors, () => items = z.Find(key)?.AsArray());
+            foreach (var item in items ?? [])
             {
-                var list = new List<GameObject>();
-                var node = z.Find(key);
-                if (node is not null) foreach (var item in node.AsArray()) list.Add(Model(item));
-                FieldOf(key).SetValue(zone, list.ToArray());
-            });
+                if (!(ok = Try(errors, () => list.Add(Model(item))))) break;
+                yield return true;
+            }
+            if (ok) Try(errors, () => FieldOf(key).SetValue(zone, list.ToArray()));
         }
         Try(errors, () => zone.tunnel = z.Find("tunnel") is { } tunnel ? Model(tunnel) : null);
         Try(errors, () => zone.environmentSize1DecimalChance = Weights(z, "environmentSize1DecimalChance"));
         Try(errors, () => zone.environmentSize2DecimalChance = Weights(z, "environmentSize2DecimalChance"));
         Try(errors, () => zone.environmentSize3DecimalChance = Weights(z, "environmentSize3DecimalChance"));
-        if (errors.Count > 0) throw new ContentLoadException(errors);
     }
 
     static int[] Weights(DataNode zone, string key)

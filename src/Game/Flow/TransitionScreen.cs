@@ -1,5 +1,6 @@
 using DriftPal.Game.Data;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Tweens;
 using DriftPal.Platform.UI;
 
@@ -34,6 +35,11 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
 
     /// <summary>True while the panel is fully white: faded in, and no fade-out begun.</summary>
     public bool isOpaque => m_IsTransitionScreenActive && !m_FadingIn && !m_FadingOut && !m_OffPending;
+
+    // nothing of the world shows through the full white: the window skips drawing it
+    protected override void LateUpdate() => RenderSettings.sceneCovered = isOpaque && whitePanel is { color.a: >= 1f } && whitePanel.isActiveAndEnabled;
+
+    protected override void OnDisable() => RenderSettings.sceneCovered = false;
 
     public void SetStartConfig()
     {

@@ -44,15 +44,21 @@ public static class ThemeDatabase
             loadError = request.error ?? $"Package '{assetBundleName}' holds no asset \"{k_DataAssetName}\"";
             yield break;
         }
-        Install(theme);
+        // a zone's pools a frame: the start-up has no frame that does them all
+        foreach (var _ in InstallSteps(theme)) yield return null;
     }
 
     /// <summary>Takes a theme as loaded and prepares its pools.</summary>
     public static void Install(ThemeData theme)
     {
+        foreach (var _ in InstallSteps(theme)) { }
+    }
+
+    static IEnumerable<bool> InstallSteps(ThemeData theme)
+    {
         data = theme;
         loadError = null;
-        PrepareObjectPools();
+        foreach (var _ in PoolSteps()) yield return true;
         isLoaded = true;
         Data.SaveManager.instance?.CheckRecord();
     }
@@ -62,8 +68,18 @@ public static class ThemeDatabase
 
     public static void PrepareObjectPools()
     {
-        if (data is null) return;
-        foreach (var zone in data.zones) zone.InitPools();
+        foreach (var _ in PoolSteps()) { }
+    }
+
+    // one step per zone
+    static IEnumerable<bool> PoolSteps()
+    {
+        if (data is null) yield break;
+        foreach (var zone in data.zones)
+        {
+            zone.InitPools();
+            yield return true;
+        }
         poolPlan = TrackPoolPlan.For(data);
         foreach (var zone in data.zones) zone.SetPoolTargets(poolPlan);
         TrackObjects.SetTriggerBoxTarget(poolPlan.Copies(poolPlan.triggerBoxes));

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Platform.Assets;
@@ -14,12 +15,14 @@ public static class AssetStore
     sealed class Loader
     {
         public required Func<string, object> parse;
-        public required Func<string, object, object> build;
+        /// <summary>Builds in slices: each step does a part of the work; the last step yields the result.</summary>
+        public required Func<string, object, IEnumerator<object?>> build;
     }
 
     static readonly Dictionary<string, Loader> s_PackageLoaders = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Loader> s_AddressLoaders = new(StringComparer.Ordinal);
-    static readonly ConcurrentQueue<Action> s_Completed = new();
+    static readonly ConcurrentQueue<IEnumerator<bool>> s_Completed = new();
+    static IEnumerator<bool>? s_Delivering;
     static int s_InFlight;
 
     /// <summary>The streaming folder (the assets directory beside the executable).</summary>
@@ -28,6 +31,12 @@ public static class AssetStore
     /// <summary>Loads run synchronously inside the next delivery when true (deterministic tests).</summary>
     public static bool synchronous { get; set; }
 
+    /// <summary>
+    /// Main-thread milliseconds a frame may spend building delivered loads (a build that cuts its work
+    /// into steps stops between two of them). Synchronous loads build whole.
+    /// </summary>
+    public static double buildMillisecondsPerFrame { get; set; } = 12.0;
+
     public static int inFlight => Volatile.Read(ref s_InFlight);
 
     /// <summary>
@@ -35,11 +44,24 @@ public static class AssetStore
     /// and runs off the main thread; <paramref name="build"/> turns its result into the package on the main thread.
     /// </summary>
     public static void RegisterPackageLoader(string prefix, Func<string, object> parse, Func<string, object, AssetPackage> build)
-        => s_PackageLoaders[prefix] = new Loader { parse = parse, build = (n, o) => build(n, o) };
+        => s_PackageLoaders[prefix] = new Loader { parse = parse, build = (n, o) => Once(build(n, o)) };
+
+    /// <summary>
+    /// As <see cref="RegisterPackageLoader(string, Func{string, object}, Func{string, object, AssetPackage})"/>, with a
+    /// build in steps: each <c>MoveNext</c> does a slice of the work on the main thread, null while more is to come,
+    /// and the package last; deliveries stop between steps once the frame's build time is spent.
+    /// </summary>
+    public static void RegisterPackageLoader(string prefix, Func<string, object> parse, Func<string, object, IEnumerator<AssetPackage?>> buildInSteps)
+        => s_PackageLoaders[prefix] = new Loader { parse = parse, build = buildInSteps };
 
     /// <summary>One asset at an exact address, parsed off the main thread and built on it.</summary>
     public static void RegisterAddress(string address, Func<string, object> parse, Func<string, object, object> build)
-        => s_AddressLoaders[address] = new Loader { parse = parse, build = build };
+        => s_AddressLoaders[address] = new Loader { parse = parse, build = (n, o) => Once(build(n, o)) };
+
+    static IEnumerator<object?> Once(object result)
+    {
+        yield return result;
+    }
 
     public static AssetRequest<AssetPackage> LoadPackageAsync(string packageName)
     {
@@ -63,7 +85,7 @@ public static class AssetStore
         {
             var msg = $"No {what} at '{key}'";
             Log.Error(msg);
-            s_Completed.Enqueue(() => req.Finish(null, msg));
+            s_Completed.Enqueue(Fail(req, msg));
             return req;
         }
         Interlocked.Increment(ref s_InFlight);
@@ -73,29 +95,71 @@ public static class AssetStore
             string? failure = null;
             try { parsed = loader.parse(key); }
             catch (Exception e) { failure = $"Loading {what} '{key}' failed: {e.Message}"; }
-            s_Completed.Enqueue(() =>
-            {
-                Interlocked.Decrement(ref s_InFlight);
-                T? result = null;
-                if (failure is null)
-                {
-                    try { result = loader.build(key, parsed!) as T; if (result is null) failure = $"{what} '{key}' is not a {typeof(T).Name}"; }
-                    catch (Exception e) { failure = $"Building {what} '{key}' failed: {e.Message}"; }
-                }
-                if (failure is not null) Log.Error(failure);
-                req.Finish(result, failure);
-            });
+            s_Completed.Enqueue(Deliver(req, key, loader, what, parsed, failure));
         }
         if (synchronous) Work();
         else ThreadPool.UnsafeQueueUserWorkItem(_ => Work(), null);
         return req;
     }
 
-    /// <summary>Main thread, once per frame: completes the loads whose work is done.</summary>
+    static IEnumerator<bool> Fail<T>(AssetRequest<T> req, string failure) where T : class
+    {
+        req.Finish(null, failure);
+        yield break;
+    }
+
+    // main thread: builds the parsed load step by step, then finishes the request
+    static IEnumerator<bool> Deliver<T>(AssetRequest<T> req, string key, Loader loader, string what, object? parsed, string? failure) where T : class
+    {
+        Interlocked.Decrement(ref s_InFlight);
+        object? built = null;
+        if (failure is null)
+        {
+            IEnumerator<object?>? steps = null;
+            while (true)
+            {
+                try
+                {
+                    steps ??= loader.build(key, parsed!);
+                    if (!steps.MoveNext()) break;
+                    built = steps.Current ?? built;
+                }
+                catch (Exception e)
+                {
+                    failure = $"Building {what} '{key}' failed: {e.Message}";
+                    break;
+                }
+                if (built is null) yield return true;
+            }
+            steps?.Dispose();
+        }
+        T? result = null;
+        if (failure is null && (result = built as T) is null) failure = $"{what} '{key}' is not a {typeof(T).Name}";
+        if (failure is not null) Log.Error(failure);
+        req.Finish(result, failure);
+    }
+
+    /// <summary>
+    /// Main thread, once per frame: builds the loads whose reading is done, until the frame's build time
+    /// is spent (synchronous loads: every load waiting when the frame began, whole).
+    /// </summary>
     public static void DeliverPending()
     {
-        int n = s_Completed.Count;
-        for (int i = 0; i < n && s_Completed.TryDequeue(out var a); i++) a();
+        long start = Stopwatch.GetTimestamp();
+        int waiting = s_Completed.Count;
+        while (true)
+        {
+            if (s_Delivering is null)
+            {
+                if (waiting <= 0 || !s_Completed.TryDequeue(out s_Delivering)) return;
+                waiting--;
+            }
+            while (s_Delivering.MoveNext())
+                if (!synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= buildMillisecondsPerFrame) return;
+            s_Delivering.Dispose();
+            s_Delivering = null;
+            if (!synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= buildMillisecondsPerFrame) return;
+        }
     }
 
     // a reset forgets loaders and pending work
@@ -104,6 +168,7 @@ public static class AssetStore
         s_PackageLoaders.Clear();
         s_AddressLoaders.Clear();
         while (s_Completed.TryDequeue(out _)) { }
+        s_Delivering = null;
         s_InFlight = 0;
         synchronous = false;
     }

@@ -30,6 +30,8 @@ public static class RenderSettings
     public static float planetSize;
     /// <summary>Optional material painted as the sky instead of the gradient (a Sky-kind renderer does the same).</summary>
     public static Material? skybox;
+    /// <summary>True while an opaque overlay fills the window (the white between two screens): the window then draws the interface only.</summary>
+    public static bool sceneCovered;
 
     static RenderSettings()
     {
@@ -40,6 +42,7 @@ public static class RenderSettings
     /// <summary>Back to a clear daytime look with no fog (a fresh world).</summary>
     public static void Reset()
     {
+        sceneCovered = false;
         fog = false;
         fogMode = FogMode.Linear;
         fogColor = new Color(0.75f, 0.85f, 0.95f, 1f);

@@ -113,3 +113,35 @@ public class TransitionScreenTests
         Assert.False(ts.isTransitionScreenActive);    // gone after 0.1 + 0.1 + 0.1 s, not 0.6 s
     }
 }
+
+[Collection("Engine")]
+public class TransitionScreenCoverTests
+{
+    [Fact]
+    public void The_world_counts_as_covered_only_while_the_panel_is_fully_white()
+    {
+        using var h = new TestHost();
+        var go = new GameObject("TransitionScreen", typeof(RectTransform));
+        go.SetActive(false);
+        go.AddComponent<Canvas>();
+        var panel = new GameObject("WhitePanel", typeof(RectTransform));
+        panel.transform.SetParent(go.transform, false);
+        var ts = go.AddComponent<TransitionScreen>();
+        ts.whitePanel = panel.AddComponent<Image>();
+        go.SetActive(true);
+        var covered = new List<bool>();
+        h.host.afterFrame += () => covered.Add(DriftPal.Platform.Rendering.RenderSettings.sceneCovered);
+
+        ts.TurnOn(null, 0.5f);
+        h.RunSeconds(0.25f);
+        Assert.DoesNotContain(true, covered); // fading in: the world still shows
+        h.RunSeconds(0.35f);
+        Assert.True(covered[^1]);
+        ts.TurnOff(0.5f, 0.2f);
+        h.RunFrames(1);
+        Assert.False(covered[^1]); // a fade-out, even one that waits first
+        h.RunSeconds(0.8f);
+        Assert.False(ts.gameObject.activeSelf);
+        Assert.False(covered[^1]);
+    }
+}

@@ -1,0 +1,48 @@
+using DriftPal.Platform.Assets;
+
+namespace DriftPal.Tests.Platform.Assets;
+
+[Collection("Engine")]
+public class SteppedBuildTests
+{
+    // five slices of at least 4 ms each, then the package (or a failure after the second slice)
+    static IEnumerator<AssetPackage?> Build(string name, List<int> stepFrames, Func<int> frame, bool fail)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            if (fail && i == 2) throw new InvalidOperationException("boom");
+            stepFrames.Add(frame());
+            Thread.Sleep(4);
+            yield return null;
+        }
+        yield return new AssetPackage(name);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_build_in_steps_stops_between_them_once_the_frames_time_is_spent(bool synchronous, bool fail)
+    {
+        using var h = new TestHost();
+        var stepFrames = new List<int>();
+        AssetStore.RegisterPackageLoader("sliced/", name => name, (name, _) => Build(name, stepFrames, () => h.host.frame, fail));
+        AssetStore.synchronous = synchronous;
+        AssetStore.buildMillisecondsPerFrame = 6;
+
+        var request = AssetStore.LoadPackageAsync("sliced/one");
+        // the reading runs on a worker: frames pass in real time until it is done
+        Assert.True(h.RunUntil(() => { Thread.Sleep(1); return request.isDone; }, 5f), "the load never finished");
+
+        if (fail)
+        {
+            Assert.Null(request.asset);
+            Assert.Equal("Building package 'sliced/one' failed: boom", request.error);
+            return;
+        }
+        Assert.Equal("sliced/one", request.asset!.name);
+        Assert.Equal(5, stepFrames.Count);
+        if (synchronous) Assert.Single(stepFrames.Distinct()); // tests and headless runs: whole, in one frame
+        else Assert.All(stepFrames.GroupBy(f => f), g => Assert.InRange(g.Count(), 1, 2));
+    }
+}
