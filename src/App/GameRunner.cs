@@ -50,6 +50,8 @@ public static class GameRunner
 
         // saves leave the frame: a writer thread fsyncs and renames, the exit waits for it
         Game.Data.SaveManager.writeInBackground = true;
+        Preferences.writeInBackground = true;
+        Platform.Services.LocalNotificationService.writeInBackground = true;
         try { DataFolder.Initialize(options.dataDir); }
         catch (Exception e)
         {
@@ -169,6 +171,10 @@ public static class GameRunner
             host.world.SendApplicationQuit();
             if (Game.Data.SaveManager.instance is { } save && !save.WaitForSave(10f))
                 Console.Error.WriteLine("DriftPal: the last save did not finish within 10 s; the previous one is kept");
+            // the settings and the reminder schedule are written off the frame too; they land before the lock goes
+            Preferences.Save();
+            Preferences.WaitForWrites(10f);
+            (Game.Shell.LocalNotificationController.service as Platform.Services.LocalNotificationService)?.WaitForWrites(10f);
             if (options.report is { } report)
             {
                 try { RunReport.Write(report, host, wall.Elapsed.TotalSeconds, session); }

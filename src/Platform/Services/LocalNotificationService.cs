@@ -12,12 +12,19 @@ namespace DriftPal.Platform.Services;
 /// </summary>
 public sealed class LocalNotificationService : INotificationService
 {
+    static LocalNotificationService() => ProcessState.Join(typeof(LocalNotificationService));
+
     public const string FileName = "notifications.json";
 
     readonly Dictionary<string, NotificationChannel> m_Channels = new(StringComparer.Ordinal);
     readonly List<ScheduledNotification> m_Scheduled = new();
     readonly List<ScheduledNotification> m_Displayed = new();
     int m_NextId = 1;
+    BackgroundFileWriter? m_Writer;
+    int m_SeenWrite;
+
+    /// <summary>Writes of the schedule go to a writer thread instead of the calling one; the game turns this on.</summary>
+    public static bool writeInBackground;
 
     /// <summary>Shows a delivered notification; null keeps them silent (tests). Defaults to the desktop's notify-send.</summary>
     public Action<ScheduledNotification>? show = ShowOnDesktop;
@@ -90,11 +97,35 @@ public sealed class LocalNotificationService : INotificationService
 
     void Save()
     {
-        try { AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(m_Scheduled, s_Json), keepBackup: false); }
+        PollWriter();
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(m_Scheduled, s_Json);
+        if (writeInBackground)
+        {
+            (m_Writer ??= new BackgroundFileWriter(path, keepBackup: false)).Submit(bytes);
+            return;
+        }
+        try { AtomicFile.WriteAllBytes(path, bytes, keepBackup: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not write {FileName}: {e.Message}");
         }
+    }
+
+    /// <summary>Waits until the schedule handed to the writer is on disk (or failed), at most <paramref name="seconds"/>.</summary>
+    public bool WaitForWrites(float seconds)
+    {
+        bool done = m_Writer?.Wait(TimeSpan.FromSeconds(seconds)) ?? true;
+        PollWriter();
+        return done;
+    }
+
+    void PollWriter()
+    {
+        if (m_Writer is null) return;
+        var (seq, error) = m_Writer.lastCompleted;
+        if (seq == m_SeenWrite) return;
+        m_SeenWrite = seq;
+        if (error is not null) Log.Warning($"Could not write {FileName}: {error.Message}");
     }
 
     static readonly JsonSerializerOptions s_Json = new() { WriteIndented = true, IncludeFields = true };

@@ -9,6 +9,7 @@ namespace DriftPal.Platform.Storage;
 public sealed class BackgroundFileWriter : IDisposable
 {
     readonly string m_Path;
+    readonly bool m_KeepBackup;
     readonly object m_Lock = new();
     readonly Thread m_Thread;
     // the bytes waiting (m_PendingLength of them) and a spare buffer: hand-overs copy into one of the
@@ -23,9 +24,11 @@ public sealed class BackgroundFileWriter : IDisposable
     public int writes { get; private set; }
     public int coalesced { get; private set; }
 
-    public BackgroundFileWriter(string path)
+    /// <param name="keepBackup">copy the old file to ".bak" before each rename, as <see cref="AtomicFile"/> does</param>
+    public BackgroundFileWriter(string path, bool keepBackup = true)
     {
         m_Path = path;
+        m_KeepBackup = keepBackup;
         // a background thread never keeps the process alive; the game waits for it at exit
         m_Thread = new Thread(Loop) { IsBackground = true, Name = "file writer " + Path.GetFileName(path) };
         m_Thread.Start();
@@ -93,7 +96,7 @@ public sealed class BackgroundFileWriter : IDisposable
                 m_Busy = true;
             }
             Exception? error = null;
-            try { AtomicFile.WriteAllBytes(m_Path, bytes.AsSpan(0, length)); }
+            try { AtomicFile.WriteAllBytes(m_Path, bytes.AsSpan(0, length), m_KeepBackup); }
             // whatever goes wrong is the caller's to report; the writer lives on for the next save
             catch (Exception e) { error = e; }
             lock (m_Lock)

@@ -6,15 +6,23 @@ namespace DriftPal.Platform.Storage;
 /// <summary>
 /// The persistent key-value store (integers and strings by key). Lives in one file, "prefs.json", in
 /// the data folder; loaded on first use, written whole and atomically by <see cref="Save"/> (and once
-/// more when the process exits normally).
+/// more when the process exits normally). With <see cref="writeInBackground"/> the write, fsync and
+/// rename happen on a writer thread, as the save file's do.
 /// </summary>
 public static class Preferences
 {
     static Preferences()
     {
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Save();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            Save();
+            WaitForWrites(10f);
+        };
         ProcessState.Join(typeof(Preferences), Forget);
     }
+
+    /// <summary>Saves only encode on the calling thread; a writer thread puts the file on disk. The game turns this on.</summary>
+    public static bool writeInBackground;
 
     public const string FileName = "prefs.json";
 
@@ -29,6 +37,9 @@ public static class Preferences
     static readonly Dictionary<string, Entry> s_Entries = new(StringComparer.Ordinal);
     static string? s_LoadedPath;
     static bool s_Dirty;
+    static BackgroundFileWriter? s_Writer;
+    static string? s_WriterPath;
+    static int s_SeenWrite;
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -104,6 +115,9 @@ public static class Preferences
     {
         lock (s_Lock)
         {
+            // a write still queued would bring the file back
+            s_Writer?.Wait(TimeSpan.FromSeconds(10));
+            PollWriter();
             EnsureLoaded();
             s_Entries.Clear();
             s_Dirty = false;
@@ -121,13 +135,30 @@ public static class Preferences
         }
     }
 
-    /// <summary>Writes the store if it changed. A failed write is logged and tried again at the next save.</summary>
+    /// <summary>
+    /// Writes the store if it changed. A failed write is logged and tried again at the next save. In the
+    /// background, true means the write was handed over; its failure shows at the next save or wait.
+    /// </summary>
     public static bool Save()
     {
         lock (s_Lock)
         {
+            PollWriter();
             // nothing was loaded or changed; also keeps the exit hook off a folder nobody used
             if (s_LoadedPath is null || !s_Dirty) return true;
+            if (writeInBackground)
+            {
+                if (s_WriterPath != s_LoadedPath)
+                {
+                    s_Writer?.Dispose();
+                    s_Writer = new BackgroundFileWriter(s_LoadedPath);
+                    s_WriterPath = s_LoadedPath;
+                    s_SeenWrite = 0;
+                }
+                s_Writer!.Submit(Encode());
+                s_Dirty = false;
+                return true;
+            }
             try
             {
                 AtomicFile.WriteAllBytes(s_LoadedPath!, Encode());
@@ -140,6 +171,27 @@ public static class Preferences
                 return false;
             }
         }
+    }
+
+    /// <summary>Waits until every handed-over write is on disk (or failed), at most <paramref name="seconds"/>; false when one is still going.</summary>
+    public static bool WaitForWrites(float seconds)
+    {
+        var writer = s_Writer;
+        bool done = writer?.Wait(TimeSpan.FromSeconds(seconds)) ?? true;
+        lock (s_Lock) PollWriter();
+        return done;
+    }
+
+    // a failed background write is logged here, and the store is marked to be written again
+    static void PollWriter()
+    {
+        if (s_Writer is null) return;
+        var (seq, error) = s_Writer.lastCompleted;
+        if (seq == s_SeenWrite) return;
+        s_SeenWrite = seq;
+        if (error is null) return;
+        Log.Error($"Preferences: cannot write {s_WriterPath}: {error.Message}");
+        s_Dirty = true;
     }
 
     static void EnsureLoaded()
@@ -222,6 +274,10 @@ public static class Preferences
     {
         lock (s_Lock)
         {
+            // a relaunch finds what the last process wrote, as the exit waits for it
+            s_Writer?.Dispose();
+            s_Writer = null;
+            s_WriterPath = null;
             s_Entries.Clear();
             s_LoadedPath = null;
             s_Dirty = false;

@@ -92,6 +92,64 @@ public class BackgroundSaveTests
         finally { SaveManager.writeInBackground = background; }
     }
 
+    /// <summary>The settings and the reminder schedule leave the frame the same way: the caller never waits for fsync.</summary>
+    [Fact]
+    public async Task TheSettingsAndTheReminderScheduleNeverWaitForASlowDiskAndLandWhenWaitedFor()
+    {
+        using var scope = new SaveFolderScope();
+        try
+        {
+            Preferences.writeInBackground = true;
+            DriftPal.Platform.Services.LocalNotificationService.writeInBackground = true;
+            var reminders = new DriftPal.Platform.Services.LocalNotificationService { show = null };
+            reminders.RegisterChannel(new DriftPal.Platform.Services.NotificationChannel("c", "c", "c", 4));
+            StorageFaults.Hold(StorageStep.Fsync);
+            var caller = Task.Run(() =>
+            {
+                Preferences.SetInt("MUSIC", 0);
+                Assert.True(Preferences.Save());
+                reminders.Schedule("c", "Come back", "The kart misses you", new DateTime(2030, 1, 1, 8, 0, 0), "s", "l");
+            });
+            bool returned = await Task.WhenAny(caller, Task.Delay(3000)) == caller;
+            Assert.True(Eventually(() => StorageFaults.held == 2), "the writers never reached the disk");
+            Assert.False(File.Exists(scope.folder.File(Preferences.FileName)));
+            StorageFaults.Release();
+            Assert.True(returned, "saving the settings or the schedule waited for the disk");
+            await caller;
+
+            Assert.True(Preferences.WaitForWrites(10f));
+            Assert.True(reminders.WaitForWrites(10f));
+            Assert.Equal("Come back", Assert.Single(DriftPal.Platform.Services.LocalNotificationService.ReadFile()).title);
+            scope.Relaunch();
+            Assert.Equal(0, Preferences.GetInt("MUSIC", 1));
+        }
+        finally { StorageFaults.Release(); StorageFaults.Clear(); }
+    }
+
+    [Fact]
+    public void AFailedBackgroundWriteOfTheSettingsIsLoggedAndWrittenAtTheNextSave()
+    {
+        using var scope = new SaveFolderScope();
+        Log.echoToConsole = false;
+        try
+        {
+            Preferences.writeInBackground = true;
+            StorageFaults.Fail(StorageStep.Rename, 1, StorageFaults.ENOSPC);
+            Preferences.SetInt("A", 5);
+            int errors = Log.errorCount;
+            Assert.True(Preferences.Save());
+            Assert.True(Preferences.WaitForWrites(10f));
+            Assert.True(Log.errorCount > errors, "the failed write was not logged");
+            Assert.False(File.Exists(scope.folder.File(Preferences.FileName)));
+
+            Assert.True(Preferences.Save());
+            Assert.True(Preferences.WaitForWrites(10f));
+            scope.Relaunch();
+            Assert.Equal(5, Preferences.GetInt("A"));
+        }
+        finally { Log.echoToConsole = true; StorageFaults.Clear(); }
+    }
+
     [Fact, Trait(Slow.Trait, Slow.Name)]
     public void TheGameSweepsAKilledSessionsTemporariesAndWaitsForTheLastSaveAtExit()
     {
