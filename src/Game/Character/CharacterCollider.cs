@@ -172,7 +172,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         {
             if (playCoinSound) SoundManager.PlayGameSound(k_Coin, 0.4f);
         }
-        else if (canPlayVoicedSound) StartCoroutine(PlayPowerupSoundSequence());
+        else if (canPlayVoicedSound) RunCoroutine(PlayPowerupSoundSequence());
         else SoundManager.PlayGameSound(k_Powerup, 0.4f);
 
         go.SetActive(false);
@@ -192,7 +192,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
             return;
         }
 
-        StartCoroutine(PlayCrashSoundSequence());
+        RunCoroutine(PlayCrashSoundSequence());
         controller?.StopMoving();
         c.enabled = false;
         obstacle?.Impact(this);
@@ -315,20 +315,22 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
 
     // voiced sounds
 
+    static readonly WaitForSeconds s_OneSecond = new(1f), s_ThreeSeconds = new(3f), s_CrashPause = new(1.5f);
+
     protected IEnumerator PlayPowerupSoundSequence()
     {
         canPlayVoicedSound = false;
         SoundManager.PlayGameSound(k_Powerup, 2f);
-        yield return new WaitForSeconds(1f);
+        yield return s_OneSecond;
         SoundManager.PlayGameSound(k_Awesome[Random.Range(0, k_Awesome.Length)], 2f);
-        yield return new WaitForSeconds(3f);
+        yield return s_ThreeSeconds;
         canPlayVoicedSound = true;
     }
 
     protected IEnumerator PlayCrashSoundSequence()
     {
         SoundManager.PlayGameSound(k_Crash, 5f);
-        yield return new WaitForSeconds(1.5f);
+        yield return s_CrashPause;
         SoundManager.PlayGameSound(k_Ops[Random.Range(0, k_Ops.Length)], 2f);
     }
 }

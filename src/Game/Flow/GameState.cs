@@ -68,6 +68,9 @@ public class GameState : AState
     [NonSerializedCopy] protected bool m_Finished = true;
     [NonSerializedCopy] protected float m_TimeSinceStart;
     [NonSerializedCopy] protected List<PowerupIcon> m_PowerupIcons = new();
+    // icons of ended power-ups, hidden and kept for the next ones: a pick-up in play makes no object
+    [NonSerializedCopy] readonly List<PowerupIcon> m_SpareIcons = new();
+    const int k_WarmIcons = 3;
     [NonSerializedCopy] protected Image[] m_LifeHearts = Array.Empty<Image>();
     [NonSerializedCopy] protected bool m_WasMoving;
     [NonSerializedCopy] protected bool m_GameoverSelectionDone;
@@ -139,7 +142,9 @@ public class GameState : AState
         trackManager?.Begin();
 
         m_Finished = false;
+        for (int i = 0; i < m_PowerupIcons.Count; i++) PutIconAway(m_PowerupIcons[i]);
         m_PowerupIcons.Clear();
+        WarmIcons();
         cachedCoins = cachedPremiumCoins = cachedMultiplier = -1;
         m_CachedScore = m_CachedDistance = m_CachedLife = m_CachedMaxLife = -1;
     }
@@ -201,18 +206,10 @@ public class GameState : AState
                 toRemove.Add(consumable);
                 toRemoveIcon.Add(icon);
             }
-            else if (icon is null && PowerupIconPrefab is not null)
+            else if (icon is null && TakeIcon() is { } taken)
             {
-                var go = Instantiate(PowerupIconPrefab, powerupZone, false);
-                icon = go.GetComponent<PowerupIcon>();
-                if (icon is null)
-                {
-                    Log.Error("The power-up icon template has no PowerupIcon component.");
-                    Destroy(go);
-                    continue;
-                }
-                icon.linkedConsumable = consumable;
-                m_PowerupIcons.Add(icon);
+                taken.Link(consumable);
+                m_PowerupIcons.Add(taken);
                 layoutChanged = true;
             }
         }
@@ -225,7 +222,7 @@ public class GameState : AState
             var icon = toRemoveIcon[i];
             if (icon is not null)
             {
-                Destroy(icon.gameObject);
+                PutIconAway(icon);
                 m_PowerupIcons.Remove(icon);
                 layoutChanged = true;
             }
@@ -235,6 +232,49 @@ public class GameState : AState
         toRemoveIcon.Clear();
 
         if (layoutChanged) LayoutPowerupIcons();
+    }
+
+    /// <summary>A hidden icon of an earlier power-up, shown again, or a new one from the template.</summary>
+    PowerupIcon? TakeIcon()
+    {
+        while (m_SpareIcons.Count > 0)
+        {
+            var spare = m_SpareIcons[^1];
+            m_SpareIcons.RemoveAt(m_SpareIcons.Count - 1);
+            if (!IsAlive(spare)) continue;
+            spare.gameObject.SetActive(true);
+            return spare;
+        }
+        return MakeIcon();
+    }
+
+    PowerupIcon? MakeIcon()
+    {
+        if (PowerupIconPrefab is null) return null;
+        var go = Instantiate(PowerupIconPrefab, powerupZone, false);
+        var icon = go.GetComponent<PowerupIcon>();
+        if (icon is null)
+        {
+            Log.Error("The power-up icon template has no PowerupIcon component.");
+            Destroy(go);
+        }
+        return icon;
+    }
+
+    void PutIconAway(PowerupIcon icon)
+    {
+        if (!IsAlive(icon)) return;
+        icon.linkedConsumable = null;
+        icon.gameObject.SetActive(false);
+        m_SpareIcons.Add(icon);
+    }
+
+    // as many icons as power-ups can run at once, made while the run is laid out rather than at a pick-up
+    void WarmIcons()
+    {
+        if (PowerupIconPrefab is null || powerupZone is null) return;
+        for (int i = m_SpareIcons.Count + m_PowerupIcons.Count; i < k_WarmIcons; i++)
+            if (MakeIcon() is { } icon) PutIconAway(icon);
     }
 
     /// <summary>Lines the icons up from the zone's left edge, in the order they appeared.</summary>
@@ -418,8 +458,7 @@ public class GameState : AState
     /// <summary>Removes every power-up icon and silences the power-up sound.</summary>
     protected void ClearPowerup()
     {
-        for (int i = 0; i < m_PowerupIcons.Count; i++)
-            if (IsAlive(m_PowerupIcons[i])) Destroy(m_PowerupIcons[i].gameObject);
+        for (int i = 0; i < m_PowerupIcons.Count; i++) PutIconAway(m_PowerupIcons[i]);
         trackManager?.characterController?.powerupSource?.Stop();
         m_PowerupIcons.Clear();
     }

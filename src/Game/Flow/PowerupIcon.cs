@@ -11,7 +11,16 @@ public class PowerupIcon : Behaviour
     public Image? icon;
     public Image? fill;
 
-    protected override void Start()
+    protected override void Start() => Show();
+
+    /// <summary>Shows <paramref name="consumable"/> on an icon taken back from an earlier power-up.</summary>
+    public void Link(Collectable consumable)
+    {
+        linkedConsumable = consumable;
+        Show();
+    }
+
+    void Show()
     {
         if (linkedConsumable is null) return;
         if (icon is not null)

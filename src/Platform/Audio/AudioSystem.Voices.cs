@@ -11,7 +11,8 @@ public sealed partial class AudioSystem
     const int MaxPlayedRecords = 4096;
 
     readonly List<AudioVoice> m_Voices = new(MaxVoices);
-    readonly Stack<AudioVoice> m_FreeVoices = new(MaxVoices);
+    // every voice is made up front: a sound started in play takes one and allocates nothing
+    readonly Stack<AudioVoice> m_FreeVoices = MakeVoices();
     // full size from the start: the record is capped, and growing it would allocate in play
     readonly List<PlayedSound> m_Played = new(MaxPlayedRecords);
     // streams of voices that ended: the mixer may still read this step's last segment from them
@@ -94,6 +95,13 @@ public sealed partial class AudioSystem
         for (int i = m_Voices.Count - 1; i >= 0; i--)
             if (m_Voices[i].m_Source == s) RemoveAt(i);
         s.m_Main = null;
+    }
+
+    static Stack<AudioVoice> MakeVoices()
+    {
+        var free = new Stack<AudioVoice>(MaxVoices);
+        for (int i = 0; i < MaxVoices; i++) free.Push(new AudioVoice());
+        return free;
     }
 
     AudioVoice Rent()

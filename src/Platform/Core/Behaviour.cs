@@ -44,6 +44,9 @@ public abstract class Behaviour : Component
     public Routines.Coroutine StartCoroutine(System.Collections.IEnumerator routine)
         => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine that is never stopped or waited for by its handle; its bookkeeping is reused (no allocation in play).</summary>
+    public void RunCoroutine(System.Collections.IEnumerator routine) => World.Current.Routines.Run(this, routine);
+
     public void StopCoroutine(Routines.Coroutine? routine) => World.Current.Routines.Stop(routine);
 
     public void StopAllCoroutines() => World.Current.Routines.StopAll(this);

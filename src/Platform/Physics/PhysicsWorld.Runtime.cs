@@ -20,11 +20,12 @@ public sealed partial class PhysicsWorld
 
     readonly List<Collider> m_Colliders = new(512);
     readonly SpatialGrid m_Grid;
-    readonly List<Contact> m_Contacts = new(64);
-    readonly Dictionary<long, int> m_ContactIndex = new(64);
-    readonly List<TriggerEvent> m_Events = new(32);
-    readonly List<Collider> m_StepCandidates = new(64);
-    readonly List<Collider> m_QueryCandidates = new(64);
+    // sized for the busiest run frames (a magnet pulling a row of coins), so none of them grows in play
+    readonly List<Contact> m_Contacts = new(256);
+    readonly Dictionary<long, int> m_ContactIndex = new(256);
+    readonly List<TriggerEvent> m_Events = new(128);
+    readonly List<Collider> m_StepCandidates = new(256);
+    readonly List<Collider> m_QueryCandidates = new(256);
     internal readonly List<Collider> moverCandidates = new(32);
     int m_BodyVersion;
     int m_StepStamp;

@@ -12,6 +12,8 @@ public sealed class Coroutine
     internal float m_WaitUntil;
     internal bool m_WaitStarted;
     internal bool m_Done;
+    // started by RoutineRunner.Run: taken back for the next such routine once done
+    internal bool m_Reused;
 
     public bool isDone => m_Done;
 }

@@ -11,13 +11,42 @@ public sealed class RoutineRunner
 {
     readonly List<Coroutine> m_Active = new(256);
     readonly List<Coroutine> m_Added = new(64);
+    readonly Stack<Coroutine> m_Free = MakeRecords();
     bool m_Stepping;
 
     public int count => m_Active.Count + m_Added.Count;
 
-    public Coroutine Start(Behaviour? owner, IEnumerator routine)
+    public Coroutine Start(Behaviour? owner, IEnumerator routine) => Begin(new Coroutine(), owner, routine);
+
+    /// <summary>
+    /// Starts a routine that nobody stops or waits for by its handle (there is none): its bookkeeping
+    /// is taken back when it ends and used again, so starting one in play allocates nothing of ours.
+    /// </summary>
+    public void Run(Behaviour? owner, IEnumerator routine)
     {
-        var co = new Coroutine();
+        var co = m_Free.Count > 0 ? m_Free.Pop() : new Coroutine { m_Reused = true };
+        Begin(co, owner, routine);
+        if (co.m_Done) Free(co);
+    }
+
+    // records for Run, made up front for as many such routines as a run keeps going at once (split coins)
+    static Stack<Coroutine> MakeRecords()
+    {
+        var free = new Stack<Coroutine>(64);
+        for (int i = 0; i < 48; i++) free.Push(new Coroutine { m_Reused = true });
+        return free;
+    }
+
+    void Free(Coroutine co)
+    {
+        co.m_Owner = null;
+        co.m_Wait = null;
+        co.m_Stack.Clear();
+        m_Free.Push(co);
+    }
+
+    Coroutine Begin(Coroutine co, Behaviour? owner, IEnumerator routine)
+    {
         co.m_Done = false;
         co.m_Owner = owner;
         co.m_Wait = null;
@@ -65,7 +94,12 @@ public sealed class RoutineRunner
         for (int r = 0; r < m_Active.Count; r++)
         {
             var co = m_Active[r];
-            if (co.m_Done) { co.m_Owner = null; co.m_Wait = null; continue; }
+            if (co.m_Done)
+            {
+                if (co.m_Reused) Free(co);
+                else { co.m_Owner = null; co.m_Wait = null; }
+                continue;
+            }
             m_Active[w++] = co;
         }
         m_Active.RemoveRange(w, m_Active.Count - w);

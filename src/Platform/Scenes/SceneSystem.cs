@@ -134,17 +134,15 @@ public sealed class SceneSystem
         m_Persistent.AddRoot(root);
     }
 
-    IEnumerable<Scene> AllScenes()
-    {
-        foreach (var s in m_Loaded) yield return s;
-        yield return m_Persistent;
-    }
+    // the loaded scenes, then the persistent one; walked by index, so a search in play allocates nothing
+    int searchedCount => m_Loaded.Count + 1;
+    Scene SearchedAt(int i) => i < m_Loaded.Count ? m_Loaded[i] : m_Persistent;
 
     public GameObject? FindGameObject(string nameOrPath)
     {
         int slash = nameOrPath.IndexOf('/');
-        foreach (var s in AllScenes())
-            foreach (var root in s.m_Roots)
+        for (int si = 0; si < searchedCount; si++)
+            foreach (var root in SearchedAt(si).m_Roots)
             {
                 if (slash >= 0)
                 {
@@ -176,8 +174,8 @@ public sealed class SceneSystem
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var s in AllScenes())
-            foreach (var root in s.m_Roots)
+        for (int si = 0; si < searchedCount; si++)
+            foreach (var root in SearchedAt(si).m_Roots)
             {
                 var c = root.GetComponentInChildren<T>(includeInactive);
                 if (c is not null) return c;
@@ -187,8 +185,8 @@ public sealed class SceneSystem
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var s in AllScenes())
-            foreach (var root in s.m_Roots) root.GetComponentsInChildren(results, includeInactive);
+        for (int si = 0; si < searchedCount; si++)
+            foreach (var root in SearchedAt(si).m_Roots) root.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>Visits every root object of every loaded scene, the persistent one last.</summary>

@@ -12,9 +12,10 @@ public sealed class BackgroundFileWriter : IDisposable
     readonly bool m_KeepBackup;
     readonly object m_Lock = new();
     readonly Thread m_Thread;
-    // the bytes waiting (m_PendingLength of them) and a spare buffer: hand-overs copy into one of the
-    // two, so saving over and over allocates nothing once they are big enough
-    byte[]? m_Pending, m_Spare;
+    // two buffers: hand-overs copy into the one the writer is not writing from, so saving over and
+    // over allocates nothing once they are big enough; m_Pending is the one waiting (m_PendingLength bytes)
+    readonly byte[]?[] m_Buffers = new byte[2][];
+    byte[]? m_Pending, m_Writing;
     int m_PendingLength;
     int m_Submitted, m_PendingSeq, m_Completed;
     Exception? m_CompletedError;
@@ -40,9 +41,16 @@ public sealed class BackgroundFileWriter : IDisposable
         lock (m_Lock)
         {
             if (m_Pending is not null) coalesced++;
-            var into = m_Pending ?? m_Spare;
-            if (into is null || into.Length < bytes.Length) into = new byte[Math.Max(bytes.Length, 1024)];
-            if (ReferenceEquals(into, m_Spare)) m_Spare = null;
+            int slot = ReferenceEquals(m_Buffers[0], m_Writing) ? 1 : 0;
+            var into = m_Buffers[slot];
+            // room for the record to grow
+            if (into is null || into.Length < bytes.Length)
+            {
+                m_Buffers[slot] = into = new byte[Math.Max(bytes.Length * 2, 4096)];
+                // and its twin, for the save that comes while this one is written
+                if (m_Buffers[1 - slot] is not { } other || (other.Length < into.Length && !ReferenceEquals(other, m_Writing)))
+                    m_Buffers[1 - slot] = new byte[into.Length];
+            }
             bytes.CopyTo(into);
             m_Pending = into;
             m_PendingLength = bytes.Length;
@@ -93,6 +101,7 @@ public sealed class BackgroundFileWriter : IDisposable
                 length = m_PendingLength;
                 seq = m_PendingSeq;
                 m_Pending = null;
+                m_Writing = bytes;
                 m_Busy = true;
             }
             Exception? error = null;
@@ -103,7 +112,7 @@ public sealed class BackgroundFileWriter : IDisposable
             {
                 m_Completed = seq;
                 m_CompletedError = error;
-                m_Spare ??= bytes;
+                m_Writing = null;
                 m_Busy = false;
                 writes++;
                 Monitor.PulseAll(m_Lock);

@@ -62,7 +62,8 @@ public class BackgroundSaveTests
 
     /// <summary>
     /// A rank-up saves in the middle of a run: the main thread's part allocates nothing once its buffers
-    /// have grown, and a shorter record after a longer one is written at its own length.
+    /// have grown (a record that grows a little still fits), and a shorter record after a longer one is
+    /// written at its own length.
     /// </summary>
     [Fact]
     public void ASaveInPlayAllocatesNothingOnTheMainThreadAndWritesExactlyTheRecord()
@@ -81,13 +82,17 @@ public class BackgroundSaveTests
             Assert.True(m.WaitForSave());
             Assert.Equal(SaveFileCodec.Encode(m.playerData), File.ReadAllBytes(scope.saveFile));
 
+            // the record grows as a run goes on (coins, rank): a longer one still fits the buffers
+            var names = Enumerable.Range(0, 30).Select(i => new string('N', 700 + 4 * i)).ToArray();
             AllocationProbe.AssertSteady(30, i =>
             {
                 m.playerData.rank = i;
+                m.playerData.previousName = names[i];
                 m.Save();
             });
             Assert.True(m.WaitForSave());
-            Assert.Equal(29, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).rank);
+            var saved = SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile));
+            Assert.Equal((29, names[29]), (saved.rank, saved.previousName));
         }
         finally { SaveManager.writeInBackground = background; }
     }

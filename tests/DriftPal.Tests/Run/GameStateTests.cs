@@ -366,7 +366,8 @@ public class GameStateTests
         Assert.Equal(0, longer.ended);
         Assert.Equal(new Collectable[] { longer }, f.player.consumables);
         Assert.Single(f.state.powerupIcons);
-        Assert.False(EngineObject.IsAlive(icons[0]) || EngineObject.IsAlive(shortA));
+        // an ended power-up's icon is hidden and kept for the next one
+        Assert.False(icons[0].gameObject.activeSelf || EngineObject.IsAlive(shortA));
 
         f.host.RunSeconds(1.6f);
         Assert.Empty(f.state.powerupIcons);
