@@ -42,17 +42,27 @@ public static class StartupBench
         var folder = Directory.CreateTempSubdirectory("driftpal-startup-bench");
         try
         {
-            var data = Path.Combine(folder.FullName, "data");
-            // the first launch asks the age; the bot answers it, and later launches pass straight through
-            if (Game(game, data, folder.FullName, false, extra) is null) return 1;
+            var answered = Path.Combine(folder.FullName, "answered");
+            // the first launch asks the age and the bot answers it; every counted launch starts from a copy of
+            // that folder, a returning player's second launch (so no later prompt, such as the review question, comes up)
+            if (Game(game, answered, folder.FullName, false, extra) is null) return 1;
+            int launches = 0;
+            string Data()
+            {
+                var copy = Path.Combine(folder.FullName, "launch" + (launches++).ToString(s_Inv));
+                Directory.CreateDirectory(copy);
+                foreach (var file in Directory.GetFiles(answered))
+                    if (!file.EndsWith(".log", StringComparison.Ordinal)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+                return copy;
+            }
             var hello = new List<double>();
             var normal = new List<Launch>();
             var direct = new List<Launch>();
             for (int r = 0; r < runs; r++)
             {
                 if (Hello() is { } h) hello.Add(h);
-                if (Game(game, data, folder.FullName, false, extra) is { } a) normal.Add(a);
-                if (Game(game, data, folder.FullName, true, extra) is { } b) direct.Add(b);
+                if (Game(game, Data(), folder.FullName, false, extra) is { } a) normal.Add(a);
+                if (Game(game, Data(), folder.FullName, true, extra) is { } b) direct.Add(b);
             }
             Print(game, runs, hello, normal, direct);
             return hello.Count == runs && normal.Count == runs && direct.Count == runs ? 0 : 1;

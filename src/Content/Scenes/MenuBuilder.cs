@@ -201,7 +201,7 @@ public static class MenuBuilder
         UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", TypeScale.display, Color.white, TextAnchor.MiddleCenter, new Vector2(900f, 180f), new Vector2(0f, 60f));
         UIFactory.CreateText(canvas.transform, "Loading", G(GameText.LOADING), TypeScale.button, UIFactory.outlineColor, TextAnchor.MiddleCenter, new Vector2(600f, 80f), new Vector2(0f, -120f));
         canvas.allowNavigation = false;
-        canvas.gameObject.AddComponent<LoadingScreen>();
+        canvas.gameObject.AddComponent<LoadingScreen>().background = bg;
         // up from the first frame of the scene, so nothing shows between the splash and it
         return canvas.gameObject;
     }

@@ -1,4 +1,5 @@
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 using DriftPal.Platform.Tweens;
 using DriftPal.Platform.UI;
 
@@ -8,6 +9,13 @@ namespace DriftPal.Game.Flow;
 public sealed class LoadingScreen : Behaviour
 {
     [NonSerializedCopy] readonly List<Image> m_Images = new();
+    /// <summary>The opaque image that fills the window; while it is fully shown the world behind is not drawn.</summary>
+    public Image? background;
+
+    protected override void LateUpdate()
+    {
+        if (background is { color.a: >= 1f, isActiveAndEnabled: true }) RenderSettings.sceneCovered = true;
+    }
 
     public void Fade(float endValue, float duration, bool turnOffLoadingScreen)
     {

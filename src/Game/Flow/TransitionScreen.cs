@@ -37,9 +37,10 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     public bool isOpaque => m_IsTransitionScreenActive && !m_FadingIn && !m_FadingOut && !m_OffPending;
 
     // nothing of the world shows through the full white: the window skips drawing it
-    protected override void LateUpdate() => RenderSettings.sceneCovered = isOpaque && whitePanel is { color.a: >= 1f } && whitePanel.isActiveAndEnabled;
-
-    protected override void OnDisable() => RenderSettings.sceneCovered = false;
+    protected override void LateUpdate()
+    {
+        if (isOpaque && whitePanel is { color.a: >= 1f, isActiveAndEnabled: true }) RenderSettings.sceneCovered = true;
+    }
 
     public void SetStartConfig()
     {

@@ -69,6 +69,8 @@ public sealed class World
 
     public void Step(float realDelta)
     {
+        // raised again by whatever covers the window this frame
+        Rendering.RenderSettings.sceneCovered = false;
         Time.Advance(realDelta);
         Scenes.ProcessPending();
         Assets.AssetStore.DeliverPending();

@@ -30,7 +30,10 @@ public static class RenderSettings
     public static float planetSize;
     /// <summary>Optional material painted as the sky instead of the gradient (a Sky-kind renderer does the same).</summary>
     public static Material? skybox;
-    /// <summary>True while an opaque overlay fills the window (the white between two screens): the window then draws the interface only.</summary>
+    /// <summary>
+    /// Raised during a frame (each frame anew) by an opaque overlay that fills the window, such as the white
+    /// between two screens: the window then draws the interface only.
+    /// </summary>
     public static bool sceneCovered;
 
     static RenderSettings()
