@@ -317,14 +317,53 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
 
     static readonly WaitForSeconds s_OneSecond = new(1f), s_ThreeSeconds = new(3f), s_CrashPause = new(1.5f);
 
+    [NonSerializedCopy] PowerupSoundSequence? m_PowerupSounds;
+
+    /// <summary>"Powerup", a second later a cheer, three seconds later voiced sounds may play again; one routine object, run again each time.</summary>
     protected IEnumerator PlayPowerupSoundSequence()
     {
-        canPlayVoicedSound = false;
-        SoundManager.PlayGameSound(k_Powerup, 2f);
-        yield return s_OneSecond;
-        SoundManager.PlayGameSound(k_Awesome[Random.Range(0, k_Awesome.Length)], 2f);
-        yield return s_ThreeSeconds;
-        canPlayVoicedSound = true;
+        if (m_PowerupSounds is not { running: false }) m_PowerupSounds = new PowerupSoundSequence(this);
+        m_PowerupSounds.Begin();
+        return m_PowerupSounds;
+    }
+
+    sealed class PowerupSoundSequence(CharacterCollider owner) : IReusableRoutine
+    {
+        int m_Step;
+        public bool running { get; private set; }
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            running = true;
+            m_Step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (m_Step++)
+            {
+                case 0:
+                    owner.canPlayVoicedSound = false;
+                    SoundManager.PlayGameSound(k_Powerup, 2f);
+                    Current = s_OneSecond;
+                    return true;
+                case 1:
+                    SoundManager.PlayGameSound(owner.k_Awesome[Random.Range(0, owner.k_Awesome.Length)], 2f);
+                    Current = s_ThreeSeconds;
+                    return true;
+                case 2:
+                    owner.canPlayVoicedSound = true;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Released() => running = false;
+        public void Reset() => m_Step = 0;
     }
 
     protected IEnumerator PlayCrashSoundSequence()

@@ -7,6 +7,8 @@ namespace DriftPal.Platform.Routines;
 public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> m_Stack = new(2);
+    // the routine it was started with, told when the record is done with it (IReusableRoutine)
+    internal IEnumerator? m_Root;
     internal Behaviour? m_Owner;
     internal object? m_Wait;
     internal float m_WaitUntil;

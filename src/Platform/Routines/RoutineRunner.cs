@@ -32,22 +32,36 @@ public sealed class RoutineRunner
     // records for Run, made up front for as many such routines as a run keeps going at once (split coins)
     static Stack<Coroutine> MakeRecords()
     {
-        var free = new Stack<Coroutine>(64);
-        for (int i = 0; i < 48; i++) free.Push(new Coroutine { m_Reused = true });
+        var free = new Stack<Coroutine>(96);
+        for (int i = 0; i < 64; i++) free.Push(new Coroutine { m_Reused = true });
         return free;
     }
 
     void Free(Coroutine co)
     {
+        Release(co);
         co.m_Owner = null;
         co.m_Wait = null;
         co.m_Stack.Clear();
         m_Free.Push(co);
     }
 
+    // the record is done with its routine: a reusable one may run again
+    static void Release(Coroutine co)
+    {
+        var root = co.m_Root;
+        co.m_Root = null;
+        if (root is IReusableRoutine reusable)
+        {
+            try { reusable.Released(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
     Coroutine Begin(Coroutine co, Behaviour? owner, IEnumerator routine)
     {
         co.m_Done = false;
+        co.m_Root = routine;
         co.m_Owner = owner;
         co.m_Wait = null;
         co.m_WaitStarted = false;
@@ -57,10 +71,12 @@ public sealed class RoutineRunner
         {
             Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
             co.m_Done = true;
+            if (!co.m_Reused) Release(co);
             return co;
         }
         Advance(co);
         if (!co.m_Done) (m_Stepping ? m_Added : m_Active).Add(co);
+        else if (!co.m_Reused) Release(co);
         return co;
     }
 
@@ -97,7 +113,7 @@ public sealed class RoutineRunner
             if (co.m_Done)
             {
                 if (co.m_Reused) Free(co);
-                else { co.m_Owner = null; co.m_Wait = null; }
+                else { Release(co); co.m_Owner = null; co.m_Wait = null; }
                 continue;
             }
             m_Active[w++] = co;
