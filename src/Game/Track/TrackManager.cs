@@ -37,6 +37,8 @@ public class TrackManager : Behaviour, ITrackRun
     /// <summary>Track work a moving frame may do: a placeholder placed or a copy recycled is one unit,
     /// a segment put back as a spare takes a frame's whole budget (docs/TUNING.md).</summary>
     public const int k_TrackWorkPerFrame = 6;
+    /// <summary>Work units of resetting one row (or other child) of a passed segment to its template.</summary>
+    public const int k_ResetWork = 2;
     /// <summary>Pool copies and spare segments made a frame while the run stands still.</summary>
     public const int k_WarmCopiesPerFrame = 24;
 
@@ -147,7 +149,11 @@ public class TrackManager : Behaviour, ITrackRun
         var source = segment.template;
         if (source is null || !IsAlive(source)) return false;
         segment.gameObject.SetActive(false);
-        if (!ResetCopy(segment.gameObject, source.gameObject)) return false;
+        if (!ResetCopy(segment.gameObject, source.gameObject))
+        {
+            m_SegmentCopies[source] = m_SegmentCopies.GetValueOrDefault(source) - 1;
+            return false;
+        }
         SparesOf(source).Push(segment);
         return true;
     }
@@ -197,9 +203,12 @@ public class TrackManager : Behaviour, ITrackRun
             {
                 if (budget <= 0) return;
                 budget--;
+                bool first = m_SegmentCopies.GetValueOrDefault(source) == 0;
                 var copy = MakeSegmentCopy(source);
                 copy.gameObject.SetActive(false);
                 MakeRoomForModels(copy);
+                // resetting the first copy once builds the field copiers a passed segment's reset uses
+                if (first && !ResetCopy(copy.gameObject, source.gameObject)) continue;
                 SparesOf(source).Push(copy);
             }
         }
@@ -359,6 +368,7 @@ public class TrackManager : Behaviour, ITrackRun
         m_Segments.Clear();
         m_PastSegments.Clear();
         m_Retiring.Clear();
+        m_RetireChild = -1;
 
         var controller = characterController!;
         controller.End();
@@ -630,22 +640,67 @@ public class TrackManager : Behaviour, ITrackRun
     }
 
     /// <summary>
-    /// Gives the copies of retired segments back to their pools, one per unit of <paramref name="work"/>;
-    /// a segment with nothing left goes back as a spare in a frame of its own (it is the dearer step).
+    /// Gives the copies of retired segments back to their pools, one per unit of <paramref name="work"/>,
+    /// then resets the segment to its template a row at a time (<see cref="k_ResetWork"/> each) and
+    /// keeps it as a spare.
     /// </summary>
     void RetireSome(ref int work)
     {
         while (m_Retiring.Count > 0 && work > 0)
         {
             var s = m_Retiring[0];
-            if (!IsAlive(s)) { m_Retiring.RemoveAt(0); continue; }
-            if (!Pooler.RecycleUnder(s.transform, ref work)) return;
-            bool unlimited = work > k_TrackWorkPerFrame;
-            if (!unlimited && work < k_TrackWorkPerFrame) return; // this frame did other work already
-            m_Retiring.RemoveAt(0);
-            s.Cleanup();
-            if (!unlimited) work = 0;
+            if (!IsAlive(s)) { RetireDone(); continue; }
+            var source = s.template;
+            if (m_RetireChild < 0)
+            {
+                if (!Pooler.RecycleUnder(s.transform, ref work)) return;
+                if (source is null || !IsAlive(source) || s.transform.childCount < source.transform.childCount)
+                {
+                    Drop(s);
+                    continue;
+                }
+                s.gameObject.SetActive(false);
+                m_RetireChild = 0;
+            }
+            var from = source!.transform;
+            var to = s.transform;
+            while (m_RetireChild < from.childCount)
+            {
+                if (work < k_ResetWork) return;
+                work -= k_ResetWork;
+                var a = to.GetChild(m_RetireChild).gameObject;
+                var b = from.GetChild(m_RetireChild).gameObject;
+                m_RetireChild++;
+                if (a.name != b.name || !ResetCopy(a, b))
+                {
+                    Drop(s);
+                    break;
+                }
+            }
+            if (m_RetireChild < 0) continue; // dropped
+            // what was parented straight under the segment in play goes
+            for (int i = to.childCount - 1; i >= from.childCount; i--) Destroy(to.GetChild(i).gameObject);
+            s.StartAgainWhenEnabled();
+            SparesOf(source).Push(s);
+            RetireDone();
         }
+    }
+
+    // the segment being reset, child by child; -1 while its copies are still going back
+    [NonSerializedCopy] int m_RetireChild = -1;
+
+    void RetireDone()
+    {
+        m_Retiring.RemoveAt(0);
+        m_RetireChild = -1;
+    }
+
+    // a segment that cannot be made a spare again
+    void Drop(SegmentController s)
+    {
+        if (s.template is { } source) m_SegmentCopies[source] = m_SegmentCopies.GetValueOrDefault(source) - 1;
+        Destroy(s.gameObject);
+        RetireDone();
     }
 
     public void Accellerate()

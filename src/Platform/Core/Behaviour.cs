@@ -26,6 +26,12 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Has Start run again the next time this switched-off behaviour is enabled (a copy reset piece by piece for reuse).</summary>
+    public void StartAgainWhenEnabled()
+    {
+        if (!m_EnabledCalled) m_Started = false;
+    }
+
     public bool isActiveAndEnabled => m_Enabled && !m_IsDestroyed && m_GameObject.activeInHierarchy && m_GameObject.scene is not null;
 
     protected internal virtual void Awake() { }
