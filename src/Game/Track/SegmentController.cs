@@ -100,6 +100,30 @@ public sealed class SegmentController : Behaviour
         }
     }
 
+    /// <summary>Children a reset walks through (<see cref="ResetPart"/>): the template's.</summary>
+    public int partCount => template is { } t && IsAlive(t) ? t.transform.childCount : 0;
+
+    /// <summary>
+    /// Resets child <paramref name="index"/> of this switched-off copy (a row, the path...) to the
+    /// template's; false when it no longer matches it. A passed segment is reset this way a few
+    /// children a frame instead of all at once.
+    /// </summary>
+    public bool ResetPart(int index)
+    {
+        var source = template;
+        if (source is null || !IsAlive(source) || gameObject.activeSelf || index >= transform.childCount) return false;
+        var a = transform.GetChild(index).gameObject;
+        var b = source.transform.GetChild(index).gameObject;
+        return a.name == b.name && ResetCopy(a, b);
+    }
+
+    /// <summary>After every part is reset: drops what was parented straight under the segment and has it start again when laid.</summary>
+    public void FinishReset()
+    {
+        for (int i = transform.childCount - 1; i >= partCount; i--) Destroy(transform.GetChild(i).gameObject);
+        StartAgainWhenEnabled();
+    }
+
     public void Cleanup()
     {
         // roads, scenery, coins and obstacles go back to their pools, the segment itself to the

@@ -81,6 +81,9 @@ public static class ThemeDatabase
             yield return true;
         }
         poolPlan = TrackPoolPlan.For(data);
+        // the bags refill in play: room for every index now
+        for (var t = SegmentType.Tutorial; t <= SegmentType.Powerup; t++)
+            if (GetBag(t) is { } bag && data.GetSegments(t) is { } segments) bag.Capacity = Math.Max(bag.Capacity, segments.Length);
         foreach (var zone in data.zones) zone.SetPoolTargets(poolPlan);
         TrackObjects.SetTriggerBoxTarget(poolPlan.Copies(poolPlan.triggerBoxes));
     }

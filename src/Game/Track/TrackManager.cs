@@ -662,26 +662,19 @@ public class TrackManager : Behaviour, ITrackRun
                 s.gameObject.SetActive(false);
                 m_RetireChild = 0;
             }
-            var from = source!.transform;
-            var to = s.transform;
-            while (m_RetireChild < from.childCount)
+            while (m_RetireChild < s.partCount)
             {
                 if (work < k_ResetWork) return;
                 work -= k_ResetWork;
-                var a = to.GetChild(m_RetireChild).gameObject;
-                var b = from.GetChild(m_RetireChild).gameObject;
-                m_RetireChild++;
-                if (a.name != b.name || !ResetCopy(a, b))
+                if (!s.ResetPart(m_RetireChild++))
                 {
                     Drop(s);
                     break;
                 }
             }
             if (m_RetireChild < 0) continue; // dropped
-            // what was parented straight under the segment in play goes
-            for (int i = to.childCount - 1; i >= from.childCount; i--) Destroy(to.GetChild(i).gameObject);
-            s.StartAgainWhenEnabled();
-            SparesOf(source).Push(s);
+            s.FinishReset();
+            SparesOf(source!).Push(s);
             RetireDone();
         }
     }

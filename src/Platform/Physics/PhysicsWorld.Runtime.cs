@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
     // static colliders that joined since the last step: an object switched on and then placed in the
     // same frame (a pooled copy, a new segment) appears where it is placed instead of sweeping there;
     // moving bodies keep their sweep so a fast one cannot tunnel in its first frame
-    readonly List<Collider> m_Joined = new();
+    readonly List<Collider> m_Joined = new(128);
 
     internal void Unregister(Collider c)
     {

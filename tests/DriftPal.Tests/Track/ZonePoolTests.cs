@@ -167,8 +167,11 @@ public class SpareSegmentTests
         for (int i = 0; i < t.childCount; i++) Snapshot(t.GetChild(i), path + "/" + t.gameObject.name, into);
     }
 
-    [Fact]
-    public void A_segment_laid_again_from_a_spare_is_the_same_as_a_fresh_copy()
+    // a passed segment in play is reset a part (row) at a time; a run's end resets it whole
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_segment_laid_again_from_a_spare_is_the_same_as_a_fresh_copy(bool partByPart)
     {
         using var f = new TrackFixture("tutorial");
         f.Install();
@@ -206,7 +209,13 @@ public class SpareSegmentTests
 
             Pooler.RecycleUnder(copy.transform);
             copy.gameObject.SetActive(false);
-            Assert.True(EngineObject.ResetCopy(copy.gameObject, template.gameObject));
+            if (partByPart)
+            {
+                copy.template = template;
+                for (int i = 0; i < copy.partCount; i++) Assert.True(copy.ResetPart(i));
+                copy.FinishReset();
+            }
+            else Assert.True(EngineObject.ResetCopy(copy.gameObject, template.gameObject));
             Random.InitState(seed);
             copy.gameObject.SetActive(true);
             Assert.Equal(fresh, Lay(copy));
@@ -257,5 +266,52 @@ public class SpareSegmentTests
         Assert.False(mover.wasTriggered);
         Assert.Equal(moverHome, mover.transform.localPosition);
         EngineObject.DestroyImmediate(copy.gameObject);
+    }
+}
+
+[Collection("Engine")]
+public class PoolPlanTests
+{
+    [Fact]
+    public void Pools_are_planned_for_the_most_a_segment_asks_times_the_segments_alive_and_filled_to_it()
+    {
+        using var f = new TrackFixture("tutorial", "toy");
+        // two rows, 8 units: the removal reach of 30 units covers four such segments behind the car
+        const string busy = "type: Easy\nmirror: no\n"
+            + "1  full  .  +oo  .  full  .\n"
+            + "1  .  .  +wall  .  mover  .\n";
+        const string plain = "type: Easy\nmirror: no\n"
+            + ".  full  .  .  .  .  .\n"
+            + ".  .  .  .  .  .  .\n"
+            + ".  .  .  .  .  .  .\n";
+        SegmentController Build(string layout) => DriftPal.Content.Track.SegmentTemplateBuilder.Build(DriftPal.Content.Track.SegmentLayoutParser.Parse("plan.seg", layout));
+        f.data.easySegments = [Build(busy), Build(plain)];
+        f.Install();
+
+        var plan = ThemeDatabase.poolPlan!;
+        Assert.Equal(TrackManager.k_DesiredSegmentCount + 1 + 4, plan.liveSegments);
+        Assert.Equal(2, plan.obstacles[(int)ObstacleType.Full]);
+        Assert.Equal(11, plan.collectables[(int)CollectableType.Coin]); // a pair and a wall of nine
+        Assert.Equal(3, plan.roads);
+        Assert.Equal(1, plan.triggerBoxes);
+        Assert.Equal(2, plan.environments[(int)EnvironmentType.Single]);
+
+        // each pool of a kind owns the whole figure once topped up, in both zones; the shared coins once
+        int budget = int.MaxValue;
+        Assert.True(ThemeDatabase.TopUpPools(ref budget));
+        int live = plan.liveSegments;
+        foreach (var zone in ThemeDatabase.data!.zones)
+        {
+            Assert.Equal(2 * live, zone.obstaclePools[ObstacleType.Full][0].freeCount);
+            Assert.Equal(3 * live, zone.roadPools[0].freeCount);
+            Assert.Equal(live, zone.triggerablePools[TriggerableController.TriggerableType.Movable][0].freeCount);
+        }
+        Assert.Equal(11 * live, ThemeZone.collectablePools![CollectableType.Coin][0].freeCount);
+
+        // a pool never drops below what it already made, and topping up with no budget makes nothing
+        var slides = ThemeDatabase.GetZone(0).obstaclePools[ObstacleType.Down][0];
+        Assert.Equal(ThemeZone.k_ObstacleCopies, slides.freeCount);
+        int none = 0;
+        Assert.True(slides.TopUp(ref none));
     }
 }
