@@ -50,6 +50,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Open(HostOptions options)
     {
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        // the fonts are rasterised on workers while the window opens; only their upload waits for it
+        m_Fonts.Prepare(Path.Combine(options.assetsDir, "fonts"));
         // with no display the window library brings the process down: ask first
         if (Host.DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"could not open a window: {why}; try --headless");
         int w = Math.Max(160, options.windowWidth), h = Math.Max(120, options.windowHeight);

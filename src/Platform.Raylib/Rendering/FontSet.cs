@@ -25,18 +25,82 @@ internal sealed unsafe class FontSet
         return list.ToArray();
     }
 
+    const int k_GlyphPadding = 4; // raylib's own padding for fonts it loads
+
+    /// <summary>A font rasterised and packed on the CPU, waiting for its texture.</summary>
+    struct Rasterised
+    {
+        public Rl.GlyphInfo* glyphs;
+        public Rl.Rectangle* recs;
+        public Rl.Image atlas;
+    }
+
+    Task<Rasterised[]>? m_Rasterising;
+    string m_RasterisedFrom = "";
+
+    /// <summary>
+    /// Rasterises every font and size on worker threads (no GL needed), so that <see cref="Load"/>, after
+    /// the window is open, only uploads the atlases. Optional: Load rasterises what was not prepared.
+    /// </summary>
+    public void Prepare(string fontsDir)
+    {
+        m_RasterisedFrom = fontsDir;
+        m_Rasterising = Task.Run(() => RasteriseAll(fontsDir));
+    }
+
+    (string regular, string bold) Files(string fontsDir)
+    {
+        string regular = Path.Combine(fontsDir, "DejaVuSans.ttf");
+        string bold = FirstExisting(Path.Combine(fontsDir, "Comfortaa-Bold.ttf"), Path.Combine(fontsDir, "DejaVuSans-Bold.ttf")) ?? regular;
+        return (regular, bold);
+    }
+
+    // regular sizes first, then bold
+    Rasterised[] RasteriseAll(string fontsDir)
+    {
+        var (regular, bold) = Files(fontsDir);
+        var cps = Codepoints();
+        var result = new Rasterised[Sizes.Length * 2];
+        Parallel.For(0, result.Length, i => result[i] = Rasterise(i < Sizes.Length ? regular : bold, Sizes[i % Sizes.Length], cps));
+        return result;
+    }
+
+    static Rasterised Rasterise(string path, int size, int[] cps)
+    {
+        var r = new Rasterised();
+        if (!File.Exists(path)) return r;
+        var data = File.ReadAllBytes(path);
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+        {
+            r.glyphs = Rl.Raylib.LoadFontData(d, data.Length, size, c, cps.Length, Rl.FontType.Default);
+        }
+        if (r.glyphs == null) return r;
+        Rl.Rectangle* recs = null;
+        r.atlas = Rl.Raylib.GenImageFontAtlas(r.glyphs, &recs, cps.Length, size, k_GlyphPadding, 0);
+        r.recs = recs;
+        // as raylib's own loader: each glyph's image becomes its piece of the atlas
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Rl.Raylib.UnloadImage(r.glyphs[i].Image);
+            r.glyphs[i].Image = Rl.Raylib.ImageFromImage(r.atlas, recs[i]);
+        }
+        return r;
+    }
+
     /// <summary>Loads from the fonts folder; the display font is preferred for bold text.</summary>
     public void Load(string fontsDir)
     {
-        var cps = Codepoints();
-        string regular = Path.Combine(fontsDir, "DejaVuSans.ttf");
-        string bold = FirstExisting(Path.Combine(fontsDir, "Comfortaa-Bold.ttf"), Path.Combine(fontsDir, "DejaVuSans-Bold.ttf")) ?? regular;
+        var (regular, bold) = Files(fontsDir);
         regularName = Path.GetFileName(regular);
         boldName = Path.GetFileName(bold);
+        var rasterised = (m_Rasterising is not null && m_RasterisedFrom == fontsDir ? m_Rasterising : Task.Run(() => RasteriseAll(fontsDir))).Result;
+        m_Rasterising = null;
+        int count = Codepoints().Length;
         for (int i = 0; i < Sizes.Length; i++)
         {
-            m_Regular[i] = LoadOne(regular, Sizes[i], cps);
-            m_Bold[i] = LoadOne(bold, Sizes[i], cps);
+            m_Regular[i] = Upload(rasterised[i], regular, Sizes[i], count);
+            m_Bold[i] = Upload(rasterised[Sizes.Length + i], bold, Sizes[i], count);
         }
         m_Loaded = true;
     }
@@ -47,10 +111,15 @@ internal sealed unsafe class FontSet
         return null;
     }
 
-    static Rl.Font LoadOne(string path, int size, int[] cps)
+    static Rl.Font Upload(Rasterised r, string path, int size, int count)
     {
         Rl.Font f;
-        if (File.Exists(path)) f = Rl.Raylib.LoadFontEx(path, size, cps, cps.Length);
+        if (r.glyphs != null)
+        {
+            f = new Rl.Font { BaseSize = size, GlyphCount = count, GlyphPadding = k_GlyphPadding, Glyphs = r.glyphs, Recs = r.recs };
+            f.Texture = Rl.Raylib.LoadTextureFromImage(r.atlas);
+            Rl.Raylib.UnloadImage(r.atlas);
+        }
         else
         {
             Log.Warning($"font missing: {path}; using the built-in font");
