@@ -20,6 +20,12 @@ public static class TrackEnvelope
     public static readonly Vector3 SlideCenter = new(0f, 2.1f, 0f), SlideSize = new(Width1, 1.8f, 0.5f);
     public static readonly Vector3 BothCenter = new(0f, 1.15f, 0f), BothSize = new(Width1, 0.5f, 0.5f);
 
+    /// <summary>
+    /// Lowest height of anything a zone's gate spans over the road: the run camera rides 4.54 over the
+    /// road and a jump lifts it 2 more, and the space before its near plane reaches about 0.23 higher.
+    /// </summary>
+    public const float GateClearance = 7f;
+
     /// <summary>The moving obstacle: a lane-filling block.</summary>
     public static readonly Vector3 MoverCenter = new(0f, 1f, 0f), MoverSize = new(Width1, 2f, 3.5f);
 

@@ -273,29 +273,32 @@ public static class SpaceModels
 
 
     /// <summary>The zone's gate: an airlock portal over the whole road.</summary>
+    // everything over the road starts where the camera cannot reach, even at the top of a jump
+    const float AirlockLift = TrackEnvelope.GateClearance - 5f;
+
     static Mesh Airlock()
     {
         var b = new MeshBuilder();
-        float half = Lane * 1.5f + 1f;
+        float half = Lane * 1.5f + 1f, pillar = 5.6f + AirlockLift;
         for (int s = -1; s <= 1; s += 2)
         {
-            b.AddRoundedBox(new Vector3(1.3f, 5.6f, 2.4f), 0.2f, 2, At(s * (half + 0.65f), 2.8f, 0f), Metal);
+            b.AddRoundedBox(new Vector3(1.3f, pillar, 2.4f), 0.2f, 2, At(s * (half + 0.65f), pillar / 2f, 0f), Metal);
             b.AddRoundedBox(new Vector3(1.34f, 0.4f, 2.44f), 0.1f, 1, At(s * (half + 0.65f), 0.4f, 0f), Warn);
         }
-        b.AddRoundedBox(new Vector3(half * 2f + 2.6f, 1.2f, 2.4f), 0.2f, 2, At(0f, 6f, 0f), Metal, 4);
-        b.AddRoundedBox(new Vector3(half * 2f + 2.4f, 0.4f, 2.5f), 0.1f, 1, At(0f, 5.3f, 0f), MetalDark, 4);
-        b.AddCylinder(0.08f, 1.6f, 6, At(half - 0.2f, 7.4f, 0f), Metal);
+        b.AddRoundedBox(new Vector3(half * 2f + 2.6f, 1.2f, 2.4f), 0.2f, 2, At(0f, 6f + AirlockLift, 0f), Metal, 4);
+        b.AddRoundedBox(new Vector3(half * 2f + 2.4f, 0.4f, 2.5f), 0.1f, 1, At(0f, 5.3f + AirlockLift, 0f), MetalDark, 4);
+        b.AddCylinder(0.08f, 1.6f, 6, At(half - 0.2f, 7.4f + AirlockLift, 0f), Metal);
         return b.Build("SpaceAirlock");
     }
 
     static Mesh AirlockRing()
     {
         var b = new MeshBuilder();
-        float half = Lane * 1.5f + 1f;
+        float half = Lane * 1.5f + 1f, ring = 4.6f + AirlockLift;
         for (int s = -1; s <= 1; s += 2)
-            b.AddBox(new Vector3(0.08f, 4.6f, 0.1f), At(s * half, 2.6f, -1.22f), Color.white);
-        b.AddBox(new Vector3(half * 2f, 0.1f, 0.1f), At(0f, 5.05f, -1.27f), Color.white, 4);
-        b.AddSphere(0.2f, 8, 6, At(half - 0.2f, 8.25f, 0f), Color.white);
+            b.AddBox(new Vector3(0.08f, ring, 0.1f), At(s * half, 0.3f + ring / 2f, -1.22f), Color.white);
+        b.AddBox(new Vector3(half * 2f, 0.1f, 0.1f), At(0f, 5.05f + AirlockLift, -1.27f), Color.white, 4);
+        b.AddSphere(0.2f, 8, 6, At(half - 0.2f, 8.25f + AirlockLift, 0f), Color.white);
         return b.Build("SpaceAirlockRing");
     }
 

@@ -296,17 +296,19 @@ public static class ToyModels
     {
         var b = new MeshBuilder();
         float half = Lane * 1.5f + 0.9f;
+        // everything over the road starts where the camera cannot reach, even at the top of a jump
+        float lift = TrackEnvelope.GateClearance - 4.85f, pillar = 5.4f + lift;
         for (int s = -1; s <= 1; s += 2)
         {
-            b.AddRoundedBox(new Vector3(1.2f, 5.4f, 2.2f), 0.25f, 3, At(s * (half + 0.6f), 2.7f, 0f), s < 0 ? Red : Blue);
-            LetterBlock(b, 0.9f, new Vector3(s * (half + 0.6f), 5.9f, 0f), Yellow, Cream);
+            b.AddRoundedBox(new Vector3(1.2f, pillar, 2.2f), 0.25f, 3, At(s * (half + 0.6f), pillar / 2f, 0f), s < 0 ? Red : Blue);
+            LetterBlock(b, 0.9f, new Vector3(s * (half + 0.6f), 5.9f + lift, 0f), Yellow, Cream);
         }
-        b.AddRoundedBox(new Vector3(half * 2f + 2.6f, 1.1f, 2.4f), 0.3f, 3, At(0f, 5.6f, 0f), Green, 4);
-        b.AddRoundedBox(new Vector3(half * 2f + 2.2f, 0.3f, 0.3f), 0.1f, 2, At(0f, 5f, -1.2f), Yellow, 4);
+        b.AddRoundedBox(new Vector3(half * 2f + 2.6f, 1.1f, 2.4f), 0.3f, 3, At(0f, 5.6f + lift, 0f), Green, 4);
+        b.AddRoundedBox(new Vector3(half * 2f + 2.2f, 0.3f, 0.3f), 0.1f, 2, At(0f, 5f + lift, -1.2f), Yellow, 4);
         var star = Shapes.StarOutline(5, 0.9f, 0.4f);
-        b.AddExtrusion(star, 0.3f, At(0f, 7f, 0f), Yellow);
+        b.AddExtrusion(star, 0.3f, At(0f, 7f + lift, 0f), Yellow);
         for (int i = 0; i < 5; i++)
-            b.AddSphere(0.25f, 10, 8, At(-half + 0.5f + i * (half * 2f - 1f) / 4f, 5.6f, -1.25f), Primaries[i % 4]);
+            b.AddSphere(0.25f, 10, 8, At(-half + 0.5f + i * (half * 2f - 1f) / 4f, 5.6f + lift, -1.25f), Primaries[i % 4]);
         return b.Build("ToyBoxArch");
     }
 

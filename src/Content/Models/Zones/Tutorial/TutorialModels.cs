@@ -215,27 +215,30 @@ public static class TutorialModels
     {
         var b = new MeshBuilder();
         float half = Lane * 1.5f + 0.8f;
+        // the banner's underside sits where the camera cannot reach, even at the top of a jump
+        float bottom = TrackEnvelope.GateClearance, post = bottom + 0.65f;
         for (int s = -1; s <= 1; s += 2)
         {
-            b.AddRoundedBox(new Vector3(0.6f, 5.2f, 0.6f), 0.15f, 2, At(s * half, 2.6f, 0f), White);
+            b.AddRoundedBox(new Vector3(0.6f, post, 0.6f), 0.15f, 2, At(s * half, post / 2f, 0f), White);
             b.AddRoundedBox(new Vector3(0.64f, 0.4f, 0.64f), 0.1f, 1, At(s * half, 1.2f, 0f), Orange);
             b.AddRoundedBox(new Vector3(0.64f, 0.4f, 0.64f), 0.1f, 1, At(s * half, 3.2f, 0f), Orange);
         }
-        b.AddRoundedBox(new Vector3(half * 2f + 0.8f, 1.3f, 0.5f), 0.15f, 2, At(0f, 5.2f, 0f), White, 4);
+        b.AddRoundedBox(new Vector3(half * 2f + 0.8f, 1.3f, 0.5f), 0.15f, 2, At(0f, bottom + 0.65f, 0f), White, 4);
         int cells = 16;
         float w = (half * 2f) / cells;
         for (int i = 0; i < cells; i++)
             for (int r = 0; r < 2; r++)
-                if ((i + r) % 2 == 0) b.AddBox(new Vector3(w, 0.5f, 0.04f), At(-half + w * (i + 0.5f), 4.95f + r * 0.5f, -0.27f), Dark);
+                if ((i + r) % 2 == 0) b.AddBox(new Vector3(w, 0.5f, 0.04f), At(-half + w * (i + 0.5f), bottom + 0.4f + r * 0.5f, -0.27f), Dark);
         return b.Build("TutorialGate");
     }
 
     static Mesh GateLights()
     {
         var b = new MeshBuilder();
-        float half = Lane * 1.5f + 0.8f;
-        for (int i = 0; i < 5; i++) b.AddSphere(0.18f, 10, 8, At(-1.2f + i * 0.6f, 4.35f, -0.1f), Color.white);
-        for (int s = -1; s <= 1; s += 2) b.AddSphere(0.22f, 10, 8, At(s * half, 5.4f, 0f), Color.white);
+        float half = Lane * 1.5f + 0.8f, bottom = TrackEnvelope.GateClearance;
+        // bulbs along the banner's lower edge, in front of it
+        for (int i = 0; i < 5; i++) b.AddSphere(0.18f, 10, 8, At(-1.2f + i * 0.6f, bottom + 0.2f, -0.34f), Color.white);
+        for (int s = -1; s <= 1; s += 2) b.AddSphere(0.22f, 10, 8, At(s * half, bottom + 0.85f, 0f), Color.white);
         return b.Build("TutorialGateLights");
     }
 
