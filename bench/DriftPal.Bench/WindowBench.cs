@@ -28,6 +28,7 @@ public static class WindowBench
         int frames = replay ? 1800 : 12_000, width = 1280, height = 720;
         var settings = new List<(string, string)>();
         string? quality = null;
+        bool passes = false;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,12 +37,14 @@ public static class WindowBench
                     frames = f; i++; break;
                 case "--window" when i + 1 < args.Length && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, s_Inv, out width) && int.TryParse(hs, s_Inv, out height):
                     i++; break;
+                case "--passes":
+                    passes = true; break;
                 case "--quality" when i + 1 < args.Length:
                     quality = args[++i]; break;
                 case "--set" when i + 1 < args.Length && args[i + 1].Split('=', 2) is [var k, var v]:
                     settings.Add((k, v)); i++; break;
                 default:
-                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value]");
+                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes]");
                     return 2;
             }
         }
@@ -53,7 +56,7 @@ public static class WindowBench
             BenchBoot.Prepare(folder);
             var options = new HostOptions { seed = 7, play = true, fixedDt = step, windowWidth = width, windowHeight = height, frames = frames, quality = quality };
             foreach (var (k, v) in settings) options.settings[k] = v;
-            var backend = new RaylibBackend();
+            var backend = new RaylibBackend { probePasses = passes };
             using var host = new GameHost(backend, options);
             var world = host.world;
             world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry, host.options));
@@ -62,12 +65,12 @@ public static class WindowBench
 
             var frame = new List<double>(frames);
             var update = new List<double>(frames);
-            double scene = 0, ui = 0, present = 0;
+            double scene = 0, ui = 0, present = 0, submit = 0, sceneCpu = 0, smoothCpu = 0;
             long tris = 0, calls = 0, bytes = 0, drawBytes = 0, quietBytes = 0, allStart = 0;
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
             bool spawnedLast = false;
             int gc0 = 0, gc1 = 0, gc2 = 0;
-            TimeSpan pause0 = default;
+            TimeSpan pause0 = default, cpu0 = default;
             long last = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames && !backend.shouldQuit; f++)
             {
@@ -98,10 +101,12 @@ public static class WindowBench
                     gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
                     pause0 = GC.GetTotalPauseDuration();
                     allStart = GC.GetTotalAllocatedBytes(true);
+                    cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
                 }
                 frame.Add(frameMs);
                 update.Add(Ms(t1 - t0));
                 scene += backend.lastSceneMs; ui += backend.lastUIMs; present += backend.lastPresentMs;
+                submit += backend.lastSubmitMs; sceneCpu += backend.lastSceneCpuMs; smoothCpu += backend.lastSmoothingCpuMs;
                 tris += backend.lastTriangles; calls += backend.lastDrawCalls;
                 maxTris = Math.Max(maxTris, backend.lastTriangles);
                 bytes += a1 - a0;
@@ -123,6 +128,8 @@ public static class WindowBench
             }
             var pause = GC.GetTotalPauseDuration() - pause0;
             long allBytes = GC.GetTotalAllocatedBytes(true) - allStart;
+            // the software renderer's threads included: what the frame costs a busy machine
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
             var zones = new List<string>();
             foreach (var run in recorder.runs) foreach (var z in run.zones) if (!zones.Contains(z)) zones.Add(z);
 
@@ -131,13 +138,17 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "frame ms: mean {0:0.00} ({1:0.0} fps), p99 {2:0.00}, max {3:0.00}", frame.Average(), 1000.0 / frame.Average(), P99(frame), frame.Max()));
             Console.WriteLine(string.Format(s_Inv, "split ms: update {0:0.000} (p99 {1:0.000}), scene {2:0.00}, ui {3:0.00}, present {4:0.00}",
                 update.Average(), P99(update), scene / n, ui / n, present / n));
-            Console.WriteLine(string.Format(s_Inv, "per frame: {0:0} triangles (most {1}), {2:0.0} draw calls", (double)tris / n, maxTris, (double)calls / n));
+            Console.WriteLine(string.Format(s_Inv, "per frame: {0:0} triangles (most {1}), {2:0.0} draw calls, {3:0.0} ms of processor time (all threads)",
+                (double)tris / n, maxTris, (double)calls / n, cpu.TotalMilliseconds / n));
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
                 (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
             Console.WriteLine(string.Format(s_Inv, "frames that neither lay a segment nor follow one: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));
             Console.WriteLine(string.Format(s_Inv, "GC: {0} gen0, {1} gen1, {2} gen2, {3:0.0} ms paused",
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, pause.TotalMilliseconds));
+            if (passes)
+                Console.WriteLine(string.Format(s_Inv, "passes (waiting for the GL after each): scene handed over in {0:0.00} ms; processor ms (all threads): scene {1:0.0}, edge smoothing {2:0.0}",
+                    submit / n, sceneCpu / n, smoothCpu / n));
             if (replay) Replay(backend);
             return 0;
         }

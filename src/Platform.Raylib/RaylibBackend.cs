@@ -39,6 +39,13 @@ public sealed unsafe class RaylibBackend : IBackend
     public double lastUIMs { get; private set; }
     public double lastPresentMs { get; private set; }
     public string windowTitle = "Drift Pal";
+    /// <summary>
+    /// Benchmarks: wait for the GL after the scene and after the edge smoothing, to see what each costs
+    /// (it takes away the overlap of the passes, so frames get slower).
+    /// </summary>
+    public bool probePasses;
+    /// <summary>With <see cref="probePasses"/>: milliseconds to hand the scene over, and processor milliseconds (all threads) to draw it and to smooth it.</summary>
+    public double lastSubmitMs, lastSceneCpuMs, lastSmoothingCpuMs;
 
     public RaylibBackend()
     {
@@ -151,9 +158,15 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             m_Smoothing.Begin(w, h);
             m_Scene.Draw(world, w, h);
+            Probe(t0);
             m_Smoothing.End();
+            if (probePasses) lastSmoothingCpuMs = PassProbe.Finish();
         }
-        else m_Scene.Draw(world, w, h);
+        else
+        {
+            m_Scene.Draw(world, w, h);
+            Probe(t0);
+        }
         long t1 = Stopwatch.GetTimestamp();
         world.Render.BuildUI(world.UI, w, h);
         m_UI.Draw(world.UI.drawList);
@@ -168,6 +181,13 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    void Probe(long t0)
+    {
+        if (!probePasses) return;
+        lastSubmitMs = Ms(Stopwatch.GetTimestamp() - t0);
+        lastSceneCpuMs = PassProbe.Finish();
+    }
 
     /// <summary>Reads the finished back buffer before it is presented.</summary>
     static bool Capture(string path)

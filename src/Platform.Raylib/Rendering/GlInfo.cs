@@ -21,7 +21,7 @@ internal static unsafe class GlInfo
         return null;
     }
 
-    static string[] LibraryNames()
+    internal static string[] LibraryNames()
     {
         if (OperatingSystem.IsWindows()) return ["opengl32.dll"];
         if (OperatingSystem.IsMacOS()) return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];

@@ -14,24 +14,22 @@ namespace DriftPal.Platform.Raylib.Rendering;
 internal sealed unsafe class SceneRenderer
 {
     readonly GpuResources m_Gpu;
-    Rl.Shader m_World, m_Sky;
-    Rl.Material m_Material;
+    readonly WorldProgram?[] m_Programs = new WorldProgram?[WorldProgram.Count];
+    readonly SkyPass m_Sky;
+    int m_Frame;
+    // this frame's camera and light, set on each program as it is first used
+    Vector3 m_CamPos, m_CamFwd, m_CamRight, m_SunDir, m_SunColor;
     readonly List<Camera> m_Cameras = new(4);
     readonly List<Renderer> m_Visible = new(512);
     readonly List<ParticleSystem> m_Particles = new(32);
     DrawItem[] m_Opaque = new DrawItem[1024], m_Transparent = new DrawItem[128], m_SkyItems = new DrawItem[4];
     // sort keys beside the items: Array.Sort(keys, items) with primitive keys allocates nothing
     long[] m_OpaqueKeys = new long[1024];
-    float[] m_TransparentKeys = new float[128];
+    float[] m_TransparentKeys = new float[128], m_InstanceKeys = new float[1024], m_BatchKeys = new float[256];
+    int[] m_BatchStart = new int[256], m_BatchCount = new int[256], m_BatchOrder = new int[256];
     int m_OpaqueCount, m_TransparentCount, m_SkyCount;
     Matrix4x4[] m_Instances = new Matrix4x4[1024];
 
-    // world shader uniform locations
-    int u_camPos, u_camFwd, u_camRight, u_curveY, u_curveX, u_mode, u_emission, u_lightDir, u_lightColor,
-        u_ambSky, u_ambGround, u_fog, u_fogColor, u_fogRange, u_blink;
-    // sky shader uniform locations
-    int s_resolution, s_camFwd, s_camRight, s_camUp, s_tanHalf, s_top, s_horizon, s_bottom, s_stars,
-        s_planet, s_planetDir, s_planetColor, s_planetCos, s_useTexture, s_sunDir, s_sunColor, s_colDiffuse;
 
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
@@ -40,37 +38,27 @@ internal sealed unsafe class SceneRenderer
     internal RecordedFrame? recording;
     static readonly int s_BlinkId = Shader.PropertyToID("_Blink");
 
-    public SceneRenderer(GpuResources gpu) => m_Gpu = gpu;
-
-    public void Init()
+    public SceneRenderer(GpuResources gpu)
     {
-        m_World = Rl.Raylib.LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment);
-        // raylib 5.5 feeds instance matrices through the model-matrix location
-        m_World.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(m_World, "instanceTransform");
-        u_camPos = Loc(m_World, "u_camPos"); u_camFwd = Loc(m_World, "u_camFwd"); u_camRight = Loc(m_World, "u_camRight");
-        u_curveY = Loc(m_World, "u_curveY"); u_curveX = Loc(m_World, "u_curveX"); u_mode = Loc(m_World, "u_mode");
-        u_emission = Loc(m_World, "u_emission"); u_lightDir = Loc(m_World, "u_lightDir"); u_lightColor = Loc(m_World, "u_lightColor");
-        u_ambSky = Loc(m_World, "u_ambSky"); u_ambGround = Loc(m_World, "u_ambGround"); u_fog = Loc(m_World, "u_fog");
-        u_fogColor = Loc(m_World, "u_fogColor"); u_fogRange = Loc(m_World, "u_fogRange"); u_blink = Loc(m_World, "u_blink");
-        m_Material = Rl.Raylib.LoadMaterialDefault();
-        m_Material.Shader = m_World;
-
-        m_Sky = Rl.Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        s_resolution = Loc(m_Sky, "u_resolution"); s_camFwd = Loc(m_Sky, "u_camFwd"); s_camRight = Loc(m_Sky, "u_camRight");
-        s_camUp = Loc(m_Sky, "u_camUp"); s_tanHalf = Loc(m_Sky, "u_tanHalf"); s_top = Loc(m_Sky, "u_top");
-        s_horizon = Loc(m_Sky, "u_horizon"); s_bottom = Loc(m_Sky, "u_bottom"); s_stars = Loc(m_Sky, "u_stars");
-        s_planet = Loc(m_Sky, "u_planet"); s_planetDir = Loc(m_Sky, "u_planetDir"); s_planetColor = Loc(m_Sky, "u_planetColor");
-        s_planetCos = Loc(m_Sky, "u_planetCos"); s_useTexture = Loc(m_Sky, "u_useTexture"); s_sunDir = Loc(m_Sky, "u_sunDir");
-        s_sunColor = Loc(m_Sky, "u_sunColor"); s_colDiffuse = Loc(m_Sky, "colDiffuse");
+        m_Gpu = gpu;
+        m_Sky = new SkyPass(gpu);
     }
 
-    static int Loc(Rl.Shader s, string name) => Rl.Raylib.GetShaderLocation(s, name);
+    /// <summary>Builds the programs up front, so none is compiled in the middle of a run.</summary>
+    public void Init()
+    {
+        foreach (int v in (ReadOnlySpan<int>)[WorldProgram.Lit, 0, WorldProgram.Backdrop])
+        {
+            m_Programs[v] ??= new WorldProgram(v);
+            m_Programs[v | WorldProgram.Textured] ??= new WorldProgram(v | WorldProgram.Textured);
+        }
+        m_Sky.Init();
+    }
 
     public void Release()
     {
-        if (m_World.Id != 0) Rl.Raylib.UnloadShader(m_World);
-        if (m_Sky.Id != 0) Rl.Raylib.UnloadShader(m_Sky);
-        m_World = default; m_Sky = default;
+        for (int i = 0; i < m_Programs.Length; i++) { m_Programs[i]?.Release(); m_Programs[i] = null; }
+        m_Sky.Release();
     }
 
     public void Draw(World world, int width, int height)
@@ -130,14 +118,16 @@ internal sealed unsafe class SceneRenderer
         Rl.Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rl.Rlgl.SetCullFace(0); // cull GL's front faces, which are our back faces
 
-        SetFrameUniforms(camPos, fwd, right, sunDir, sunColor);
+        m_Frame++;
+        m_CamPos = camPos; m_CamFwd = Flat(fwd, Vector3.UnitZ); m_CamRight = Flat(right, Vector3.UnitX);
+        m_SunDir = sunDir; m_SunColor = sunColor;
 
         SortByBatch(m_Opaque, ref m_OpaqueKeys, m_OpaqueCount);
-        DrawBatches(m_Opaque, m_OpaqueCount, -1);
+        DrawNearToFar(m_Opaque, m_OpaqueCount);
         // backdrops and the sky go behind everything, so they come after the opaque pass and shade
         // only what it left uncovered
         if (m_SkyCount > 0) DrawBatches(m_SkyItems, m_SkyCount, 2);
-        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(width, height, fwd, right, up, tanHalf, aspect, sunDir, sunColor);
+        if (cam.clearFlags == CameraClearFlags.Sky) m_Sky.Draw(fwd, right, up, tanHalf, aspect, sunDir, sunColor);
         if (m_TransparentCount > 0)
         {
             SortFarToNear(m_Transparent, ref m_TransparentKeys, m_TransparentCount);
@@ -224,6 +214,47 @@ internal sealed unsafe class SceneRenderer
         m.M14 = 1f - c.r; m.M24 = 1f - c.g; m.M34 = 1f - c.b; m.M44 = c.a;
     }
 
+    /// <summary>
+    /// Opaque batches nearest first, and each batch's instances nearest first: the depth test then
+    /// rejects hidden pixels before they are shaded, which a software renderer pays for per pixel.
+    /// </summary>
+    void DrawNearToFar(DrawItem[] items, int count)
+    {
+        if (m_InstanceKeys.Length < items.Length) m_InstanceKeys = new float[items.Length];
+        int batches = 0;
+        int i = 0;
+        while (i < count)
+        {
+            int j = i + 1;
+            long key = items[i].key;
+            while (j < count && items[j].key == key) j++;
+            if (j - i > 1)
+            {
+                for (int k = i; k < j; k++) m_InstanceKeys[k] = items[k].distance;
+                Array.Sort(m_InstanceKeys, items, i, j - i);
+            }
+            if (batches == m_BatchStart.Length)
+            {
+                Array.Resize(ref m_BatchStart, batches * 2);
+                Array.Resize(ref m_BatchCount, batches * 2);
+                Array.Resize(ref m_BatchKeys, batches * 2);
+                Array.Resize(ref m_BatchOrder, batches * 2);
+            }
+            m_BatchStart[batches] = i;
+            m_BatchCount[batches] = j - i;
+            m_BatchKeys[batches] = items[i].distance;
+            batches++;
+            i = j;
+        }
+        for (int b = 0; b < batches; b++) m_BatchOrder[b] = b;
+        Array.Sort(m_BatchKeys, m_BatchOrder, 0, batches);
+        for (int b = 0; b < batches; b++)
+        {
+            int k = m_BatchOrder[b];
+            DrawBatch(items, m_BatchStart[k], m_BatchCount[k], -1);
+        }
+    }
+
     void DrawBatches(DrawItem[] items, int count, int forcedMode)
     {
         int i = 0;
@@ -247,46 +278,53 @@ internal sealed unsafe class SceneRenderer
         // raylib wants its own (transposed) matrix layout
         for (int k = 0; k < n; k++) m_Instances[k] = Matrix4x4.Transpose(items[start + k].world);
 
-        int mode = forcedMode >= 0 ? forcedMode : mat.shader == ShaderKind.Unlit ? 1 : 0;
-        Rl.Raylib.SetShaderValue(m_World, u_mode, mode, Rl.ShaderUniformDataType.Int);
+        var program = Program(forcedMode == 2 ? WorldProgram.Backdrop : mat.shader == ShaderKind.Unlit ? 0 : WorldProgram.Lit, mat.mainTexture is not null);
         var e = mat.emissionColor;
-        Rl.Raylib.SetShaderValue(m_World, u_emission, new Vector4(e.r, e.g, e.b, e.a), Rl.ShaderUniformDataType.Vec4);
+        program.Set(program.emission, new Vector4(e.r, e.g, e.b, e.a));
         float blink = mat.HasProperty(s_BlinkId) ? mat.GetFloat(s_BlinkId) * Shader.GetGlobalFloat(Shader.BlinkingValueId) : 0f;
-        Rl.Raylib.SetShaderValue(m_World, u_blink, blink, Rl.ShaderUniformDataType.Float);
-        m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(mat.color);
-        m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = m_Gpu.Get(mat.mainTexture);
+        program.Set(program.blink, blink);
+        var material = program.material;
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(mat.color);
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = m_Gpu.Get(mat.mainTexture);
         if (mat.doubleSided || forcedMode == 2) Rl.Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* p = m_Instances)
         {
             foreach (var part in gpu.parts)
             {
-                Rl.Raylib.DrawMeshInstanced(part, m_Material, p, n);
+                Rl.Raylib.DrawMeshInstanced(part, material, p, n);
                 drawCalls++;
                 trianglesDrawn += part.TriangleCount * n;
             }
         }
         instancesDrawn += n;
-        recording?.Add(mesh.name, gpu.parts, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color, m_Material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture,
+        recording?.Add(mesh.name, gpu.parts, material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color, material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture,
             m_Instances.AsSpan(0, n), mat.doubleSided || forcedMode == 2);
         if (mat.doubleSided || forcedMode == 2) Rl.Rlgl.EnableBackfaceCulling();
     }
 
-    void SetFrameUniforms(Vector3 camPos, Vector3 fwd, Vector3 right, Vector3 sunDir, Vector3 sunColor)
+    /// <summary>The program for a way of shading, built on first use, with this frame's uniforms set.</summary>
+    WorldProgram Program(int variant, bool textured)
     {
-        var s = m_World;
-        Rl.Raylib.SetShaderValue(s, u_camPos, camPos, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_camFwd, Flat(fwd, Vector3.UnitZ), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_camRight, Flat(right, Vector3.UnitX), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_curveY, Shader.GetGlobalFloat(Shader.CurveStrengthId), Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(s, u_curveX, Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale, Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(s, u_lightDir, sunDir, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_lightColor, sunColor, Rl.ShaderUniformDataType.Vec3);
-        float amb = RenderSettings.ambientIntensity;
-        Rl.Raylib.SetShaderValue(s, u_ambSky, ToVec3(RenderSettings.ambientSkyColor) * amb, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_ambGround, ToVec3(RenderSettings.ambientGroundColor) * amb, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_fog, RenderSettings.fog ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValue(s, u_fogColor, ToVec3(RenderSettings.fogColor), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, u_fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), Rl.ShaderUniformDataType.Vec2);
+        if (textured) variant |= WorldProgram.Textured;
+        var p = m_Programs[variant] ??= new WorldProgram(variant);
+        if (p.frame != m_Frame)
+        {
+            p.frame = m_Frame;
+            p.Set(p.camPos, m_CamPos);
+            p.Set(p.camFwd, m_CamFwd);
+            p.Set(p.camRight, m_CamRight);
+            p.Set(p.curveY, Shader.GetGlobalFloat(Shader.CurveStrengthId));
+            p.Set(p.curveX, Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale);
+            p.Set(p.lightDir, m_SunDir);
+            p.Set(p.lightColor, m_SunColor);
+            float amb = RenderSettings.ambientIntensity;
+            p.Set(p.ambSky, ToVec3(RenderSettings.ambientSkyColor) * amb);
+            p.Set(p.ambGround, ToVec3(RenderSettings.ambientGroundColor) * amb);
+            p.Set(p.fog, RenderSettings.fog ? 1 : 0);
+            p.Set(p.fogColor, ToVec3(RenderSettings.fogColor));
+            p.Set(p.fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        }
+        return p;
     }
 
     /// <summary>The direction on the ground plane (the bend follows the road, not the camera's pitch).</summary>
@@ -294,49 +332,6 @@ internal sealed unsafe class SceneRenderer
     {
         var f = new Vector3(v.X, 0, v.Z);
         return f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : fallback;
-    }
-
-    void DrawSky(int width, int height, Vector3 fwd, Vector3 right, Vector3 up, float tanHalf, float aspect, Vector3 sunDir, Vector3 sunColor)
-    {
-        var s = m_Sky;
-        Rl.Raylib.SetShaderValue(s, s_resolution, new Vector2(Rl.Rlgl.GetFramebufferWidth(), Rl.Rlgl.GetFramebufferHeight()), Rl.ShaderUniformDataType.Vec2);
-        Rl.Raylib.SetShaderValue(s, s_camFwd, fwd, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_camRight, right, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_camUp, up, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_tanHalf, new Vector2(tanHalf * aspect, tanHalf), Rl.ShaderUniformDataType.Vec2);
-        Rl.Raylib.SetShaderValue(s, s_top, ToVec3(RenderSettings.skyTopColor), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_horizon, ToVec3(RenderSettings.skyHorizonColor), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_bottom, ToVec3(RenderSettings.skyBottomColor), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_stars, RenderSettings.starsAmount, Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(s, s_planet, RenderSettings.planet ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        var pd = RenderSettings.planetDirection.LengthSquared() > 0 ? Vector3.Normalize(RenderSettings.planetDirection) : Vector3.UnitZ;
-        Rl.Raylib.SetShaderValue(s, s_planetDir, pd, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_planetColor, ToVec3(RenderSettings.planetColor), Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_planetCos, MathF.Cos(RenderSettings.planetSize * Rotation.Deg2Rad), Rl.ShaderUniformDataType.Float);
-        Rl.Raylib.SetShaderValue(s, s_sunDir, sunDir, Rl.ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(s, s_sunColor, sunColor, Rl.ShaderUniformDataType.Vec3);
-        var skybox = RenderSettings.skybox;
-        bool textured = skybox?.mainTexture is not null;
-        Rl.Raylib.SetShaderValue(s, s_useTexture, textured ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        var tint = skybox?.color ?? Color.white;
-        Rl.Raylib.SetShaderValue(s, s_colDiffuse, new Vector4(tint.r, tint.g, tint.b, tint.a), Rl.ShaderUniformDataType.Vec4);
-        var tex = textured ? m_Gpu.Get(skybox!.mainTexture) : m_Gpu.white;
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableBackfaceCulling();
-        Rl.Rlgl.DisableDepthMask();
-        Rl.Raylib.BeginShaderMode(s);
-        Rl.Rlgl.SetTexture(tex.Id);
-        Rl.Rlgl.Begin((int)Rl.DrawMode.Quads);
-        Rl.Rlgl.Color4ub(255, 255, 255, 255);
-        Rl.Rlgl.TexCoord2f(0, 1); Rl.Rlgl.Vertex3f(-1, -1, 0);
-        Rl.Rlgl.TexCoord2f(1, 1); Rl.Rlgl.Vertex3f(1, -1, 0);
-        Rl.Rlgl.TexCoord2f(1, 0); Rl.Rlgl.Vertex3f(1, 1, 0);
-        Rl.Rlgl.TexCoord2f(0, 0); Rl.Rlgl.Vertex3f(-1, 1, 0);
-        Rl.Rlgl.End();
-        Rl.Rlgl.SetTexture(0);
-        Rl.Raylib.EndShaderMode();
-        Rl.Rlgl.EnableDepthMask();
-        Rl.Rlgl.EnableBackfaceCulling();
     }
 
     static void ClearDepthOnly()

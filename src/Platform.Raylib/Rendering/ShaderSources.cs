@@ -3,9 +3,18 @@ namespace DriftPal.Platform.Raylib.Rendering;
 /// <summary>GLSL 330 sources of the lit (world) shader and the sky shader.</summary>
 internal static class ShaderSources
 {
-    // modes: 0 lit, 1 unlit, 2 sky backdrop (centred on the camera, no bend, no fog)
-    public const string WorldVertex = """
-#version 330
+    /// <summary>The world vertex shader for a <see cref="WorldProgram"/> variant.</summary>
+    public static string WorldVertexFor(int variant) => "#version 330\n" + Defines(variant) + WorldVertex;
+    /// <summary>The world fragment shader for a <see cref="WorldProgram"/> variant.</summary>
+    public static string WorldFragmentFor(int variant) => "#version 330\n" + Defines(variant) + WorldFragment;
+
+    static string Defines(int variant)
+        => ((variant & WorldProgram.Lit) != 0 ? "#define LIT\n" : "")
+           + ((variant & WorldProgram.Textured) != 0 ? "#define TEXTURED\n" : "")
+           + ((variant & WorldProgram.Backdrop) != 0 ? "#define BACKDROP\n" : "");
+
+    // a backdrop is centred on the camera, never bent or fogged, and sits at the far plane
+    const string WorldVertex = """
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -18,14 +27,17 @@ uniform vec3 u_camFwd;
 uniform vec3 u_camRight;
 uniform float u_curveY;
 uniform float u_curveX;
-uniform int u_mode;
 uniform int u_fog;
 uniform vec2 u_fogRange;
 
-out vec3 fragWorld;
+#ifdef LIT
+out vec3 fragView;
 out vec3 fragNormal;
+#endif
 out vec4 fragColor;
+#ifdef TEXTURED
 out vec2 fragUV;
+#endif
 out float fragFog;
 
 void main()
@@ -33,44 +45,52 @@ void main()
     // the last row of each instance matrix carries a tint (1 - rgb, a), so affine transforms mean white
     mat4 m = instanceTransform;
     vec4 tint = vec4(1.0 - m[0][3], 1.0 - m[1][3], 1.0 - m[2][3], m[3][3]);
-    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-
-    vec4 wp = m * vec4(vertexPosition, 1.0);
-    // the cofactor matrix is the inverse transpose up to scale: right for non-uniform scales, and cheap
     mat3 a = mat3(m);
+    vec3 wp = a * vertexPosition + m[3].xyz;
+#ifdef LIT
+    // the cofactor matrix is the inverse transpose up to scale: right for non-uniform scales, and cheap
     mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
     // a mirroring transform flips the cofactor, so restore the sign with the determinant
-    fragNormal = normalize(cof * vertexNormal) * sign(dot(a[0], cof[0]));
-    if (u_mode == 2)
-    {
-        wp.xyz += u_camPos;
-    }
-    else
-    {
-        // the world bends away with the square of the distance ahead: down (hills) and sideways (bends)
-        vec3 rel = wp.xyz - u_camPos;
-        float ahead = max(dot(rel, u_camFwd), 0.0);
-        float d2 = ahead * ahead;
-        wp.y -= d2 * u_curveY;
-        wp.xyz += u_camRight * (d2 * u_curveX);
-    }
-    fragWorld = wp.xyz;
+    fragNormal = (cof * vertexNormal) * sign(dot(a[0], cof[0]));
+#endif
+#ifdef BACKDROP
+    wp += u_camPos;
+    fragFog = 1.0;
+#else
+    // the world bends away with the square of the distance ahead: down (hills) and sideways (bends)
+    vec3 rel = wp - u_camPos;
+    float ahead = max(dot(rel, u_camFwd), 0.0);
+    float d2 = ahead * ahead;
+    wp.y -= d2 * u_curveY;
+    wp += u_camRight * (d2 * u_curveX);
     // linear fog varies smoothly enough across a triangle to be worked out per vertex
-    float dist = length(wp.xyz - u_camPos);
-    fragFog = (u_fog == 1 && u_mode != 2) ? clamp((u_fogRange.y - dist) / max(u_fogRange.y - u_fogRange.x, 0.0001), 0.0, 1.0) : 1.0;
+    float dist = length(wp - u_camPos);
+    fragFog = u_fog == 1 ? clamp((u_fogRange.y - dist) / max(u_fogRange.y - u_fogRange.x, 0.0001), 0.0, 1.0) : 1.0;
+#endif
+#ifdef LIT
+    // the view vector is linear in the position, so it interpolates exactly
+    fragView = u_camPos - wp;
+#endif
     fragColor = vertexColor * tint;
+#ifdef TEXTURED
     fragUV = vertexTexCoord;
-    gl_Position = mvp * wp;
-    if (u_mode == 2) gl_Position.z = gl_Position.w * 0.99998;
+#endif
+    gl_Position = mvp * vec4(wp, 1.0);
+#ifdef BACKDROP
+    gl_Position.z = gl_Position.w * 0.99998;
+#endif
 }
 """;
 
-    public const string WorldFragment = """
-#version 330
-in vec3 fragWorld;
+    const string WorldFragment = """
+#ifdef LIT
+in vec3 fragView;
 in vec3 fragNormal;
+#endif
 in vec4 fragColor;
+#ifdef TEXTURED
 in vec2 fragUV;
+#endif
 in float fragFog;
 
 uniform sampler2D texture0;
@@ -80,33 +100,36 @@ uniform vec3 u_lightDir;
 uniform vec3 u_lightColor;
 uniform vec3 u_ambSky;
 uniform vec3 u_ambGround;
-uniform vec3 u_camPos;
 uniform vec3 u_fogColor;
 uniform float u_blink;
-uniform int u_mode;
 
 out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+    vec4 base = colDiffuse * fragColor;
+#ifdef TEXTURED
+    base *= texture(texture0, fragUV);
+#endif
     vec3 col = base.rgb;
-    if (u_mode == 0)
-    {
-        vec3 n = normalize(fragNormal);
-        // our front faces wind clockwise, which GL calls back faces
-        if (gl_FrontFacing) n = -n;
-        vec3 l = -u_lightDir;
-        float ndl = dot(n, l);
-        float wrap = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);
-        vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
-        vec3 v = normalize(u_camPos - fragWorld);
-        vec3 h = normalize(l + v);
-        float specular = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
-        float edge = 1.0 - max(dot(n, v), 0.0);
-        float rim = edge * edge * edge * 0.18;
-        col = base.rgb * (amb + u_lightColor * wrap) + u_lightColor * specular + u_ambSky * rim;
-    }
+#ifdef LIT
+    vec3 n = normalize(fragNormal);
+    // our front faces wind clockwise, which GL calls back faces
+    n = gl_FrontFacing ? -n : n;
+    vec3 l = -u_lightDir;
+    float ndl = dot(n, l);
+    float wrap = clamp((ndl + 0.25) * 0.8, 0.0, 1.0);
+    vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
+    vec3 v = normalize(fragView);
+    vec3 h = normalize(l + v);
+    // the highlight's power of 40 as x^32 * x^8: exact, and far cheaper than pow on a software renderer
+    float s = max(dot(n, h), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+    float specular = s16 * s16 * s8 * (ndl >= 0.0 ? 0.22 : 0.0);
+    float edge = 1.0 - max(dot(n, v), 0.0);
+    float rim = edge * edge * edge * 0.18;
+    col = base.rgb * (amb + u_lightColor * wrap) + u_lightColor * specular + u_ambSky * rim;
+#endif
     col += u_emission.rgb;
     col = mix(col, vec3(1.0), clamp(u_blink, 0.0, 1.0));
     col = mix(u_fogColor, col, fragFog);
@@ -131,8 +154,14 @@ void main()
 }
 """;
 
-    public const string SkyFragment = """
-#version 330
+    /// <summary>The sky fragment shader for a <see cref="SkyPass"/> variant (panorama, stars, planet).</summary>
+    public static string SkyFragmentFor(int variant) => "#version 330\n"
+        + ((variant & SkyPass.Textured) != 0 ? "#define TEXTURED\n" : "")
+        + ((variant & SkyPass.Stars) != 0 ? "#define STARS\n" : "")
+        + ((variant & SkyPass.Planet) != 0 ? "#define PLANET\n" : "")
+        + SkyFragment;
+
+    const string SkyFragment = """
 uniform vec2 u_resolution;
 uniform vec3 u_camFwd;
 uniform vec3 u_camRight;
@@ -142,11 +171,9 @@ uniform vec3 u_top;
 uniform vec3 u_horizon;
 uniform vec3 u_bottom;
 uniform float u_stars;
-uniform int u_planet;
 uniform vec3 u_planetDir;
 uniform vec3 u_planetColor;
 uniform float u_planetCos;
-uniform int u_useTexture;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 u_sunDir;
@@ -168,52 +195,43 @@ void main()
     vec2 ndc = gl_FragCoord.xy / u_resolution * 2.0 - 1.0;
     vec3 dir = normalize(u_camFwd + u_camRight * ndc.x * u_tanHalf.x + u_camUp * ndc.y * u_tanHalf.y);
     vec3 col;
-    if (u_useTexture == 1)
-    {
-        vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927);
-        col = texture(texture0, uv).rgb * colDiffuse.rgb;
-    }
-    else
-    {
-        float y = dir.y;
-        // eased both ways so the horizon has no crease
-        col = y >= 0.0 ? mix(u_horizon, u_top, 1.0 - pow(1.0 - clamp(y, 0.0, 1.0), 2.5))
-                       : mix(u_horizon, u_bottom, smoothstep(0.0, 0.3, -y));
-        // a soft glow around the sun
-        float s = max(dot(dir, -u_sunDir), 0.0);
-        col += u_sunColor * (pow(s, 64.0) * 0.35 + pow(s, 6.0) * 0.08);
-    }
-    if (u_stars > 0.0 && dir.y > -0.05)
-    {
-        vec3 cell = floor(dir * 180.0);
-        float h = hash(cell);
-        float threshold = 1.0 - 0.04 * u_stars;
-        if (h > threshold)
-        {
-            vec3 centre = (cell + 0.5) / 180.0;
-            float d = length(dir - normalize(centre)) * 180.0;
-            float twinkle = 0.6 + 0.4 * hash(cell + 7.0);
-            col += vec3(smoothstep(0.55, 0.0, d) * twinkle) * clamp(dir.y * 6.0 + 0.3, 0.0, 1.0);
-        }
-    }
-    if (u_planet == 1)
-    {
-        float c = dot(dir, normalize(u_planetDir));
-        if (c > u_planetCos)
-        {
-            // a lit ball: shade by the offset from the centre towards the light
-            float r = sqrt(max(0.0, 1.0 - u_planetCos * u_planetCos));
-            vec3 pd = normalize(u_planetDir);
-            vec3 off = (dir - pd * c) / max(r, 0.0001);
-            float lit = clamp(0.55 - dot(off, normalize(vec3(1.0, -0.3, 0.0))) * 0.6, 0.15, 1.0);
-            float edge = smoothstep(u_planetCos, u_planetCos + 0.0008, c);
-            col = mix(col, u_planetColor * lit, edge);
-        }
-        float halo = smoothstep(u_planetCos - 0.01, u_planetCos, c) * (1.0 - step(u_planetCos, c));
-        col += u_planetColor * halo * 0.25;
-    }
+#ifdef TEXTURED
+    vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927);
+    col = texture(texture0, uv).rgb * colDiffuse.rgb;
+#else
+    float y = dir.y;
+    // eased both ways so the horizon has no crease: 1 - (1 - y)^2.5 above, a smoothstep below
+    float up = 1.0 - clamp(y, 0.0, 1.0);
+    float ease = 1.0 - up * up * sqrt(up);
+    float down = clamp(-y / 0.3, 0.0, 1.0);
+    col = y >= 0.0 ? mix(u_horizon, u_top, ease) : mix(u_horizon, u_bottom, down * down * (3.0 - 2.0 * down));
+    // a soft glow around the sun: s^64 and s^6 by squaring
+    float s = max(dot(dir, -u_sunDir), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+    col += u_sunColor * (s32 * s32 * 0.35 + s4 * s2 * 0.08);
+#endif
+#ifdef STARS
+    vec3 cell = floor(dir * 180.0);
+    float h = hash(cell);
+    vec3 centre = (cell + 0.5) / 180.0;
+    float d = length(dir - normalize(centre)) * 180.0;
+    float twinkle = 0.6 + 0.4 * hash(cell + 7.0);
+    float star = h > 1.0 - 0.04 * u_stars && dir.y > -0.05 ? smoothstep(0.55, 0.0, d) * twinkle : 0.0;
+    col += vec3(star * clamp(dir.y * 6.0 + 0.3, 0.0, 1.0));
+#endif
+#ifdef PLANET
+    float c = dot(dir, u_planetDir);
+    // a lit ball: shade by the offset from the centre towards the light
+    float r = sqrt(max(0.0, 1.0 - u_planetCos * u_planetCos));
+    vec3 off = (dir - u_planetDir * c) / max(r, 0.0001);
+    float lit = clamp(0.55 - dot(off, vec3(0.957826, -0.287348, 0.0)) * 0.6, 0.15, 1.0);
+    float edge = c > u_planetCos ? smoothstep(u_planetCos, u_planetCos + 0.0008, c) : 0.0;
+    col = mix(col, u_planetColor * lit, edge);
+    float halo = smoothstep(u_planetCos - 0.01, u_planetCos, c) * (1.0 - step(u_planetCos, c));
+    col += u_planetColor * halo * 0.25;
+#endif
     // a little dither keeps the wide gradients from banding
-    float dither = (hash(vec3(gl_FragCoord.xy, fragTexCoord.x * 0.0 + 1.0)) - 0.5) / 255.0;
+    float dither = (hash(vec3(gl_FragCoord.xy, 1.0)) - 0.5) / 255.0;
     finalColor = vec4(col * fragColor.rgb + dither, 1.0);
 }
 """;
