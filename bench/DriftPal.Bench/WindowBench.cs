@@ -166,10 +166,17 @@ public static class WindowBench
         int triangles = backend.RecordLastFrame();
         var world = DriftPal.Platform.Core.World.Current;
         double ours = 0, plain = 0;
+        var sceneCpu = new List<double>(blocks * perBlock);
+        var smoothCpu = new List<double>(blocks * perBlock);
         for (int b = 0; b < blocks; b++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < perBlock; i++) backend.Render(world);
+            for (int i = 0; i < perBlock; i++)
+            {
+                backend.Render(world);
+                sceneCpu.Add(backend.lastSceneCpuMs);
+                smoothCpu.Add(backend.lastSmoothingCpuMs);
+            }
             long t1 = Stopwatch.GetTimestamp();
             for (int i = 0; i < perBlock; i++) backend.DrawRecordedPlain();
             long t2 = Stopwatch.GetTimestamp();
@@ -179,6 +186,14 @@ public static class WindowBench
         Console.WriteLine(string.Format(s_Inv, "recorded frame: {0} triangles, {1} draw calls; ours {2:0.00} ms, plain raylib {3:0.00} ms, ratio {4:0.00}",
             triangles, backend.lastDrawCalls, ours / n, plain / n, ours / plain));
         Console.WriteLine("heaviest: " + string.Join("; ", backend.RecordedHeaviest(12)));
+        if (backend.probePasses)
+        {
+            // the same frame every time: the least and the middle figures shrug off a busy machine
+            sceneCpu.Sort();
+            smoothCpu.Sort();
+            Console.WriteLine(string.Format(s_Inv, "recorded frame passes, processor ms (all threads), least / median: scene {0:0.0} / {1:0.0}, edge smoothing {2:0.0} / {3:0.0}",
+                sceneCpu[0], sceneCpu[sceneCpu.Count / 2], smoothCpu[0], smoothCpu[smoothCpu.Count / 2]));
+        }
     }
 
     static SegmentController? LastSegment() => TrackManager.instance is { segments.Count: > 0 } t ? t.segments[^1] : null;
