@@ -35,7 +35,10 @@ public static class AssetStore
     /// Main-thread milliseconds a frame may spend building delivered loads (a build that cuts its work
     /// into steps stops between two of them). Synchronous loads build whole.
     /// </summary>
-    public static double buildMillisecondsPerFrame { get; set; } = 12.0;
+    public static double buildMillisecondsPerFrame { get; set; } = 8.0;
+
+    /// <summary>The same after a frame whose world an overlay covered (nothing moves on screen, and drawing is cheap).</summary>
+    public static double buildMillisecondsPerCoveredFrame { get; set; } = 20.0;
 
     public static int inFlight => Volatile.Read(ref s_InFlight);
 
@@ -146,6 +149,7 @@ public static class AssetStore
     public static void DeliverPending()
     {
         long start = Stopwatch.GetTimestamp();
+        double budget = Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame : buildMillisecondsPerFrame;
         int waiting = s_Completed.Count;
         while (true)
         {
@@ -155,10 +159,10 @@ public static class AssetStore
                 waiting--;
             }
             while (s_Delivering.MoveNext())
-                if (!synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= buildMillisecondsPerFrame) return;
+                if (!synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) return;
             s_Delivering.Dispose();
             s_Delivering = null;
-            if (!synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= buildMillisecondsPerFrame) return;
+            if (!synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) return;
         }
     }
 

@@ -70,6 +70,7 @@ public sealed class World
     public void Step(float realDelta)
     {
         // raised again by whatever covers the window this frame
+        Rendering.RenderSettings.lastFrameCovered = Rendering.RenderSettings.sceneCovered;
         Rendering.RenderSettings.sceneCovered = false;
         Time.Advance(realDelta);
         Scenes.ProcessPending();

@@ -35,6 +35,8 @@ public static class RenderSettings
     /// between two screens: the window then draws the interface only.
     /// </summary>
     public static bool sceneCovered;
+    /// <summary><see cref="sceneCovered"/> as the frame before this one left it.</summary>
+    public static bool lastFrameCovered;
 
     static RenderSettings()
     {
@@ -45,7 +47,7 @@ public static class RenderSettings
     /// <summary>Back to a clear daytime look with no fog (a fresh world).</summary>
     public static void Reset()
     {
-        sceneCovered = false;
+        sceneCovered = lastFrameCovered = false;
         fog = false;
         fogMode = FogMode.Linear;
         fogColor = new Color(0.75f, 0.85f, 0.95f, 1f);

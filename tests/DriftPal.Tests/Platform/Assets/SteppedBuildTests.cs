@@ -1,4 +1,6 @@
 using DriftPal.Platform.Assets;
+using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 
 namespace DriftPal.Tests.Platform.Assets;
 
@@ -18,13 +20,22 @@ public class SteppedBuildTests
         yield return new AssetPackage(name);
     }
 
+    sealed class Cover : Behaviour
+    {
+        protected internal override void LateUpdate() => RenderSettings.sceneCovered = true;
+    }
+
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void A_build_in_steps_stops_between_them_once_the_frames_time_is_spent(bool synchronous, bool fail)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void A_build_in_steps_stops_between_them_once_the_frames_time_is_spent(bool synchronous, bool fail, bool covered)
     {
         using var h = new TestHost();
+        if (covered) new GameObject("Cover").AddComponent<Cover>();
+        h.RunFrames(1); // the cover has been up a frame when the load arrives
+        AssetStore.buildMillisecondsPerCoveredFrame = 200;
         var stepFrames = new List<int>();
         AssetStore.RegisterPackageLoader("sliced/", name => name, (name, _) => Build(name, stepFrames, () => h.host.frame, fail));
         AssetStore.synchronous = synchronous;
@@ -42,7 +53,8 @@ public class SteppedBuildTests
         }
         Assert.Equal("sliced/one", request.asset!.name);
         Assert.Equal(5, stepFrames.Count);
-        if (synchronous) Assert.Single(stepFrames.Distinct()); // tests and headless runs: whole, in one frame
+        // tests and headless runs build whole; behind a cover the frame may spend more
+        if (synchronous || covered) Assert.Single(stepFrames.Distinct());
         else Assert.All(stepFrames.GroupBy(f => f), g => Assert.InRange(g.Count(), 1, 2));
     }
 }
