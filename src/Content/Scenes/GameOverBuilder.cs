@@ -207,7 +207,7 @@ public static class GameOverBuilder
         // just above the buttons it points at, clear of the panel
         var place = hint.gameObject.AddComponent<OrientationLayout>();
         place.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 150f), new Vector2(600f, 110f), new Vector2(0f, 0f));
-        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(660f, 100f), new Vector2(0.5f, 1f));
+        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(680f, 60f), new Vector2(0.5f, 1f));
         layer.gameObject.SetActive(false);
         state.tutorialLayer = layer.gameObject;
     }
@@ -228,7 +228,7 @@ public static class GameOverBuilder
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
         // tall: the pair stands big over the panel; the camera looks down so it sees the top of the ground
-        framing.portraitSpot = new Vector2(0.5f, 0.87f);
+        framing.portraitSpot = new Vector2(0.5f, 0.85f);
         framing.portraitDistance = 20f;
         framing.tilt = 10f;
         var ground = new GameObject("GroundTilt");
