@@ -122,6 +122,10 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         m_BoostRoutine = null;
         isBoosting = false;
         canPlayVoicedSound = true;
+        // the run's routine objects are made now, not at its first boost, blink or cheer
+        m_BoostTimer ??= new BoostRoutine(this);
+        m_InvincibleTimer ??= new InvincibleRoutine(this);
+        m_PowerupSounds ??= new PowerupSoundSequence(this);
     }
 
     public void Slide(bool sliding)
@@ -230,7 +234,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
     public void SetInvincible(float timer = k_DefaultInvinsibleTime)
     {
         if (invincibilityCoroutine is not null) StopCoroutine(invincibilityCoroutine);
-        invincibilityCoroutine = StartCoroutine(InvincibleTimer(timer));
+        invincibilityCoroutine = StartCoroutine(InvincibleTimer(timer), invincibilityCoroutine);
     }
 
     public void SetInvincibleExplicit(bool invincible) => m_Invincible = invincible;
@@ -241,28 +245,66 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         RestoreEmission();
     }
 
+    [NonSerializedCopy] InvincibleRoutine? m_InvincibleTimer;
+
+    /// <summary>
+    /// Invincible for <paramref name="timer"/> seconds (or until it is switched off), blinking; then the
+    /// emission and the particle are put back. One routine object, run again each time.
+    /// </summary>
     protected IEnumerator InvincibleTimer(float timer)
     {
-        m_Invincible = true;
-        float elapsed = 0f;
-        float startTime = Time.time;
-        if (invicibleParticle is not null) Play(invicibleParticle);
+        if (m_InvincibleTimer is not { running: false }) m_InvincibleTimer = new InvincibleRoutine(this);
+        m_InvincibleTimer.Begin(timer);
+        return m_InvincibleTimer;
+    }
 
-        while (elapsed < timer && m_Invincible)
+    sealed class InvincibleRoutine(CharacterCollider owner) : IReusableRoutine
+    {
+        float m_Timer, m_Elapsed, m_StartTime;
+        int m_Step;
+        public bool running { get; private set; }
+        public object? Current => null;
+
+        public void Begin(float timer)
         {
-            float blend = Mathf.SmoothStep(0f, 1f, Mathf.PingPong((Time.time - startTime) * 5f, 1f));
-            SetEmissionBlend(s_BlinkColor, blend);
-            yield return null;
-            elapsed += Time.deltaTime;
+            running = true;
+            m_Timer = timer;
+            m_Step = 0;
         }
 
-        RestoreEmission();
-        if (invicibleParticle is not null)
+        public bool MoveNext()
         {
-            invicibleParticle.Stop();
-            invicibleParticle.gameObject.SetActive(false);
+            if (m_Step == 0)
+            {
+                owner.m_Invincible = true;
+                m_Elapsed = 0f;
+                m_StartTime = Time.time;
+                if (owner.invicibleParticle is not null) Play(owner.invicibleParticle);
+            }
+            else if (m_Step == 1) m_Elapsed += Time.deltaTime;
+            else return false;
+
+            if (m_Elapsed < m_Timer && owner.m_Invincible)
+            {
+                float blend = Mathf.SmoothStep(0f, 1f, Mathf.PingPong((Time.time - m_StartTime) * 5f, 1f));
+                owner.SetEmissionBlend(s_BlinkColor, blend);
+                m_Step = 1;
+                return true;
+            }
+
+            owner.RestoreEmission();
+            if (owner.invicibleParticle is not null)
+            {
+                owner.invicibleParticle.Stop();
+                owner.invicibleParticle.gameObject.SetActive(false);
+            }
+            owner.m_Invincible = false;
+            m_Step = 2;
+            return false;
         }
-        m_Invincible = false;
+
+        public void Released() => running = false;
+        public void Reset() => m_Step = 0;
     }
 
     // summary
@@ -293,24 +335,83 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         controller.speedBoost += powerBoost;
         m_boostTime = 0f;
         controller.characterAnimator?.SetBool(s_BoostHash, true);
-        if (!isBoosting) m_BoostRoutine = StartCoroutine(BoostTimer(timer));
+        if (!isBoosting) m_BoostRoutine = StartCoroutine(BoostTimer(timer), m_BoostRoutine);
     }
 
+    [NonSerializedCopy] BoostRoutine? m_BoostTimer;
+
+    /// <summary>
+    /// Waits <paramref name="time"/> seconds, then eases the speed boost away (a smooth step over ten
+    /// seconds of boost time) until none is left. One routine object, run again each time.
+    /// </summary>
     protected IEnumerator BoostTimer(float time)
     {
-        isBoosting = true;
-        yield return new WaitForSeconds(time);
-        float snapshot = controller?.speedBoost ?? 0f;
-        while (snapshot > 0f && controller is not null)
+        if (m_BoostTimer is not { running: false }) m_BoostTimer = new BoostRoutine(this);
+        m_BoostTimer.Begin(time);
+        return m_BoostTimer;
+    }
+
+    sealed class BoostRoutine(CharacterCollider owner) : IReusableRoutine
+    {
+        // its own wait: the runner reads the seconds when it is yielded
+        readonly WaitForSeconds m_Wait = new(0f);
+        float m_Snapshot;
+        int m_Step;
+        public bool running { get; private set; }
+        public object? Current { get; private set; }
+
+        public void Begin(float time)
         {
-            snapshot = controller.speedBoost;
-            float s = Mathf.SmoothStep(0f, 1f, m_boostTime * 0.1f);
-            controller.speedBoost = snapshot * (1f - s);
-            yield return null;
-            m_boostTime += Time.deltaTime;
+            running = true;
+            m_Wait.seconds = time;
+            m_Step = 0;
         }
-        isBoosting = false;
-        yield return null;
+
+        public bool MoveNext()
+        {
+            switch (m_Step)
+            {
+                case 0:
+                    isBoosting = true;
+                    Current = m_Wait;
+                    m_Step = 1;
+                    return true;
+                case 1:
+                    m_Snapshot = owner.controller?.speedBoost ?? 0f;
+                    return Decay();
+                case 2:
+                    owner.m_boostTime += Time.deltaTime;
+                    return Decay();
+                case 3:
+                    Current = null;
+                    m_Step = 4;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        bool Decay()
+        {
+            var controller = owner.controller;
+            if (m_Snapshot > 0f && controller is not null)
+            {
+                m_Snapshot = controller.speedBoost;
+                float s = Mathf.SmoothStep(0f, 1f, owner.m_boostTime * 0.1f);
+                controller.speedBoost = m_Snapshot * (1f - s);
+                Current = null;
+                m_Step = 2;
+                return true;
+            }
+            isBoosting = false;
+            // a frame more before the routine ends
+            Current = null;
+            m_Step = 3;
+            return true;
+        }
+
+        public void Released() => running = false;
+        public void Reset() => m_Step = 0;
     }
 
     // voiced sounds

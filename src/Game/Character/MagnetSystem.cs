@@ -10,7 +10,8 @@ public class MagnetSystem : Behaviour
 {
     public const float k_MagnetSpeed = 50f;
 
-    public List<Transform> magnetCoins = new();
+    // room for a lane of coins and gems at once: pulling them in allocates nothing
+    public List<Transform> magnetCoins = new(64);
 
     protected override void Awake()
     {

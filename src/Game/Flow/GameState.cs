@@ -80,8 +80,8 @@ public class GameState : AState
     [NonSerializedCopy] protected int cachedPremiumCoins = -1;
     [NonSerializedCopy] protected int cachedMultiplier = 1;
     [NonSerializedCopy] protected int currentNumberOfConsecutiveAdsToRespawn;
-    [NonSerializedCopy] protected List<Collectable> toRemove = new();
-    [NonSerializedCopy] protected List<PowerupIcon?> toRemoveIcon = new();
+    [NonSerializedCopy] protected List<Collectable> toRemove = new(8);
+    [NonSerializedCopy] protected List<PowerupIcon?> toRemoveIcon = new(8);
     [NonSerializedCopy] bool isRewardArrived;
     [NonSerializedCopy] protected StringBuilder multiplierStringBuilder = new();
     [NonSerializedCopy] protected StringBuilder scoreStringBuilder = new();

@@ -19,7 +19,8 @@ public sealed class CollectableController : Behaviour, ITrackPlaceholder
     public CollectableType[] collectableTypes = [CollectableType.Coin];
     public Vector3 PositionBaseLine;
 
-    public int placedChildren => (uint)type < (uint)patternPositions.Length ? patternPositions[(int)type].Length : 0;
+    // room for each coin's twin as well: the multiplier parents the coins it splits off here
+    public int placedChildren => 2 * ((uint)type < (uint)patternPositions.Length ? patternPositions[(int)type].Length : 0);
 
     /// <summary>Coin positions of each pattern relative to the placeholder, in order; each coin takes the entry of its index (the wall uses entry 0).</summary>
     public static readonly Vector3[][] patternPositions = BuildPatterns();

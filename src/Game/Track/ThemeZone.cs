@@ -20,7 +20,8 @@ public sealed class ThemeZone
     public const int k_EnvironmentCopies = 10;
     public const int k_RoadCopies = 10;
     public const int k_TunnelCopies = 1;
-    public const int k_CoinCopies = 30;
+    // the multiplier takes a coin from here for every coin it splits, and the copies go back with their segment
+    public const int k_CoinCopies = 96;
     public const int k_OtherCollectableCopies = 2;
 
     public string name = "";

@@ -50,6 +50,10 @@ public abstract class Behaviour : Component
     public Routines.Coroutine StartCoroutine(System.Collections.IEnumerator routine)
         => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine on the caller's own old handle <paramref name="reuse"/> once that one has ended (no new handle).</summary>
+    public Routines.Coroutine StartCoroutine(System.Collections.IEnumerator routine, Routines.Coroutine? reuse)
+        => World.Current.Routines.Start(this, routine, reuse);
+
     /// <summary>Starts a routine that is never stopped or waited for by its handle; its bookkeeping is reused (no allocation in play).</summary>
     public void RunCoroutine(System.Collections.IEnumerator routine) => World.Current.Routines.Run(this, routine);
 

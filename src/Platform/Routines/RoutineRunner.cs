@@ -19,6 +19,14 @@ public sealed class RoutineRunner
     public Coroutine Start(Behaviour? owner, IEnumerator routine) => Begin(new Coroutine(), owner, routine);
 
     /// <summary>
+    /// As <see cref="Start(Behaviour?, IEnumerator)"/>, on <paramref name="reuse"/> when that handle (one
+    /// that only the caller keeps) has ended and been let go, so a routine started again and again allocates
+    /// no new handle.
+    /// </summary>
+    public Coroutine Start(Behaviour? owner, IEnumerator routine, Coroutine? reuse)
+        => Begin(reuse is { m_Done: true, m_Root: null, m_Reused: false } ? reuse : new Coroutine(), owner, routine);
+
+    /// <summary>
     /// Starts a routine that nobody stops or waits for by its handle (there is none): its bookkeeping
     /// is taken back when it ends and used again, so starting one in play allocates nothing of ours.
     /// </summary>

@@ -65,4 +65,62 @@ public class RoutineTests
         h.RunFrames(2);
         Assert.Equal(2, log.Count);
     }
+
+    /// <summary>Counts frames down, then ends; counts how often the runner let go of it.</summary>
+    sealed class Countdown : IReusableRoutine
+    {
+        public int left, released;
+        public object? Current => null;
+        public bool MoveNext() => left-- > 0;
+        public void Released() => released++;
+        public void Reset() { }
+    }
+
+    /// <summary>
+    /// The runner lets go of a reusable routine once per run, however the run ends (it ends, its object is
+    /// switched off, it is stopped), and only after its last step; handle-less runs and an ended handle
+    /// are used again, so restarting allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_reusable_routine_is_let_go_once_per_run_and_restarting_allocates_nothing()
+    {
+        using var h = new TestHost();
+        var b = new GameObject("h").AddComponent<Host>();
+        var r = new Countdown();
+
+        r.left = 2;
+        b.RunCoroutine(r);
+        h.RunFrames(1);
+        Assert.Equal(0, r.released);
+        h.RunFrames(2);
+        Assert.Equal(1, r.released);
+
+        // switched off mid-run: let go at the runner's next step, not stepped again
+        r.left = 10;
+        b.RunCoroutine(r);
+        b.gameObject.SetActive(false);
+        h.RunFrames(1);
+        Assert.Equal((2, 9), (r.released, r.left));
+        b.gameObject.SetActive(true);
+
+        r.left = 10;
+        var handle = b.StartCoroutine(r);
+        b.StopCoroutine(handle);
+        h.RunFrames(1);
+        Assert.Equal(3, r.released);
+        // ended and let go: the handle is taken again; a running one is not
+        r.left = 5;
+        Assert.Same(handle, b.StartCoroutine(r, handle));
+        var other = new Countdown { left = 5 };
+        Assert.NotSame(handle, b.StartCoroutine(other, handle));
+        h.RunFrames(8);
+
+        AllocationProbe.AssertSteady(40, i =>
+        {
+            if (i % 4 == 0) { r.left = 2; b.RunCoroutine(r); }
+            if (i % 4 == 2) { other.left = 1; handle = b.StartCoroutine(other, handle); }
+            h.RunFrames(1);
+        });
+        Assert.Equal(4 + 10, r.released);
+    }
 }

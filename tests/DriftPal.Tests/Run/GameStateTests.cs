@@ -372,6 +372,16 @@ public class GameStateTests
         f.host.RunSeconds(1.6f);
         Assert.Empty(f.state.powerupIcons);
         Assert.Empty(f.player.consumables);
+
+        // the next power-up takes a kept icon, which shows its picture, not the last one's
+        var next = AddPowerup(f, 1f);
+        next.icon = new DriftPal.Platform.UI.Sprite { name = "next" };
+        f.host.RunFrames(2);
+        var shown = Assert.Single(f.state.powerupIcons);
+        Assert.Contains(shown, icons);
+        Assert.True(shown.gameObject.activeSelf);
+        Assert.Same(next, shown.linkedConsumable);
+        Assert.Same(next.icon, shown.icon!.sprite);
     }
 
     static TimedPowerup AddPowerup(HudFixture f, float duration)

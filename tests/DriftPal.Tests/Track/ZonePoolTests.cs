@@ -40,7 +40,7 @@ public class ZonePoolTests
         Assert.Equal(1, zone.triggerablePools[TriggerableController.TriggerableType.Tunnel][0].freeCount);
         Assert.Equal(10, zone.environmentPools[EnvironmentType.Single][0].freeCount);
         Assert.Equal(10, zone.roadPools[0].freeCount);
-        Assert.Equal(30, ThemeZone.collectablePools![CollectableType.Coin][0].freeCount);
+        Assert.Equal(ThemeZone.k_CoinCopies, ThemeZone.collectablePools![CollectableType.Coin][0].freeCount);
         Assert.Equal(2, ThemeZone.collectablePools[CollectableType.Magnet][0].freeCount);
     }
 
