@@ -86,6 +86,13 @@ public sealed class SegmentFrameSplit
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Format(inv, "update ms: mean {0:0.000}, p99 {1:0.000}, max {2:0.000}", all.Mean, all.Percentile(0.99), all.Max));
         o.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; largest {1} B", all.BytesEach, all.largest));
+        PrintParts(o);
+    }
+
+    /// <summary>One line each for segment, after and other frames: bytes, allocating frames, update time.</summary>
+    public void PrintParts(TextWriter o)
+    {
+        var inv = CultureInfo.InvariantCulture;
         foreach (var f in new[] { segment, placing, other })
             o.WriteLine(string.Format(inv, "  {0}: {1} frames, {2:0.#} B each ({3} allocating, largest {4} B); update mean {5:0.000} ms, p99 {6:0.000}, max {7:0.000}",
                 f.name, f.count, f.BytesEach, f.allocating, f.largest, f.Mean, f.Percentile(0.99), f.Max));

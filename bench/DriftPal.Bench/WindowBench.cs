@@ -69,6 +69,7 @@ public static class WindowBench
             long tris = 0, calls = 0, bytes = 0, drawBytes = 0, quietBytes = 0, allStart = 0;
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
             bool spawnedLast = false;
+            var split = new SegmentFrameSplit(frames);
             int gc0 = 0, gc1 = 0, gc2 = 0;
             TimeSpan pause0 = default, cpu0 = default;
             long last = Stopwatch.GetTimestamp();
@@ -78,6 +79,7 @@ public static class WindowBench
                 if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
                 bot.Step();
                 var lastBefore = LastSegment();
+                split.Before(TrackManager.instance);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 world.Step(step);
@@ -105,6 +107,7 @@ public static class WindowBench
                 }
                 frame.Add(frameMs);
                 update.Add(Ms(t1 - t0));
+                split.After(track!, Ms(t1 - t0), a1 - a0);
                 scene += backend.lastSceneMs; ui += backend.lastUIMs; present += backend.lastPresentMs;
                 submit += backend.lastSubmitMs; sceneCpu += backend.lastSceneCpuMs; smoothCpu += backend.lastSmoothingCpuMs;
                 tris += backend.lastTriangles; calls += backend.lastDrawCalls;
@@ -142,6 +145,7 @@ public static class WindowBench
                 (double)tris / n, maxTris, (double)calls / n, cpu.TotalMilliseconds / n));
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
                 (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
+            split.PrintParts(Console.Out);
             Console.WriteLine(string.Format(s_Inv, "frames that neither lay a segment nor follow one: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));
             Console.WriteLine(string.Format(s_Inv, "GC: {0} gen0, {1} gen1, {2} gen2, {3:0.0} ms paused",
