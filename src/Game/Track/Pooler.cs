@@ -27,12 +27,17 @@ public sealed class Pooler
         for (int i = 0; i < initialSize; i++) Shelve(MakeCopy(), false);
     }
 
+    // the shelf outlives scene loads (the theme is loaded under the splash): a free copy is lost
+    // only with a world reset, and then the whole shelf with it
     Transform Shelf()
     {
         if (!EngineObject.IsAlive(m_Shelf))
         {
+            m_Made -= m_FreeInstances.Count;
+            m_FreeInstances.Clear();
             m_Shelf = new GameObject(m_Original.name + " (pool)");
             m_Shelf.SetActive(false);
+            EngineObject.DontDestroyOnLoad(m_Shelf);
         }
         return m_Shelf!.transform;
     }
@@ -58,6 +63,7 @@ public sealed class Pooler
     public bool TopUp(ref int budget)
     {
         if (!EngineObject.IsAlive(m_Original)) return true;
+        Shelf();
         while (m_Made < target)
         {
             if (budget <= 0) return false;

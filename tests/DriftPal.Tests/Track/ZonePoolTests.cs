@@ -315,3 +315,34 @@ public class PoolPlanTests
         Assert.True(slides.TopUp(ref none));
     }
 }
+
+[Collection("Engine")]
+public class PoolShelfTests
+{
+    [Fact]
+    public void Free_copies_outlive_the_scene_they_were_made_in_and_a_lost_shelf_is_made_good()
+    {
+        using var h = new TestHost();
+        DriftPal.Platform.Scenes.SceneManager.registry.Register("Main", _ => new GameObject("MainRoot"));
+        var template = GameObject.CreateTemplate("coin");
+        // made while the splash's scene is the active one
+        var pool = new Pooler(template, 3, recycles: true) { target = 3 };
+        DriftPal.Platform.Scenes.SceneManager.LoadScene("Main");
+
+        var copy = pool.Get();
+        Assert.True(EngineObject.IsAlive(copy));
+        Assert.Equal((2, 3), (pool.freeCount, pool.made));
+        copy.transform.SetParent(GameObject.Find("MainRoot")!.transform, false);
+        Assert.True(copy.activeInHierarchy);
+        pool.Recycle(copy);
+        Assert.False(copy.activeInHierarchy);
+        Assert.Equal(3, pool.freeCount);
+
+        // a world torn down takes the shelf: the pool counts its copies gone and makes them again
+        EngineObject.DestroyImmediate(copy.transform.parent!.gameObject);
+        int budget = 10;
+        Assert.True(pool.TopUp(ref budget));
+        Assert.Equal((3, 3, 7), (pool.freeCount, pool.made, budget));
+        Assert.All(Enumerable.Range(0, 3), _ => Assert.True(EngineObject.IsAlive(pool.Get())));
+    }
+}
