@@ -15,28 +15,37 @@ public static class VehicleCatalogueLoader
 {
     public const string k_File = "vehicles/VehicleDatabase.json";
 
-    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => Parse(), (_, parsed) => Build((DataNode)parsed));
+    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => Parse(), (_, parsed) => BuildInSteps((DataNode)parsed));
 
     public static DataNode Parse() => DataFile.Parse(k_File, StreamingFiles.ReadAllText(k_File));
 
     public static VehicleDatabase Build(DataNode root)
     {
+        VehicleDatabase? db = null;
+        var steps = BuildInSteps(root);
+        while (steps.MoveNext()) db = steps.Current as VehicleDatabase ?? db;
+        return db!;
+    }
+
+    /// <summary>The same build a vehicle a step (null after each), the catalogue last.</summary>
+    public static IEnumerator<object?> BuildInSteps(DataNode root)
+    {
         var errors = new List<ContentException>();
         var db = new VehicleDatabase();
         var list = new List<VehicleInfo>();
         var models = new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            foreach (var v in root.Require("vehicles").AsArray())
-            {
-                try { list.Add(BuildVehicle(v, models)); }
-                catch (ContentException e) { errors.Add(e); }
-            }
-        }
+        List<DataNode> vehicles = [];
+        try { vehicles = root.Require("vehicles").AsArray(); }
         catch (ContentException e) { errors.Add(e); }
+        foreach (var v in vehicles)
+        {
+            try { list.Add(BuildVehicle(v, models)); }
+            catch (ContentException e) { errors.Add(e); }
+            yield return null;
+        }
         if (errors.Count > 0) throw new ContentLoadException(errors);
         db.vehiclesInfo = list.ToArray();
-        return db;
+        yield return db;
     }
 
     static VehicleInfo BuildVehicle(DataNode v, Dictionary<string, string> models)

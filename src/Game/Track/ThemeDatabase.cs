@@ -44,8 +44,13 @@ public static class ThemeDatabase
             loadError = request.error ?? $"Package '{assetBundleName}' holds no asset \"{k_DataAssetName}\"";
             yield break;
         }
-        // a zone's pools a frame: the start-up has no frame that does them all
-        foreach (var _ in InstallSteps(theme)) yield return null;
+        // a kind of a zone's pools a step, as many a frame as its build time allows (all at once when loads are synchronous)
+        using var steps = InstallSteps(theme).GetEnumerator();
+        while (true)
+        {
+            if (!AssetStore.synchronous && !AssetStore.hasBuildTime) yield return null;
+            if (!steps.MoveNext()) break;
+        }
     }
 
     /// <summary>Takes a theme as loaded and prepares its pools.</summary>
@@ -71,15 +76,12 @@ public static class ThemeDatabase
         foreach (var _ in PoolSteps()) { }
     }
 
-    // one step per zone
+    // one step per kind of pool of each zone
     static IEnumerable<bool> PoolSteps()
     {
         if (data is null) yield break;
         foreach (var zone in data.zones)
-        {
-            zone.InitPools();
-            yield return true;
-        }
+            foreach (var _ in zone.InitPoolsInSteps()) yield return true;
         poolPlan = TrackPoolPlan.For(data);
         // the bags refill in play: room for every index now
         for (var t = SegmentType.Tutorial; t <= SegmentType.Powerup; t++)

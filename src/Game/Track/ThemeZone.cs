@@ -69,11 +69,22 @@ public sealed class ThemeZone
 
     public void InitPools()
     {
+        foreach (var _ in InitPoolsInSteps()) { }
+    }
+
+    /// <summary>The same, one kind of pool a step (the start-up spreads them over frames).</summary>
+    public IEnumerable<bool> InitPoolsInSteps()
+    {
         InitObstaclePools();
+        yield return true;
         InitWalkablePools();
+        yield return true;
         InitTriggerablePools();
+        yield return true;
         InitEnvironmentPools();
+        yield return true;
         InitCollectablePools();
+        yield return true;
         InitRoadPools();
     }
 

@@ -40,6 +40,14 @@ public static class AssetStore
     /// <summary>The same after a frame whose world an overlay covered (nothing moves on screen, and drawing is cheap).</summary>
     public static double buildMillisecondsPerCoveredFrame { get; set; } = 20.0;
 
+    /// <summary>This frame's build time: <see cref="buildMillisecondsPerCoveredFrame"/> after a covered frame, else <see cref="buildMillisecondsPerFrame"/>.</summary>
+    public static double buildBudget => Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame : buildMillisecondsPerFrame;
+
+    static long s_FrameStart;
+
+    /// <summary>True while this frame's build time lasts, counted from the start of its deliveries (other sliced work asks too).</summary>
+    public static bool hasBuildTime => Stopwatch.GetElapsedTime(s_FrameStart).TotalMilliseconds < buildBudget;
+
     public static int inFlight => Volatile.Read(ref s_InFlight);
 
     /// <summary>
@@ -60,6 +68,10 @@ public static class AssetStore
     /// <summary>One asset at an exact address, parsed off the main thread and built on it.</summary>
     public static void RegisterAddress(string address, Func<string, object> parse, Func<string, object, object> build)
         => s_AddressLoaders[address] = new Loader { parse = parse, build = (n, o) => Once(build(n, o)) };
+
+    /// <summary>One asset at an exact address, built in steps (see the package loader that builds in steps).</summary>
+    public static void RegisterAddress(string address, Func<string, object> parse, Func<string, object, IEnumerator<object?>> buildInSteps)
+        => s_AddressLoaders[address] = new Loader { parse = parse, build = buildInSteps };
 
     static IEnumerator<object?> Once(object result)
     {
@@ -148,8 +160,8 @@ public static class AssetStore
     /// </summary>
     public static void DeliverPending()
     {
-        long start = Stopwatch.GetTimestamp();
-        double budget = Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame : buildMillisecondsPerFrame;
+        long start = s_FrameStart = Stopwatch.GetTimestamp();
+        double budget = buildBudget;
         int waiting = s_Completed.Count;
         while (true)
         {
