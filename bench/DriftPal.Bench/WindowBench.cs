@@ -79,6 +79,7 @@ public static class WindowBench
                 if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
                 bot.Step();
                 var lastBefore = LastSegment();
+                bool work = TrackManager.instance is { } before && (before.placer.waiting > 0 || before.retiringCount > 0);
                 split.Before(TrackManager.instance);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
@@ -88,8 +89,8 @@ public static class WindowBench
                 backend.Render(world);
                 long a2 = GC.GetAllocatedBytesForCurrentThread();
                 recorder.Observe();
-                // as in the run bench: frames that lay a segment and the ones after them apart from the rest
-                bool spawned = LastSegment() != lastBefore, other = !spawned && !spawnedLast;
+                // as the split: frames that lay a segment, the ones after them and those placing or giving back objects apart
+                bool spawned = LastSegment() != lastBefore, other = !spawned && !spawnedLast && !work;
                 spawnedLast = spawned;
                 long now = Stopwatch.GetTimestamp();
                 double frameMs = Ms(now - last);
@@ -146,7 +147,7 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
                 (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
             split.PrintParts(Console.Out);
-            Console.WriteLine(string.Format(s_Inv, "frames that neither lay a segment nor follow one: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
+            Console.WriteLine(string.Format(s_Inv, "frames without track work: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));
             Console.WriteLine(string.Format(s_Inv, "GC: {0} gen0, {1} gen1, {2} gen2, {3:0.0} ms paused",
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, pause.TotalMilliseconds));
