@@ -34,9 +34,9 @@ public class TrackManager : Behaviour, ITrackRun
     public const int k_DesiredSegmentCount = 4;
     public const float k_SegmentRemovalDistance = -30f;
     public const string k_Countdown = "Countdown";
-    /// <summary>Track work a moving frame may do: a placeholder placed or a copy recycled is one unit,
-    /// a segment put back as a spare takes a frame's whole budget (docs/TUNING.md).</summary>
-    public const int k_TrackWorkPerFrame = 6;
+    /// <summary>Track work a moving frame may do: a model placed or a copy recycled is one unit, a row
+    /// of a passed segment reset is <see cref="k_ResetWork"/> (docs/TUNING.md).</summary>
+    public const int k_TrackWorkPerFrame = 8;
     /// <summary>Work units of resetting one row (or other child) of a passed segment to its template.</summary>
     public const int k_ResetWork = 2;
     /// <summary>Pool copies and spare segments made a frame while the run stands still.</summary>

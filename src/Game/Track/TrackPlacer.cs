@@ -14,13 +14,16 @@ public sealed class TrackPlacer
 
     public void Add(ITrackPlaceholder placeholder) => m_Waiting.Enqueue(placeholder);
 
-    /// <summary>Places up to <paramref name="budget"/> placeholders, taking one unit each; a placeholder switched off or gone is skipped.</summary>
+    /// <summary>
+    /// Places placeholders while <paramref name="budget"/> lasts, each taking a unit per model it places
+    /// (a wall of coins nine); a placeholder switched off or gone is skipped.
+    /// </summary>
     public void Run(ref int budget)
     {
         while (budget > 0 && m_Waiting.TryDequeue(out var next))
         {
             if (next is Behaviour b && !b.isActiveAndEnabled) continue;
-            budget--;
+            budget -= Math.Max(1, next.placedChildren);
             next.Place();
         }
     }
