@@ -137,6 +137,25 @@ public class GarageTests : IDisposable
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Theory]
+    [InlineData("en_US")]
+    [InlineData("it_IT")]
+    public void The_pointers_word_keeps_clear_of_its_tags_outline(string locale)
+    {
+        DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+        m_Host.world.UI.fontMetrics = new DriftPal.Tests.Platform.ShippedFontMetrics();
+        var g = Open(FTUE_LEVEL.ONBOARDING);
+        foreach (var hand in new[] { g.magnetHand!, g.playHand! })
+        {
+            var tag = hand.GetComponent<Image>()!;
+            var label = hand.transform.Find("Label")!.GetComponent<Text>()!;
+            Assert.True(label.fitsBox, $"'{label.text}' spills out of its box");
+            // a few pixels of gold between the letters and the outline on either side
+            float room = tag.rectTransform!.rect.width - 2f * (tag.outlineWidth + 4f);
+            Assert.True(label.preferredWidth <= room, $"'{label.text}' is {label.preferredWidth:0.#} wide on a tag with {room:0.#} inside its outline");
+        }
+    }
+
     [Fact]
     public void The_onboarding_upgrade_is_free_moves_the_pointers_and_closing_starts_the_first_run()
     {

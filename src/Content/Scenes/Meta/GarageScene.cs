@@ -286,7 +286,8 @@ public static class GarageScene
         var tip = UIFactory.CreateImage(go.transform, "Tip", UIPalette.gold, new Vector2(30f, 30f), new Vector2(0f, -38f));
         tip.extraRotation = 45f;
         MetaUI.Outlined(tip, 4f).raycastTarget = false;
-        MetaUI.Label(go.transform, "Label", MetaTexts.Get(MetaText.TAP), 30f, new Vector2(110f, 50f), Vector2.Zero, MetaUI.ink);
+        // the word keeps clear of the outline; a longer one ("TOCCA") shrinks instead of touching it
+        MetaUI.Label(go.transform, "Label", MetaTexts.Get(MetaText.TAP), 30f, new Vector2(96f, 50f), Vector2.Zero, MetaUI.ink);
         go.AddComponent<TutorialHandAnimation>();
         return go;
     }
