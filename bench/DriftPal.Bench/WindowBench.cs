@@ -173,6 +173,7 @@ public static class WindowBench
         double ours = 0, plain = 0;
         var sceneCpu = new List<double>(blocks * perBlock);
         var smoothCpu = new List<double>(blocks * perBlock);
+        var submit = new List<double>(blocks * perBlock);
         for (int b = 0; b < blocks; b++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -181,6 +182,7 @@ public static class WindowBench
                 backend.Render(world);
                 sceneCpu.Add(backend.lastSceneCpuMs);
                 smoothCpu.Add(backend.lastSmoothingCpuMs);
+                submit.Add(backend.lastSubmitMs);
             }
             long t1 = Stopwatch.GetTimestamp();
             for (int i = 0; i < perBlock; i++) backend.DrawRecordedPlain();
@@ -196,8 +198,9 @@ public static class WindowBench
             // the same frame every time: the least and the middle figures shrug off a busy machine
             sceneCpu.Sort();
             smoothCpu.Sort();
-            Console.WriteLine(string.Format(s_Inv, "recorded frame passes, processor ms (all threads), least / median: scene {0:0.0} / {1:0.0}, edge smoothing {2:0.0} / {3:0.0}",
-                sceneCpu[0], sceneCpu[sceneCpu.Count / 2], smoothCpu[0], smoothCpu[smoothCpu.Count / 2]));
+            submit.Sort();
+            Console.WriteLine(string.Format(s_Inv, "recorded frame passes, least / median: scene handed over in {0:0.00} / {1:0.00} ms; processor ms (all threads): scene {2:0.0} / {3:0.0}, edge smoothing {4:0.0} / {5:0.0}",
+                submit[0], submit[submit.Count / 2], sceneCpu[0], sceneCpu[sceneCpu.Count / 2], smoothCpu[0], smoothCpu[smoothCpu.Count / 2]));
         }
     }
 
