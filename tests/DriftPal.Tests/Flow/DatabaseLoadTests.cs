@@ -25,4 +25,23 @@ public class DatabaseLoadTests
         Assert.True(loadingUnderSplash);
         Assert.Equal(1, themeBuilds);
     }
+
+    [Fact]
+    public void The_menu_hides_the_world_while_its_loading_screen_is_fully_shown_and_draws_it_again_as_it_fades()
+    {
+        using var f = new PlayFixture(autoplay: false, shortcut: false);
+        var seen = new List<(bool shown, bool covered)>();
+        f.host.host.afterFrame += () =>
+        {
+            if (GameManager.instance?.FindState("Loadout") is not LoadoutState { loadingScreen: { } screen }) return;
+            var bg = screen.GetComponent<LoadingScreen>()!.background!;
+            seen.Add((screen.activeInHierarchy && bg.color.a >= 1f, DriftPal.Platform.Rendering.RenderSettings.sceneCovered));
+        };
+        Assert.True(f.host.RunUntil(() => LoadoutState.databasesLoaded, 10f));
+        f.host.RunSeconds(0.7f);
+
+        Assert.Contains(seen, s => s.shown);
+        Assert.All(seen, s => Assert.Equal(s.shown, s.covered));
+        Assert.False(seen[^1].covered);
+    }
 }
