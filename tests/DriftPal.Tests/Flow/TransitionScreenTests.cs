@@ -112,23 +112,12 @@ public class TransitionScreenTests
         h.RunSeconds(0.2f);
         Assert.False(ts.isTransitionScreenActive);    // gone after 0.1 + 0.1 + 0.1 s, not 0.6 s
     }
-}
 
-[Collection("Engine")]
-public class TransitionScreenCoverTests
-{
     [Fact]
     public void The_world_counts_as_covered_only_while_the_panel_is_fully_white()
     {
         using var h = new TestHost();
-        var go = new GameObject("TransitionScreen", typeof(RectTransform));
-        go.SetActive(false);
-        go.AddComponent<Canvas>();
-        var panel = new GameObject("WhitePanel", typeof(RectTransform));
-        panel.transform.SetParent(go.transform, false);
-        var ts = go.AddComponent<TransitionScreen>();
-        ts.whitePanel = panel.AddComponent<Image>();
-        go.SetActive(true);
+        var ts = Build();
         var covered = new List<bool>();
         h.host.afterFrame += () => covered.Add(DriftPal.Platform.Rendering.RenderSettings.sceneCovered);
 
