@@ -21,7 +21,7 @@ public static class RunBench
 {
     const int k_WarmUpFrames = 1200;
 
-    public static int Run(int frames)
+    public static int Run(int frames, int evictMb = 0)
     {
         const float step = 1f / 60f;
         var folder = Directory.CreateTempSubdirectory("driftpal-bench");
@@ -35,6 +35,9 @@ public static class RunBench
             var bot = new AutoPlayer(world);
 
             var split = new SegmentFrameSplit(frames);
+            // --evict: sweep this much memory between frames, as a window's drawing does to the caches
+            var sweep = new long[evictMb * (1 << 20) / sizeof(long)];
+            var phases = new StepBreakdown(world, frames);
             var tris = new List<int>(frames);
             long drawBytes = 0, allStart = 0;
             int drawAllocating = 0, gc0 = 0, gc1 = 0, gc2 = 0;
@@ -43,6 +46,7 @@ public static class RunBench
                 backend.PollInput(world.Input);
                 if (SaveManager.instance is { } save) save.playerCheats.invincible = true;
                 bot.Step();
+                for (int i = 0; i < sweep.Length; i += 8) sweep[i]++;
                 var track = TrackManager.instance;
                 split.Before(track);
                 MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw);
@@ -53,6 +57,7 @@ public static class RunBench
                     gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
                 }
                 split.After(track, updateMs, bytes);
+                phases.Take();
                 drawBytes += draw;
                 if (draw > 0) drawAllocating++;
                 tris.Add(backend.lastTriangleCount);
@@ -72,6 +77,7 @@ public static class RunBench
             Console.WriteLine(string.Format(inv, "mesh triangles per frame at quality {0}: mean {1:0}, p95 {2}, max {3}",
                 DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));
             split.Print(Console.Out);
+            phases.Print(Console.Out);
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
                 (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));

@@ -70,6 +70,7 @@ public static class WindowBench
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
             bool spawnedLast = false;
             var split = new SegmentFrameSplit(frames);
+            var phases = new StepBreakdown(world, frames);
             int gc0 = 0, gc1 = 0, gc2 = 0;
             TimeSpan pause0 = default, cpu0 = default;
             long last = Stopwatch.GetTimestamp();
@@ -109,6 +110,7 @@ public static class WindowBench
                 frame.Add(frameMs);
                 update.Add(Ms(t1 - t0));
                 split.After(track!, Ms(t1 - t0), a1 - a0);
+                phases.Take();
                 scene += backend.lastSceneMs; ui += backend.lastUIMs; present += backend.lastPresentMs;
                 submit += backend.lastSubmitMs; sceneCpu += backend.lastSceneCpuMs; smoothCpu += backend.lastSmoothingCpuMs;
                 tris += backend.lastTriangles; calls += backend.lastDrawCalls;
@@ -147,6 +149,7 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
                 (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
             split.PrintParts(Console.Out);
+            phases.Print(Console.Out);
             Console.WriteLine(string.Format(s_Inv, "frames without track work: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));
             Console.WriteLine(string.Format(s_Inv, "GC: {0} gen0, {1} gen1, {2} gen2, {3:0.0} ms paused",

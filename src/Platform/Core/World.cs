@@ -67,27 +67,54 @@ public sealed class World
         }
     }
 
+    /// <summary>The phases <see cref="stepProbe"/> times, in order.</summary>
+    public static readonly string[] StepPhases =
+        { "time+scenes+assets", "starts", "fixed steps", "ui input", "updates", "routines", "tweens", "animators", "late updates", "render step", "physics", "audio", "destroys+frame end" };
+
+    /// <summary>When set (benches), each step writes the timestamp before its first phase and after every phase.</summary>
+    public long[]? stepProbe;
+
     public void Step(float realDelta)
     {
+        var p = stepProbe;
+        if (p is not null) p[0] = System.Diagnostics.Stopwatch.GetTimestamp();
         // raised again by whatever covers the window this frame
         Rendering.RenderSettings.lastFrameCovered = Rendering.RenderSettings.sceneCovered;
         Rendering.RenderSettings.sceneCovered = false;
         Time.Advance(realDelta);
         Scenes.ProcessPending();
         Assets.AssetStore.DeliverPending();
+        Mark(p, 1);
         Lifecycle.RunStarts();
+        Mark(p, 2);
         RunFixedSteps();
+        Mark(p, 3);
         UI.ProcessInput();
+        Mark(p, 4);
         Lifecycle.RunUpdates();
+        Mark(p, 5);
         Routines.Step();
+        Mark(p, 6);
         Tweens.Step();
+        Mark(p, 7);
         Animators.Step();
+        Mark(p, 8);
         Lifecycle.RunLateUpdates();
+        Mark(p, 9);
         Render.Step();
+        Mark(p, 10);
         Physics.Step();
+        Mark(p, 11);
         Audio.Step();
+        Mark(p, 12);
         RunDestroys();
         try { frameEnded?.Invoke(); } catch (Exception e) { Log.Exception(e); }
+        Mark(p, 13);
+    }
+
+    static void Mark(long[]? p, int i)
+    {
+        if (p is not null) p[i] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     void RunFixedSteps()

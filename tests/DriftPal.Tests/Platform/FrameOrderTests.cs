@@ -91,4 +91,30 @@ public class FrameOrderTests
         Assert.Equal(["fixed step", "fixed step", "fixed step", "update", "routine", "tween", "animator", "late update", "trigger gate", "destroy"], s_Log);
         Assert.False(EngineObject.IsAlive(doomed));
     }
+
+    sealed class Stamped : Behaviour
+    {
+        public long fixedAt, updateAt, lateAt;
+        protected internal override void FixedUpdate() => fixedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        protected internal override void Update() => updateAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        protected internal override void LateUpdate() => lateAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    [Fact]
+    public void The_step_probe_brackets_each_phase_with_its_own_timestamps()
+    {
+        using var h = new TestHost(step: 0.05f);
+        var stamped = new GameObject("stamped").AddComponent<Stamped>();
+        h.RunFrames(1);
+        var probe = new long[World.StepPhases.Length + 1];
+        World.Current.stepProbe = probe;
+        try { h.RunFrames(1); }
+        finally { World.Current.stepProbe = null; }
+
+        for (int i = 1; i < probe.Length; i++) Assert.True(probe[i] >= probe[i - 1], World.StepPhases[i - 1]);
+        int Phase(string name) => Array.IndexOf(World.StepPhases, name);
+        Assert.InRange(stamped.fixedAt, probe[Phase("fixed steps")], probe[Phase("fixed steps") + 1]);
+        Assert.InRange(stamped.updateAt, probe[Phase("updates")], probe[Phase("updates") + 1]);
+        Assert.InRange(stamped.lateAt, probe[Phase("late updates")], probe[Phase("late updates") + 1]);
+    }
 }
