@@ -68,6 +68,8 @@ public static class GameRunner
         }
         // half-written files of a killed session go before anything is written
         AtomicFile.SweepFolder(DataFolder.persistentDataPath);
+        // read while the window opens, not in the first frame
+        Platform.Services.LocalNotificationService.ReadAhead();
         AssetStore.streamingRoot = options.assetsDir;
         Content.Audio.AudioSetup.Preload();
         // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a

@@ -112,4 +112,26 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(-1, service.Schedule("OTHER", "t", "b", s_LateLaunch, "", ""));
         Assert.Empty(service.scheduled);
     }
+
+    [Fact]
+    public void A_schedule_read_ahead_is_taken_once_and_only_in_its_own_folder()
+    {
+        Launch(s_LateLaunch);
+        LocalNotificationService.ReadAhead();
+        Assert.Equal(14, new LocalNotificationService { show = null }.scheduled.Count);
+        // the next service reads the file as it is now
+        File.WriteAllText(LocalNotificationService.path, "[]");
+        Assert.Empty(new LocalNotificationService { show = null }.scheduled);
+
+        // a read of another folder's schedule is not taken
+        File.Delete(LocalNotificationService.path);
+        Launch(s_LateLaunch);
+        using (var other = new SaveFixtures.TempFolder())
+        {
+            DataFolder.Initialize(other.path);
+            LocalNotificationService.ReadAhead();
+            DataFolder.Initialize(m_Folder.folder.path);
+            Assert.Equal(14, new LocalNotificationService { show = null }.scheduled.Count);
+        }
+    }
 }
