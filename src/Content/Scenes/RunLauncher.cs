@@ -63,6 +63,8 @@ public sealed class RunLauncher : Behaviour
             Log.Error("RunLauncher: the run cannot start: " + why);
             return;
         }
+        // the menu passed on the way is never shown: nor is its banner, over the white
+        if (manager.topState is LoadoutState passed) passed.adsBanner?.Hide();
         if (!AssetBundlesDatabaseHandler.isLoaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
         m_Done = true;
         if (m_WaitsForManager) manager.gameObject.SetActive(true);

@@ -29,4 +29,20 @@ public class RunLauncherTests
         var pause = f.state!.pauseButton!.GetComponentInChildren<Button>()!;
         Assert.True(f.host.world.UI.CanClick(pause), f.host.world.UI.Click(pause));
     }
+
+    [Fact]
+    public void The_menus_banner_never_shows_on_the_white_of_a_launch_straight_into_a_run()
+    {
+        // a banner that answers at once, well before the run can start
+        var settings = new Dictionary<string, string> { ["ads.delay"] = "0" };
+        DriftPal.Platform.Services.Ads.LocalAdNetwork? network = null;
+        using var f = new PlayFixture(autoplay: false, prepareFolder: _ => network = DriftPal.Content.Ads.AdsSetup.Install(settings));
+        int shown = 0;
+        f.host.host.afterFrame += () =>
+        {
+            if (GameManager.instance?.topState is not GameState && network!.visibleBanner is not null) shown++;
+        };
+        Assert.True(f.RunUntilMoving(), "the run never moved: " + string.Join("\n", Log.recent));
+        Assert.Equal(0, shown);
+    }
 }
