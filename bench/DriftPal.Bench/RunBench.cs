@@ -49,7 +49,7 @@ public static class RunBench
                 for (int i = 0; i < sweep.Length; i += 8) sweep[i]++;
                 var track = TrackManager.instance;
                 split.Before(track);
-                MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw);
+                MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw, phases);
                 if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
                 if (split.all.count == 0)
                 {

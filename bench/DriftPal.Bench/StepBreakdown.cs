@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Bench;
@@ -13,6 +14,11 @@ public sealed class StepBreakdown
     readonly long[] m_Probe = new long[World.StepPhases.Length + 1];
     readonly long[] m_Ticks;
     readonly int m_Capacity;
+    // per frame: the step's time and whether the kernel took the thread off its core (or it faulted a page) meanwhile
+    readonly double[] m_StepMs;
+    readonly byte[] m_Switched, m_Faulted;
+    long m_Invol0, m_Faults0, m_Start, m_Others0, m_OthersUs, m_WallTicks;
+    bool m_Switch, m_Fault;
     int m_Count;
 
     public StepBreakdown(World world, int frames)
@@ -20,7 +26,54 @@ public sealed class StepBreakdown
         m_Capacity = frames;
         m_Ticks = new long[frames * World.StepPhases.Length];
         world.stepProbe = m_Probe;
+        m_StepMs = new double[frames];
+        m_Switched = new byte[frames];
+        m_Faulted = new byte[frames];
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct RUsage
+    {
+        public long utimeSec, utimeUsec, stimeSec, stimeUsec;
+        public long maxrss, ixrss, idrss, isrss, minflt, majflt, nswap, inblock, oublock, msgsnd, msgrcv, nsignals, nvcsw, nivcsw;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    static extern int GetRUsage(int who, out RUsage usage);
+
+    static readonly bool s_HasUsage = OperatingSystem.IsLinux();
+
+    /// <summary>Right before the step: the thread's switch and fault counts.</summary>
+    public void Begin()
+    {
+        if (s_HasUsage && GetRUsage(1, out var u) == 0 && GetRUsage(0, out var all) == 0)
+        {
+            m_Invol0 = u.nivcsw;
+            m_Faults0 = u.minflt + u.majflt;
+            m_Others0 = Micros(all) - Micros(u);
+        }
+        m_Start = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Right after the step.</summary>
+    public void End()
+    {
+        long end = Stopwatch.GetTimestamp();
+        if (m_Count < m_Capacity) m_StepMs[m_Count] = (end - m_Start) * 1000.0 / Stopwatch.Frequency;
+        m_Switch = m_Fault = false;
+        if (s_HasUsage && GetRUsage(1, out var u) == 0 && GetRUsage(0, out var all) == 0)
+        {
+            m_Switch = u.nivcsw != m_Invol0;
+            m_Fault = u.minflt + u.majflt != m_Faults0;
+            if (m_Count < m_Capacity)
+            {
+                m_OthersUs += Micros(all) - Micros(u) - m_Others0;
+                m_WallTicks += end - m_Start;
+            }
+        }
+    }
+
+    static long Micros(in RUsage u) => (u.utimeSec + u.stimeSec) * 1_000_000 + u.utimeUsec + u.stimeUsec;
 
     /// <summary>Keeps the last step's phases.</summary>
     public void Take()
@@ -28,6 +81,8 @@ public sealed class StepBreakdown
         if (m_Count >= m_Capacity) return;
         int n = World.StepPhases.Length, at = m_Count * n;
         for (int i = 0; i < n; i++) m_Ticks[at + i] = m_Probe[i + 1] - m_Probe[i];
+        m_Switched[m_Count] = (byte)(m_Switch ? 1 : 0);
+        m_Faulted[m_Count] = (byte)(m_Fault ? 1 : 0);
         m_Count++;
     }
 
@@ -46,5 +101,19 @@ public sealed class StepBreakdown
             parts.Add(string.Format(inv, "{0} {1:0.0000}/{2:0.000}", World.StepPhases[i], sum / m_Count, column[Math.Min(m_Count - 1, (int)(m_Count * 0.99))]));
         }
         o.WriteLine("update phases, mean/p99 ms: " + string.Join("; ", parts));
+        var clean = new List<double>(m_Count);
+        int switched = 0, faulted = 0;
+        for (int f = 0; f < m_Count; f++)
+        {
+            switched += m_Switched[f];
+            faulted += m_Faulted[f];
+            if (m_Switched[f] == 0 && m_Faulted[f] == 0) clean.Add(m_StepMs[f]);
+        }
+        clean.Sort();
+        o.WriteLine(string.Format(inv, "update and the kernel: {0} of {1} steps lost the core (involuntary switch), {2} faulted a page; the others: mean {3:0.000} ms, p99 {4:0.000}",
+            switched, m_Count, faulted, clean.Count == 0 ? 0 : clean.Average(), clean.Count == 0 ? 0 : clean[Math.Min(clean.Count - 1, (int)(clean.Count * 0.99))]));
+        // the process's other threads (the software renderer's, the save writer) running beside the steps
+        double wallUs = m_WallTicks * 1e6 / Stopwatch.Frequency;
+        o.WriteLine(string.Format(inv, "other threads of the process busy during the steps: {0:0.00} cores on average", wallUs <= 0 ? 0 : m_OthersUs / wallUs));
     }
 }

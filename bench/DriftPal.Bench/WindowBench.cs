@@ -82,11 +82,13 @@ public static class WindowBench
                 var lastBefore = LastSegment();
                 bool work = TrackManager.instance is { } before && (before.placer.waiting > 0 || before.retiringCount > 0);
                 split.Before(TrackManager.instance);
+                phases.Begin();
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 world.Step(step);
                 long t1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
+                phases.End();
                 backend.Render(world);
                 long a2 = GC.GetAllocatedBytesForCurrentThread();
                 recorder.Observe();
