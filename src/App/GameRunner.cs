@@ -34,6 +34,7 @@ public static class GameRunner
     {
         if (options.seed is int seed) Platform.Core.Random.InitState(seed);
         if (options.validateContent) return ContentCheck.Run(options);
+        if (!options.headless) RaylibBackend.BeginOpening();
         CheatSwitches cheats;
         try { cheats = CheatSwitches.Parse(options.cheats); }
         catch (CommandLineException e)

@@ -47,6 +47,16 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>With <see cref="probePasses"/>: milliseconds to hand the scene over, and processor milliseconds (all threads) to draw it and to smooth it.</summary>
     public double lastSubmitMs, lastSceneCpuMs, lastSmoothingCpuMs;
 
+    /// <summary>
+    /// Loads the window library and asks whether a display answers, on workers, while the game reads its
+    /// settings: the library's loading took 25-45 ms of the main thread before the window, the display's answer 25-80.
+    /// </summary>
+    public static void BeginOpening()
+    {
+        Host.DisplayProbe.Begin();
+        Task.Run(() => Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error));
+    }
+
     public RaylibBackend()
     {
         m_Scene = new SceneRenderer(m_Gpu);

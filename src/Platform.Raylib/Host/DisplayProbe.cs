@@ -8,8 +8,18 @@ namespace DriftPal.Platform.Raylib.Host;
 /// </summary>
 public static class DisplayProbe
 {
+    static Task<string?>? s_Early;
+
+    /// <summary>
+    /// Asks on a worker now (its first connection loads the socket code, 25-80 ms); the next
+    /// <see cref="WhyNoDisplay"/> takes that answer.
+    /// </summary>
+    public static void Begin() => s_Early = Task.Run(Ask);
+
     /// <summary>Null when a window can be tried, else why not.</summary>
-    public static string? WhyNoDisplay()
+    public static string? WhyNoDisplay() => Interlocked.Exchange(ref s_Early, null) is { } early ? early.Result : Ask();
+
+    static string? Ask()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");

@@ -1,0 +1,30 @@
+using DriftPal.Platform.Raylib.Host;
+
+namespace DriftPal.Tests.Platform;
+
+/// <summary>The question asked before the window opens, also when it is asked early on a worker.</summary>
+[Collection("Engine")]
+public sealed class DisplayProbeTests
+{
+    [Fact]
+    public void An_early_answer_is_the_one_asked_now_and_serves_one_question()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", ":64999");
+            DisplayProbe.Begin();
+            Assert.Equal("the display :64999 does not answer", DisplayProbe.WhyNoDisplay());
+            // the next question is asked again, not answered from the early one
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Assert.Equal("no display (DISPLAY and WAYLAND_DISPLAY are not set)", DisplayProbe.WhyNoDisplay());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+}
