@@ -41,16 +41,30 @@ public sealed class StepBreakdown
     [DllImport("libc", EntryPoint = "getrusage")]
     static extern int GetRUsage(int who, out RUsage usage);
 
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long sec, nsec; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    // getrusage's process and thread times are rounded differently, so their difference over one step
+    // can go negative; these two clocks both count exact run time
+    const int k_ProcessClock = 2, k_ThreadClock = 3;
+
+    static long OthersMicros() =>
+        ClockGetTime(k_ProcessClock, out var p) == 0 && ClockGetTime(k_ThreadClock, out var t) == 0
+            ? ((p.sec - t.sec) * 1_000_000_000 + p.nsec - t.nsec) / 1000 : 0;
+
     static readonly bool s_HasUsage = OperatingSystem.IsLinux();
 
     /// <summary>Right before the step: the thread's switch and fault counts.</summary>
     public void Begin()
     {
-        if (s_HasUsage && GetRUsage(1, out var u) == 0 && GetRUsage(0, out var all) == 0)
+        if (s_HasUsage && GetRUsage(1, out var u) == 0)
         {
             m_Invol0 = u.nivcsw;
             m_Faults0 = u.minflt + u.majflt;
-            m_Others0 = Micros(all) - Micros(u);
+            m_Others0 = OthersMicros();
         }
         m_Start = Stopwatch.GetTimestamp();
     }
@@ -61,19 +75,17 @@ public sealed class StepBreakdown
         long end = Stopwatch.GetTimestamp();
         if (m_Count < m_Capacity) m_StepMs[m_Count] = (end - m_Start) * 1000.0 / Stopwatch.Frequency;
         m_Switch = m_Fault = false;
-        if (s_HasUsage && GetRUsage(1, out var u) == 0 && GetRUsage(0, out var all) == 0)
+        if (s_HasUsage && GetRUsage(1, out var u) == 0)
         {
             m_Switch = u.nivcsw != m_Invol0;
             m_Fault = u.minflt + u.majflt != m_Faults0;
             if (m_Count < m_Capacity)
             {
-                m_OthersUs += Micros(all) - Micros(u) - m_Others0;
+                m_OthersUs += OthersMicros() - m_Others0;
                 m_WallTicks += end - m_Start;
             }
         }
     }
-
-    static long Micros(in RUsage u) => (u.utimeSec + u.stimeSec) * 1_000_000 + u.utimeUsec + u.stimeUsec;
 
     /// <summary>Keeps the last step's phases.</summary>
     public void Take()
