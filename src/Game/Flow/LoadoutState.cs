@@ -137,10 +137,12 @@ public partial class LoadoutState : AState
     {
         CheckFreePowerup();
         if (runButton is null || runButton.interactable) return;
-        if (!databasesLoaded) return;
+        // nothing over the loading screen: the banner comes with the menu
+        if (!databasesLoaded) { HideBanner(); return; }
         composition?.GetComponent<CompositionController>()?.UpdateComposition();
         runButton.interactable = true;
         loadingScreen?.GetComponent<LoadingScreen>()?.Fade(0f, 0.5f, true);
+        ShowBanner();
     }
 
     /// <summary>True once the theme, character and vehicle data are all loaded.</summary>

@@ -72,6 +72,24 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_banner_waits_for_the_loading_screen_to_go_and_then_shows()
+    {
+        // a banner that answers at once, before the data is in
+        var settings = new Dictionary<string, string> { ["ads.delay"] = "0" };
+        DriftPal.Platform.Services.Ads.LocalAdNetwork? network = null;
+        var stale = GameManager.instance;
+        using var play = new PlayFixture(autoplay: false, shortcut: false, prepareFolder: _ => network = DriftPal.Content.Ads.AdsSetup.Install(settings));
+        int over = 0;
+        play.host.host.afterFrame += () =>
+        {
+            if (!ReferenceEquals(GameManager.instance, stale) && GameManager.instance?.FindState("Loadout") is LoadoutState { runButton.interactable: false } && network!.visibleBanner is not null) over++;
+        };
+        Assert.True(play.host.RunUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 10f));
+        Assert.Equal(0, over);
+        Assert.True(play.host.RunUntil(() => network!.visibleBanner is not null, 3f), "the menu never shows its banner");
+    }
+
+    [Fact]
     public void Re_entering_rebuilds_the_character_and_shows_the_menu_elements_after_onboarding()
     {
         using var f = new MenuFixture();
