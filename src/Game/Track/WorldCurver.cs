@@ -71,6 +71,10 @@ public class WorldCurver : Behaviour
         curveStrengthY = MIN_STRENGHT_Y;
         m_Begun = true;
         m_Loop = StartCoroutine(CurvedWorldAnimation());
+        // made now and left paused, so a zone's first bend in play makes nothing
+        m_BendTime = animationTime;
+        for (int i = 0; i < m_Bends.Length; i++)
+            if (m_Bends[i] is null || !m_Bends[i]!.IsActive()) { m_Bends[i] = Build((Direction)(i + 1)); m_Bends[i]!.Pause(); }
         WriteGlobals();
     }
 
@@ -179,20 +183,23 @@ public class WorldCurver : Behaviour
             s.Restart(fromCurrentValues: true);
             return s;
         }
+        return m_Bends[i] = Build(direction);
+    }
+
+    Sequence Build(Direction direction)
+    {
         bool sideways = direction is Direction.Left or Direction.Right;
         var get = sideways ? m_GetX! : m_GetY!;
         var set = sideways ? m_SetX! : m_SetY!;
         float to = direction switch { Direction.Left => -MAX_STRENGTH_X, Direction.Right => MAX_STRENGTH_X, Direction.Up => MAX_STRENGTH_Y, _ => -MAX_STRENGTH_Y };
         float rest = sideways ? MIN_STRENGHT_X : MIN_STRENGHT_Y;
-        s = Tween.Sequence()
+        return Tween.Sequence()
             .Append(Tween.To(get, set, to, animationTime).SetEase(bendEase))
             .AppendInterval(WAIT_TIME)
             .Append(Tween.To(get, set, rest, animationTime).SetEase(bendEase))
             .AppendInterval(WAIT_TIME)
             .SetAutoKill(false)
             .SetTarget(this);
-        m_Bends[i] = s;
-        return s;
     }
 
     /// <summary>Stops the running bend where it stands; kept for the next bend of its direction.</summary>
