@@ -126,6 +126,26 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         m_BoostTimer ??= new BoostRoutine(this);
         m_InvincibleTimer ??= new InvincibleRoutine(this);
         m_PowerupSounds ??= new PowerupSoundSequence(this);
+        // an ended handle for the first invincibility to run on
+        if (invincibilityCoroutine is null && gameObject.activeInHierarchy) invincibilityCoroutine = StartCoroutine(Ended.routine);
+        // woken once now, so a first magnet or multiplier in play wakes nothing
+        Wake(magnetSystem?.gameObject);
+        Wake(multiplierSystem);
+    }
+
+    static void Wake(GameObject? go)
+    {
+        if (go is null || go.activeSelf) return;
+        go.SetActive(true);
+        go.SetActive(false);
+    }
+
+    sealed class Ended : IEnumerator
+    {
+        public static readonly Ended routine = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
     }
 
     public void Slide(bool sliding)

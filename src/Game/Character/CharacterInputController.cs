@@ -68,7 +68,7 @@ public class CharacterInputController : Behaviour
     protected int m_Coins;
     protected int m_Premium;
     protected int m_CurrentLife;
-    protected List<Collectable> m_ActiveConsumables = new();
+    protected List<Collectable> m_ActiveConsumables = new(8);
     protected int m_ObstacleLayer;
     protected bool m_IsConfused;
     protected bool m_Jumping;

@@ -110,6 +110,12 @@ public class GameState : AState
     {
         currentNumberOfConsecutiveAdsToRespawn = 0;
         GatherLifeHearts();
+        // the counters' first change in play (a first gem, a first multiplier) makes no buffer
+        coinText?.ReserveChars(24);
+        premiumText?.ReserveChars(24);
+        scoreText?.ReserveChars(24);
+        multiplierText?.ReserveChars(24);
+        distanceText?.ReserveChars(24);
         if (!ReferenceEquals(MusicPlayer.GetStem(), gameTheme)) MusicPlayer.SetStem(gameTheme);
         m_GameoverSelectionDone = false;
         HidePauseButton();

@@ -85,6 +85,12 @@ public class Text : Graphic
     /// <summary>Bumped whenever what the label shows changes.</summary>
     public int textVersion => m_Version;
 
+    /// <summary>Makes room for <paramref name="length"/> characters now, so the first counter shown in play allocates nothing.</summary>
+    public void ReserveChars(int length)
+    {
+        if (m_Chars is null || m_Chars.Length < length) m_Chars = new char[Math.Max(length, 24)];
+    }
+
     /// <summary>
     /// Shows <paramref name="value"/> in invariant digits between an optional prefix and suffix
     /// without making a string: counters that change every frame stay garbage-free. Plain text only.
