@@ -119,7 +119,8 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         CacheMaterials();
         // a run starts without a boost or a voiced sequence left over from the last one
         if (m_BoostRoutine is not null) StopCoroutine(m_BoostRoutine);
-        m_BoostRoutine = null;
+        // an ended handle the first boost runs on
+        m_BoostRoutine = gameObject.activeInHierarchy ? StartCoroutine(Ended.routine) : null;
         isBoosting = false;
         canPlayVoicedSound = true;
         // the run's routine objects are made now, not at its first boost, blink or cheer
@@ -253,6 +254,13 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
 
     public void SetInvincible(float timer = k_DefaultInvinsibleTime)
     {
+        // a pick-up while one runs starts the same routine over: no new handle or routine object
+        if (invincibilityCoroutine is { isDone: false } && m_InvincibleTimer is { running: true })
+        {
+            m_InvincibleTimer.Begin(timer);
+            if (!m_InvincibleTimer.MoveNext()) StopCoroutine(invincibilityCoroutine);
+            return;
+        }
         if (invincibilityCoroutine is not null) StopCoroutine(invincibilityCoroutine);
         invincibilityCoroutine = StartCoroutine(InvincibleTimer(timer), invincibilityCoroutine);
     }

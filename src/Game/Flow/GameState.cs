@@ -67,9 +67,9 @@ public class GameState : AState
     // no run is in progress until the state is entered
     [NonSerializedCopy] protected bool m_Finished = true;
     [NonSerializedCopy] protected float m_TimeSinceStart;
-    [NonSerializedCopy] protected List<PowerupIcon> m_PowerupIcons = new();
+    [NonSerializedCopy] protected List<PowerupIcon> m_PowerupIcons = new(8);
     // icons of ended power-ups, hidden and kept for the next ones: a pick-up in play makes no object
-    [NonSerializedCopy] readonly List<PowerupIcon> m_SpareIcons = new();
+    [NonSerializedCopy] readonly List<PowerupIcon> m_SpareIcons = new(8);
     const int k_WarmIcons = 3;
     [NonSerializedCopy] protected Image[] m_LifeHearts = Array.Empty<Image>();
     [NonSerializedCopy] protected bool m_WasMoving;
