@@ -90,7 +90,6 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
     protected override void Start()
     {
         TakeComponents();
-        invincibilityCoroutine = null;
         canPlayVoicedSound = true;
     }
 

@@ -229,15 +229,22 @@ public class GameState : AState
             if (icon is not null)
             {
                 PutIconAway(icon);
-                m_PowerupIcons.Remove(icon);
+                RemoveSame(m_PowerupIcons, icon);
                 layoutChanged = true;
             }
-            consumables.Remove(consumable);
+            RemoveSame(consumables, consumable);
         }
         toRemove.Clear();
         toRemoveIcon.Clear();
 
         if (layoutChanged) LayoutPowerupIcons();
+    }
+
+    // by reference: List.Remove makes the type's equality comparer the first time it meets it
+    static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     /// <summary>A hidden icon of an earlier power-up, shown again, or a new one from the template.</summary>

@@ -24,7 +24,7 @@ public class Obstacle : Behaviour, IRecyclable
         return null;
     }
 
-    static readonly List<Obstacle> s_Found = new();
+    static readonly List<Obstacle> s_Found = new(8);
 
     public virtual void Impact(ITrackCharacter characterCollider)
     {
