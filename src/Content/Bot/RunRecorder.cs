@@ -10,7 +10,8 @@ public sealed class RunRecord
     public int score;
     public int coins;
     public int gems;
-    public readonly List<string> zones = new();
+    // room for a long run's zones, so the recorder adds nothing to the frames it watches
+    public readonly List<string> zones = new(64);
     public int deaths;
     public int continues;
 }

@@ -722,7 +722,7 @@ public class TrackManager : Behaviour, ITrackRun
         if (worldCurver is null || ThemeDatabase.data is null) return;
         var segment = currentSegment;
         if (segment.isStartSegment) worldCurver.SetDirections(ThemeDatabase.GetZone(segment.zoneParentIndex).curvedDirections);
-        else if (segment.isLastSegment) worldCurver.ForceForward(2f);
+        else if (segment.isLastSegment) worldCurver.ForceForward(WorldCurver.forwardTime);
     }
 
     public void CameraReset()

@@ -27,6 +27,8 @@ public class WorldCurver : Behaviour
     public int curveStrengthXID;
     public bool pause = true;
     public bool isForceForward;
+    /// <summary>Seconds of each half of the straightening before a zone's end.</summary>
+    public const float forwardTime = 2f;
     public WaitForSeconds waitTime = new(10f);
     /// <summary>Bends of the current zone; never holds <see cref="Direction.None"/>.</summary>
     public List<Direction> directions = new();
@@ -71,7 +73,8 @@ public class WorldCurver : Behaviour
         curveStrengthY = MIN_STRENGHT_Y;
         m_Begun = true;
         m_Loop = StartCoroutine(CurvedWorldAnimation());
-        // made now and left paused, so a zone's first bend in play makes nothing
+        // made now and left paused, so a zone's first bend or straightening in play makes nothing
+        if (m_Forward is null || !m_Forward.IsActive()) { m_Forward = BuildForward(forwardTime); m_Forward.Pause(); }
         m_BendTime = animationTime;
         for (int i = 0; i < m_Bends.Length; i++)
             if (m_Bends[i] is null || !m_Bends[i]!.IsActive()) { m_Bends[i] = Build((Direction)(i + 1)); m_Bends[i]!.Pause(); }
@@ -133,15 +136,20 @@ public class WorldCurver : Behaviour
         if (m_Forward is null || m_ForwardTime != animationTime)
         {
             m_Forward?.Kill();
-            m_ForwardTime = animationTime;
-            m_Forward = Tween.Sequence()
-                .Append(Tween.To(m_GetX!, m_SetX!, MIN_STRENGHT_X, animationTime).SetEase(bendEase))
-                .Append(Tween.To(m_GetY!, m_SetY!, MIN_STRENGHT_Y, animationTime).SetEase(bendEase))
-                .OnComplete(m_ForwardDone!)
-                .SetAutoKill(false)
-                .SetTarget(this);
+            m_Forward = BuildForward(animationTime);
         }
         else m_Forward.Restart(fromCurrentValues: true);
+    }
+
+    Sequence BuildForward(float animationTime)
+    {
+        m_ForwardTime = animationTime;
+        return Tween.Sequence()
+            .Append(Tween.To(m_GetX!, m_SetX!, MIN_STRENGHT_X, animationTime).SetEase(bendEase))
+            .Append(Tween.To(m_GetY!, m_SetY!, MIN_STRENGHT_Y, animationTime).SetEase(bendEase))
+            .OnComplete(m_ForwardDone!)
+            .SetAutoKill(false)
+            .SetTarget(this);
     }
 
     IEnumerator CurvedWorldAnimation()

@@ -25,11 +25,11 @@ public class SteadyFrameTests
     {
         using var f = new PlayFixture(seed: 7, invincible: true);
         Assert.True(f.RunUntilMoving());
-        // past the first of everything a run meets once (each zone's bends, the first multiplier, the
-        // first shifts back to the origin): what is left is what every later frame does
-        f.host.RunFrames(60 * 150);
+        // the first of what a run meets once is in the window too: each zone's first bend, the first
+        // magnet, multiplier, invincibility and boost, the first gem and multiplier on the counters
+        f.host.RunFrames(60 * 5);
         bool laidLast = false;
-        var probe = AllocationProbe.Frames(60 * 90, _ =>
+        var probe = AllocationProbe.Frames(60 * 150, _ =>
         {
             var track = f.track!;
             var last = track.segments[^1];
@@ -40,7 +40,7 @@ public class SteadyFrameTests
             return keep;
         });
         Assert.True(f.track!.characterController!.coins > 100, "the run collected too little to show anything");
-        Assert.True(probe.measured > 60 * 60, $"{probe.measured} frames measured");
+        Assert.True(probe.measured > 60 * 100, $"{probe.measured} frames measured");
         Assert.True(probe.steady, probe.ToString());
     }
 }
