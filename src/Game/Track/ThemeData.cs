@@ -44,6 +44,13 @@ public sealed class ThemeData
         _ => null,
     };
 
+    /// <summary>The eight segment arrays, in type order.</summary>
+    public IEnumerable<SegmentController[]> AllSegmentLists()
+    {
+        for (var type = LevelEditorEnums.SegmentType.Tutorial; type <= LevelEditorEnums.SegmentType.Powerup; type++)
+            yield return GetSegments(type)!;
+    }
+
     /// <summary>The progression pattern of a zone type, or null for a value outside the three.</summary>
     public LevelEditorEnums.SegmentType[]? GetPattern(LevelEditorEnums.ZoneType type) => type switch
     {

@@ -38,14 +38,7 @@ public sealed class TrackPoolPlan
     public static TrackPoolPlan For(ThemeData data)
     {
         var plan = new TrackPoolPlan();
-        AddAll(plan.segments, data.tutorialSegments);
-        AddAll(plan.segments, data.easySegments);
-        AddAll(plan.segments, data.mediumSegments);
-        AddAll(plan.segments, data.mediumMovableSegments);
-        AddAll(plan.segments, data.hardSegments);
-        AddAll(plan.segments, data.hardMovableSegments);
-        AddAll(plan.segments, data.rewardSegments);
-        AddAll(plan.segments, data.powerupSegments);
+        foreach (var list in data.AllSegmentLists()) AddAll(plan.segments, list);
         foreach (var zone in data.zones)
         {
             Add(plan.segments, zone.startTrack);

@@ -84,9 +84,7 @@ public static class SegmentGallery
 
         var pieces = new List<SegmentController>();
         if (ThemeDatabase.GetStartSegment(zoneIndex) is { } start) pieces.Add(start);
-        foreach (var list in new[] { data.tutorialSegments, data.easySegments, data.mediumSegments, data.mediumMovableSegments,
-                     data.hardSegments, data.hardMovableSegments, data.rewardSegments, data.powerupSegments })
-            pieces.AddRange(list);
+        foreach (var list in data.AllSegmentLists()) pieces.AddRange(list);
         if (ThemeDatabase.GetEndSegment(zoneIndex) is { } end) pieces.Add(end);
 
         float z = 0f, found = 0f;
