@@ -17,6 +17,9 @@ public class Transform : Component
     [NonSerializedCopy] Matrix4x4 m_World = Matrix4x4.Identity;
     [NonSerializedCopy] bool m_Dirty = true;
     [NonSerializedCopy] internal int m_Version;
+    // colliders registered on this object, and whether physics was told of a move since its last sync
+    [NonSerializedCopy] internal int m_ColliderCount;
+    [NonSerializedCopy] internal bool m_MovePending;
 
     public Transform? parent
     {
@@ -129,6 +132,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         m_Version++;
+        if (m_ColliderCount != 0 && !m_MovePending) World.Current.Physics.TransformMoved(this);
         if (m_Dirty && m_Children.Count == 0) return;
         m_Dirty = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();

@@ -11,9 +11,12 @@ namespace DriftPal.Platform.Physics;
 /// </summary>
 public sealed class CharacterMover : Collider
 {
-    public float height = 2f;
-    public float radius = 0.5f;
-    public Vector3 center;
+    float m_Height = 2f, m_Radius = 0.5f;
+    Vector3 m_Center;
+
+    public float height { get => m_Height; set { m_Height = value; ShapeEdited(); } }
+    public float radius { get => m_Radius; set { m_Radius = value; ShapeEdited(); } }
+    public Vector3 center { get => m_Center; set { m_Center = value; ShapeEdited(); } }
     /// <summary>Steepest walkable surface, in degrees.</summary>
     public float slopeLimit = 45f;
     public float stepOffset = 0.3f;

@@ -19,6 +19,13 @@ public abstract partial class Collider
     [NonSerializedCopy] internal int m_CellX0, m_CellZ0, m_CellX1, m_CellZ1;
     [NonSerializedCopy] internal bool m_InGrid, m_Oversized;
     [NonSerializedCopy] internal int m_QueryStamp;
+    [NonSerializedCopy] internal bool m_ReshapePending, m_SyncQueued, m_InBodyList, m_SweepQueued;
+
+    /// <summary>Shape setters call this so the next sync recomputes the box.</summary>
+    private protected void ShapeEdited()
+    {
+        if (m_Slot >= 0) World.Current.Physics.ShapeEdited(this);
+    }
 
     /// <summary>True while the collider takes part in the world (its object is active).</summary>
     public bool isRegistered => m_Slot >= 0;
@@ -43,6 +50,7 @@ public abstract partial class Collider
     {
         if (m_Slot < 0) return;
         m_PrevBox.center += delta;
+        World.Current.Physics.QueueSwept(this);
         if (this is CharacterMover { m_Path: { } path } m)
             for (int i = 0; i < m.m_PathCount; i++) path[i] += delta;
     }

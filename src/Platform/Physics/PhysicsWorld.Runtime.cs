@@ -29,6 +29,16 @@ public sealed partial class PhysicsWorld
     internal readonly List<Collider> moverCandidates = new(32);
     int m_BodyVersion;
     int m_StepStamp;
+    // what a sync looks at: transforms with colliders that moved since the last one, colliders whose
+    // shape was edited, and the body version every collider was last brought up to
+    readonly List<Transform> m_Moved = new(256);
+    readonly List<Collider> m_Reshaped = new(32);
+    readonly List<Collider> m_SyncBatch = new(256);
+    int m_SyncedBodyVersion = -1;
+    // registered colliders with a body, movers, and colliders whose box may differ from the start of their sweep
+    readonly List<Collider> m_Bodied = new(32);
+    readonly List<CharacterMover> m_Movers = new(4);
+    readonly List<Collider> m_Swept = new(256);
 
     public PhysicsWorld() => m_Grid = new SpatialGrid(m_Colliders);
 
@@ -44,8 +54,10 @@ public sealed partial class PhysicsWorld
         c.EnsureId();
         c.m_Slot = m_Colliders.Count;
         m_Colliders.Add(c);
+        c.m_GameObject.m_Transform.m_ColliderCount++;
+        if (c is CharacterMover mover) m_Movers.Add(mover);
         c.m_Version = int.MinValue;
-        c.Refresh(m_BodyVersion);
+        RefreshTracked(c, m_BodyVersion);
         c.m_PrevBox = c.m_Box;
         m_Grid.Place(c, c.m_Box.Aabb);
         m_Joined.Add(c);
@@ -66,6 +78,9 @@ public sealed partial class PhysicsWorld
         moved.m_Slot = slot;
         m_Colliders.RemoveAt(last);
         c.m_Slot = -1;
+        c.m_GameObject.m_Transform.m_ColliderCount--;
+        if (c.m_InBodyList) { c.m_InBodyList = false; m_Bodied.Remove(c); }
+        if (c is CharacterMover mover) m_Movers.Remove(mover);
         m_Grid.Remove(c);
         // its open contacts end at the next step, which sends the exits
     }
@@ -74,7 +89,7 @@ public sealed partial class PhysicsWorld
 
     internal void RefreshOne(Collider c)
     {
-        if (c.Refresh(m_BodyVersion)) m_Grid.Place(c, SweptRegion(c));
+        if (RefreshTracked(c, m_BodyVersion)) m_Grid.Place(c, SweptRegion(c));
     }
 
     static Bounds SweptRegion(Collider c)
@@ -84,16 +99,95 @@ public sealed partial class PhysicsWorld
         return r;
     }
 
-    /// <summary>Brings every collider's world shape up to date with its transform.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        t.m_MovePending = true;
+        m_Moved.Add(t);
+    }
+
+    /// <summary>A registered collider's shape fields changed: its box is recomputed at the next sync.</summary>
+    internal void ShapeEdited(Collider c)
+    {
+        if (c.m_Slot < 0 || c.m_ReshapePending) return;
+        c.m_ReshapePending = true;
+        m_Reshaped.Add(c);
+    }
+
+    /// <summary>
+    /// Brings every collider's world shape up to date with its transform. Only the colliders whose
+    /// transform moved or whose shape was edited are looked at, in the order of a walk of them all.
+    /// </summary>
     internal void Sync()
     {
+        int bv = m_BodyVersion;
+        if (bv != m_SyncedBodyVersion) { SyncAll(); return; }
+        if (m_Moved.Count == 0 && m_Reshaped.Count == 0) return;
+        var batch = m_SyncBatch;
+        for (int i = 0; i < m_Moved.Count; i++)
+        {
+            var t = m_Moved[i];
+            t.m_MovePending = false;
+            var comps = t.m_GameObject.m_Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider { m_Slot: >= 0, m_SyncQueued: false } c) { c.m_SyncQueued = true; batch.Add(c); }
+        }
+        m_Moved.Clear();
+        for (int i = 0; i < m_Reshaped.Count; i++)
+        {
+            var c = m_Reshaped[i];
+            c.m_ReshapePending = false;
+            if (c.m_Slot >= 0 && !c.m_SyncQueued) { c.m_SyncQueued = true; batch.Add(c); }
+        }
+        m_Reshaped.Clear();
+        // the grid's buckets keep the order colliders are placed in, and queries report in that order
+        batch.Sort(s_BySlot);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
+            c.m_SyncQueued = false;
+            if (RefreshTracked(c, bv)) m_Grid.Place(c, SweptRegion(c));
+        }
+        batch.Clear();
+    }
+
+    /// <summary>Every collider, as after a change of bodies (each one looks for its body again).</summary>
+    void SyncAll()
+    {
+        m_SyncedBodyVersion = m_BodyVersion;
+        for (int i = 0; i < m_Moved.Count; i++) m_Moved[i].m_MovePending = false;
+        m_Moved.Clear();
+        for (int i = 0; i < m_Reshaped.Count; i++) m_Reshaped[i].m_ReshapePending = false;
+        m_Reshaped.Clear();
         var list = m_Colliders;
         int bv = m_BodyVersion;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Refresh(bv)) m_Grid.Place(c, SweptRegion(c));
+            if (RefreshTracked(c, bv)) m_Grid.Place(c, SweptRegion(c));
         }
+    }
+
+    static readonly Comparison<Collider> s_BySlot = static (a, b) => a.m_Slot.CompareTo(b.m_Slot);
+
+    /// <summary>Refresh, keeping the lists of colliders with a body and of boxes that moved since the last step.</summary>
+    bool RefreshTracked(Collider c, int bodyVersion)
+    {
+        bool changed = c.Refresh(bodyVersion);
+        if (c.m_HasBody != c.m_InBodyList)
+        {
+            c.m_InBodyList = c.m_HasBody;
+            if (c.m_HasBody) m_Bodied.Add(c); else m_Bodied.Remove(c);
+        }
+        if (changed) QueueSwept(c);
+        return changed;
+    }
+
+    /// <summary>The collider's box or the start of its sweep changed: the step moves its sweep on.</summary>
+    internal void QueueSwept(Collider c)
+    {
+        if (c.m_SweepQueued) return;
+        c.m_SweepQueued = true;
+        m_Swept.Add(c);
     }
 
     partial void StepCore()
@@ -108,11 +202,13 @@ public sealed partial class PhysicsWorld
         }
         m_Joined.Clear();
         int stamp = ++m_StepStamp;
-        var list = m_Colliders;
-        for (int i = 0; i < list.Count; i++)
+        // the colliders with a body, in the order of the full list
+        var bodied = m_Bodied;
+        bodied.Sort(s_BySlot);
+        for (int i = 0; i < bodied.Count; i++)
         {
-            var a = list[i];
-            if (!a.m_HasBody || !a.enabled) continue;
+            var a = bodied[i];
+            if (!a.enabled) continue;
             var region = SweptRegion(a);
             m_StepCandidates.Clear();
             m_Grid.Query(region, m_StepCandidates);
@@ -137,15 +233,20 @@ public sealed partial class PhysicsWorld
         }
 
         // what was swept this step is the start of the next one
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < m_Movers.Count; i++) m_Movers[i].m_PathCount = 0;
+        var swept = m_Swept;
+        swept.Sort(s_BySlot);
+        for (int i = 0; i < swept.Count; i++)
         {
-            var c = list[i];
-            if (c is CharacterMover mover) mover.m_PathCount = 0;
+            var c = swept[i];
+            c.m_SweepQueued = false;
+            if (c.m_Slot < 0) continue;
             if (c.m_PrevBox.center == c.m_Box.center && c.m_PrevBox.extents == c.m_Box.extents &&
                 c.m_PrevBox.axisX == c.m_Box.axisX && c.m_PrevBox.axisY == c.m_Box.axisY) continue;
             c.m_PrevBox = c.m_Box;
             m_Grid.Place(c, c.m_Box.Aabb);
         }
+        swept.Clear();
 
         Dispatch();
     }
@@ -272,8 +373,18 @@ public sealed partial class PhysicsWorld
 
     partial void ClearCore()
     {
-        foreach (var c in m_Colliders) { c.m_Slot = -1; c.m_InGrid = false; }
+        foreach (var c in m_Colliders) { c.m_Slot = -1; c.m_InGrid = false; c.m_InBodyList = false; c.m_GameObject.m_Transform.m_ColliderCount = 0; }
+        foreach (var c in m_Swept) c.m_SweepQueued = false;
+        m_Swept.Clear();
+        m_Bodied.Clear();
+        m_Movers.Clear();
         m_Colliders.Clear();
+        foreach (var t in m_Moved) t.m_MovePending = false;
+        m_Moved.Clear();
+        foreach (var c in m_Reshaped) c.m_ReshapePending = false;
+        m_Reshaped.Clear();
+        m_SyncBatch.Clear();
+        m_SyncedBodyVersion = -1;
         m_Grid.Clear();
         m_Contacts.Clear();
         m_ContactIndex.Clear();
