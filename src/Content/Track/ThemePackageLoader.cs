@@ -72,7 +72,8 @@ public static class ThemePackageLoader
     {
         var data = new ThemeData();
         var errors = new List<ContentException>();
-        foreach (var _ in BuildSteps(source, data, errors)) yield return null;
+        // only the first zone is built before the run; the others are made while it counts down and drives
+        foreach (var _ in BuildSteps(source, data, errors, laterZones: !AssetStore.synchronous)) yield return null;
         if (errors.Count > 0) throw new ContentLoadException(errors);
         var package = new AssetPackage(source.packageName);
         package.Add(ThemeDatabase.k_DataAssetName, data);
@@ -90,13 +91,14 @@ public static class ThemePackageLoader
     {
         var data = new ThemeData();
         var errors = new List<ContentException>();
-        foreach (var _ in BuildSteps(source, data, errors)) { }
+        foreach (var _ in BuildSteps(source, data, errors, laterZones: false)) { }
         if (errors.Count > 0) throw new ContentLoadException(errors);
         return data;
     }
 
-    // each step builds one segment or one model
-    static IEnumerable<bool> BuildSteps(ThemeSource source, ThemeData data, List<ContentException> errors)
+    // each step builds one segment or one model; with laterZones the zones after the first only read
+    // and check their entries, and build their models when the database makes them ready
+    static IEnumerable<bool> BuildSteps(ThemeSource source, ThemeData data, List<ContentException> errors, bool laterZones)
     {
         var t = source.theme;
         Try(errors, () =>
@@ -139,10 +141,36 @@ public static class ThemePackageLoader
         foreach (var z in source.zones)
         {
             var zone = new ThemeZone();
-            foreach (var _ in FillZone(zone, z, tracks, errors)) yield return true;
+            var models = ReadZone(zone, z, tracks, errors);
+            if (zones.Count == 0 || !laterZones)
+                foreach (var _ in BuildModels(zone, models)) yield return true;
+            else zone.ReadyLater(ThemeDatabase.ReadySteps(zone, BuildModels(zone, models)));
             zones.Add(zone);
         }
         data.zones = zones.ToArray();
+    }
+
+    // the model ids of a zone's lists (null: the list is left as it is) and of its tunnel
+    sealed class ZoneModels
+    {
+        public readonly List<(FieldInfo field, string[] ids)> lists = new();
+        public string? tunnel;
+    }
+
+    // a step per model
+    static IEnumerable<bool> BuildModels(ThemeZone zone, ZoneModels models)
+    {
+        foreach (var (field, ids) in models.lists)
+        {
+            var list = new GameObject[ids.Length];
+            for (int i = 0; i < ids.Length; i++)
+            {
+                list[i] = ModelLibrary.Get(ids[i]);
+                yield return true;
+            }
+            field.SetValue(zone, list);
+        }
+        zone.tunnel = models.tunnel is { } tunnel ? ModelLibrary.Get(tunnel) : null;
     }
 
     static bool Try(List<ContentException> errors, Action a)
@@ -160,9 +188,10 @@ public static class ThemePackageLoader
         return list.ToArray();
     }
 
-    // a step per model of the zone's lists
-    static IEnumerable<bool> FillZone(ThemeZone zone, DataNode z, Dictionary<string, (SegmentLayout layout, SegmentController segment)> tracks, List<ContentException> errors)
+    // everything of a zone but its models, whose ids are checked and returned
+    static ZoneModels ReadZone(ThemeZone zone, DataNode z, Dictionary<string, (SegmentLayout layout, SegmentController segment)> tracks, List<ContentException> errors)
     {
+        var models = new ZoneModels();
         Try(errors, () => zone.name = z.GetString("name"));
         Try(errors, () => zone.startTrack = Track(z.Require("startTrack"), tracks, SegmentLayout.Role.ZoneStart));
         Try(errors, () => zone.endTrack = Track(z.Require("endTrack"), tracks, SegmentLayout.Role.ZoneEnd));
@@ -183,21 +212,19 @@ public static class ThemePackageLoader
         });
         foreach (var key in ThemeSchema.zoneArrays)
         {
-            var list = new List<GameObject>();
+            var list = new List<string>();
             IReadOnlyList<DataNode>? items = null;
             // the first bad entry leaves the list unset, as one bad model fails the whole list
             bool ok = Try(errors, () => items = z.Find(key)?.AsArray());
             foreach (var item in items ?? [])
-            {
-                if (!(ok = Try(errors, () => list.Add(Model(item))))) break;
-                yield return true;
-            }
-            if (ok) Try(errors, () => FieldOf(key).SetValue(zone, list.ToArray()));
+                if (!(ok = Try(errors, () => list.Add(ModelId(item))))) break;
+            if (ok) models.lists.Add((FieldOf(key), list.ToArray()));
         }
-        Try(errors, () => zone.tunnel = z.Find("tunnel") is { } tunnel ? Model(tunnel) : null);
+        Try(errors, () => models.tunnel = z.Find("tunnel") is { } tunnel ? ModelId(tunnel) : null);
         Try(errors, () => zone.environmentSize1DecimalChance = Weights(z, "environmentSize1DecimalChance"));
         Try(errors, () => zone.environmentSize2DecimalChance = Weights(z, "environmentSize2DecimalChance"));
         Try(errors, () => zone.environmentSize3DecimalChance = Weights(z, "environmentSize3DecimalChance"));
+        return models;
     }
 
     static int[] Weights(DataNode zone, string key)
@@ -224,10 +251,12 @@ public static class ThemePackageLoader
         return t.segment.gameObject;
     }
 
-    static GameObject Model(DataNode node)
+    static GameObject Model(DataNode node) => ModelLibrary.Get(ModelId(node));
+
+    static string ModelId(DataNode node)
     {
         var id = node.AsString();
         if (!ModelLibrary.Has(id)) throw node.Error($"unknown model \"{id}\"");
-        return ModelLibrary.Get(id);
+        return id;
     }
 }

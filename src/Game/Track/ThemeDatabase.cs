@@ -66,6 +66,46 @@ public static class ThemeDatabase
         foreach (var _ in PoolSteps()) yield return true;
         isLoaded = true;
         Data.SaveManager.instance?.CheckRecord();
+        if (HasZonesToMake(theme)) AssetStore.RunLater(ZonesLater(theme));
+    }
+
+    static bool HasZonesToMake(ThemeData theme)
+    {
+        foreach (var zone in theme.zones) if (!zone.isReady) return true;
+        return false;
+    }
+
+    /// <summary>Copies of the later zones' pools made a step (the pool of a kind that a segment asks most of can need 50).</summary>
+    public const int k_LaterCopiesPerStep = 4;
+
+    // the zones the loader left for later, a model or a kind of pool a step, then their pools' copies
+    static IEnumerable<bool> ZonesLater(ThemeData theme)
+    {
+        var made = new List<ThemeZone>(theme.zones.Length);
+        foreach (var zone in theme.zones)
+        {
+            if (zone.isReady) continue;
+            while (data == theme && zone.MakeReadyStep()) yield return true;
+            made.Add(zone);
+        }
+        foreach (var zone in made)
+        {
+            while (true)
+            {
+                if (data != theme) yield break;
+                int budget = k_LaterCopiesPerStep;
+                if (zone.TopUpPools(ref budget)) break;
+                yield return true;
+            }
+        }
+    }
+
+    /// <summary>The steps that make a zone the loader left for later ready: its models, then its pools (set to the plan).</summary>
+    public static IEnumerable<bool> ReadySteps(ThemeZone zone, IEnumerable<bool> buildModels)
+    {
+        foreach (var _ in buildModels) yield return true;
+        foreach (var _ in zone.InitPoolsInSteps()) yield return true;
+        if (poolPlan is { } plan) zone.SetPoolTargets(plan);
     }
 
     /// <summary>What the pools must own for play to copy nothing (set by <see cref="PrepareObjectPools"/>).</summary>
@@ -80,13 +120,15 @@ public static class ThemeDatabase
     static IEnumerable<bool> PoolSteps()
     {
         if (data is null) yield break;
+        // a zone not ready makes its own pools when it is
         foreach (var zone in data.zones)
-            foreach (var _ in zone.InitPoolsInSteps()) yield return true;
+            if (zone.isReady)
+                foreach (var _ in zone.InitPoolsInSteps()) yield return true;
         poolPlan = TrackPoolPlan.For(data);
         // the bags refill in play: room for every index now
         for (var t = SegmentType.Tutorial; t <= SegmentType.Powerup; t++)
             if (GetBag(t) is { } bag && data.GetSegments(t) is { } segments) bag.Capacity = Math.Max(bag.Capacity, segments.Length);
-        foreach (var zone in data.zones) zone.SetPoolTargets(poolPlan);
+        foreach (var zone in data.zones) if (zone.isReady) zone.SetPoolTargets(poolPlan);
         TrackObjects.SetTriggerBoxTarget(poolPlan.Copies(poolPlan.triggerBoxes));
     }
 
@@ -98,17 +140,25 @@ public static class ThemeDatabase
         return TrackObjects.TopUpTriggerBoxes(ref budget);
     }
 
-    public static ThemeZone GetZone(int index) => data!.zones[index];
+    /// <summary>The zone at <paramref name="index"/>, made ready first if it was left for later.</summary>
+    public static ThemeZone GetZone(int index) => Ready(data!.zones[index]);
 
-    /// <summary>The zone of that name in the loaded theme; null without a theme or such a zone.</summary>
+    /// <summary>The zone of that name in the loaded theme (made ready first); null without a theme or such a zone.</summary>
     public static ThemeZone? FindZone(string name)
     {
         if (data is null) return null;
-        foreach (var z in data.zones) if (z.name == name) return z;
+        foreach (var z in data.zones) if (z.name == name) return Ready(z);
         return null;
     }
 
-    public static ThemeZone GetCurrentZone() => data!.zones[TrackServices.currentZone];
+    public static ThemeZone GetCurrentZone() => Ready(data!.zones[TrackServices.currentZone]);
+
+    // asked for before its turn: made now, whole (a run never waits on a missing model)
+    static ThemeZone Ready(ThemeZone zone)
+    {
+        if (!zone.isReady) zone.MakeReady();
+        return zone;
+    }
 
     public static SegmentController? GetStartSegment(int index) => FindSegment(GetZone(index).startTrack);
 

@@ -67,6 +67,37 @@ public sealed class ThemeZone
     public static Dictionary<CollectableType, List<Pooler>>? collectablePools;
     public List<Pooler> roadPools = new();
 
+    // what is left to make the zone ready (its models, then its pools): a zone after the first is made
+    // while the run counts down and drives, and at once when it is asked for before
+    [NonSerializedCopy] IEnumerator<bool>? m_Pending;
+
+    /// <summary>True once the zone's models and pools are made (false while <see cref="ReadyLater"/> work remains).</summary>
+    public bool isReady => m_Pending is null;
+
+    /// <summary>Leaves the zone's making to <paramref name="steps"/>, taken a step at a time (<see cref="MakeReadyStep"/>) or whole (<see cref="MakeReady"/>).</summary>
+    public void ReadyLater(IEnumerable<bool> steps) => m_Pending = steps.GetEnumerator();
+
+    /// <summary>One step of the zone's pending making; false once it is ready.</summary>
+    public bool MakeReadyStep()
+    {
+        var pending = m_Pending;
+        if (pending is null) return false;
+        if (pending.MoveNext()) return true;
+        // a step that asked for the zone again (through the database) finished it already
+        if (m_Pending == pending)
+        {
+            m_Pending = null;
+            pending.Dispose();
+        }
+        return false;
+    }
+
+    /// <summary>Finishes the zone's pending making now.</summary>
+    public void MakeReady()
+    {
+        while (MakeReadyStep()) { }
+    }
+
     public void InitPools()
     {
         foreach (var _ in InitPoolsInSteps()) { }

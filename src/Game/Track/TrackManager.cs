@@ -138,6 +138,7 @@ public class TrackManager : Behaviour, ITrackRun
     {
         if (s_Instance == this) s_Instance = null;
         if (TrackServices.run == this) TrackServices.run = null;
+        if (m_IsMoving) Platform.Assets.AssetStore.worldMoving = false;
     }
 
     // spare copies of segment templates: laying a segment again reuses one instead of copying anew
@@ -401,6 +402,8 @@ public class TrackManager : Behaviour, ITrackRun
     public void StartMove()
     {
         m_IsMoving = true;
+        // work left for later takes less of a frame while the run moves
+        Platform.Assets.AssetStore.worldMoving = true;
         characterController?.StartRunning();
         if (gameObject.activeInHierarchy) StartCoroutine(MusicPlayer.StartFade(0.25f, 0.4f));
         worldCurver?.Play();
@@ -409,6 +412,7 @@ public class TrackManager : Behaviour, ITrackRun
     public void StopMove()
     {
         m_IsMoving = false;
+        Platform.Assets.AssetStore.worldMoving = false;
         worldCurver?.Pause();
     }
 

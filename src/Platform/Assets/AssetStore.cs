@@ -50,6 +50,38 @@ public static class AssetStore
 
     public static int inFlight => Volatile.Read(ref s_InFlight);
 
+    // work left for after the loads: each step is small, advanced in the time a frame can spare
+    static readonly List<IEnumerator<bool>> s_Later = new();
+
+    /// <summary>Main-thread milliseconds a frame spends on later work while the world moves on screen.</summary>
+    public static double laterMillisecondsPerMovingFrame { get; set; } = 2.0;
+
+    /// <summary>Set while the run moves (the track says so); later work then gets <see cref="laterMillisecondsPerMovingFrame"/>.</summary>
+    public static bool worldMoving { get; set; }
+
+    /// <summary>This frame's time for later work: the covered budget after a covered frame, the moving one while the world moves, else the normal build budget.</summary>
+    public static double laterBudget => Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame
+        : worldMoving ? laterMillisecondsPerMovingFrame : buildMillisecondsPerFrame;
+
+    /// <summary>Later jobs not yet done.</summary>
+    public static int laterCount => s_Later.Count;
+
+    /// <summary>
+    /// Work that may wait until the loads are in: each <c>MoveNext</c> is one small step, false when done.
+    /// Runs after the frame's deliveries, oldest job first, for <see cref="laterBudget"/> a frame; synchronous
+    /// sessions run it whole now.
+    /// </summary>
+    public static void RunLater(IEnumerable<bool> steps)
+    {
+        var e = steps.GetEnumerator();
+        if (synchronous)
+        {
+            using (e) while (e.MoveNext()) { }
+            return;
+        }
+        s_Later.Add(e);
+    }
+
     /// <summary>
     /// Packages whose name starts with <paramref name="prefix"/>: <paramref name="parse"/> gets the package name
     /// and runs off the main thread; <paramref name="build"/> turns its result into the package on the main thread.
@@ -178,6 +210,31 @@ public static class AssetStore
         }
     }
 
+    /// <summary>Main thread, once per frame after <see cref="DeliverPending"/>: advances later work while loads are not waiting, for <see cref="laterBudget"/>.</summary>
+    public static void RunLaterWork()
+    {
+        if (s_Later.Count == 0 || s_Delivering is not null || !s_Completed.IsEmpty) return;
+        long start = Stopwatch.GetTimestamp();
+        double budget = laterBudget;
+        while (s_Later.Count > 0)
+        {
+            var job = s_Later[0];
+            bool more;
+            try { more = job.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Later work failed: {e.Message}");
+                more = false;
+            }
+            if (!more)
+            {
+                job.Dispose();
+                s_Later.RemoveAt(0);
+            }
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) return;
+        }
+    }
+
     // a reset forgets loaders and pending work
     static void Forget()
     {
@@ -187,5 +244,7 @@ public static class AssetStore
         s_Delivering = null;
         s_InFlight = 0;
         synchronous = false;
+        s_Later.Clear();
+        worldMoving = false;
     }
 }

@@ -84,6 +84,7 @@ public sealed class World
         Time.Advance(realDelta);
         Scenes.ProcessPending();
         Assets.AssetStore.DeliverPending();
+        Assets.AssetStore.RunLaterWork();
         Mark(p, 1);
         Lifecycle.RunStarts();
         Mark(p, 2);
