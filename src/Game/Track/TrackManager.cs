@@ -478,6 +478,7 @@ public class TrackManager : Behaviour, ITrackRun
 
     protected override void Update()
     {
+        int had = m_Segments.Count;
         while (m_Segments.Count < k_DesiredSegmentCount)
         {
             // a segment's objects are all placed before the next one is laid
@@ -492,8 +493,9 @@ public class TrackManager : Behaviour, ITrackRun
             int all = int.MaxValue;
             RetireSome(ref all);
             // last in the frame: a copy made now is first used next frame, after its own start was
-            // dropped, so the starts (and their draws) keep the order things are laid in
-            if (!m_IsMoving) Warm();
+            // dropped, so the starts (and their draws) keep the order things are laid in; not in the
+            // frame that laid the run, which the player waits for
+            if (!m_IsMoving && had > 0) Warm();
             return;
         }
 

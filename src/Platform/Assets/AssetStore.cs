@@ -53,15 +53,20 @@ public static class AssetStore
     // work left for after the loads: each step is small, advanced in the time a frame can spare
     static readonly List<IEnumerator<bool>> s_Later = new();
 
-    /// <summary>Main-thread milliseconds a frame spends on later work while the world moves on screen.</summary>
+    /// <summary>
+    /// Main-thread milliseconds a frame spends on later work while the world moves on screen, and while an
+    /// overlay covers it (the covered frames of the start lead to the run: later work must not hold them up).
+    /// </summary>
     public static double laterMillisecondsPerMovingFrame { get; set; } = 2.0;
 
-    /// <summary>Set while the run moves (the track says so); later work then gets <see cref="laterMillisecondsPerMovingFrame"/>.</summary>
+    /// <summary>The same while the world stands on screen (a run's countdown, the menu).</summary>
+    public static double laterMillisecondsPerStillFrame { get; set; } = 6.0;
+
+    /// <summary>Set while the run moves (the track says so).</summary>
     public static bool worldMoving { get; set; }
 
-    /// <summary>This frame's time for later work: the covered budget after a covered frame, the moving one while the world moves, else the normal build budget.</summary>
-    public static double laterBudget => Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame
-        : worldMoving ? laterMillisecondsPerMovingFrame : buildMillisecondsPerFrame;
+    /// <summary>This frame's time for later work (<see cref="laterMillisecondsPerMovingFrame"/>, <see cref="laterMillisecondsPerStillFrame"/>).</summary>
+    public static double laterBudget => worldMoving || Rendering.RenderSettings.lastFrameCovered ? laterMillisecondsPerMovingFrame : laterMillisecondsPerStillFrame;
 
     /// <summary>Later jobs not yet done.</summary>
     public static int laterCount => s_Later.Count;
