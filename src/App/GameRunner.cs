@@ -101,6 +101,9 @@ public static class GameRunner
             return 1;
         }
         long windowOpenedAt = Stopwatch.GetTimestamp();
+        // the first copies of each kind of object (the pools, the run's first segments) find their copiers made
+        if (!AssetStore.synchronous)
+            EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
 
         // the store speaks the desktop's language, known once the host is up
         try { Content.Boot.StoreSetup.Install(options.settings); }

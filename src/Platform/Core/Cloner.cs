@@ -199,6 +199,36 @@ internal static class Cloner
         return dst;
     }
 
+    /// <summary>
+    /// Makes the constructors and both copiers of every component type of <paramref name="assemblies"/> on a
+    /// worker (plain reflection and compiled code, no engine object), so the main thread's first copy of a
+    /// type finds them made. A type the main thread reaches first is made there as before.
+    /// </summary>
+    public static void PrepareInBackground(Assembly[] assemblies)
+        => ThreadPool.UnsafeQueueUserWorkItem(_ => Prepare(assemblies), null);
+
+    static void Prepare(Assembly[] assemblies)
+    {
+        foreach (var a in assemblies)
+        {
+            Type?[] types;
+            try { types = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types; }
+            foreach (var t in types)
+            {
+                if (t is null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null) continue;
+                try
+                {
+                    s_Ctors.GetOrAdd(t, MakeCtor);
+                    GetCopier(t);
+                    GetResetCopier(t);
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or TypeLoadException) { }
+            }
+        }
+    }
+
     static Func<object> MakeCtor(Type t)
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)

@@ -17,6 +17,9 @@ public abstract class EngineObject
 
     public override string ToString() => $"{name} ({GetType().Name})";
 
+    /// <summary>Makes the copiers of the component types of <paramref name="assemblies"/> on a worker, ahead of the first copies.</summary>
+    public static void PrepareCopiesInBackground(params System.Reflection.Assembly[] assemblies) => Cloner.PrepareInBackground(assemblies);
+
     public static T Instantiate<T>(T original) where T : EngineObject
         => Cloner.Instantiate(original, null, false, null, null);
 
