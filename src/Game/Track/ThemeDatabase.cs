@@ -66,37 +66,24 @@ public static class ThemeDatabase
         foreach (var _ in PoolSteps()) yield return true;
         isLoaded = true;
         Data.SaveManager.instance?.CheckRecord();
-        if (HasZonesToMake(theme)) AssetStore.RunLater(ZonesLater(theme));
+        // synchronous sessions built every zone already and leave the copies to the track, as before
+        if (!AssetStore.synchronous) AssetStore.RunLater(ZonesLater(theme));
     }
 
-    static bool HasZonesToMake(ThemeData theme)
-    {
-        foreach (var zone in theme.zones) if (!zone.isReady) return true;
-        return false;
-    }
-
-    /// <summary>Copies of the later zones' pools made a step (the pool of a kind that a segment asks most of can need 50).</summary>
+    /// <summary>Pool copies the later work makes a step.</summary>
     public const int k_LaterCopiesPerStep = 4;
 
-    // the zones the loader left for later, a model or a kind of pool a step, then their pools' copies
+    // the zones the loader left for later, a model or a kind of pool a step, then every pool's missing
+    // copies (the track makes them too while a run stands still)
     static IEnumerable<bool> ZonesLater(ThemeData theme)
     {
-        var made = new List<ThemeZone>(theme.zones.Length);
         foreach (var zone in theme.zones)
-        {
-            if (zone.isReady) continue;
             while (data == theme && zone.MakeReadyStep()) yield return true;
-            made.Add(zone);
-        }
-        foreach (var zone in made)
+        while (data == theme)
         {
-            while (true)
-            {
-                if (data != theme) yield break;
-                int budget = k_LaterCopiesPerStep;
-                if (zone.TopUpPools(ref budget)) break;
-                yield return true;
-            }
+            int budget = k_LaterCopiesPerStep;
+            if (TopUpPools(ref budget)) yield break;
+            yield return true;
         }
     }
 

@@ -215,10 +215,10 @@ public static class AssetStore
         }
     }
 
-    /// <summary>Main thread, once per frame after <see cref="DeliverPending"/>: advances later work while loads are not waiting, for <see cref="laterBudget"/>.</summary>
+    /// <summary>Main thread, once per frame after <see cref="DeliverPending"/>: advances later work while no load is read or built, for <see cref="laterBudget"/>.</summary>
     public static void RunLaterWork()
     {
-        if (s_Later.Count == 0 || s_Delivering is not null || !s_Completed.IsEmpty) return;
+        if (s_Later.Count == 0 || s_Delivering is not null || !s_Completed.IsEmpty || inFlight > 0) return;
         long start = Stopwatch.GetTimestamp();
         double budget = laterBudget;
         while (s_Later.Count > 0)

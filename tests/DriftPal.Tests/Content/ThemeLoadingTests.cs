@@ -24,6 +24,9 @@ public class ThemeLoadingTests
         Assert.True(ThemeDatabase.isLoaded);
         var data = ThemeDatabase.data!;
         Assert.Equal(["tutorial", "toy", "space"], data.zones.Select(z => z.name));
+        // headless sessions build every zone before the run, so a seed replays exactly
+        Assert.All(data.zones, z => Assert.True(z.isReady));
+        Assert.Equal(0, AssetStore.laterCount);
         Assert.NotNull(ThemeDatabase.GetStartSegment(0));
         Assert.NotNull(ThemeDatabase.GetEndSegment(2));
 

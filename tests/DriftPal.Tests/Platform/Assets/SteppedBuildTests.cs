@@ -57,4 +57,46 @@ public class SteppedBuildTests
         if (synchronous || covered) Assert.Single(stepFrames.Distinct());
         else Assert.All(stepFrames.GroupBy(f => f), g => Assert.InRange(g.Count(), 1, 2));
     }
+
+    static IEnumerable<bool> Later(List<int> stepFrames, Func<int> frame, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            stepFrames.Add(frame());
+            Thread.Sleep(3);
+            yield return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Later_work_waits_for_the_loads_and_takes_less_of_a_frame_while_the_world_moves(bool synchronous, bool moving)
+    {
+        using var h = new TestHost();
+        AssetStore.synchronous = synchronous;
+        AssetStore.laterMillisecondsPerStillFrame = 8;
+        AssetStore.laterMillisecondsPerMovingFrame = 1;
+        AssetStore.worldMoving = moving;
+        var stepFrames = new List<int>();
+        var buildFrames = new List<int>();
+        AssetStore.RegisterPackageLoader("sliced/", name => name, (name, _) => Build(name, buildFrames, () => h.host.frame, false));
+        var request = AssetStore.LoadPackageAsync("sliced/one");
+        AssetStore.RunLater(Later(stepFrames, () => h.host.frame, 6));
+        if (synchronous)
+        {
+            // whole at once, as a headless session builds everything before the run
+            Assert.Equal(6, stepFrames.Count);
+            Assert.Equal(0, AssetStore.laterCount);
+            return;
+        }
+        Assert.True(h.RunUntil(() => { Thread.Sleep(1); return AssetStore.laterCount == 0; }, 5f), "the later work never finished");
+        Assert.True(request.isDone);
+        // nothing of it ran before the load was built
+        Assert.True(stepFrames.Min() >= buildFrames.Max());
+        var perFrame = stepFrames.GroupBy(f => f).Select(g => g.Count()).ToList();
+        if (moving) Assert.All(perFrame, n => Assert.Equal(1, n));
+        else Assert.Contains(perFrame, n => n > 1);
+    }
 }
