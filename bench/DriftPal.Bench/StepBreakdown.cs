@@ -19,10 +19,12 @@ public sealed class StepBreakdown
     readonly byte[] m_Switched, m_Faulted;
     long m_Invol0, m_Faults0, m_Start, m_Others0, m_OthersUs, m_WallTicks;
     bool m_Switch, m_Fault;
-    int m_Count;
+    int m_Count, m_Walks0;
+    readonly World m_World;
 
     public StepBreakdown(World world, int frames)
     {
+        m_World = world;
         m_Capacity = frames;
         m_Ticks = new long[frames * World.StepPhases.Length];
         world.stepProbe = m_Probe;
@@ -91,6 +93,7 @@ public sealed class StepBreakdown
     public void Take()
     {
         if (m_Count >= m_Capacity) return;
+        if (m_Count == 0) m_Walks0 = m_World.UI.targetWalks;
         int n = World.StepPhases.Length, at = m_Count * n;
         for (int i = 0; i < n; i++) m_Ticks[at + i] = m_Probe[i + 1] - m_Probe[i];
         m_Switched[m_Count] = (byte)(m_Switch ? 1 : 0);
@@ -113,6 +116,7 @@ public sealed class StepBreakdown
             parts.Add(string.Format(inv, "{0} {1:0.0000}/{2:0.000}", World.StepPhases[i], sum / m_Count, column[Math.Min(m_Count - 1, (int)(m_Count * 0.99))]));
         }
         o.WriteLine("update phases, mean/p99 ms: " + string.Join("; ", parts));
+        o.WriteLine(string.Format(inv, "ui input walked the whole interface in {0} of {1} steps (the others measured the targets found before)", m_World.UI.targetWalks - m_Walks0, m_Count));
         var clean = new List<double>(m_Count);
         int switched = 0, faulted = 0;
         for (int f = 0; f < m_Count; f++)

@@ -21,6 +21,7 @@ public abstract class Behaviour : Component
         {
             if (m_Enabled == value) return;
             m_Enabled = value;
+            if (m_GameObject is { m_Transform: UI.RectTransform }) UI.RectTransform.TreeChanged();
             if (m_IsDestroyed) return;
             World.Current.Lifecycle.OnEnabledChanged(this);
         }

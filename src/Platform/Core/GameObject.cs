@@ -74,6 +74,7 @@ public sealed class GameObject : EngineObject
         c.m_GameObject = this;
         c.name = name;
         m_Components.Add(c);
+        if (m_Transform is UI.RectTransform) UI.RectTransform.TreeChanged();
         c.OnAttached();
         World.Current.Lifecycle.OnComponentAdded(c);
         return c;

@@ -139,6 +139,7 @@ internal sealed class Lifecycle
     void SetHierarchyActive(GameObject go, bool active)
     {
         go.m_ActiveInHierarchy = active;
+        if (go.m_Transform is UI.RectTransform) UI.RectTransform.TreeChanged();
         var comps = go.m_Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -214,6 +215,7 @@ internal sealed class Lifecycle
     {
         if (c is Transform) { Log.Error($"Can't destroy the Transform of {c.name}; destroy the object instead."); return; }
         if (c.m_IsDestroyed) return;
+        if (c.m_GameObject.m_Transform is UI.RectTransform) UI.RectTransform.TreeChanged();
         if (c.m_GameObject.m_ActiveInHierarchy) DeactivateComponent(c);
         DestroyComponentCore(c);
         c.m_GameObject.m_Components.Remove(c);

@@ -184,7 +184,7 @@ public class Transform : Component
         m_Dirty = false;
         MarkDirty();
         // a rect's anchored position is relative to its parent's rect: have it measured against the new one
-        if (this is UI.RectTransform) UI.RectTransform.Invalidate();
+        if (this is UI.RectTransform) { UI.RectTransform.Invalidate(); UI.RectTransform.TreeChanged(); }
         World.Current.Lifecycle.OnParentChanged(m_GameObject, oldParent);
     }
 
@@ -236,6 +236,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        if (this is UI.RectTransform) UI.RectTransform.TreeChanged();
         if (m_Parent is null) { m_GameObject.m_Scene?.SetRootIndex(m_GameObject, index); return; }
         var list = m_Parent.m_Children;
         list.Remove(this);

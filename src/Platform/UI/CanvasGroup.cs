@@ -6,8 +6,17 @@ namespace DriftPal.Platform.UI;
 public sealed class CanvasGroup : Component
 {
     public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
+    bool m_Interactable = true, m_BlocksRaycasts = true, m_IgnoreParentGroups;
+
+    public bool interactable { get => m_Interactable; set => Set(ref m_Interactable, value); }
+    public bool blocksRaycasts { get => m_BlocksRaycasts; set => Set(ref m_BlocksRaycasts, value); }
     /// <summary>When set, groups above this one no longer apply.</summary>
-    public bool ignoreParentGroups;
+    public bool ignoreParentGroups { get => m_IgnoreParentGroups; set => Set(ref m_IgnoreParentGroups, value); }
+
+    static void Set(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        RectTransform.TreeChanged();
+    }
 }

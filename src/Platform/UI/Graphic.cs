@@ -6,7 +6,13 @@ namespace DriftPal.Platform.UI;
 public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
-    public bool raycastTarget = true;
+    bool m_RaycastTarget = true;
+
+    public bool raycastTarget
+    {
+        get => m_RaycastTarget;
+        set { if (m_RaycastTarget == value) return; m_RaycastTarget = value; RectTransform.TreeChanged(); }
+    }
     /// <summary>Colour multiplier applied by a button that uses this graphic as its target.</summary>
     [NonSerializedCopy] internal Color m_Tint = Color.white;
 

@@ -5,5 +5,11 @@ namespace DriftPal.Platform.UI;
 /// <summary>Clips the drawing and the pointer hits of its children to its own rectangle.</summary>
 public sealed class RectMask : Component
 {
-    public bool enabled = true;
+    bool m_Enabled = true;
+
+    public bool enabled
+    {
+        get => m_Enabled;
+        set { if (m_Enabled == value) return; m_Enabled = value; RectTransform.TreeChanged(); }
+    }
 }

@@ -12,7 +12,7 @@ namespace DriftPal.Platform.UI;
 /// </summary>
 public class RectTransform : Transform
 {
-    static RectTransform() => ProcessState.Join(typeof(RectTransform), keep: [nameof(s_Epoch)]);
+    static RectTransform() => ProcessState.Join(typeof(RectTransform), keep: [nameof(s_Epoch), nameof(s_TreeVersion)]);
 
     internal Vector2 m_AnchorMin = new(0.5f, 0.5f), m_AnchorMax = new(0.5f, 0.5f), m_Pivot = new(0.5f, 0.5f);
     internal Vector2 m_SizeDelta = new(100f, 100f), m_AnchoredPosition;
@@ -26,6 +26,14 @@ public class RectTransform : Transform
     /// <summary>Bumped by every change that can move a rectangle; caches compare against it.</summary>
     internal static int s_Epoch;
     internal static void Invalidate() => s_Epoch++;
+
+    /// <summary>
+    /// Bumped by every change that can change which controls take input: an interface object shown,
+    /// hidden, re-parented, reordered or destroyed, a component added to one or switched, and the input
+    /// flags of graphics, controls, groups and masks. The input pass walks the canvases again after it.
+    /// </summary>
+    internal static int s_TreeVersion;
+    internal static void TreeChanged() => s_TreeVersion++;
 
     public Vector2 anchorMin { get { Refresh(); return m_AnchorMin; } set { Refresh(); m_AnchorMin = value; Invalidate(); } }
     public Vector2 anchorMax { get { Refresh(); return m_AnchorMax; } set { Refresh(); m_AnchorMax = value; Invalidate(); } }

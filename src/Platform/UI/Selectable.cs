@@ -8,13 +8,30 @@ namespace DriftPal.Platform.UI;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    public bool interactable = true;
-    public Graphic? targetGraphic;
+    bool m_Interactable = true, m_Navigable = true;
+    Graphic? m_TargetGraphic;
+
+    public bool interactable
+    {
+        get => m_Interactable;
+        set { if (m_Interactable == value) return; m_Interactable = value; RectTransform.TreeChanged(); }
+    }
+
+    public Graphic? targetGraphic
+    {
+        get => m_TargetGraphic;
+        set { if (ReferenceEquals(m_TargetGraphic, value)) return; m_TargetGraphic = value; RectTransform.TreeChanged(); }
+    }
+
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>Scale of the control's drawing while it is held down.</summary>
     public float pressScale = 0.94f;
     /// <summary>Keyboard and gamepad navigation can land here.</summary>
-    public bool navigable = true;
+    public bool navigable
+    {
+        get => m_Navigable;
+        set { if (m_Navigable == value) return; m_Navigable = value; RectTransform.TreeChanged(); }
+    }
 
     [NonSerializedCopy] internal bool m_GroupsAllow = true;
     [NonSerializedCopy] internal bool m_PointerInside, m_PointerDown;

@@ -15,6 +15,7 @@ internal struct UIDrawState
     public Vector2 pressCentre;  // window pixels
     public float pressScale;     // 1 = none
     public int canvasIndex;
+    public int clipNode;         // the input pass's record of the innermost mask, -1 for none
 
     public readonly Vector4 ClipVector => hasClip ? new Vector4(clip.x, clip.y, clip.width, clip.height) : new Vector4(0, 0, -1, -1);
 

@@ -10,17 +10,29 @@ public sealed partial class UISystem
     internal struct HitTarget
     {
         public Graphic graphic;
+        public RectTransform rt;
         public Rect rect;
         public bool hasClip;
         public Rect clip;
+        public int clipNode;
         public int canvasIndex;
     }
 
     internal struct NavTarget
     {
         public Selectable selectable;
+        public RectTransform rt;
         public Rect rect;
         public int canvasIndex;
+    }
+
+    /// <summary>A mask on the way down to a pointer target: its rectangle, cut by the masks above it.</summary>
+    struct ClipNode
+    {
+        public RectTransform rt;
+        public int parent;
+        public int canvasIndex;
+        public Rect rect;
     }
 
     readonly List<Canvas> m_Canvases = new(16);
@@ -30,6 +42,14 @@ public sealed partial class UISystem
     int m_HitCount;
     NavTarget[] m_Nav = new NavTarget[64];
     int m_NavCount;
+    ClipNode[] m_Clips = new ClipNode[16];
+    int m_ClipCount;
+    // the input targets stay as the last walk found them until the tree changes (see RectTransform.s_TreeVersion)
+    int m_TargetsTree = -1;
+    readonly List<Canvas> m_TargetCanvases = new(16);
+
+    /// <summary>How often the input pass has walked the whole interface (benches print it).</summary>
+    internal int targetWalks;
     readonly List<Text> m_VisibleTexts = new(64);
     WalkMode m_Mode;
     EventSystem? m_Events;
@@ -66,7 +86,7 @@ public sealed partial class UISystem
         bool changed = w != screenWidth || h != screenHeight;
         screenWidth = w; screenHeight = h;
         foreach (var c in m_Canvases) changed |= c.Fit(w, h);
-        if (changed) RectTransform.Invalidate();
+        if (changed) { RectTransform.Invalidate(); RectTransform.TreeChanged(); }
     }
 
     /// <summary>Sorts the root canvases by sort order (then by age) without allocating.</summary>
@@ -101,12 +121,56 @@ public sealed partial class UISystem
         SortCanvases();
     }
 
-    /// <summary>Lays out every canvas and records pointer targets and navigation targets.</summary>
+    /// <summary>
+    /// Records pointer targets and navigation targets. The whole interface is walked only when what
+    /// can take input changed (objects shown or hidden, components added or removed, controls switched
+    /// on or off, canvases reordered); otherwise the targets found last time are measured again.
+    /// </summary>
     internal void Collect()
     {
+        if (m_TargetsTree == RectTransform.s_TreeVersion && SameCanvases())
+        {
+            MeasureTargets();
+            return;
+        }
+        targetWalks++;
         m_HitCount = 0;
         m_NavCount = 0;
+        m_ClipCount = 0;
         Walk(WalkMode.Collect);
+        m_TargetsTree = RectTransform.s_TreeVersion;
+        m_TargetCanvases.Clear();
+        m_TargetCanvases.AddRange(m_Sorted);
+    }
+
+    bool SameCanvases()
+    {
+        if (m_TargetCanvases.Count != m_Sorted.Count) return false;
+        for (int i = 0; i < m_Sorted.Count; i++)
+            if (!ReferenceEquals(m_TargetCanvases[i], m_Sorted[i])) return false;
+        return true;
+    }
+
+    /// <summary>The rectangles of the known targets (and the masks that clip them) as they stand now.</summary>
+    void MeasureTargets()
+    {
+        for (int i = 0; i < m_ClipCount; i++)
+        {
+            ref var n = ref m_Clips[i];
+            var r = ScreenBox(n.rt, m_Sorted[n.canvasIndex].scaleFactor);
+            n.rect = n.parent >= 0 ? Rect.Intersect(m_Clips[n.parent].rect, r) : r;
+        }
+        for (int i = 0; i < m_HitCount; i++)
+        {
+            ref var h = ref m_Hits[i];
+            h.rect = ScreenBox(h.rt, m_Sorted[h.canvasIndex].scaleFactor);
+            if (h.clipNode >= 0) h.clip = m_Clips[h.clipNode].rect;
+        }
+        for (int i = 0; i < m_NavCount; i++)
+        {
+            ref var n = ref m_Nav[i];
+            n.rect = ScreenBox(n.rt, m_Sorted[n.canvasIndex].scaleFactor);
+        }
     }
 
     void Walk(WalkMode mode)
@@ -118,7 +182,7 @@ public sealed partial class UISystem
             var st = new UIDrawState
             {
                 scale = c.scaleFactor, alpha = 1f, interactable = true, blocksRaycasts = true,
-                pressScale = 1f, canvasIndex = i,
+                pressScale = 1f, canvasIndex = i, clipNode = -1,
             };
             Visit(c.transform, st);
         }
@@ -153,6 +217,12 @@ public sealed partial class UISystem
                     var r = ScreenBox(rt, st.scale);
                     st.clip = st.hasClip ? Rect.Intersect(st.clip, r) : r;
                     st.hasClip = true;
+                    if (m_Mode == WalkMode.Collect)
+                    {
+                        if (m_ClipCount == m_Clips.Length) Array.Resize(ref m_Clips, m_ClipCount * 2);
+                        m_Clips[m_ClipCount] = new ClipNode { rt = rt, parent = st.clipNode, canvasIndex = st.canvasIndex, rect = st.clip };
+                        st.clipNode = m_ClipCount++;
+                    }
                     break;
                 case Selectable s when sel is null && s.isActiveAndEnabled:
                     sel = s;
@@ -176,8 +246,8 @@ public sealed partial class UISystem
             else if (m_Mode == WalkMode.Collect && rt is not null && sel.navigable && sel.IsInteractable())
             {
                 if (m_NavCount == m_Nav.Length) Array.Resize(ref m_Nav, m_NavCount * 2);
-                var nr = sel.targetGraphic?.rectTransform is { } tr && tr.gameObject.activeInHierarchy ? ScreenBox(tr, st.scale) : ScreenBox(rt, st.scale);
-                m_Nav[m_NavCount++] = new NavTarget { selectable = sel, rect = nr, canvasIndex = st.canvasIndex };
+                var nrt = sel.targetGraphic?.rectTransform is { } tr && tr.gameObject.activeInHierarchy ? tr : rt;
+                m_Nav[m_NavCount++] = new NavTarget { selectable = sel, rt = nrt, rect = ScreenBox(nrt, st.scale), canvasIndex = st.canvasIndex };
             }
         }
         if (m_Mode == WalkMode.Draw && st.alpha <= 0f) return;
@@ -193,7 +263,7 @@ public sealed partial class UISystem
                     if (g.raycastTarget && st.blocksRaycasts && g.rectTransform is { } grt)
                     {
                         if (m_HitCount == m_Hits.Length) Array.Resize(ref m_Hits, m_HitCount * 2);
-                        m_Hits[m_HitCount++] = new HitTarget { graphic = g, rect = ScreenBox(grt, st.scale), hasClip = st.hasClip, clip = st.clip, canvasIndex = st.canvasIndex };
+                        m_Hits[m_HitCount++] = new HitTarget { graphic = g, rt = grt, rect = ScreenBox(grt, st.scale), hasClip = st.hasClip, clip = st.clip, clipNode = st.clipNode, canvasIndex = st.canvasIndex };
                     }
                     break;
                 case WalkMode.Texts:
@@ -256,7 +326,10 @@ public sealed partial class UISystem
         m_Sorted.Clear();
         Array.Clear(m_Hits);
         Array.Clear(m_Nav);
-        m_HitCount = m_NavCount = 0;
+        Array.Clear(m_Clips);
+        m_HitCount = m_NavCount = m_ClipCount = 0;
+        m_TargetsTree = -1;
+        m_TargetCanvases.Clear();
         m_VisibleTexts.Clear();
         m_Events?.Clear();
         m_SimButton = null;

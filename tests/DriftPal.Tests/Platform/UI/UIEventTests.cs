@@ -341,4 +341,93 @@ public class UIEventTests
         Key(h, KeyCode.Return);
         Assert.Equal(new[] { "Bottom" }, log);
     }
+
+    [Fact]
+    public void Controls_changed_after_the_targets_were_gathered_get_input_as_they_stand_now()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("C");
+        var a = Button(canvas.transform, "A", new(-300, 0), new(200, 100), log);
+        h.RunFrames(2);
+        var left = new Vector2(340, 360);
+        var right = new Vector2(940, 360);
+
+        var b = Button(canvas.transform, "B", new(300, 0), new(200, 100), log);   // made after
+        Tap(h, right);
+        a.gameObject.SetActive(false);
+        Tap(h, left);
+        a.gameObject.SetActive(true);
+        Tap(h, left);
+        a.enabled = false;
+        Tap(h, left);
+        a.enabled = true;
+        a.targetGraphic!.raycastTarget = false;
+        Tap(h, left);
+        a.targetGraphic.raycastTarget = true;
+        a.rectTransform!.anchoredPosition = new(-300, 200);                       // moved, nothing else
+        Tap(h, left);
+        Tap(h, left - new Vector2(0, 200));
+        Assert.Equal(new[] { "B", "A", "A" }, log);
+
+        // a cover made later takes the pointer; a group switched to let it through gives it back
+        log.Clear();
+        var cover = UIFactory.CreateImage(canvas.transform, "Cover", Color.white, new(400, 200), new(300, 0));
+        Tap(h, right);
+        cover.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        Tap(h, right);
+        Assert.Equal(new[] { "B" }, log);
+
+        // a mask made later clips; moving it moves the clip
+        log.Clear();
+        var mask = UIFactory.CreateRect(canvas.transform, "Mask");
+        mask.sizeDelta = new(50, 50);
+        mask.anchoredPosition = new(0, -250);
+        mask.gameObject.AddComponent<RectMask>();
+        b.transform.SetParent(mask, false);
+        b.rectTransform!.anchoredPosition = Vector2.Zero;
+        var maskCentre = new Vector2(640, 610);
+        Tap(h, maskCentre + new Vector2(60, 0));            // on the button, outside the mask
+        Tap(h, maskCentre);
+        mask.anchoredPosition = new(100, -250);
+        Tap(h, maskCentre + new Vector2(100, 0));
+        Assert.Equal(new[] { "B", "B" }, log);
+
+        // destroyed: never again, not even where it stood
+        log.Clear();
+        EngineObject.Destroy(b.gameObject);
+        h.RunFrames(1);
+        Tap(h, maskCentre + new Vector2(100, 0));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Navigation_reaches_controls_made_or_shown_after_the_targets_were_gathered()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Menu");
+        var a = Button(canvas.transform, "A", new(-300, 0), new(200, 100), log);
+        h.RunFrames(2);
+        var es = EventSystem.current;
+        var b = Button(canvas.transform, "B", new(0, 0), new(200, 100), log);
+        var c = Button(canvas.transform, "C", new(300, 0), new(200, 100), log);
+        c.gameObject.SetActive(false);
+        Key(h, KeyCode.RightArrow);
+        Key(h, KeyCode.RightArrow);
+        Assert.Same(b, es.currentSelected);
+        Key(h, KeyCode.RightArrow);                          // C is hidden: nothing further right
+        Assert.Same(b, es.currentSelected);
+        c.gameObject.SetActive(true);
+        Key(h, KeyCode.RightArrow);
+        Assert.Same(c, es.currentSelected);
+        b.interactable = false;
+        Key(h, KeyCode.LeftArrow);                           // B is off: straight back to A
+        Assert.Same(a, es.currentSelected);
+        c.navigable = false;
+        Key(h, KeyCode.RightArrow);
+        Assert.Same(a, es.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "A" }, log);
+    }
 }
