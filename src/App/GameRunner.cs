@@ -69,19 +69,7 @@ public static class GameRunner
         }
         // half-written files of a killed session go before anything is written
         AtomicFile.SweepFolder(DataFolder.persistentDataPath);
-        // read while the window opens, not in the first frame
-        Platform.Services.LocalNotificationService.ReadAhead();
-        AssetStore.streamingRoot = options.assetsDir;
-        Content.Audio.AudioSetup.Preload();
-        // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
-        // seed replays exactly (and a screenshot at frame N shows the same moment every time)
-        AssetStore.synchronous = options.headless || options.fixedDt is not null;
-
-        Application.version = ExecutableVersion();
-        // the window opens as the player left it
-        Game.Shell.DesktopSettings.ApplyAll();
-
-        // the player's saved quality stands unless the command line names one
+        // the player's saved quality stands unless the command line names one; known before the window, which multisamples at high
         if (options.quality is null && QualitySettings.TryParse(Preferences.GetString(QualitySettings.PreferenceKey), out var saved))
             options.quality = QualitySettings.Name(saved);
 
@@ -92,46 +80,46 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: {e.Message}");
             return 1;
         }
+        // opening the window takes a fifth of a second on the main thread: the world, the services and the
+        // first scene get ready on a worker meanwhile (a headless run does it in line, as it always did)
+        var boot = options.headless ? Task.FromResult(Boot(options)) : Task.Run(() => Boot(options));
+        long windowOpenedAt;
+        try
+        {
+            if (backend is RaylibBackend window) window.OpenWindow(options);
+            windowOpenedAt = Stopwatch.GetTimestamp();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"DriftPal: {e.Message}");
+            // the worker may be reading the data folder: it ends before the lock goes
+            try { boot.Wait(); } catch (AggregateException) { }
+            backend.Dispose();
+            return 1;
+        }
+        var booted = boot.GetAwaiter().GetResult();
+        if (booted.error is { } bootError)
+        {
+            Console.Error.WriteLine($"DriftPal: {bootError}");
+            backend.Dispose();
+            return 2;
+        }
+        // the first copies of each kind of object (the pools, the run's first segments) find their copiers made
+        if (!AssetStore.synchronous)
+            EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
         GameHost host;
-        try { host = new GameHost(backend, options); }
+        try { host = new GameHost(backend, options, booted.world); }
         catch (Exception e)
         {
             Console.Error.WriteLine($"DriftPal: {e.Message}");
             backend.Dispose();
             return 1;
         }
-        long windowOpenedAt = Stopwatch.GetTimestamp();
-        // the first copies of each kind of object (the pools, the run's first segments) find their copiers made
-        if (!AssetStore.synchronous)
-            EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
-
-        // the store speaks the desktop's language, known once the host is up
-        try { Content.Boot.StoreSetup.Install(options.settings); }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine($"DriftPal: {e.Message}");
-            host.Dispose();
-            return 2;
-        }
 
         int exit = 0;
         var wall = Stopwatch.StartNew();
         using (host)
         {
-            string first;
-            try { first = RegisterScenes(host.world.Scenes.registry, options); }
-            catch (CommandLineException e)
-            {
-                Console.Error.WriteLine($"DriftPal: {e.Message}");
-                return 2;
-            }
-            try { Content.Ads.AdsSetup.Install(options.settings); }
-            catch (ArgumentException e)
-            {
-                Console.Error.WriteLine($"DriftPal: {e.Message}");
-                return 2;
-            }
-            host.world.Scenes.LoadScene(first);
             if (options.settings.TryGetValue("popup", out var popup)) OpenPopupOnMain(host, popup);
             var session = PlaySession.Attach(host, options, cheats, windowOpenedAt);
             SoundRecording? recording;
@@ -192,6 +180,43 @@ public static class GameRunner
             }
         }
         return exit;
+    }
+
+    /// <summary>What a session needs besides the window: the world, the services and the first scene, built.</summary>
+    sealed record Booted(World world, string? error);
+
+    /// <summary>
+    /// Everything before the first frame that needs no window; a windowed session runs it on a worker while
+    /// the window opens. A bad --set (scene, store, ads) comes back as <see cref="Booted.error"/>.
+    /// </summary>
+    static Booted Boot(HostOptions options)
+    {
+        Platform.Services.LocalNotificationService.ReadAhead();
+        AssetStore.streamingRoot = options.assetsDir;
+        Content.Audio.AudioSetup.Preload();
+        // headless and fixed-step runs count frames, not wall time: loads land on the next frame so a
+        // seed replays exactly (and a screenshot at frame N shows the same moment every time)
+        AssetStore.synchronous = options.headless || options.fixedDt is not null;
+        Application.version = ExecutableVersion();
+        // the window takes the player's display settings when it is opened, after this
+        Game.Shell.DesktopSettings.ApplyAll();
+
+        var world = World.Reset();
+        // the store speaks the desktop's language (the host configures it again, to the same values)
+        Platform.Services.DeviceLocale.Configure(options.locale, options.settings);
+        Platform.Services.Browser.Configure(options);
+        string first;
+        try
+        {
+            Content.Boot.StoreSetup.Install(options.settings);
+            first = RegisterScenes(world.Scenes.registry, options);
+            Content.Ads.AdsSetup.Install(options.settings);
+        }
+        catch (Exception e) when (e is ArgumentException or CommandLineException) { return new Booted(world, e.Message); }
+        world.Scenes.LoadScene(first);
+        // the splash's first update would read the save (10-15 ms of the first frame); it finds it read
+        Game.Data.SaveManager.Create();
+        return new Booted(world, null);
     }
 
     /// <summary>What to tell a player whose --locale the game has no texts for; null when it has them.</summary>

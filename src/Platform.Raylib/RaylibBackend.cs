@@ -27,6 +27,7 @@ public sealed unsafe class RaylibBackend : IBackend
     bool m_CaptureOk;
     static string? s_CaptureError;
     bool m_Open;
+    bool m_WindowOpen;
 
     public bool isHeadless => false;
     public bool shouldQuit => m_Open && Rl.Raylib.WindowShouldClose();
@@ -64,8 +65,13 @@ public sealed unsafe class RaylibBackend : IBackend
         m_Metrics = new RaylibFontMetrics(m_Fonts);
     }
 
-    public void Open(HostOptions options)
+    /// <summary>
+    /// Opens the window with the quality preset (the command line's or the saved one, else the GPU's); <see cref="Open"/>
+    /// does the rest. Needs nothing of the game, so the game gets ready on workers while this runs.
+    /// </summary>
+    public void OpenWindow(HostOptions options)
     {
+        if (m_WindowOpen) return;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
         // the fonts are rasterised on workers while the window opens; only their upload waits for it
         m_Fonts.Prepare(Path.Combine(options.assetsDir, "fonts"));
@@ -75,6 +81,7 @@ public sealed unsafe class RaylibBackend : IBackend
         bool chosen = QualitySettings.TryParse(options.quality, out var preset);
         // without a choice the GPU decides, which needs a context: open plainly, ask, reopen if it wants MSAA
         OpenWindow(w, h, chosen && preset == QualityPreset.High);
+        m_WindowOpen = true;
         string? renderer = GlInfo.Renderer();
         if (!chosen)
         {
@@ -82,12 +89,21 @@ public sealed unsafe class RaylibBackend : IBackend
             if (preset == QualityPreset.High)
             {
                 Rl.Raylib.CloseWindow();
+                m_WindowOpen = false;
                 OpenWindow(w, h, true);
+                m_WindowOpen = true;
             }
         }
         QualitySettings.Apply(preset);
         Log.Info($"quality: {QualitySettings.Name(preset)} ({(chosen ? "chosen" : "picked for the renderer")}; GL renderer '{renderer ?? "unknown"}')");
+    }
+
+    public void Open(HostOptions options)
+    {
+        OpenWindow(options);
         m_Open = true;
+        // the sound device opens on a worker (no window needed); the first frame's audio waits for it
+        m_AudioOpening = Task.Run(m_Audio.Init);
         // --set window.fps=N caps the frame rate over the player's setting, to play or measure the game as on a slow machine
         if (options.settings.TryGetValue("window.fps", out var cap) && int.TryParse(cap, out int fps) && fps > 0) m_FpsOverride = fps;
         ApplyFramePacing();
@@ -100,7 +116,15 @@ public sealed unsafe class RaylibBackend : IBackend
         m_Fonts.Load(Path.Combine(options.assetsDir, "fonts"));
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Screen.dpi = 96f * Rl.Raylib.GetWindowScaleDPI().X;
-        m_Audio.Init();
+    }
+
+    Task? m_AudioOpening;
+
+    void AudioReady()
+    {
+        if (m_AudioOpening is not { } opening) return;
+        m_AudioOpening = null;
+        opening.GetAwaiter().GetResult();
     }
 
     void OpenWindow(int w, int h, bool msaa)
@@ -153,6 +177,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         m_LastWorld = world;
         DrawFrame(world);
+        AudioReady();
         m_Audio.Update(world.Audio);
     }
 
@@ -164,6 +189,8 @@ public sealed unsafe class RaylibBackend : IBackend
         Rl.Raylib.BeginDrawing();
         // under a full white overlay the world is not drawn at all (frames between two screens stay short)
         if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);
+        // no camera, nothing to smooth: the splash's frames skip the pass (its first use costs 15-30 ms)
+        else if (world.Render.cameraCount == 0) Rl.Raylib.ClearBackground(Rl.Color.Black);
         else if (m_Smoothing is not null)
         {
             m_Smoothing.Begin(w, h);
@@ -260,13 +287,17 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Dispose()
     {
         m_Plain?.Dispose();
-        if (!m_Open) return;
-        m_Audio.Shutdown();
-        m_Fonts.Release();
-        m_Gpu.Release();
-        m_Scene.Release();
-        m_Smoothing?.Release();
+        if (!m_WindowOpen) return;
+        if (m_Open)
+        {
+            AudioReady();
+            m_Audio.Shutdown();
+            m_Fonts.Release();
+            m_Gpu.Release();
+            m_Scene.Release();
+            m_Smoothing?.Release();
+        }
         Rl.Raylib.CloseWindow();
-        m_Open = false;
+        m_Open = m_WindowOpen = false;
     }
 }

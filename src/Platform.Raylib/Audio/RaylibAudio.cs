@@ -7,7 +7,7 @@ public sealed partial class RaylibAudio
 {
     public bool hasDevice { get; private set; }
 
-    /// <summary>Opens the device (after the window). Failure leaves the game silent, not broken.</summary>
+    /// <summary>Opens the device; needs no window, so it may run on a worker. Failure leaves the game silent, not broken.</summary>
     public void Init() => InitCore();
     partial void InitCore();
 

@@ -135,12 +135,18 @@ public sealed class LocalNotificationService : INotificationService
     /// <summary>
     /// Starts reading the schedule on a worker; the next service built in this data folder takes that read.
     /// The first read of the file costs 40-60 ms (the serializer learns the type), which the game hides behind
-    /// the opening of its window.
+    /// the opening of its window. The worker also encodes what it read once, to nothing, so the splash's first
+    /// frame, which schedules the reminders, finds the writing side learnt too.
     /// </summary>
     public static void ReadAhead()
     {
         var file = path;
-        s_ReadAhead = new ReadAheadOf(file, Task.Run(() => ReadFile(file)));
+        s_ReadAhead = new ReadAheadOf(file, Task.Run(() =>
+        {
+            var read = ReadFile(file);
+            JsonSerializer.SerializeToUtf8Bytes(read, s_Json);
+            return read;
+        }));
     }
 
     static readonly JsonSerializerOptions s_Json = new() { WriteIndented = true, IncludeFields = true };
