@@ -71,6 +71,8 @@ public static class WindowBench
             bool spawnedLast = false;
             var split = new SegmentFrameSplit(frames);
             var phases = new StepBreakdown(world, frames);
+            var log = new FrameLog(frames);
+            int lastZone = -1, lastParticles = 0;
             int gc0 = 0, gc1 = 0, gc2 = 0;
             TimeSpan pause0 = default, cpu0 = default;
             long last = Stopwatch.GetTimestamp();
@@ -94,14 +96,22 @@ public static class WindowBench
                 recorder.Observe();
                 // as the split: frames that lay a segment, the ones after them and those placing or giving back objects apart
                 bool spawned = LastSegment() != lastBefore, other = !spawned && !spawnedLast && !work;
+                bool afterSegment = !spawned && !other;
                 spawnedLast = spawned;
                 long now = Stopwatch.GetTimestamp();
                 double frameMs = Ms(now - last);
                 last = now;
 
                 var track = TrackManager.instance;
+                int zone = track?.currentZone ?? -1, particles = backend.lastParticles;
+                int flags = (spawned ? FrameLog.Segment : 0) | (afterSegment ? FrameLog.AfterSegment : 0) | (a2 > a1 ? FrameLog.Upload : 0)
+                            | (zone != lastZone && lastZone >= 0 ? FrameLog.ZoneChange : 0) | (particles > lastParticles + 20 ? FrameLog.Burst : 0);
+                lastZone = zone;
+                lastParticles = particles;
                 if (started < 0 && track is not null && track.isMoving) started = f;
-                if (started < 0 || f < started + k_WarmUpFrames) continue;
+                if (started < 0 || f < started + k_WarmUpFrames) { log.Mark(); continue; }
+                log.Add(f, frameMs, Ms(t1 - t0), backend.lastSceneMs, backend.lastUIMs, backend.lastPresentMs, backend.lastTriangles, particles, flags);
+                log.Mark();
                 if (frame.Count == 0)
                 {
                     gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
@@ -159,6 +169,7 @@ public static class WindowBench
             if (passes)
                 Console.WriteLine(string.Format(s_Inv, "passes (waiting for the GL after each): scene handed over in {0:0.00} ms; processor ms (all threads): scene {1:0.0}, edge smoothing {2:0.0}",
                     submit / n, sceneCpu / n, smoothCpu / n));
+            log.Print(Console.Out);
             if (replay) Replay(backend);
             return 0;
         }

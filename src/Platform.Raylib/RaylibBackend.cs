@@ -35,6 +35,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public int lastDrawCalls => m_Scene.drawCalls;
     public int lastInstances => m_Scene.instancesDrawn;
     public int lastTriangles => m_Scene.trianglesDrawn;
+    public int lastParticles => m_Scene.particlesDrawn;
     /// <summary>Milliseconds the last frame spent submitting the scene, building and drawing the UI, and presenting.</summary>
     public double lastSceneMs { get; private set; }
     public double lastUIMs { get; private set; }

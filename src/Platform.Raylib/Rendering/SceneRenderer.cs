@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer
     public int drawCalls { get; private set; }
     public int instancesDrawn { get; private set; }
     public int trianglesDrawn { get; private set; }
+    public int particlesDrawn { get; private set; }
     /// <summary>When set, the next frames' batches are copied into it (benchmarks).</summary>
     internal RecordedFrame? recording;
     static readonly int s_BlinkId = Shader.PropertyToID("_Blink");
@@ -65,6 +66,7 @@ internal sealed unsafe class SceneRenderer
     {
         drawCalls = 0;
         instancesDrawn = 0;
+        particlesDrawn = 0;
         trianglesDrawn = 0;
         var render = world.Render;
         render.GetCamerasByDepth(m_Cameras);
@@ -157,6 +159,7 @@ internal sealed unsafe class SceneRenderer
         {
             var mesh = ps.renderMesh;
             var mat = ps.renderMaterial;
+            particlesDrawn += ps.particleCount;
             for (int i = 0; i < ps.particleCount; i++)
             {
                 ps.GetParticleWorld(i, out var world, out var color);
