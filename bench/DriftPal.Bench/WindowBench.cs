@@ -29,6 +29,8 @@ public static class WindowBench
         var settings = new List<(string, string)>();
         string? quality = null;
         bool passes = false;
+        string? shots = null;
+        var shotAt = new HashSet<int>();
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,6 +39,11 @@ public static class WindowBench
                     frames = f; i++; break;
                 case "--window" when i + 1 < args.Length && args[i + 1].Split('x') is [var ws, var hs] && int.TryParse(ws, s_Inv, out width) && int.TryParse(hs, s_Inv, out height):
                     i++; break;
+                case "--shots" when i + 1 < args.Length:
+                    shots = args[++i]; break;
+                case "--shot-at" when i + 1 < args.Length:
+                    foreach (var part in args[++i].Split(',')) if (int.TryParse(part, s_Inv, out var at)) shotAt.Add(at);
+                    break;
                 case "--passes":
                     passes = true; break;
                 case "--quality" when i + 1 < args.Length:
@@ -44,7 +51,7 @@ public static class WindowBench
                 case "--set" when i + 1 < args.Length && args[i + 1].Split('=', 2) is [var k, var v]:
                     settings.Add((k, v)); i++; break;
                 default:
-                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes]");
+                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes] [--shots DIR --shot-at F,F,...]");
                     return 2;
             }
         }
@@ -69,6 +76,7 @@ public static class WindowBench
             long tris = 0, calls = 0, bytes = 0, drawBytes = 0, quietBytes = 0, allStart = 0;
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
             bool spawnedLast = false;
+            var zoneFrames = new List<int>();
             var split = new SegmentFrameSplit(frames);
             var phases = new StepBreakdown(world, frames);
             var log = new FrameLog(frames);
@@ -106,7 +114,9 @@ public static class WindowBench
                 int zone = track?.currentZone ?? -1, particles = backend.lastParticles;
                 int flags = (spawned ? FrameLog.Segment : 0) | (afterSegment ? FrameLog.AfterSegment : 0) | (a2 > a1 ? FrameLog.Upload : 0)
                             | (zone != lastZone && lastZone >= 0 ? FrameLog.ZoneChange : 0) | (particles > lastParticles + 20 ? FrameLog.Burst : 0);
+                if (zone != lastZone) zoneFrames.Add(f);
                 lastZone = zone;
+                if (shots is not null && shotAt.Contains(f)) backend.TakeScreenshot(Path.Combine(shots, $"frame{f:00000}.png"));
                 lastParticles = particles;
                 if (started < 0 && track is not null && track.isMoving) started = f;
                 if (started < 0 || f < started + k_WarmUpFrames) { log.Mark(); continue; }
@@ -170,6 +180,7 @@ public static class WindowBench
                 Console.WriteLine(string.Format(s_Inv, "passes (waiting for the GL after each): scene handed over in {0:0.00} ms; processor ms (all threads): scene {1:0.0}, edge smoothing {2:0.0}",
                     submit / n, sceneCpu / n, smoothCpu / n));
             log.Print(Console.Out);
+            Console.WriteLine("zone changes at frames: " + string.Join(' ', zoneFrames));
             if (replay) Replay(backend);
             return 0;
         }
