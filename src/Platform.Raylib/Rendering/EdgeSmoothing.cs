@@ -10,6 +10,8 @@ namespace DriftPal.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class EdgeSmoothing
 {
+    // the quad sits at mid depth: the filter pass's depth test lets it through only where the mark pass
+    // left the far value, so the filter runs on the edge pixels alone
     const string Vertex = """
 #version 330
 in vec3 vertexPosition;
@@ -20,10 +22,12 @@ void main()
 {
     fragTexCoord = vertexTexCoord;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position.z = 0.0;
 }
 """;
 
-    const string Fragment = """
+    // the pixel and its four diagonal neighbours, unfiltered, and whether they differ enough to smooth
+    const string Common = """
 #version 330
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
@@ -32,22 +36,42 @@ out vec4 finalColor;
 
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+vec3 m;
+float lnw, lne, lsw, lse, lm, lo, hi;
+
+bool Flat(vec2 uv)
+{
+    ivec2 size = textureSize(texture0, 0) - 1;
+    ivec2 p = clamp(ivec2(uv / u_texel), ivec2(0), size);
+    m = texelFetch(texture0, p, 0).rgb;
+    lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), size), 0).rgb);
+    lne = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), size), 0).rgb);
+    lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), size), 0).rgb);
+    lse = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), size), 0).rgb);
+    lm = luma(m);
+    lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+    hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+    return hi - lo < max(0.06, hi * 0.15);
+}
+
+""";
+
+    // copies every pixel and marks the ones to smooth with the far depth (a software renderer runs
+    // both sides of a branch, so an early return here would save nothing)
+    const string MarkFragment = Common + """
+void main()
+{
+    gl_FragDepth = Flat(fragTexCoord) ? 0.0 : 1.0;
+    finalColor = vec4(m, 1.0);
+}
+""";
+
+    // blends along the edge it finds; drawn only where the mark pass asked for it
+    const string FilterFragment = Common + """
 void main()
 {
     vec2 uv = fragTexCoord;
-    // unfiltered reads of the pixel and its diagonal neighbours: most pixels stop after these five
-    ivec2 size = textureSize(texture0, 0) - 1;
-    ivec2 p = clamp(ivec2(uv / u_texel), ivec2(0), size);
-    vec3 m = texelFetch(texture0, p, 0).rgb;
-    float lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), size), 0).rgb);
-    float lne = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), size), 0).rgb);
-    float lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), size), 0).rgb);
-    float lse = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), size), 0).rgb);
-    float lm = luma(m);
-    float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-    float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-    // low contrast: nothing to smooth
-    if (hi - lo < max(0.06, hi * 0.15)) { finalColor = vec4(m, 1.0); return; }
+    Flat(uv);
     vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
     float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -59,14 +83,16 @@ void main()
 }
 """;
 
-    Rl.Shader m_Shader;
+    Rl.Shader m_Mark, m_Filter;
     Rl.RenderTexture2D m_Target;
-    int u_texel;
+    int u_markTexel, u_filterTexel;
 
     public void Init()
     {
-        m_Shader = Rl.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        u_texel = Rl.Raylib.GetShaderLocation(m_Shader, "u_texel");
+        m_Mark = Rl.Raylib.LoadShaderFromMemory(Vertex, MarkFragment);
+        m_Filter = Rl.Raylib.LoadShaderFromMemory(Vertex, FilterFragment);
+        u_markTexel = Rl.Raylib.GetShaderLocation(m_Mark, "u_texel");
+        u_filterTexel = Rl.Raylib.GetShaderLocation(m_Filter, "u_texel");
     }
 
     /// <summary>Redirects drawing into the off-screen target, sized to the window.</summary>
@@ -87,8 +113,26 @@ void main()
     {
         Rl.Raylib.EndTextureMode();
         var tex = m_Target.Texture;
-        Rl.Raylib.SetShaderValue(m_Shader, u_texel, new Vector2(1f / tex.Width, 1f / tex.Height), Rl.ShaderUniformDataType.Vec2);
-        Rl.Raylib.BeginShaderMode(m_Shader);
+        var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
+        Rl.Raylib.SetShaderValue(m_Mark, u_markTexel, texel, Rl.ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValue(m_Filter, u_filterTexel, texel, Rl.ShaderUniformDataType.Vec2);
+        // the window's depth buffer holds the marks: cleared to far, then near where the pixel is flat
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.ColorMask(false, false, false, false);
+        Rl.Rlgl.ClearScreenBuffers();
+        Rl.Rlgl.ColorMask(true, true, true, true);
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.EnableDepthMask();
+        Quad(m_Mark, tex);
+        Rl.Rlgl.DisableDepthMask();
+        Quad(m_Filter, tex);
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.DisableDepthTest();
+    }
+
+    static void Quad(Rl.Shader shader, Rl.Texture2D tex)
+    {
+        Rl.Raylib.BeginShaderMode(shader);
         // render targets are stored bottom-up
         Rl.Raylib.DrawTextureRec(tex, new Rl.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, new Rl.Color(255, 255, 255, 255));
         Rl.Raylib.EndShaderMode();
@@ -97,8 +141,9 @@ void main()
     public void Release()
     {
         if (m_Target.Id != 0) Rl.Raylib.UnloadRenderTexture(m_Target);
-        if (m_Shader.Id != 0) Rl.Raylib.UnloadShader(m_Shader);
+        if (m_Mark.Id != 0) Rl.Raylib.UnloadShader(m_Mark);
+        if (m_Filter.Id != 0) Rl.Raylib.UnloadShader(m_Filter);
         m_Target = default;
-        m_Shader = default;
+        m_Mark = m_Filter = default;
     }
 }
