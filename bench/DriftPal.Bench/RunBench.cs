@@ -40,7 +40,7 @@ public static class RunBench
             var phases = new StepBreakdown(world, frames);
             var tris = new List<int>(frames);
             long drawBytes = 0, allStart = 0;
-            int drawAllocating = 0, gc0 = 0, gc1 = 0, gc2 = 0;
+            int drawAllocating = 0, gc0 = 0, gc1 = 0, gc2 = 0, uploadsAtStart = -1, drawUploadsAtStart = 0;
             for (int f = 0; f < frames; f++)
             {
                 backend.PollInput(world.Input);
@@ -50,6 +50,11 @@ public static class RunBench
                 var track = TrackManager.instance;
                 split.Before(track);
                 MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw, phases);
+                if (uploadsAtStart < 0 && track is { isMoving: true })
+                {
+                    uploadsAtStart = backend.gpu.uploads;
+                    drawUploadsAtStart = backend.gpu.uploadsWhileDrawing;
+                }
                 if (f < k_WarmUpFrames || track is null || !track.isMoving) continue;
                 if (split.all.count == 0)
                 {
@@ -81,6 +86,8 @@ public static class RunBench
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
                 (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));
+            Console.WriteLine(string.Format(inv, "uploads the window would make: {0} before the run moved ({1} by a draw); after the countdown {2} ({3} by a draw)",
+                uploadsAtStart, drawUploadsAtStart, backend.gpu.uploads - uploadsAtStart, backend.gpu.uploadsWhileDrawing - drawUploadsAtStart));
             return 0;
         }
         finally

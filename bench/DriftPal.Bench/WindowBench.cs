@@ -74,6 +74,7 @@ public static class WindowBench
             var update = new List<double>(frames);
             double scene = 0, ui = 0, present = 0, submit = 0, sceneCpu = 0, smoothCpu = 0;
             long tris = 0, calls = 0, bytes = 0, drawBytes = 0, quietBytes = 0, allStart = 0;
+            int uploadsAtStart = 0, drawUploadsAtStart = 0, queuedAtStart = 0;
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
             bool spawnedLast = false;
             var zoneFrames = new List<int>();
@@ -93,6 +94,7 @@ public static class WindowBench
                 bool work = TrackManager.instance is { } before && (before.placer.waiting > 0 || before.retiringCount > 0);
                 split.Before(TrackManager.instance);
                 phases.Begin();
+                int uploadsBefore = backend.uploads;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 world.Step(step);
@@ -112,13 +114,19 @@ public static class WindowBench
 
                 var track = TrackManager.instance;
                 int zone = track?.currentZone ?? -1, particles = backend.lastParticles;
-                int flags = (spawned ? FrameLog.Segment : 0) | (afterSegment ? FrameLog.AfterSegment : 0) | (a2 > a1 ? FrameLog.Upload : 0)
+                int flags = (spawned ? FrameLog.Segment : 0) | (afterSegment ? FrameLog.AfterSegment : 0) | (backend.uploads != uploadsBefore ? FrameLog.Upload : 0)
                             | (zone != lastZone && lastZone >= 0 ? FrameLog.ZoneChange : 0) | (particles > lastParticles + 20 ? FrameLog.Burst : 0);
                 if (zone != lastZone) zoneFrames.Add(f);
                 lastZone = zone;
                 if (shots is not null && shotAt.Contains(f)) backend.TakeScreenshot(Path.Combine(shots, $"frame{f:00000}.png"));
                 lastParticles = particles;
-                if (started < 0 && track is not null && track.isMoving) started = f;
+                if (started < 0 && track is not null && track.isMoving)
+                {
+                    started = f;
+                    uploadsAtStart = backend.uploads;
+                    drawUploadsAtStart = backend.uploadsWhileDrawing;
+                    queuedAtStart = GpuPreload.pending;
+                }
                 if (started < 0 || f < started + k_WarmUpFrames) { log.Mark(); continue; }
                 log.Add(f, frameMs, Ms(t1 - t0), backend.lastSceneMs, backend.lastUIMs, backend.lastPresentMs, backend.lastTriangles, particles, flags);
                 log.Mark();
@@ -174,6 +182,8 @@ public static class WindowBench
             phases.Print(Console.Out);
             Console.WriteLine(string.Format(s_Inv, "frames without track work: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));
+            Console.WriteLine(string.Format(s_Inv, "uploads: {0} meshes and textures before the run moved ({1} by a draw, {2} still queued); after the countdown {3} ({4} by a draw)",
+                uploadsAtStart, drawUploadsAtStart, queuedAtStart, backend.uploads - uploadsAtStart, backend.uploadsWhileDrawing - drawUploadsAtStart));
             Console.WriteLine(string.Format(s_Inv, "GC: {0} gen0, {1} gen1, {2} gen2, {3:0.0} ms paused",
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2, pause.TotalMilliseconds));
             if (passes)

@@ -36,6 +36,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public int lastInstances => m_Scene.instancesDrawn;
     public int lastTriangles => m_Scene.trianglesDrawn;
     public int lastParticles => m_Scene.particlesDrawn;
+    /// <summary>Meshes and textures uploaded so far, and how many of them a draw had to upload itself (nothing queued them in time).</summary>
+    public int uploads => m_Gpu.uploads;
+    public int uploadsWhileDrawing => m_Gpu.uploadsWhileDrawing;
     /// <summary>Milliseconds the last frame spent submitting the scene, building and drawing the UI, and presenting.</summary>
     public double lastSceneMs { get; private set; }
     public double lastUIMs { get; private set; }
@@ -188,6 +191,9 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
         long t0 = Stopwatch.GetTimestamp();
         Rl.Raylib.BeginDrawing();
+        // what the game queued goes up ahead of its first draw: freely while no world shows, a little in play
+        bool hidden = RenderSettings.sceneCovered || world.Render.cameraCount == 0;
+        m_Gpu.Preload(hidden ? GpuPreload.coveredMilliseconds : GpuPreload.playMilliseconds, hidden ? world.Render : null);
         // under a full white overlay the world is not drawn at all (frames between two screens stay short)
         if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);
         // no camera, nothing to smooth: the splash's frames skip the pass (its first use costs 15-30 ms)

@@ -56,6 +56,7 @@ public static class IconPainter
         var texture = new Texture { name = "Icon" + name, width = Size, height = Size, pixels = pixels };
         var sprite = new Sprite(texture, name);
         s_Cache[name] = sprite;
+        GpuPreload.Add(texture);
         return sprite;
     }
 

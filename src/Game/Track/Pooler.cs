@@ -1,4 +1,5 @@
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 
 namespace DriftPal.Game.Track;
 
@@ -24,6 +25,8 @@ public sealed class Pooler
     {
         m_Original = original;
         m_Recycles = recycles;
+        // its model goes up to the GPU while the run is still being set up, not on the frame it first shows
+        GpuPreload.Add(original);
         for (int i = 0; i < initialSize; i++) Shelve(MakeCopy(), false);
     }
 

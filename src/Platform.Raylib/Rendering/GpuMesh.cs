@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftPal.Platform.Core;
+using DriftPal.Platform.Rendering;
 using Rl = Raylib_cs;
 
 namespace DriftPal.Platform.Raylib.Rendering;
@@ -8,10 +9,11 @@ namespace DriftPal.Platform.Raylib.Rendering;
 /// A mesh uploaded to the GPU. raylib indexes with 16 bits, so a mesh with more vertices is
 /// split into unindexed chunks.
 /// </summary>
-internal sealed unsafe class GpuMesh
+internal sealed unsafe class GpuMesh : GpuHandle
 {
     public Rl.Mesh[] parts = Array.Empty<Rl.Mesh>();
-    public int version = -1;
+    // the one part of a mesh under 65,535 vertices, made with the handle so an upload allocates nothing
+    readonly Rl.Mesh[] m_Single = new Rl.Mesh[1];
 
     const int MaxIndexed = 65535;
     const int ChunkTriangles = 21000;
@@ -23,12 +25,12 @@ internal sealed unsafe class GpuMesh
         if (mesh.Validate() is { } problem)
         {
             Log.Error(problem);
-            version = mesh.version;
             return;
         }
         if (mesh.vertexCount <= MaxIndexed)
         {
-            parts = new[] { Build(mesh, null, 0, mesh.triangleCount) };
+            m_Single[0] = Build(mesh, null, 0, mesh.triangleCount);
+            parts = m_Single;
         }
         else
         {
@@ -37,7 +39,6 @@ internal sealed unsafe class GpuMesh
                 list.Add(Build(mesh, mesh.triangles, t, Math.Min(ChunkTriangles, mesh.triangleCount - t)));
             parts = list.ToArray();
         }
-        version = mesh.version;
     }
 
     /// <summary>Indexed when <paramref name="unindexed"/> is null, else the triangles [first, first+count) expanded.</summary>
@@ -80,5 +81,6 @@ internal sealed unsafe class GpuMesh
     {
         foreach (var p in parts) Rl.Raylib.UnloadMesh(p);
         parts = Array.Empty<Rl.Mesh>();
+        m_Single[0] = default;
     }
 }

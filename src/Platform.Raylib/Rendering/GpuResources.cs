@@ -4,64 +4,45 @@ using Rl = Raylib_cs;
 
 namespace DriftPal.Platform.Raylib.Rendering;
 
-/// <summary>Uploads meshes and textures on first use and again when they change; frees them on shutdown.</summary>
-internal sealed unsafe class GpuResources
+/// <summary>The window's uploads of meshes and textures (see <see cref="GpuUploads{TMesh, TTexture}"/>); frees them on shutdown.</summary>
+internal sealed unsafe class GpuResources : GpuUploads<GpuMesh, GpuTexture>
 {
-    readonly List<GpuMesh> m_Meshes = new(256);
-    readonly List<GpuTexture> m_Textures = new(64);
     Rl.Texture2D m_White;
-
-    internal sealed class GpuTexture
-    {
-        public Rl.Texture2D texture;
-        public int version = -1;
-    }
 
     public Rl.Texture2D white => m_White;
 
     public void Init()
     {
         m_White = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        MakeHandles();
     }
 
-    public GpuMesh Get(Mesh mesh)
-    {
-        if (mesh.backendHandle is not GpuMesh g)
-        {
-            g = new GpuMesh();
-            mesh.backendHandle = g;
-            m_Meshes.Add(g);
-        }
-        if (g.version != mesh.version)
-        {
-            g.Upload(mesh);
-            // a mesh's levels go up together: one upload when the model first shows, not one per level as it nears
-            if (mesh.lods is { } lods)
-                foreach (var lod in lods)
-                    if (!ReferenceEquals(lod, mesh)) Get(lod);
-        }
-        return g;
-    }
-
-    public Rl.Texture2D Get(Texture? tex)
+    /// <summary>The texture to bind for <paramref name="tex"/>: white without one or when it could not be read.</summary>
+    public Rl.Texture2D Texture(DriftPal.Platform.Rendering.Texture? tex)
     {
         if (tex is null) return m_White;
-        if (tex.backendHandle is not GpuTexture g)
-        {
-            g = new GpuTexture();
-            tex.backendHandle = g;
-            m_Textures.Add(g);
-        }
-        if (g.version != tex.version)
-        {
-            if (g.texture.Id != 0) Rl.Raylib.UnloadTexture(g.texture);
-            g.texture = Load(tex);
-            g.version = tex.version;
-        }
+        var g = Get(tex);
         return g.texture.Id != 0 ? g.texture : m_White;
     }
 
-    static Rl.Texture2D Load(Texture tex)
+    protected override GpuMesh NewMeshHandle() => new();
+    protected override GpuTexture NewTextureHandle() => new();
+    protected override void Upload(Mesh mesh, GpuMesh handle) => handle.Upload(mesh);
+    protected override void Unload(GpuMesh handle) => handle.Release();
+
+    protected override void Upload(DriftPal.Platform.Rendering.Texture tex, GpuTexture handle)
+    {
+        if (handle.texture.Id != 0) Rl.Raylib.UnloadTexture(handle.texture);
+        handle.texture = Load(tex);
+    }
+
+    protected override void Unload(GpuTexture handle)
+    {
+        if (handle.texture.Id != 0) Rl.Raylib.UnloadTexture(handle.texture);
+        handle.texture = default;
+    }
+
+    static Rl.Texture2D Load(DriftPal.Platform.Rendering.Texture tex)
     {
         Rl.Image img = default;
         if (tex.pixels is { } px && tex.width > 0 && tex.height > 0 && px.Length >= tex.width * tex.height * 4)
@@ -87,13 +68,5 @@ internal sealed unsafe class GpuResources
             if (tex.width == 0) { tex.width = t.Width; tex.height = t.Height; }
         }
         return t;
-    }
-
-    public void Release()
-    {
-        foreach (var m in m_Meshes) m.Release();
-        m_Meshes.Clear();
-        foreach (var t in m_Textures) if (t.texture.Id != 0) Rl.Raylib.UnloadTexture(t.texture);
-        m_Textures.Clear();
     }
 }

@@ -288,7 +288,7 @@ internal sealed unsafe class SceneRenderer
         program.Set(program.blink, blink);
         var material = program.material;
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(mat.color);
-        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = m_Gpu.Get(mat.mainTexture);
+        material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = m_Gpu.Texture(mat.mainTexture);
         if (mat.doubleSided || forcedMode == 2) Rl.Rlgl.DisableBackfaceCulling();
         fixed (Matrix4x4* p = m_Instances)
         {

@@ -32,10 +32,12 @@ internal sealed class SkyPass
 
         int Loc(string name) => Rl.Raylib.GetShaderLocation(shader, name);
 
-        public void Set(int loc, float v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Float); }
-        public void Set(int loc, Vector2 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec2); }
-        public void Set(int loc, Vector3 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
-        public void Set(int loc, Vector4 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec4); }
+        // GL ignores a location of -1; calling through also makes each setter's first call, which allocates
+        // once, on the first frame instead of when a variant first uses a uniform (the stars, in play)
+        public void Set(int loc, float v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Float); }
+        public void Set(int loc, Vector2 v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec2); }
+        public void Set(int loc, Vector3 v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
+        public void Set(int loc, Vector4 v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec4); }
     }
 
     readonly GpuResources m_Gpu;
@@ -73,7 +75,7 @@ internal sealed class SkyPass
         s.Set(s.sunColor, sunColor);
         var tint = skybox?.color ?? Color.white;
         s.Set(s.colDiffuse, new Vector4(tint.r, tint.g, tint.b, tint.a));
-        var tex = textured ? m_Gpu.Get(skybox!.mainTexture) : m_Gpu.white;
+        var tex = textured ? m_Gpu.Texture(skybox!.mainTexture) : m_Gpu.white;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();

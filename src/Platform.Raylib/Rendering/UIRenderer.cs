@@ -83,7 +83,7 @@ internal sealed unsafe class UIRenderer
         float radius = MathF.Min(c.cornerRadius, minSide * 0.5f);
         if (c.texture is not null)
         {
-            var tex = m_Gpu.Get(c.texture);
+            var tex = m_Gpu.Texture(c.texture);
             var src = new Rl.Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
             Rl.Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0f, color);
         }
@@ -148,7 +148,7 @@ internal sealed unsafe class UIRenderer
     {
         float a = Math.Clamp(c.fillAmount, 0f, 1f);
         if (a <= 0f) return;
-        var tex = m_Gpu.Get(c.texture);
+        var tex = m_Gpu.Texture(c.texture);
         int steps = Math.Max(4, (int)(64 * a));
         float cx = x + w * 0.5f, cy = y + h * 0.5f;
         float dir = c.fillOrigin == 0 ? 1f : -1f;

@@ -38,12 +38,15 @@ internal sealed unsafe class WorldProgram
 
     int Loc(string name) => Rl.Raylib.GetShaderLocation(shader, name);
 
-    /// <summary>Sets a uniform the program has (the compiler drops the ones a variant does not use).</summary>
-    public void Set(int loc, float v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Float); }
-    public void Set(int loc, int v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Int); }
-    public void Set(int loc, Vector2 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec2); }
-    public void Set(int loc, Vector3 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
-    public void Set(int loc, Vector4 v) { if (loc >= 0) Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec4); }
+    /// <summary>
+    /// Sets a uniform (the compiler drops the ones a variant does not use; GL ignores their location of -1,
+    /// and calling through makes each setter's one-time first-call allocation happen on the first frame).
+    /// </summary>
+    public void Set(int loc, float v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Float); }
+    public void Set(int loc, int v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Int); }
+    public void Set(int loc, Vector2 v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec2); }
+    public void Set(int loc, Vector3 v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector4 v) { Rl.Raylib.SetShaderValue(shader, loc, v, Rl.ShaderUniformDataType.Vec4); }
 
     public void Release()
     {

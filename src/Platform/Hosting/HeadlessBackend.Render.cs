@@ -18,19 +18,33 @@ public sealed partial class HeadlessBackend
     public int lastTriangleCount { get; private set; }
     /// <summary>Particles drawn in the last frame, summed over cameras.</summary>
     public int lastParticleCount { get; private set; }
+    /// <summary>What the window would have uploaded: queued meshes ahead of their first draw, the rest when drawn.</summary>
+    public HeadlessGpu gpu { get; } = new();
 
     partial void RecordFrame(World world)
     {
         var render = world.Render;
+        bool hidden = RenderSettings.sceneCovered || render.cameraCount == 0;
+        gpu.Preload(hidden ? GpuPreload.coveredMilliseconds : GpuPreload.playMilliseconds, hidden ? render : null);
         render.GetCamerasByDepth(m_Cameras);
         int renderers = 0, particles = 0, triangles = 0;
         foreach (var cam in m_Cameras)
         {
             render.CollectVisible(cam, m_Visible);
             renderers += m_Visible.Count;
-            foreach (var r in m_Visible) if (r is MeshRenderer { drawnMesh: { } m }) triangles += m.triangleCount;
+            foreach (var r in m_Visible)
+            {
+                if (r is not MeshRenderer { drawnMesh: { } m }) continue;
+                triangles += m.triangleCount;
+                gpu.Get(m);
+                if (r.sharedMaterial?.mainTexture is { } tex) gpu.Get(tex);
+            }
             render.CollectParticles(cam, m_VisibleParticles);
-            foreach (var p in m_VisibleParticles) particles += p.particleCount;
+            foreach (var p in m_VisibleParticles)
+            {
+                particles += p.particleCount;
+                if (p.particleCount > 0) gpu.Get(p.renderMesh);
+            }
         }
         lastCameraCount = m_Cameras.Count;
         lastRendererCount = renderers;
