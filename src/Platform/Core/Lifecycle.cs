@@ -181,7 +181,11 @@ internal sealed class Lifecycle
         if (go.m_ActiveInHierarchy) SetHierarchyActive(go, false);
         CallDestroy(go);
         var parent = go.m_Transform.m_Parent;
-        if (parent is not null) parent.m_Children.Remove(go.m_Transform);
+        if (parent is not null)
+        {
+            parent.m_Children.Remove(go.m_Transform);
+            parent.CountCollidersBelow(-go.m_Transform.m_CollidersBelow);
+        }
         else go.m_Scene?.RemoveRoot(go);
         go.m_Transform.m_Parent = null;
     }

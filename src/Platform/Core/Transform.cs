@@ -17,8 +17,9 @@ public class Transform : Component
     [NonSerializedCopy] Matrix4x4 m_World = Matrix4x4.Identity;
     [NonSerializedCopy] bool m_Dirty = true;
     [NonSerializedCopy] internal int m_Version;
-    // colliders registered on this object, and whether physics was told of a move since its last sync
-    [NonSerializedCopy] internal int m_ColliderCount;
+    // colliders registered on this object and on it with everything under it, and whether physics was
+    // told of a move since its last sync
+    [NonSerializedCopy] internal int m_ColliderCount, m_CollidersBelow;
     [NonSerializedCopy] internal bool m_MovePending;
 
     public Transform? parent
@@ -47,8 +48,11 @@ public class Transform : Component
 
     public Transform GetChild(int index) => m_Children[index];
 
-    /// <summary>Bumped on every change of this transform's world placement.</summary>
-    public int version => m_Version;
+    /// <summary>
+    /// Bumped on every change of this transform's own placement, and of a parent's while this transform
+    /// or one under it carries a registered collider (what physics compares).
+    /// </summary>
+    internal int version => m_Version;
 
     public Vector3 localPosition
     {
@@ -133,9 +137,21 @@ public class Transform : Component
     {
         m_Version++;
         if (m_ColliderCount != 0 && !m_MovePending) World.Current.Physics.TransformMoved(this);
-        if (m_Dirty && m_Children.Count == 0) return;
         m_Dirty = true;
-        for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
+        var children = m_Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // under a dirty transform everything is dirty already (a matrix is only made clean with its
+            // parents'), so such a child is walked only when colliders below it must hear of the move
+            var c = children[i];
+            if (!c.m_Dirty || c.m_CollidersBelow != 0) c.MarkDirty();
+        }
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the count of registered colliders at and above this transform.</summary>
+    internal void CountCollidersBelow(int delta)
+    {
+        for (var t = this; t is not null; t = t.m_Parent) t.m_CollidersBelow += delta;
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
@@ -172,8 +188,11 @@ public class Transform : Component
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var oldParent = m_Parent;
         oldParent?.m_Children.Remove(this);
+        int colliders = m_CollidersBelow;
+        oldParent?.CountCollidersBelow(-colliders);
         m_Parent = newParent;
         newParent?.m_Children.Add(this);
+        newParent?.CountCollidersBelow(colliders);
         if (worldPositionStays)
         {
             m_LocalPosition = newParent is null ? wp : newParent.InverseTransformPoint(wp);

@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         c.m_Slot = m_Colliders.Count;
         m_Colliders.Add(c);
         c.m_GameObject.m_Transform.m_ColliderCount++;
+        c.m_GameObject.m_Transform.CountCollidersBelow(1);
         if (c is CharacterMover mover) m_Movers.Add(mover);
         c.m_Version = int.MinValue;
         RefreshTracked(c, m_BodyVersion);
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld
         m_Colliders.RemoveAt(last);
         c.m_Slot = -1;
         c.m_GameObject.m_Transform.m_ColliderCount--;
+        c.m_GameObject.m_Transform.CountCollidersBelow(-1);
         if (c.m_InBodyList) { c.m_InBodyList = false; m_Bodied.Remove(c); }
         if (c is CharacterMover mover) m_Movers.Remove(mover);
         m_Grid.Remove(c);
@@ -371,9 +373,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    static void ClearCountsUp(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.m_Parent) p.m_CollidersBelow = 0;
+    }
+
     partial void ClearCore()
     {
-        foreach (var c in m_Colliders) { c.m_Slot = -1; c.m_InGrid = false; c.m_InBodyList = false; c.m_GameObject.m_Transform.m_ColliderCount = 0; }
+        foreach (var c in m_Colliders) { c.m_Slot = -1; c.m_InGrid = false; c.m_InBodyList = false; c.m_GameObject.m_Transform.m_ColliderCount = 0; ClearCountsUp(c.m_GameObject.m_Transform); }
         foreach (var c in m_Swept) c.m_SweepQueued = false;
         m_Swept.Clear();
         m_Bodied.Clear();

@@ -248,6 +248,41 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Queries_see_a_box_moved_through_its_parents_reparented_or_reshaped_since_the_last_one()
+    {
+        using var h = new TestHost();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform, false);
+        new GameObject("deco").transform.SetParent(mid.transform, false); // a sibling with no collider
+        var box = Box("box", Vector3.Zero, Vector3.One);
+        box.transform.SetParent(mid.transform, false);
+        var other = new GameObject("other");
+        float Up(float x) => PhysicsApi.Raycast(new Vector3(x, -5, 0), Vector3.UnitY, out var hit, 100) ? hit.distance : -1f;
+
+        Assert.Equal(4.5f, Up(0), 4);
+        root.transform.position = new Vector3(0, 1, 0);
+        root.transform.position = new Vector3(10, 0, 0);   // twice before anything looks
+        Assert.Equal(-1f, Up(0));
+        Assert.Equal(4.5f, Up(10), 4);
+        mid.transform.localPosition = new Vector3(5, 0, 0);
+        h.RunFrames(1);                                    // the step syncs as a query does
+        Assert.Equal(4.5f, Up(15), 4);
+
+        box.transform.SetParent(other.transform, false);
+        root.transform.position = new Vector3(30, 0, 0);   // the old parent carries it no more
+        other.transform.position = new Vector3(-20, 0, 0);
+        Assert.Equal(-1f, Up(35));
+        Assert.Equal(4.5f, Up(-20), 4);
+        box.size = new Vector3(1, 5, 1);
+        Assert.Equal(2.5f, Up(-20), 4);
+        box.gameObject.SetActive(false);
+        other.transform.position = new Vector3(40, 0, 0);  // moved while switched off
+        box.gameObject.SetActive(true);
+        Assert.Equal(2.5f, Up(40), 4);
+    }
+
+    [Fact]
     public void Ray_hits_rotated_boxes_and_the_mover_capsule()
     {
         using var h = new TestHost();
