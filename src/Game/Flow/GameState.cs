@@ -493,7 +493,7 @@ public class GameState : AState
                 countdownText.transform.localScale = Vector3.One;
                 if (t > track.startingTimeOffset) countdownText.text = s_CountdownTexts[Math.Clamp((int)MathF.Ceiling(t), 0, 3)];
             }
-            else countdownText.transform.localScale = Vector3.Zero;
+            else if (countdownText.transform.localScale != Vector3.Zero) countdownText.transform.localScale = Vector3.Zero;
         }
         if (track.m_isAllSegmentsLoaded && track.m_TimeToStart >= -track.startingTimeOffset)
             transitionScreen?.TurnOff(0.5f, 0f);

@@ -62,6 +62,7 @@ public class TutorialPrompt : Behaviour
             }
             Show(Move.None);
         }
+        if (m_TaughtLane && m_TaughtJump && m_TaughtSlide) return; // nothing left to find an obstacle for
         float lead = MathF.Max(minLead, track!.speed * leadTime);
         var (move, target) = NextObstacle(track, p, lead);
         if (move == Move.None) return;

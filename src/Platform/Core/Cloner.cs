@@ -183,6 +183,7 @@ internal static class Cloner
             if (c.m_IsDestroyed) continue;
             var nc = (Component)s_Ctors.GetOrAdd(c.GetType(), MakeCtor)();
             nc.m_GameObject = dst;
+            nc.m_Transform = dst.m_Transform;
             nc.name = src.name;
             dst.m_Components.Add(nc);
             map[c] = nc;

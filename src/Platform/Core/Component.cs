@@ -4,9 +4,11 @@ namespace DriftPal.Platform.Core;
 public abstract class Component : EngineObject
 {
     internal GameObject m_GameObject = null!;
+    // the object's transform, kept here so per-frame code reaches it without a trip through the object
+    [NonSerializedCopy] internal Transform m_Transform = null!;
 
     public GameObject gameObject => m_GameObject;
-    public Transform transform => m_GameObject.transform;
+    public Transform transform => m_Transform;
     public string tag { get => m_GameObject.tag; set => m_GameObject.tag = value; }
 
     public T? GetComponent<T>() where T : class => m_GameObject.GetComponent<T>();

@@ -28,6 +28,7 @@ public sealed class GameObject : EngineObject
         this.name = name;
         m_Transform = transformType is null || transformType == typeof(Transform) ? new Transform() : (Transform)Activator.CreateInstance(transformType)!;
         m_Transform.m_GameObject = this;
+        m_Transform.m_Transform = m_Transform;
         m_Transform.name = name;
         m_Components.Add(m_Transform);
         if (attachToScene && scene is not null)
@@ -72,6 +73,7 @@ public sealed class GameObject : EngineObject
     internal Component AddComponentInstance(Component c)
     {
         c.m_GameObject = this;
+        c.m_Transform = m_Transform;
         c.name = name;
         m_Components.Add(c);
         if (m_Transform is UI.RectTransform) UI.RectTransform.TreeChanged();
