@@ -15,7 +15,11 @@ public static class VehicleCatalogueLoader
 {
     public const string k_File = "vehicles/VehicleDatabase.json";
 
-    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => Parse(), (_, parsed) => BuildInSteps((DataNode)parsed));
+    // the window's game makes the player's vehicle before the run and the others after it
+    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => Parse(),
+        (_, parsed) => BuildInSteps((DataNode)parsed, AssetStore.synchronous ? -1 : UsedVehicle()));
+
+    static int UsedVehicle() => Game.Data.SaveManager.instance?.playerData.usedVehicle ?? 0;
 
     public static DataNode Parse() => DataFile.Parse(k_File, StreamingFiles.ReadAllText(k_File));
 
@@ -27,8 +31,12 @@ public static class VehicleCatalogueLoader
         return db!;
     }
 
-    /// <summary>The same build a vehicle a step (null after each), the catalogue last.</summary>
-    public static IEnumerator<object?> BuildInSteps(DataNode root)
+    /// <summary>
+    /// The same build a vehicle a step (null after each), the catalogue last. With <paramref name="first"/> at
+    /// 0 or more, every vehicle is read and checked but only that one's template is made; the others are
+    /// made by later work, or at once when asked for (a catalogue index out of range makes vehicle 0 first).
+    /// </summary>
+    public static IEnumerator<object?> BuildInSteps(DataNode root, int first = -1)
     {
         var errors = new List<ContentException>();
         var db = new VehicleDatabase();
@@ -37,18 +45,38 @@ public static class VehicleCatalogueLoader
         List<DataNode> vehicles = [];
         try { vehicles = root.Require("vehicles").AsArray(); }
         catch (ContentException e) { errors.Add(e); }
-        foreach (var v in vehicles)
+        if (first >= vehicles.Count) first = 0;
+        for (int i = 0; i < vehicles.Count; i++)
         {
-            try { list.Add(BuildVehicle(v, models)); }
+            try
+            {
+                var info = ReadVehicle(vehicles[i], models, out var make);
+                if (first < 0 || i == first) info.vehicle = make();
+                else info.MakeLater(make);
+                list.Add(info);
+            }
             catch (ContentException e) { errors.Add(e); }
             yield return null;
         }
         if (errors.Count > 0) throw new ContentLoadException(errors);
         db.vehiclesInfo = list.ToArray();
+        if (first >= 0) AssetStore.RunLater(MakeTheRest(db.vehiclesInfo));
         yield return db;
     }
 
-    static VehicleInfo BuildVehicle(DataNode v, Dictionary<string, string> models)
+    // a template a step
+    static IEnumerable<bool> MakeTheRest(VehicleInfo[] infos)
+    {
+        foreach (var info in infos)
+        {
+            if (info.isMade) continue;
+            _ = info.vehicle;
+            yield return true;
+        }
+    }
+
+    // the vehicle's entry, checked; its template comes from make
+    static VehicleInfo ReadVehicle(DataNode v, Dictionary<string, string> models, out Func<Vehicle> make)
     {
         var info = new VehicleInfo
         {
@@ -69,17 +97,23 @@ public static class VehicleCatalogueLoader
         // the stats live on the template, so two vehicles cannot share one
         if (models.TryGetValue(model, out var other)) throw modelNode.Error($"model \"{model}\" is already the vehicle \"{other}\"");
         models[model] = info.name;
+        var stats = BuildStats(v.Require("vehicleStats"));
+        make = () => MakeTemplate(model, stats);
+        return info;
+    }
+
+    static Vehicle MakeTemplate(string model, VehicleStats stats)
+    {
         var template = ModelLibrary.Get(model);
         var vehicle = template.GetComponent<Vehicle>() ?? template.AddComponent<Vehicle>();
-        vehicle.vehicleStats = BuildStats(v.Require("vehicleStats"));
+        vehicle.vehicleStats = stats;
         vehicle.characterJoint ??= template.transform.FindDeep("CharacterJoint");
         if (vehicle.accessory is null)
         {
             var part = template.GetComponentInChildren<VehicleAccessory>(true);
             if (part is not null) vehicle.accessory = part.gameObject;
         }
-        info.vehicle = vehicle;
-        return info;
+        return vehicle;
     }
 
     static int NonNegative(DataNode v, string key)

@@ -37,6 +37,30 @@ public class VehicleDatabaseTests
     }
 
     [Fact]
+    public void The_windowed_game_makes_the_players_vehicle_first_and_the_others_after_or_when_asked()
+    {
+        using var h = new TestHost();
+        PlaceholderModels.RegisterAll();
+        VehicleCatalogueLoader.Register();
+        AssetStore.synchronous = false;
+        AssetStore.laterMillisecondsPerStillFrame = 0;
+        VehicleDatabase.LoadVehicleDatabase();
+        Assert.True(h.RunUntil(() => { Thread.Sleep(1); return VehicleDatabase.loaded; }, 30f), VehicleDatabase.loadError);
+        var infos = VehicleDatabase.vehicleDatabase!.vehiclesInfo;
+        // no save: the player drives vehicle 0; the later work makes one a frame from the catalogue's frame
+        Assert.True(infos[0].isMade);
+        Assert.Equal([false, false], infos.Skip(3).Take(2).Select(i => i.isMade));
+        Assert.Equal("Kart", infos[0].name);
+
+        // the garage shows vehicle 3 before the later work came to it
+        var stats = VehicleDatabase.vehicleDatabase.GetVehicleStats(3);
+        Assert.True(infos[3].isMade);
+        Assert.Equal(stats.uniqueId, infos[3].vehicle!.GetId());
+        Assert.True(h.RunUntil(() => AssetStore.laterCount == 0, 30f));
+        Assert.All(infos, i => Assert.True(i.isMade && i.vehicle!.characterJoint is not null, i.name));
+    }
+
+    [Fact]
     public void A_catalogue_that_fails_to_load_stays_not_loaded_and_reports_why()
     {
         using var h = new TestHost();
