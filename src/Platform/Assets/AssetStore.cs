@@ -38,7 +38,7 @@ public static class AssetStore
     public static double buildMillisecondsPerFrame { get; set; } = 8.0;
 
     /// <summary>The same after a frame whose world an overlay covered (nothing moves on screen, and drawing is cheap).</summary>
-    public static double buildMillisecondsPerCoveredFrame { get; set; } = 20.0;
+    public static double buildMillisecondsPerCoveredFrame { get; set; } = 35.0;
 
     /// <summary>This frame's build time: <see cref="buildMillisecondsPerCoveredFrame"/> after a covered frame, else <see cref="buildMillisecondsPerFrame"/>.</summary>
     public static double buildBudget => Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame : buildMillisecondsPerFrame;
