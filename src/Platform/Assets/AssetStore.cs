@@ -53,10 +53,7 @@ public static class AssetStore
     // work left for after the loads: each step is small, advanced in the time a frame can spare
     static readonly List<IEnumerator<bool>> s_Later = new();
 
-    /// <summary>
-    /// Main-thread milliseconds a frame spends on later work while the world moves on screen, and while an
-    /// overlay covers it (the covered frames of the start lead to the run: later work must not hold them up).
-    /// </summary>
+    /// <summary>Main-thread milliseconds a frame spends on later work while the world moves on screen.</summary>
     public static double laterMillisecondsPerMovingFrame { get; set; } = 2.0;
 
     /// <summary>The same while the world stands on screen (a run's countdown, the menu).</summary>
@@ -65,8 +62,12 @@ public static class AssetStore
     /// <summary>Set while the run moves (the track says so).</summary>
     public static bool worldMoving { get; set; }
 
-    /// <summary>This frame's time for later work (<see cref="laterMillisecondsPerMovingFrame"/>, <see cref="laterMillisecondsPerStillFrame"/>).</summary>
-    public static double laterBudget => worldMoving || Rendering.RenderSettings.lastFrameCovered ? laterMillisecondsPerMovingFrame : laterMillisecondsPerStillFrame;
+    /// <summary>
+    /// This frame's time for later work (<see cref="laterMillisecondsPerMovingFrame"/>, <see cref="laterMillisecondsPerStillFrame"/>),
+    /// none after a covered frame: the covered frames of a start lead to the run, and later work must not hold them up.
+    /// </summary>
+    public static double laterBudget => Rendering.RenderSettings.lastFrameCovered ? 0
+        : worldMoving ? laterMillisecondsPerMovingFrame : laterMillisecondsPerStillFrame;
 
     /// <summary>Later jobs not yet done.</summary>
     public static int laterCount => s_Later.Count;
@@ -219,8 +220,9 @@ public static class AssetStore
     public static void RunLaterWork()
     {
         if (s_Later.Count == 0 || s_Delivering is not null || !s_Completed.IsEmpty || inFlight > 0) return;
-        long start = Stopwatch.GetTimestamp();
         double budget = laterBudget;
+        if (budget <= 0) return;
+        long start = Stopwatch.GetTimestamp();
         while (s_Later.Count > 0)
         {
             var job = s_Later[0];

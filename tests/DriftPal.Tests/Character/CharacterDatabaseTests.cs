@@ -21,6 +21,21 @@ public class CharacterDatabaseTests : IDisposable
         host.Dispose();
     }
 
+    [Fact]
+    public void Reading_the_packages_on_workers_makes_every_mesh_their_templates_use()
+    {
+        var packages = CharacterPackages.shipped.Select(p =>
+            CharacterPackages.ParseText(p, StreamingFiles.ReadAllText(CharacterPackages.FileOf(p)))).ToArray();
+        CharacterMeshes.Clear();
+        var workers = packages.Select(d => new Thread(() => CharacterModels.MakeMeshes(d))).ToArray();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        int made = CharacterMeshes.count;
+        foreach (var d in packages) Assert.NotNull(CharacterModels.Build(d).GetComponent<Game.Character.Character>());
+        // the main thread's builds found them all
+        Assert.Equal(made, CharacterMeshes.count);
+    }
+
     void Load(params string[] packages)
     {
         var routine = host.world.Routines.Start(null, CharacterDatabase.LoadDatabase(packages.ToList()));

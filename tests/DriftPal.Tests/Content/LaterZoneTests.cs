@@ -15,7 +15,7 @@ public class LaterZoneTests
     {
         ContentLoaders.RegisterAll();
         AssetStore.synchronous = false;
-        AssetStore.laterMillisecondsPerStillFrame = 0;
+        AssetStore.laterMillisecondsPerStillFrame = 0.001;
         CoroutineHandler.StartStaticCoroutine(ThemeDatabase.LoadDatabase("themes/drift"));
         Assert.True(h.RunUntil(() => { Thread.Sleep(1); return ThemeDatabase.isLoaded; }, 60f), ThemeDatabase.loadError);
         return ThemeDatabase.data!;

@@ -43,7 +43,7 @@ public class VehicleDatabaseTests
         PlaceholderModels.RegisterAll();
         VehicleCatalogueLoader.Register();
         AssetStore.synchronous = false;
-        AssetStore.laterMillisecondsPerStillFrame = 0;
+        AssetStore.laterMillisecondsPerStillFrame = 0.001;
         VehicleDatabase.LoadVehicleDatabase();
         Assert.True(h.RunUntil(() => { Thread.Sleep(1); return VehicleDatabase.loaded; }, 30f), VehicleDatabase.loadError);
         var infos = VehicleDatabase.vehicleDatabase!.vehiclesInfo;

@@ -38,10 +38,10 @@ public static class CharacterModels
         character.animator = animator;
 
         for (int s = -1; s <= 1; s += 2)
-            Part(body, s < 0 ? "LegL" : "LegR", Cached($"{look.model}/leg", () => Leg(look)), Toy, new Vector3(s * 0.13f, 0.1f, 0.02f));
-        var torso = Part(body, "Torso", Cached($"{look.model}/torso", () => Torso(look)), Toy, new Vector3(0, 0.05f, 0));
+            Part(body, s < 0 ? "LegL" : "LegR", LegMesh(look), Toy, new Vector3(s * 0.13f, 0.1f, 0.02f));
+        var torso = Part(body, "Torso", TorsoMesh(look), Toy, new Vector3(0, 0.05f, 0));
         for (int s = -1; s <= 1; s += 2)
-            Part(torso, s < 0 ? "ArmL" : "ArmR", Cached($"{look.model}/arm", () => Arm(look)), Toy, new Vector3(s * 0.27f, 0.46f, 0));
+            Part(torso, s < 0 ? "ArmL" : "ArmR", ArmMesh(look), Toy, new Vector3(s * 0.27f, 0.46f, 0));
         var neck = Node(torso, "Neck", new Vector3(0, 0.56f, 0));
         var head = Node(neck, "Head", Vector3.Zero);
         character.headLookAt = head.AddComponent<HeadLookAt>();
@@ -49,19 +49,14 @@ public static class CharacterModels
         character.headLookAt.enabled = false;
 
         // runs use one baked mesh; menus show the parts
-        var baked = Part(head, "BakedHead", Cached($"{look.model}/baked", () =>
-        {
-            var b = new MeshBuilder();
-            HeadModels.Skin(b, look); HeadModels.Face(b, look); HeadModels.Hair(b, look);
-            return b.Build($"{look.model} baked head");
-        }), Toy, Vector3.Zero);
+        var baked = Part(head, "BakedHead", BakedHeadMesh(look), Toy, Vector3.Zero);
         baked.SetActive(false);
         character.bakedHead = baked;
         character.headSkinnedMeshRenderers =
         [
-            Part(head, "HeadSkin", Cached($"{look.model}/skin", () => Piece(look, HeadModels.Skin, "skin")), Toy, Vector3.Zero),
-            Part(head, "Face", Cached($"{look.model}/face", () => Piece(look, HeadModels.Face, "face")), Toy, Vector3.Zero),
-            Part(head, "Hair", Cached($"{look.model}/hair", () => Piece(look, HeadModels.Hair, "hair")), Toy, Vector3.Zero),
+            Part(head, "HeadSkin", SkinMesh(look), Toy, Vector3.Zero),
+            Part(head, "Face", FaceMesh(look), Toy, Vector3.Zero),
+            Part(head, "Hair", HairMesh(look), Toy, Vector3.Zero),
         ];
 
         var holder = Node(head, "Accessories", Vector3.Zero);
@@ -69,10 +64,10 @@ public static class CharacterModels
         foreach (var a in data.accessories)
         {
             // "Default" is the model's own look: its signature accessory or nothing at all
-            string? shape = a.name == "Default" ? look.defaultAccessory : a.name;
+            string? shape = ShapeOf(look, a);
             var go = shape is null
                 ? Node(holder, a.name, Vector3.Zero)
-                : Part(holder, a.name, Cached($"{look.model}/acc/{shape}", () => AccessoryModels.Build(shape, look.head)), Toy, Vector3.Zero);
+                : Part(holder, a.name, AccessoryMesh(look, shape), Toy, Vector3.Zero);
             var acc = go.AddComponent<CharacterAccessories>();
             acc.accessoryName = a.name;
             acc.cost = a.cost;
@@ -84,6 +79,43 @@ public static class CharacterModels
         character.accessories = list.ToArray();
         return root;
     }
+
+    /// <summary>
+    /// Makes every mesh the template of <paramref name="data"/> uses (plain geometry, any thread): the
+    /// packages are read on workers, which make them there, so building the template on the main thread
+    /// finds them made. An unknown model makes nothing (the build says what is wrong).
+    /// </summary>
+    public static void MakeMeshes(CharacterPackageData data)
+    {
+        if (CharacterLook.Find(data.model) is not { } look) return;
+        LegMesh(look);
+        TorsoMesh(look);
+        ArmMesh(look);
+        BakedHeadMesh(look);
+        SkinMesh(look);
+        FaceMesh(look);
+        HairMesh(look);
+        foreach (var a in data.accessories)
+            if (ShapeOf(look, a) is { } shape && AccessoryModels.Has(shape)) AccessoryMesh(look, shape);
+    }
+
+    // "Default" is the model's own look: its signature accessory or nothing at all
+    static string? ShapeOf(CharacterLook look, CharacterPackageData.Accessory a) => a.name == "Default" ? look.defaultAccessory : a.name;
+
+    static Mesh LegMesh(CharacterLook look) => Cached($"{look.model}/leg", () => Leg(look));
+    static Mesh TorsoMesh(CharacterLook look) => Cached($"{look.model}/torso", () => Torso(look));
+    static Mesh ArmMesh(CharacterLook look) => Cached($"{look.model}/arm", () => Arm(look));
+    static Mesh SkinMesh(CharacterLook look) => Cached($"{look.model}/skin", () => Piece(look, HeadModels.Skin, "skin"));
+    static Mesh FaceMesh(CharacterLook look) => Cached($"{look.model}/face", () => Piece(look, HeadModels.Face, "face"));
+    static Mesh HairMesh(CharacterLook look) => Cached($"{look.model}/hair", () => Piece(look, HeadModels.Hair, "hair"));
+    static Mesh AccessoryMesh(CharacterLook look, string shape) => Cached($"{look.model}/acc/{shape}", () => AccessoryModels.Build(shape, look.head));
+
+    static Mesh BakedHeadMesh(CharacterLook look) => Cached($"{look.model}/baked", () =>
+    {
+        var b = new MeshBuilder();
+        HeadModels.Skin(b, look); HeadModels.Face(b, look); HeadModels.Hair(b, look);
+        return b.Build($"{look.model} baked head");
+    });
 
     static Mesh Cached(string key, Func<Mesh> build) => CharacterMeshes.Get(key, build);
 

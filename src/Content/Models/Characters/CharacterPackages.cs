@@ -20,10 +20,13 @@ public static class CharacterPackages
 
     public static string FileOf(string packageName) => Folder + packageName + ".json";
 
+    // on a worker: the file, and the meshes of the template it describes
     static object Parse(string packageName)
     {
         var file = FileOf(packageName);
-        return ParseText(file, StreamingFiles.ReadAllText(file));
+        var data = ParseText(file, StreamingFiles.ReadAllText(file));
+        CharacterModels.MakeMeshes(data);
+        return data;
     }
 
     static AssetPackage Build(string packageName, object parsed)

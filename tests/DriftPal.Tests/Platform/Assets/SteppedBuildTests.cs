@@ -99,4 +99,19 @@ public class SteppedBuildTests
         if (moving) Assert.All(perFrame, n => Assert.Equal(1, n));
         else Assert.Contains(perFrame, n => n > 1);
     }
+
+    [Fact]
+    public void Later_work_waits_while_an_overlay_covers_the_window()
+    {
+        using var h = new TestHost();
+        var cover = new GameObject("Cover").AddComponent<Cover>();
+        h.RunFrames(1);
+        var stepFrames = new List<int>();
+        AssetStore.RunLater(Later(stepFrames, () => h.host.frame, 2));
+        h.RunFrames(5);
+        Assert.Empty(stepFrames);
+        EngineObject.Destroy(cover.gameObject);
+        Assert.True(h.RunUntil(() => AssetStore.laterCount == 0, 1f));
+        Assert.Equal(2, stepFrames.Count);
+    }
 }
