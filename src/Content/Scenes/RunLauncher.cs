@@ -1,3 +1,4 @@
+using DriftPal.Game.Character;
 using DriftPal.Game.Data;
 using DriftPal.Game.Flow;
 using DriftPal.Game.Meta;
@@ -54,7 +55,8 @@ public sealed class RunLauncher : Behaviour
         if (m_WaitsForManager) SaveManager.Load();
     }
 
-    protected override void Update()
+    // after the routines: the frame whose routine finishes the last load switches to the run
+    protected override void LateUpdate()
     {
         if (m_Done || manager is null) return;
         if (LoadFailed(out var why))
@@ -65,7 +67,8 @@ public sealed class RunLauncher : Behaviour
         }
         // the menu passed on the way is never shown: nor is its banner, over the white
         if (manager.topState is LoadoutState passed) passed.adsBanner?.Hide();
-        if (!AssetBundlesDatabaseHandler.isLoaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
+        // the data itself: the package loader marks itself loaded a frame after its last load
+        if (!CharacterDatabase.loaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
         m_Done = true;
         if (m_WaitsForManager) manager.gameObject.SetActive(true);
         else if (manager.topState is LoadoutState menu)
