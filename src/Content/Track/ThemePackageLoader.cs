@@ -46,8 +46,34 @@ public static class ThemePackageLoader
             if (layout is not null) source.layouts.Add(layout);
         }
         if (errors.Count > 0) throw new ContentLoadException(errors);
+        // the window's game: the models' meshes are made on a worker while the main thread builds the rest
+        if (!AssetStore.synchronous) Models.Zones.ZoneMeshes.MakeAhead(ModelIds(source));
         return source;
     }
+
+    // the model ids in the order the build asks for them: the pick-ups, then zone by zone
+    static List<string> ModelIds(ThemeSource source)
+    {
+        var ids = new List<string>();
+        void Add(DataNode? node)
+        {
+            if (node is not null && node.AsString() is { Length: > 0 } id) ids.Add(id);
+        }
+        try
+        {
+            foreach (var key in s_PickupKeys) Add(source.theme.Find(key));
+            foreach (var z in source.zones)
+            {
+                foreach (var key in ThemeSchema.zoneArrays)
+                    foreach (var item in z.Find(key)?.AsArray() ?? []) Add(item);
+                Add(z.Find("tunnel"));
+            }
+        }
+        catch (ContentException) { } // the build names the fault
+        return ids;
+    }
+
+    static readonly string[] s_PickupKeys = ["coinPrefab", "superCoinPrefab", "premiumCoinPrefab", "magnetPrefab", "invincibilityPrefab", "multiplierPrefab"];
 
     static DataNode? ReadJson(string file, List<ContentException> errors)
     {

@@ -32,7 +32,8 @@ public static class CharacterDatabase
         for (int i = 0; i < packages.Count; i++)
         {
             var request = requests[i];
-            yield return new WaitUntil(() => request.isDone);
+            // a request already done costs no frame: the packages are read side by side and mostly land together
+            if (!request.isDone) yield return new WaitUntil(() => request.isDone);
             // a damaged package is the game's own data gone bad: it is shown, not skipped
             if (request.error is { } error) loadError = loadError is null ? error : loadError + "\n" + error;
             var template = request.asset?.LoadAsset<GameObject>(k_CharacterAssetName);

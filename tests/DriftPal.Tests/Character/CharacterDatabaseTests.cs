@@ -47,8 +47,11 @@ public class CharacterDatabaseTests : IDisposable
     {
         CharacterPackages.Register();
         Assert.Null(CharacterDatabase.GetCharacter("Jorvin"));
+        int from = host.host.frame;
         Load(CharacterPackages.shipped);
         Assert.True(CharacterDatabase.loaded);
+        // the four land together, so the database is loaded in the frame they are built, not one frame per package
+        Assert.InRange(host.host.frame - from, 1, 2);
         Assert.Equal(["Jorvin", "Pelko", "Mira", "Bolt"], CharacterDatabase.dictionary!.Keys);
         var jorvin = CharacterDatabase.GetCharacter("Jorvin")!;
         Assert.True(jorvin.gameObject.isTemplate);

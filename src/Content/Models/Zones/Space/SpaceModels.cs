@@ -27,35 +27,35 @@ public static class SpaceModels
 
     public static void Register(Action<string, Func<GameObject>> register)
     {
-        register("space/obstacle_full", () => Neon(Full("space/obstacle_full", Width1, out var m), m, Container(Width1), ContainerStrips(Width1), PurpleNeon));
-        register("space/obstacle_full_b", () => Neon(Full("space/obstacle_full_b", Width1, out var m), m, Monolith(), MonolithVeins(), PurpleNeon));
-        register("space/obstacle_jump", () => Neon(Jump("space/obstacle_jump", Width1, out var m), m, Pipe(Width1), PipeBands(Width1), TealNeon));
-        register("space/obstacle_jump_b", () => Neon(Jump("space/obstacle_jump_b", Width1, out var m), m, RockRow(), RockGlow(), TealNeon));
-        register("space/obstacle_slide", () => Neon(Slide("space/obstacle_slide", Width1, out var m), m, LaserFrame(Width1), LaserBeams(Width1, 3, 1.35f, 2.85f), PurpleNeon));
-        register("space/obstacle_both", () => Neon(Both("space/obstacle_both", Width1, out var m), m, BeamPosts(Width1), LaserBeams(Width1, 1, 1.15f, 1.15f), TealNeon));
-        register("space/obstacle_double", () => Neon(Full("space/obstacle_double", Width2, out var m), m, Container(Width2), ContainerStrips(Width2), PurpleNeon));
-        register("space/obstacle_doublejump", () => Neon(Jump("space/obstacle_doublejump", Width2, out var m), m, Pipe(Width2), PipeBands(Width2), TealNeon));
-        register("space/obstacle_lanejump", () => Neon(Jump("space/obstacle_lanejump", Width3, out var m), m, Pipe(Width3), PipeBands(Width3), TealNeon));
-        register("space/obstacle_lanetackle", () => Neon(Both("space/obstacle_lanetackle", Width3, out var m), m, BeamPosts(Width3), LaserBeams(Width3, 1, 1.15f, 1.15f), PurpleNeon));
-        register("space/ramp", () => Neon(Ramp("space/ramp", out var m), m, MetalRamp(false), RampEdges(), TealNeon));
-        register("space/ramp_movable", () => Neon(Ramp("space/ramp_movable", out var m), m, MetalRamp(true), RampEdges(), PurpleNeon));
+        ZoneMeshes.Model(register, "space/obstacle_full", () => [Container(Width1), ContainerStrips(Width1)], ms => Neon(Full("space/obstacle_full", Width1, out var m), m, ms[0], ms[1], PurpleNeon));
+        ZoneMeshes.Model(register, "space/obstacle_full_b", () => [Monolith(), MonolithVeins()], ms => Neon(Full("space/obstacle_full_b", Width1, out var m), m, ms[0], ms[1], PurpleNeon));
+        ZoneMeshes.Model(register, "space/obstacle_jump", () => [Pipe(Width1), PipeBands(Width1)], ms => Neon(Jump("space/obstacle_jump", Width1, out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/obstacle_jump_b", () => [RockRow(), RockGlow()], ms => Neon(Jump("space/obstacle_jump_b", Width1, out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/obstacle_slide", () => [LaserFrame(Width1), LaserBeams(Width1, 3, 1.35f, 2.85f)], ms => Neon(Slide("space/obstacle_slide", Width1, out var m), m, ms[0], ms[1], PurpleNeon));
+        ZoneMeshes.Model(register, "space/obstacle_both", () => [BeamPosts(Width1), LaserBeams(Width1, 1, 1.15f, 1.15f)], ms => Neon(Both("space/obstacle_both", Width1, out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/obstacle_double", () => [Container(Width2), ContainerStrips(Width2)], ms => Neon(Full("space/obstacle_double", Width2, out var m), m, ms[0], ms[1], PurpleNeon));
+        ZoneMeshes.Model(register, "space/obstacle_doublejump", () => [Pipe(Width2), PipeBands(Width2)], ms => Neon(Jump("space/obstacle_doublejump", Width2, out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/obstacle_lanejump", () => [Pipe(Width3), PipeBands(Width3)], ms => Neon(Jump("space/obstacle_lanejump", Width3, out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/obstacle_lanetackle", () => [BeamPosts(Width3), LaserBeams(Width3, 1, 1.15f, 1.15f)], ms => Neon(Both("space/obstacle_lanetackle", Width3, out var m), m, ms[0], ms[1], PurpleNeon));
+        ZoneMeshes.Model(register, "space/ramp", () => [MetalRamp(false), RampEdges()], ms => Neon(Ramp("space/ramp", out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/ramp_movable", () => [MetalRamp(true), RampEdges()], ms => Neon(Ramp("space/ramp_movable", out var m), m, ms[0], ms[1], PurpleNeon));
         for (int n = 1; n <= 3; n++)
         {
             int rows = n;
-            register($"space/platform_{n}", () => Neon(ZoneKit.Platform($"space/platform_{rows}", rows, out var m), m, DeckPlatform(rows), DeckLights(rows), TealNeon));
+            ZoneMeshes.Model(register, $"space/platform_{n}", () => [DeckPlatform(rows), DeckLights(rows)], ms => Neon(ZoneKit.Platform($"space/platform_{rows}", rows, out var m), m, ms[0], ms[1], TealNeon));
         }
         register("space/mover", () => Rover());
-        register("space/booster", () => Neon(Booster("space/booster", out var m), m, Shapes.PadPlate("SpacePad", MetalDark, Metal), Shapes.PadArrows("SpacePadArrows"), TealNeon));
-        register("space/tunnel", () => Neon(Tunnel("space/tunnel", out var m), m, Airlock(), AirlockRing(), PurpleNeon));
-        register("space/scenery_small_a", () => Built(Scenery("space/scenery_small_a", out var m), m, Rocks()));
+        ZoneMeshes.Model(register, "space/booster", () => [Shapes.PadPlate("SpacePad", MetalDark, Metal), Shapes.PadArrows("SpacePadArrows")], ms => Neon(Booster("space/booster", out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/tunnel", () => [Airlock(), AirlockRing()], ms => Neon(Tunnel("space/tunnel", out var m), m, ms[0], ms[1], PurpleNeon));
+        ZoneMeshes.Model(register, "space/scenery_small_a", () => [Rocks()], ms => Built(Scenery("space/scenery_small_a", out var m), m, ms[0]));
         register("space/scenery_small_b", () => Antenna());
-        register("space/scenery_small_c", () => Neon(Scenery("space/scenery_small_c", out var m), m, CrystalBase(), Crystals(), PurpleNeon));
+        ZoneMeshes.Model(register, "space/scenery_small_c", () => [CrystalBase(), Crystals()], ms => Neon(Scenery("space/scenery_small_c", out var m), m, ms[0], ms[1], PurpleNeon));
         register("space/scenery_medium_a", () => Dish());
-        register("space/scenery_medium_b", () => Built(Scenery("space/scenery_medium_b", out var m), m, Crater()));
-        register("space/scenery_large_a", () => Neon(Scenery("space/scenery_large_a", out var m), m, Rocket(), RocketLights(), TealNeon));
+        ZoneMeshes.Model(register, "space/scenery_medium_b", () => [Crater()], ms => Built(Scenery("space/scenery_medium_b", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "space/scenery_large_a", () => [Rocket(), RocketLights()], ms => Neon(Scenery("space/scenery_large_a", out var m), m, ms[0], ms[1], TealNeon));
         register("space/scenery_large_b", () => Satellite());
-        register("space/road", () => Neon(Road("space/road", out var m), m, MoonRoad(false), LaneNeon(false), TealNeon));
-        register("space/road_b", () => Neon(Road("space/road_b", out var m), m, MoonRoad(true), LaneNeon(true), PurpleNeon));
+        ZoneMeshes.Model(register, "space/road", () => [MoonRoad(false), LaneNeon(false)], ms => Neon(Road("space/road", out var m), m, ms[0], ms[1], TealNeon));
+        ZoneMeshes.Model(register, "space/road_b", () => [MoonRoad(true), LaneNeon(true)], ms => Neon(Road("space/road_b", out var m), m, ms[0], ms[1], PurpleNeon));
     }
 
     static GameObject Built(GameObject root, GameObject model, Mesh mesh)

@@ -27,35 +27,35 @@ public static class ToyModels
 
     public static void Register(Action<string, Func<GameObject>> register)
     {
-        register("toy/obstacle_full", () => Built(Full("toy/obstacle_full", Width1, out var m), m, BlockTower()));
-        register("toy/obstacle_full_b", () => Built(Full("toy/obstacle_full_b", Width1, out var m), m, TrainEngine()));
-        register("toy/obstacle_jump", () => Built(Jump("toy/obstacle_jump", Width1, out var m), m, Crayon(Width1, Red, 0.4f)));
-        register("toy/obstacle_jump_b", () => Built(Jump("toy/obstacle_jump_b", Width1, out var m), m, LowBlocks(3)));
-        register("toy/obstacle_slide", () => Built(Slide("toy/obstacle_slide", Width1, out var m), m, ToyBridge(Width1, Blue)));
-        register("toy/obstacle_both", () => Built(Both("toy/obstacle_both", Width1, out var m), m, PencilBar(Width1, Green)));
-        register("toy/obstacle_double", () => Built(Full("toy/obstacle_double", Width2, out var m), m, BlockWall(Width2)));
-        register("toy/obstacle_doublejump", () => Built(Jump("toy/obstacle_doublejump", Width2, out var m), m, TrainTrack(Width2)));
-        register("toy/obstacle_lanejump", () => Built(Jump("toy/obstacle_lanejump", Width3, out var m), m, Ruler(Width3)));
-        register("toy/obstacle_lanetackle", () => Built(Both("toy/obstacle_lanetackle", Width3, out var m), m, PencilBar(Width3, Purple)));
-        register("toy/ramp", () => Built(Ramp("toy/ramp", out var m), m, WoodRamp(false)));
-        register("toy/ramp_movable", () => Built(Ramp("toy/ramp_movable", out var m), m, WoodRamp(true)));
+        ZoneMeshes.Model(register, "toy/obstacle_full", () => [BlockTower()], ms => Built(Full("toy/obstacle_full", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_full_b", () => [TrainEngine()], ms => Built(Full("toy/obstacle_full_b", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_jump", () => [Crayon(Width1, Red, 0.4f)], ms => Built(Jump("toy/obstacle_jump", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_jump_b", () => [LowBlocks(3)], ms => Built(Jump("toy/obstacle_jump_b", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_slide", () => [ToyBridge(Width1, Blue)], ms => Built(Slide("toy/obstacle_slide", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_both", () => [PencilBar(Width1, Green)], ms => Built(Both("toy/obstacle_both", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_double", () => [BlockWall(Width2)], ms => Built(Full("toy/obstacle_double", Width2, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_doublejump", () => [TrainTrack(Width2)], ms => Built(Jump("toy/obstacle_doublejump", Width2, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_lanejump", () => [Ruler(Width3)], ms => Built(Jump("toy/obstacle_lanejump", Width3, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/obstacle_lanetackle", () => [PencilBar(Width3, Purple)], ms => Built(Both("toy/obstacle_lanetackle", Width3, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/ramp", () => [WoodRamp(false)], ms => Built(Ramp("toy/ramp", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/ramp_movable", () => [WoodRamp(true)], ms => Built(Ramp("toy/ramp_movable", out var m), m, ms[0]));
         for (int n = 1; n <= 3; n++)
         {
             int rows = n;
-            register($"toy/platform_{n}", () => Built(ZoneKit.Platform($"toy/platform_{rows}", rows, out var m), m, Domino(rows)));
+            ZoneMeshes.Model(register, $"toy/platform_{n}", () => [Domino(rows)], ms => Built(ZoneKit.Platform($"toy/platform_{rows}", rows, out var m), m, ms[0]));
         }
         register("toy/mover", () => MovingTrain());
-        register("toy/booster", () => Built(Booster("toy/booster", out var m), m, BoostMat(), Shine, ArrowsMesh()));
-        register("toy/tunnel", () => Built(Tunnel("toy/tunnel", out var m), m, ToyBoxArch()));
+        ZoneMeshes.Model(register, "toy/booster", () => [BoostMat(), ArrowsMesh()], ms => Built(Booster("toy/booster", out var m), m, ms[0], Shine, ms[1]));
+        ZoneMeshes.Model(register, "toy/tunnel", () => [ToyBoxArch()], ms => Built(Tunnel("toy/tunnel", out var m), m, ms[0]));
         register("toy/scenery_small_a", () => Top());
-        register("toy/scenery_small_b", () => Built(Scenery("toy/scenery_small_b", out var m), m, BlockStack()));
-        register("toy/scenery_small_c", () => Built(Scenery("toy/scenery_small_c", out var m), m, BeachBall()));
-        register("toy/scenery_medium_a", () => Built(Scenery("toy/scenery_medium_a", out var m), m, TeddyBear(1f, -3f)));
-        register("toy/scenery_medium_b", () => Built(Scenery("toy/scenery_medium_b", out var m), m, ToyHouse()));
-        register("toy/scenery_large_a", () => Built(Scenery("toy/scenery_large_a", out var m), m, TeddyBear(2.1f, -5.5f)));
-        register("toy/scenery_large_b", () => Built(Scenery("toy/scenery_large_b", out var m), m, CrayonBox()));
-        register("toy/road", () => Built(Road("toy/road", out var m), m, PlankRoad(false)));
-        register("toy/road_b", () => Built(Road("toy/road_b", out var m), m, PlankRoad(true)));
+        ZoneMeshes.Model(register, "toy/scenery_small_b", () => [BlockStack()], ms => Built(Scenery("toy/scenery_small_b", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/scenery_small_c", () => [BeachBall()], ms => Built(Scenery("toy/scenery_small_c", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/scenery_medium_a", () => [TeddyBear(1f, -3f)], ms => Built(Scenery("toy/scenery_medium_a", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/scenery_medium_b", () => [ToyHouse()], ms => Built(Scenery("toy/scenery_medium_b", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/scenery_large_a", () => [TeddyBear(2.1f, -5.5f)], ms => Built(Scenery("toy/scenery_large_a", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/scenery_large_b", () => [CrayonBox()], ms => Built(Scenery("toy/scenery_large_b", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/road", () => [PlankRoad(false)], ms => Built(Road("toy/road", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "toy/road_b", () => [PlankRoad(true)], ms => Built(Road("toy/road_b", out var m), m, ms[0]));
     }
 
     static GameObject Built(GameObject root, GameObject model, Mesh mesh)

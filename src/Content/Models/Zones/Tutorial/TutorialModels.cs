@@ -26,35 +26,35 @@ public static class TutorialModels
 
     public static void Register(Action<string, Func<GameObject>> register)
     {
-        register("tutorial/obstacle_full", () => Built(Full("tutorial/obstacle_full", Width1, out var m), m, BarrierWall(Width1)));
-        register("tutorial/obstacle_full_b", () => Built(Full("tutorial/obstacle_full_b", Width1, out var m), m, CrateStack()));
-        register("tutorial/obstacle_jump", () => Built(Jump("tutorial/obstacle_jump", Width1, out var m), m, Hurdle(Width1)));
-        register("tutorial/obstacle_jump_b", () => Built(Jump("tutorial/obstacle_jump_b", Width1, out var m), m, ConeRow(Width1)));
-        register("tutorial/obstacle_slide", () => Built(Slide("tutorial/obstacle_slide", Width1, out var m), m, Gantry(Width1)));
-        register("tutorial/obstacle_both", () => Built(Both("tutorial/obstacle_both", Width1, out var m), m, MidBar(Width1)));
-        register("tutorial/obstacle_double", () => Built(Full("tutorial/obstacle_double", Width2, out var m), m, BarrierWall(Width2)));
-        register("tutorial/obstacle_doublejump", () => Built(Jump("tutorial/obstacle_doublejump", Width2, out var m), m, Hurdle(Width2)));
-        register("tutorial/obstacle_lanejump", () => Built(Jump("tutorial/obstacle_lanejump", Width3, out var m), m, Hurdle(Width3)));
-        register("tutorial/obstacle_lanetackle", () => Built(Both("tutorial/obstacle_lanetackle", Width3, out var m), m, MidBar(Width3)));
-        register("tutorial/ramp", () => Built(Ramp("tutorial/ramp", out var m), m, StripedRamp(false)));
-        register("tutorial/ramp_movable", () => Built(Ramp("tutorial/ramp_movable", out var m), m, StripedRamp(true)));
+        ZoneMeshes.Model(register, "tutorial/obstacle_full", () => [BarrierWall(Width1)], ms => Built(Full("tutorial/obstacle_full", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_full_b", () => [CrateStack()], ms => Built(Full("tutorial/obstacle_full_b", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_jump", () => [Hurdle(Width1)], ms => Built(Jump("tutorial/obstacle_jump", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_jump_b", () => [ConeRow(Width1)], ms => Built(Jump("tutorial/obstacle_jump_b", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_slide", () => [Gantry(Width1)], ms => Built(Slide("tutorial/obstacle_slide", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_both", () => [MidBar(Width1)], ms => Built(Both("tutorial/obstacle_both", Width1, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_double", () => [BarrierWall(Width2)], ms => Built(Full("tutorial/obstacle_double", Width2, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_doublejump", () => [Hurdle(Width2)], ms => Built(Jump("tutorial/obstacle_doublejump", Width2, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_lanejump", () => [Hurdle(Width3)], ms => Built(Jump("tutorial/obstacle_lanejump", Width3, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/obstacle_lanetackle", () => [MidBar(Width3)], ms => Built(Both("tutorial/obstacle_lanetackle", Width3, out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/ramp", () => [StripedRamp(false)], ms => Built(Ramp("tutorial/ramp", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/ramp_movable", () => [StripedRamp(true)], ms => Built(Ramp("tutorial/ramp_movable", out var m), m, ms[0]));
         for (int n = 1; n <= 3; n++)
         {
             int rows = n;
-            register($"tutorial/platform_{n}", () => Built(ZoneKit.Platform($"tutorial/platform_{rows}", rows, out var m), m, Deck(rows)));
+            ZoneMeshes.Model(register, $"tutorial/platform_{n}", () => [Deck(rows)], ms => Built(ZoneKit.Platform($"tutorial/platform_{rows}", rows, out var m), m, ms[0]));
         }
-        register("tutorial/mover", () => Built(Mover("tutorial/mover", out var m), m, Sled()));
-        register("tutorial/booster", () => BuiltGlow(Booster("tutorial/booster", out var m), m, Shapes.PadPlate("TutorialPad", Dark, Orange), Shapes.PadArrows("TutorialPadArrows")));
-        register("tutorial/tunnel", () => BuiltGlow(Tunnel("tutorial/tunnel", out var m), m, StartGate(), GateLights()));
-        register("tutorial/scenery_small_a", () => Built(Scenery("tutorial/scenery_small_a", out var m), m, ConeStack()));
-        register("tutorial/scenery_small_b", () => Built(Scenery("tutorial/scenery_small_b", out var m), m, Bush()));
+        ZoneMeshes.Model(register, "tutorial/mover", () => [Sled()], ms => Built(Mover("tutorial/mover", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/booster", () => [Shapes.PadPlate("TutorialPad", Dark, Orange), Shapes.PadArrows("TutorialPadArrows")], ms => BuiltGlow(Booster("tutorial/booster", out var m), m, ms[0], ms[1]));
+        ZoneMeshes.Model(register, "tutorial/tunnel", () => [StartGate(), GateLights()], ms => BuiltGlow(Tunnel("tutorial/tunnel", out var m), m, ms[0], ms[1]));
+        ZoneMeshes.Model(register, "tutorial/scenery_small_a", () => [ConeStack()], ms => Built(Scenery("tutorial/scenery_small_a", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/scenery_small_b", () => [Bush()], ms => Built(Scenery("tutorial/scenery_small_b", out var m), m, ms[0]));
         register("tutorial/scenery_small_c", () => Flag());
-        register("tutorial/scenery_medium_a", () => Built(Scenery("tutorial/scenery_medium_a", out var m), m, TyreStack()));
-        register("tutorial/scenery_medium_b", () => Built(Scenery("tutorial/scenery_medium_b", out var m), m, Tree(1f, -3f)));
-        register("tutorial/scenery_large_a", () => Built(Scenery("tutorial/scenery_large_a", out var m), m, Tower()));
-        register("tutorial/scenery_large_b", () => Built(Scenery("tutorial/scenery_large_b", out var m), m, Grove()));
-        register("tutorial/road", () => Built(Road("tutorial/road", out var m), m, TrainingRoad(false)));
-        register("tutorial/road_b", () => Built(Road("tutorial/road_b", out var m), m, TrainingRoad(true)));
+        ZoneMeshes.Model(register, "tutorial/scenery_medium_a", () => [TyreStack()], ms => Built(Scenery("tutorial/scenery_medium_a", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/scenery_medium_b", () => [Tree(1f, -3f)], ms => Built(Scenery("tutorial/scenery_medium_b", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/scenery_large_a", () => [Tower()], ms => Built(Scenery("tutorial/scenery_large_a", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/scenery_large_b", () => [Grove()], ms => Built(Scenery("tutorial/scenery_large_b", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/road", () => [TrainingRoad(false)], ms => Built(Road("tutorial/road", out var m), m, ms[0]));
+        ZoneMeshes.Model(register, "tutorial/road_b", () => [TrainingRoad(true)], ms => Built(Road("tutorial/road_b", out var m), m, ms[0]));
     }
 
     static GameObject Built(GameObject root, GameObject model, Mesh mesh)
