@@ -69,6 +69,9 @@ public sealed class RunLauncher : Behaviour
         if (manager.topState is LoadoutState passed) passed.adsBanner?.Hide();
         // the data itself: the package loader marks itself loaded a frame after its last load
         if (!CharacterDatabase.loaded || !ThemeDatabase.isLoaded || !VehicleDatabase.loaded) return;
+        // the menu is passed on the way: it has to be up first, and the white asked for at the start
+        if (!m_WaitsForManager && manager.topState is null) return;
+        if (TransitionScreen.Instance is { isTransitionScreenActive: true, isOpaque: false }) return;
         m_Done = true;
         if (m_WaitsForManager) manager.gameObject.SetActive(true);
         else if (manager.topState is LoadoutState menu)
