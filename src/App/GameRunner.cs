@@ -70,7 +70,7 @@ public static class GameRunner
         // half-written files of a killed session go before anything is written
         AtomicFile.SweepFolder(DataFolder.persistentDataPath);
         // the player's saved quality stands unless the command line names one; known before the window, which multisamples at high
-        if (options.quality is null && QualitySettings.TryParse(Preferences.GetString(QualitySettings.PreferenceKey), out var saved))
+        if (options.quality is null && QualitySettings.TryParse(PreferencePeek.String(QualitySettings.PreferenceKey), out var saved))
             options.quality = QualitySettings.Name(saved);
 
         IBackend backend;
@@ -104,9 +104,6 @@ public static class GameRunner
             backend.Dispose();
             return 2;
         }
-        // the first copies of each kind of object (the pools, the run's first segments) find their copiers made
-        if (!AssetStore.synchronous)
-            EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
         GameHost host;
         try { host = new GameHost(backend, options, booted.world); }
         catch (Exception e)
@@ -115,6 +112,10 @@ public static class GameRunner
             backend.Dispose();
             return 1;
         }
+
+        // the first copies of each kind of object (the pools, the run's first segments) find their copiers made;
+        // started once the first frame is out, as loading every type holds the type loader the first frame needs
+        if (!AssetStore.synchronous) PrepareCopiesAfterFirstFrame(host);
 
         int exit = 0;
         var wall = Stopwatch.StartNew();
@@ -236,6 +237,16 @@ public static class GameRunner
         string v = info?.InformationalVersion ?? asm.GetName().Version?.ToString(3) ?? "0.0.0";
         int plus = v.IndexOf('+');
         return plus >= 0 ? v[..plus] : v;
+    }
+
+    static void PrepareCopiesAfterFirstFrame(GameHost host)
+    {
+        void Prepare()
+        {
+            host.afterFrame -= Prepare;
+            EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
+        }
+        host.afterFrame += Prepare;
     }
 
     static void OpenPopupOnMain(GameHost host, string which)

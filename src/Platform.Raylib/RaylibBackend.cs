@@ -77,7 +77,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (m_WindowOpen) return;
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
-        // the fonts are rasterised on workers while the window opens; only their upload waits for it
+        // the fonts are rasterised on workers while the window opens; each is uploaded when first drawn
         m_Fonts.Prepare(Path.Combine(options.assetsDir, "fonts"));
         // with no display the window library brings the process down: ask first
         if (Host.DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"could not open a window: {why}; try --headless");
@@ -114,15 +114,24 @@ public sealed unsafe class RaylibBackend : IBackend
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null); // Escape is the game's back key
         Rl.Raylib.SetWindowMinSize(320, 240);
         m_Gpu.Init();
-        m_Scene.Init();
-        if (QualitySettings.edgeSmoothing) m_Smoothing = new EdgeSmoothing();
-        m_Smoothing?.Init();
         m_Fonts.Load(Path.Combine(options.assetsDir, "fonts"));
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         Screen.dpi = 96f * Rl.Raylib.GetWindowScaleDPI().X;
     }
 
     Task? m_AudioOpening;
+    bool m_WorldProgramsMade;
+    int m_FramesDrawn;
+
+    // the world's shading programs and the edge smoothing are made after the first frame (or for the first
+    // with a camera): the splash draws no world, and its frame goes out 10-20 ms sooner
+    void MakeWorldPrograms()
+    {
+        m_WorldProgramsMade = true;
+        m_Scene.Init();
+        if (QualitySettings.edgeSmoothing) m_Smoothing = new EdgeSmoothing();
+        m_Smoothing?.Init();
+    }
 
     void AudioReady()
     {
@@ -189,6 +198,8 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
         if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
+        if (!m_WorldProgramsMade && (m_FramesDrawn > 0 || world.Render.cameraCount > 0)) MakeWorldPrograms();
+        m_FramesDrawn++;
         long t0 = Stopwatch.GetTimestamp();
         Rl.Raylib.BeginDrawing();
         // what the game queued goes up ahead of its first draw: freely while no world shows, a little in play

@@ -12,6 +12,10 @@ internal sealed unsafe class FontSet
     public static readonly int[] Sizes = { 20, 36, 64, 112 };
     readonly Rl.Font[] m_Regular = new Rl.Font[Sizes.Length];
     readonly Rl.Font[] m_Bold = new Rl.Font[Sizes.Length];
+    // atlases not uploaded yet: a font's texture is made the first time it is drawn, so the first frame uploads
+    // only what the splash shows (all eight took 12-16 ms before it)
+    readonly Rl.Image[] m_RegularAtlas = new Rl.Image[Sizes.Length];
+    readonly Rl.Image[] m_BoldAtlas = new Rl.Image[Sizes.Length];
     public string regularName { get; private set; } = "";
     public string boldName { get; private set; } = "";
     bool m_Loaded;
@@ -99,8 +103,8 @@ internal sealed unsafe class FontSet
         int count = Codepoints().Length;
         for (int i = 0; i < Sizes.Length; i++)
         {
-            m_Regular[i] = Upload(rasterised[i], regular, Sizes[i], count);
-            m_Bold[i] = Upload(rasterised[Sizes.Length + i], bold, Sizes[i], count);
+            m_Regular[i] = Make(rasterised[i], regular, Sizes[i], count, out m_RegularAtlas[i]);
+            m_Bold[i] = Make(rasterised[Sizes.Length + i], bold, Sizes[i], count, out m_BoldAtlas[i]);
         }
         m_Loaded = true;
     }
@@ -111,31 +115,48 @@ internal sealed unsafe class FontSet
         return null;
     }
 
-    static Rl.Font Upload(Rasterised r, string path, int size, int count)
+    /// <summary>The font with its glyphs; its texture waits in <paramref name="atlas"/> for the first draw.</summary>
+    static Rl.Font Make(Rasterised r, string path, int size, int count, out Rl.Image atlas)
     {
-        Rl.Font f;
+        atlas = default;
         if (r.glyphs != null)
         {
-            f = new Rl.Font { BaseSize = size, GlyphCount = count, GlyphPadding = k_GlyphPadding, Glyphs = r.glyphs, Recs = r.recs };
-            f.Texture = Rl.Raylib.LoadTextureFromImage(r.atlas);
-            Rl.Raylib.UnloadImage(r.atlas);
+            atlas = r.atlas;
+            return new Rl.Font { BaseSize = size, GlyphCount = count, GlyphPadding = k_GlyphPadding, Glyphs = r.glyphs, Recs = r.recs };
         }
-        else
-        {
-            Log.Warning($"font missing: {path}; using the built-in font");
-            f = Rl.Raylib.GetFontDefault();
-        }
+        Log.Warning($"font missing: {path}; using the built-in font");
+        var f = Rl.Raylib.GetFontDefault();
         Rl.Raylib.SetTextureFilter(f.Texture, Rl.TextureFilter.Bilinear);
         return f;
     }
 
-    /// <summary>The font to draw at <paramref name="size"/> pixels, and the scale to apply to it.</summary>
+    static int IndexFor(float size)
+    {
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size) return i;
+        return Sizes.Length - 1;
+    }
+
+    /// <summary>The font to draw at <paramref name="size"/> pixels, and the scale to apply to it; its texture is made on its first draw.</summary>
     public Rl.Font Pick(float size, bool bold, out float scale)
     {
-        var set = bold ? m_Bold : m_Regular;
-        int idx = Sizes.Length - 1;
-        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size) { idx = i; break; }
-        var f = set[idx];
+        int idx = IndexFor(size);
+        var atlases = bold ? m_BoldAtlas : m_RegularAtlas;
+        ref var f = ref (bold ? m_Bold : m_Regular)[idx];
+        if (atlases[idx].Data != null)
+        {
+            f.Texture = Rl.Raylib.LoadTextureFromImage(atlases[idx]);
+            Rl.Raylib.SetTextureFilter(f.Texture, Rl.TextureFilter.Bilinear);
+            Rl.Raylib.UnloadImage(atlases[idx]);
+            atlases[idx] = default;
+        }
+        scale = f.BaseSize > 0 ? size / f.BaseSize : 1f;
+        return f;
+    }
+
+    /// <summary>The font's glyphs at <paramref name="size"/> for measuring (no texture needed).</summary>
+    Rl.Font PickForMeasure(float size, bool bold, out float scale)
+    {
+        var f = (bold ? m_Bold : m_Regular)[IndexFor(size)];
         scale = f.BaseSize > 0 ? size / f.BaseSize : 1f;
         return f;
     }
@@ -163,7 +184,7 @@ internal sealed unsafe class FontSet
     public float Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
         if (!m_Loaded || text.Length == 0) return 0f;
-        var f = Pick(size, bold, out float scale);
+        var f = PickForMeasure(size, bold, out float scale);
         float w = 0, best = 0;
         for (int i = 0; i < text.Length; i++)
         {
@@ -182,6 +203,12 @@ internal sealed unsafe class FontSet
         var def = Rl.Raylib.GetFontDefault();
         foreach (var f in m_Regular) if (f.Texture.Id != def.Texture.Id) Rl.Raylib.UnloadFont(f);
         foreach (var f in m_Bold) if (f.Texture.Id != def.Texture.Id) Rl.Raylib.UnloadFont(f);
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (m_RegularAtlas[i].Data != null) Rl.Raylib.UnloadImage(m_RegularAtlas[i]);
+            if (m_BoldAtlas[i].Data != null) Rl.Raylib.UnloadImage(m_BoldAtlas[i]);
+            m_RegularAtlas[i] = m_BoldAtlas[i] = default;
+        }
         m_Loaded = false;
     }
 }
