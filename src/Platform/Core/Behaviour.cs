@@ -9,7 +9,7 @@ public abstract class Behaviour : Component
     [NonSerializedCopy] internal bool m_Awoken;
     [NonSerializedCopy] internal bool m_Started;
     [NonSerializedCopy] internal bool m_EnabledCalled;
-    [NonSerializedCopy] internal bool m_StartQueued;
+    [NonSerializedCopy] internal bool m_StartQueued, m_InFrameLoop;
     [NonSerializedCopy] internal int m_UpdateSlot = -1, m_LateSlot = -1, m_FixedSlot = -1;
     [NonSerializedCopy] internal BehaviourTypeInfo? m_TypeInfo;
     bool m_Enabled = true;
@@ -42,6 +42,13 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnDisable() { }
+    /// <summary>
+    /// The behaviour joins the per-frame loop (after its Start, or when enabled again once started) and
+    /// leaves it (disabled, destroyed): types whose per-frame work an engine pass does take their place
+    /// in it here, so it starts and stops on the frames an Update would.
+    /// </summary>
+    protected internal virtual void OnFrameLoopJoined() { }
+    protected internal virtual void OnFrameLoopLeft() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
     protected internal virtual void OnTriggerExit(Physics.Collider other) { }

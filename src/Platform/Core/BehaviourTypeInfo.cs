@@ -9,13 +9,14 @@ internal sealed class BehaviourTypeInfo
     static BehaviourTypeInfo() => ProcessState.JoinCache(typeof(BehaviourTypeInfo));
 
     static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> s_Cache = new();
-    public readonly bool hasUpdate, hasLateUpdate, hasFixedUpdate;
+    public readonly bool hasUpdate, hasLateUpdate, hasFixedUpdate, hasFrameLoopHooks;
 
     BehaviourTypeInfo(Type t)
     {
         hasUpdate = Overrides(t, "Update");
         hasLateUpdate = Overrides(t, "LateUpdate");
         hasFixedUpdate = Overrides(t, "FixedUpdate");
+        hasFrameLoopHooks = Overrides(t, "OnFrameLoopJoined");
     }
 
     static bool Overrides(Type t, string method)

@@ -86,6 +86,11 @@ internal sealed class Lifecycle
         if (info.hasUpdate) updates.Add(b);
         if (info.hasLateUpdate) lateUpdates.Add(b);
         if (info.hasFixedUpdate) fixedUpdates.Add(b);
+        if (info.hasFrameLoopHooks && !b.m_InFrameLoop)
+        {
+            b.m_InFrameLoop = true;
+            try { b.OnFrameLoopJoined(); } catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     void Unregister(Behaviour b)
@@ -93,6 +98,11 @@ internal sealed class Lifecycle
         updates.Remove(b);
         lateUpdates.Remove(b);
         fixedUpdates.Remove(b);
+        if (b.m_InFrameLoop)
+        {
+            b.m_InFrameLoop = false;
+            try { b.OnFrameLoopLeft(); } catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     public void OnEnabledChanged(Behaviour b)

@@ -5,7 +5,7 @@ namespace DriftPal.Platform.Core;
 /// <summary>
 /// Everything one running game owns. One frame, in order:
 /// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete and finished asset loads are handed over;
-/// 4 Start for components not yet started, fixed steps, UI input, Update, routines, tweens,
+/// 4 Start for components not yet started, fixed steps, UI input, Update, spins, routines, tweens,
 /// animators, LateUpdate, particles; 5 trigger contacts; 6 deferred destroys (the backend then renders).
 /// </summary>
 public sealed class World
@@ -21,6 +21,7 @@ public sealed class World
     public readonly Tweens.TweenRunner Tweens = new();
     public readonly Physics.PhysicsWorld Physics = new();
     public readonly Animation.AnimatorSystem Animators = new();
+    public readonly Animation.SpinSystem Spins = new();
     public readonly UI.UISystem UI = new();
     public readonly Audio.AudioSystem Audio = new();
     public readonly Input.InputState Input = new();
@@ -61,6 +62,7 @@ public sealed class World
             s_Current.Tweens.Clear();
             s_Current.Physics.Clear();
             s_Current.Animators.Clear();
+            s_Current.Spins.Clear();
             s_Current.UI.Clear();
             s_Current.Audio.Clear();
             s_Current.Render.Clear();
@@ -92,7 +94,10 @@ public sealed class World
         Mark(p, 3);
         UI.ProcessInput();
         Mark(p, 4);
+        Spins.updating = true;
         Lifecycle.RunUpdates();
+        Spins.updating = false;
+        Spins.Step();
         Mark(p, 5);
         Routines.Step();
         Mark(p, 6);

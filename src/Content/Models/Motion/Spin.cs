@@ -1,17 +1,36 @@
 using System.Numerics;
+using DriftPal.Platform.Animation;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Content.Models.Motion;
 
-/// <summary>Turns its object about a local axis at a steady rate (coins, tops, dishes, fans).</summary>
-public sealed class Spin : Behaviour
+/// <summary>
+/// Turns its object about a local axis at a steady rate (coins, tops, dishes, fans). The turning is
+/// done by the world's spin pass right after the updates, from the frame an Update would first run.
+/// </summary>
+public sealed class Spin : Behaviour, SpinSystem.IMember
 {
-    public Vector3 axis = Vector3.UnitY;
-    public float degreesPerSecond = 180f;
+    Vector3 m_Axis = Vector3.UnitY;
+    float m_DegreesPerSecond = 180f;
+    [NonSerializedCopy] int m_SpinSlot = -1;
 
-    protected override void Update()
+    public Vector3 axis
     {
-        var t = transform;
-        t.localRotation = Quaternion.Normalize(t.localRotation * Quaternion.CreateFromAxisAngle(axis, degreesPerSecond * (MathF.PI / 180f) * Time.deltaTime));
+        get => m_Axis;
+        set { m_Axis = value; World.Current.Spins.Set(this, m_Axis, Rate); }
     }
+
+    public float degreesPerSecond
+    {
+        get => m_DegreesPerSecond;
+        set { m_DegreesPerSecond = value; World.Current.Spins.Set(this, m_Axis, Rate); }
+    }
+
+    float Rate => m_DegreesPerSecond * (MathF.PI / 180f);
+
+    int SpinSystem.IMember.spinSlot { get => m_SpinSlot; set => m_SpinSlot = value; }
+
+    protected override void OnFrameLoopJoined() => World.Current.Spins.Add(this, transform, m_Axis, Rate);
+
+    protected override void OnFrameLoopLeft() => World.Current.Spins.Remove(this);
 }
