@@ -1,3 +1,4 @@
+using DriftPal.Content.Models.Characters;
 using DriftPal.Content.Scenes;
 using DriftPal.Game.Ads;
 using DriftPal.Game.Data;
@@ -375,6 +376,53 @@ public class GameOverLayoutTests
             Assert.True(tall.y >= 0f && tall.yMax <= panel.y + 0.25f * tall.height, $"the pair ({tall}) is not over the panel ({panel})");
         }
         finally { Screen.SetSize(1280, 720); }
+    }
+
+    [Fact]
+    public void OnATallItalianWindowDuringOnboardingTheGarageHintStaysAboveTheDriversCap()
+    {
+        using var f = new ResultsFixture(withLoadout: true, width: 720, height: 1280, locale: "it_IT");
+        try
+        {
+            // the shipped driver, cap and all
+            var jorvin = CharacterPackages.ParseText("jorvin", DriftPal.Platform.Assets.StreamingFiles.ReadAllText(CharacterPackages.FileOf("characters/jorvin")));
+            CharacterModels.Build(jorvin).transform.Find("Body")!.SetParent(Game.Character.CharacterDatabase.GetCharacter("Jorvin")!.transform, false);
+            f.data.ftueLevel = FTUE_LEVEL.ONBOARDING;
+            f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
+            var hint = (RectTransform)f.results.tutorialLayer!.transform.Find("Hint")!;
+            Assert.Equal("POTENZIA IL TUO KART NEL GARAGE!", hint.GetComponent<Text>()!.text);
+            // the driver turns and bobs while the hint shows: clear of it all along
+            for (int i = 0; i < 12; i++)
+            {
+                f.host.RunSeconds(0.25f);
+                float top = TopOfPairOnScreen(f);
+                var box = hint.GetScreenRect();
+                Assert.True(top >= box.yMax + 8f, $"the hint reaches down to {box.yMax} px, the pair's top is at {top} px");
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    /// <summary>The highest pixel row the two characters' meshes reach (every vertex projected), y down.</summary>
+    static float TopOfPairOnScreen(ResultsFixture f)
+    {
+        var stage = f.results.charContainerPosition!;
+        var cam = stage.GetComponentInChildren<DriftPal.Platform.Rendering.Camera>()!;
+        float top = float.MaxValue;
+        for (int c = 0; c < stage.childCount; c++)
+        {
+            var child = stage.GetChild(c);
+            if (child.name is "GameOverCamera" or "GroundTilt") continue;
+            foreach (var r in child.GetComponentsInChildren<DriftPal.Platform.Rendering.MeshRenderer>())
+            {
+                if (!r.gameObject.activeInHierarchy || r.mesh is null) continue;
+                var m = r.transform.localToWorldMatrix;
+                foreach (var v in r.mesh.vertices)
+                    top = MathF.Min(top, Screen.height - cam.WorldToScreenPoint(System.Numerics.Vector3.Transform(v, m)).Y);
+            }
+        }
+        Assert.True(top < float.MaxValue, "no character is drawn on the results stage");
+        return top;
     }
 
     /// <summary>The box the two characters cover in window pixels, origin top-left, y down.</summary>
