@@ -40,6 +40,32 @@ public class ZoneModelTests
             }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_toy_platforms_top_is_painted_in_the_zones_colours_not_left_white(int rows)
+    {
+        using var h = new TestHost();
+        var id = $"toy/platform_{rows}";
+        var mesh = BuildAll()[id].transform.Find("Model")!.GetComponentInChildren<MeshRenderer>(true)!.mesh!;
+        // what a player looks down on from the car: strongly coloured faces laid over the block's own top
+        float painted = 0f;
+        var v = mesh.vertices;
+        for (int t = 0; t < mesh.triangles.Length; t += 3)
+        {
+            int a = mesh.triangles[t], b = mesh.triangles[t + 1], c = mesh.triangles[t + 2];
+            var n = System.Numerics.Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            float area = n.Length() / 2f;
+            if (area <= 0f || n.Y / (2f * area) < 0.9f || MathF.Min(v[a].Y, MathF.Min(v[b].Y, v[c].Y)) < TrackEnvelope.PlatformHeight + 0.01f) continue;
+            var col = mesh.colors[a];
+            float max = MathF.Max(col.r, MathF.Max(col.g, col.b)), min = MathF.Min(col.r, MathF.Min(col.g, col.b));
+            if (max > 0f && (max - min) / max >= 0.4f) painted += area;
+        }
+        float footprint = TrackEnvelope.PlatformWidth * rows * TrackEnvelope.Row;
+        Assert.True(painted >= 0.5f * footprint, $"{id}: {painted / footprint:P0} of its top is painted");
+    }
+
     [Fact]
     public void Track_objects_carry_the_volumes_and_behaviours_the_track_needs()
     {

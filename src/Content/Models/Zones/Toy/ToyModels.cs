@@ -235,7 +235,10 @@ public static class ToyModels
         return b.Build(movable ? "ToyRampMovable" : "ToyRamp");
     }
 
-    /// <summary>A long wooden domino: the walkable top spans its rows, with coloured pips.</summary>
+    /// <summary>
+    /// A long domino: a cream block with a wooden band, and a painted face on top for each row (blue,
+    /// green, red), split in two halves with cream pips, so the raised road reads as a toy, not a white slab.
+    /// </summary>
     static Mesh Domino(int rows)
     {
         var b = new MeshBuilder();
@@ -246,8 +249,34 @@ public static class ToyModels
             for (int s = -1; s <= 1; s += 2)
                 for (int k = 0; k < 3; k++)
                     b.AddCylinder(0.18f, 0.04f, 12, RotZ(90f) * At(s * (PlatformWidth / 2f + 0.01f), 0.6f + k * 0.12f * (k == 1 ? 0 : 1) + (k == 1 ? 0.3f : 0f), -Row / 2f + r * Row + 1f + k * 1f), Primaries[(r + k) % 4]);
-        b.AddRoundedBox(new Vector3(PlatformWidth - 0.2f, 0.05f, 0.3f), 0.02f, 1, At(0f, PlatformHeight + 0.01f, -Row / 2f + 0.3f), Red);
+        for (int r = 0; r < rows; r++) DominoFace(b, r * Row, DominoFaces[r % DominoFaces.Length], r);
+        b.AddRoundedBox(new Vector3(PlatformWidth - 0.2f, 0.05f, 0.3f), 0.02f, 1, At(0f, PlatformHeight + 0.03f, -Row / 2f + 0.3f), Yellow);
         return b.Build("ToyDomino" + rows);
+    }
+
+    static readonly Color[] DominoColors = [Blue, Green, Red];
+    // the pips of each row's two halves, front first
+    static readonly (int, int)[] DominoFaces = [(5, 2), (3, 6), (4, 1)];
+
+    /// <summary>One row's painted face, centred at <paramref name="z"/>: two halves parted by a dark line, pips standing a little proud.</summary>
+    static void DominoFace(MeshBuilder b, float z, (int front, int back) pips, int row)
+    {
+        const float top = PlatformHeight, half = (Row - 0.5f) / 2f;
+        b.AddRoundedBox(new Vector3(PlatformWidth - 0.45f, 0.05f, Row - 0.5f), 0.04f, 1, At(0f, top + 0.005f, z), DominoColors[row % DominoColors.Length]);
+        b.AddBox(new Vector3(PlatformWidth - 0.7f, 0.02f, 0.08f), At(0f, top + 0.035f, z), Dark);
+        Pips(b, pips.front, z - half / 2f);
+        Pips(b, pips.back, z + half / 2f);
+    }
+
+    // a die's pattern on a 3x3 grid, 0.55 apart
+    static void Pips(MeshBuilder b, int n, float z)
+    {
+        const float g = 0.55f;
+        void Pip(int x, int y) => b.AddCylinder(0.17f, 0.04f, 8, At(x * g, PlatformHeight + 0.045f, z + y * g), Cream);
+        if (n % 2 == 1) Pip(0, 0);
+        if (n >= 2) { Pip(-1, -1); Pip(1, 1); }
+        if (n >= 4) { Pip(1, -1); Pip(-1, 1); }
+        if (n == 6) { Pip(-1, 0); Pip(1, 0); }
     }
 
     // ---- triggered objects
