@@ -11,7 +11,7 @@ namespace DriftPal.Platform.Storage;
 /// "<c>path</c>.bak". Errors are thrown for the caller to handle. Every open, write, fsync and
 /// rename passes <see cref="StorageFaults"/> so tests can make any of them fail.
 /// </summary>
-public static class AtomicFile
+public static unsafe class AtomicFile
 {
     static AtomicFile() => ProcessState.Join(typeof(AtomicFile), Forget);
 
@@ -93,19 +93,24 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>, keeping the old file as the backup.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true)
     {
-        path = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(path)!;
+        var names = NamesOf(path);
+        // one write of a file at a time in this process: they share its temporaries
+        lock (names) Write(names, bytes, keepBackup);
+    }
+
+    static void Write(Names names, ReadOnlySpan<byte> bytes, bool keepBackup)
+    {
+        string path = names.full;
         SweepOnce(path);
 
-        string temp = WriteTemporary(path, bytes);
+        string temp = WriteTemporary(path, names.temp, bytes);
         try
         {
-            if (keepBackup && File.Exists(path))
+            if (keepBackup && OldFileInto(path, ref t_ReadBuffer) is int length and >= 0)
             {
                 // a copy rather than a rename, so the target is never missing
-                int length = ReadInto(path, ref t_ReadBuffer);
-                string bakTemp = WriteTemporary(path, t_ReadBuffer.AsSpan(0, length));
-                try { Rename(bakTemp, BackupPathOf(path)); }
+                string bakTemp = WriteTemporary(path, names.backupTemp, t_ReadBuffer.AsSpan(0, length));
+                try { Rename(bakTemp, names.backup); }
                 catch { TryDelete(bakTemp); throw; }
             }
             Rename(temp, path);
@@ -115,7 +120,71 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
-        FlushFolder(folder);
+        FlushFolder(names.folder);
+    }
+
+    /// <summary>The names one file's writes use, made at its first write: a save that comes back every few minutes allocates none.</summary>
+    sealed class Names
+    {
+        public required string full, folder, backup, temp, backupTemp;
+    }
+
+    static readonly Dictionary<string, Names> s_Names = new(StringComparer.Ordinal);
+
+    static Names NamesOf(string path)
+    {
+        lock (s_Lock)
+        {
+            if (s_Names.TryGetValue(path, out var known)) return known;
+            string full = Path.GetFullPath(path);
+            // each temporary is this process's own (a killed one's are swept), so it is used again write after write
+            var names = new Names
+            {
+                full = full,
+                folder = Path.GetDirectoryName(full)!,
+                backup = BackupPathOf(full),
+                temp = full + TempMarker + Guid.NewGuid().ToString("N"),
+                backupTemp = full + TempMarker + Guid.NewGuid().ToString("N"),
+            };
+            s_Names[path] = names;
+            return names;
+        }
+    }
+
+    /// <summary>The old file's length, read into <paramref name="buffer"/>, or -1 when there is none to back up.</summary>
+    static int OldFileInto(string path, [System.Diagnostics.CodeAnalysis.NotNull] ref byte[]? buffer)
+    {
+        buffer ??= new byte[16 * 1024];
+        if (!OperatingSystem.IsLinux()) return File.Exists(path) ? ReadInto(path, ref buffer) : -1;
+        StorageFaults.Before(StorageStep.Open, path);
+        int fd = open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        if (fd < 0)
+        {
+            int err = Marshal.GetLastPInvokeError();
+            if (err == ENOENT) return -1;
+            throw StorageFaults.ExceptionFor(err, path);
+        }
+        try
+        {
+            int length = 0;
+            while (true)
+            {
+                if (length == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxReadBytes + 1));
+                nint n;
+                fixed (byte* p = buffer) n = read(fd, p + length, buffer.Length - length);
+                if (n < 0)
+                {
+                    int err = Marshal.GetLastPInvokeError();
+                    if (err == EINTR) continue;
+                    throw err == EISDIR ? new IOException($"{path} is a folder, not a file") : StorageFaults.ExceptionFor(err, path);
+                }
+                if (n == 0) return length;
+                length += (int)n;
+                if (length > MaxReadBytes)
+                    throw new IOException($"{path} is larger than {MaxReadBytes / (1024 * 1024)} MB; it cannot be one of our files");
+            }
+        }
+        finally { close(fd); }
     }
 
     /// <summary>Writes a durable copy of <paramref name="source"/> as <paramref name="target"/>, replacing it whole.</summary>
@@ -149,15 +218,23 @@ public static class AtomicFile
     static void Rename(string from, string to)
     {
         StorageFaults.Before(StorageStep.Rename, to);
-        File.Move(from, to, overwrite: true);
+        if (!OperatingSystem.IsLinux()) File.Move(from, to, overwrite: true);
+        else if (rename(from, to) != 0) throw StorageFaults.ExceptionFor(Marshal.GetLastPInvokeError(), to);
     }
 
-    static string WriteTemporary(string path, ReadOnlySpan<byte> bytes)
+    static string WriteTemporary(string path, ReadOnlySpan<byte> bytes) => WriteTemporary(path, path + TempMarker + Guid.NewGuid().ToString("N"), bytes);
+
+    /// <summary>Writes <paramref name="bytes"/> to the temporary <paramref name="temp"/> beside <paramref name="path"/> and makes them durable.</summary>
+    static string WriteTemporary(string path, string temp, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
             StorageFaults.Before(StorageStep.Open, temp);
+            if (OperatingSystem.IsLinux())
+            {
+                WriteDurably(temp, bytes);
+                return temp;
+            }
             // unbuffered: the bytes are written in one call, and a buffer would be garbage after each save
             using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 0, FileOptions.None);
             StorageFaults.Before(StorageStep.Write, temp);
@@ -173,6 +250,31 @@ public static class AtomicFile
             throw;
         }
         return temp;
+    }
+
+    // the same steps as the stream above through the system calls, which allocate nothing
+    static void WriteDurably(string temp, ReadOnlySpan<byte> bytes)
+    {
+        int fd = open(temp, O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, CreateMode);
+        // a temporary of ours that an earlier failure could not delete: it holds nothing anyone needs
+        if (fd < 0 && Marshal.GetLastPInvokeError() == EEXIST && unlink(temp) == 0) fd = open(temp, O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, CreateMode);
+        if (fd < 0) throw StorageFaults.ExceptionFor(Marshal.GetLastPInvokeError(), temp);
+        try
+        {
+            StorageFaults.Before(StorageStep.Write, temp);
+            fixed (byte* p = bytes)
+                for (int done = 0; done < bytes.Length;)
+                {
+                    nint n = write(fd, p + done, bytes.Length - done);
+                    if (n >= 0) { done += (int)n; continue; }
+                    int err = Marshal.GetLastPInvokeError();
+                    if (err != EINTR) throw StorageFaults.ExceptionFor(err, temp);
+                }
+            StorageFaults.Before(StorageStep.Fsync, temp);
+            Interlocked.Increment(ref s_Fsyncs);
+            if (fsync(fd) != 0) throw StorageFaults.ExceptionFor(Marshal.GetLastPInvokeError(), temp);
+        }
+        finally { close(fd); }
     }
 
     static void SweepOnce(string path)
@@ -271,11 +373,28 @@ public static class AtomicFile
         finally { close(fd); }
     }
 
-    const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    const int ENOENT = 2, EACCES = 13, EINVAL = 22, EOPNOTSUPP = 95;
+    const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    // rw for everyone, less the umask, as the runtime creates files
+    const int CreateMode = 0x1B6;
+    const int ENOENT = 2, EINTR = 4, EACCES = 13, EEXIST = 17, EISDIR = 21, EINVAL = 22, EOPNOTSUPP = 95;
 
     [DllImport("libc", SetLastError = true)]
     static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern nint read(int fd, byte* buffer, nint count);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern nint write(int fd, byte* buffer, nint count);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int unlink([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
 
     [DllImport("libc", SetLastError = true)]
     static extern int fsync(int fd);
@@ -283,9 +402,13 @@ public static class AtomicFile
     [DllImport("libc", SetLastError = true)]
     static extern int close(int fd);
 
-    // a reset forgets which folders were swept
+    // a reset forgets which folders were swept and the names it made
     static void Forget()
     {
-        lock (s_Lock) s_Swept.Clear();
+        lock (s_Lock)
+        {
+            s_Swept.Clear();
+            s_Names.Clear();
+        }
     }
 }

@@ -14,6 +14,7 @@ public static class StorageFaults
     static StorageFaults() => ProcessState.Join(typeof(StorageFaults), Clear);
 
     public const int ENOSPC = 28, EROFS = 30, EIO = 5, EACCES = 13;
+    const int ENOENT = 2;
 
     static readonly object s_Lock = new();
     static readonly int[] s_Calls = new int[4];
@@ -122,12 +123,13 @@ public static class StorageFaults
     }
 
     // the same kinds and numbers the runtime gives for these errors
-    static Exception ExceptionFor(int errno, string path) => errno switch
+    internal static Exception ExceptionFor(int errno, string path) => errno switch
     {
         EACCES => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
         ENOSPC => new IOException($"No space left on device : '{path}'", errno),
         EROFS => new IOException($"Read-only file system : '{path}'", errno),
         EIO => new IOException($"Input/output error : '{path}'", errno),
+        ENOENT => new DirectoryNotFoundException($"Could not find a part of the path '{path}'.") { HResult = errno },
         _ => new IOException($"error {errno} : '{path}'", errno),
     };
 }

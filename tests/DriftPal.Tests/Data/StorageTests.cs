@@ -22,6 +22,25 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void AWriteWithItsBackupAllocatesNothingOnceTheFileHasBeenWritten()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere the runtime's streams do the writing
+        using var folder = new SaveFixtures.TempFolder();
+        string path = folder.File("save.bin");
+        var bytes = new byte[3000];
+        AtomicFile.WriteAllBytes(path, bytes);
+        AtomicFile.WriteAllBytes(path, bytes);
+        bytes[0] = 7;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) AtomicFile.WriteAllBytes(path, bytes);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // and it is still the write it was: the new bytes, the old ones as the backup, no temporaries left
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".bak"));
+        Assert.Equal(new[] { "save.bin", "save.bin.bak" }, Directory.GetFiles(folder.path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void TemporariesOfAKilledWriterAreSweptAndOthersKept()
     {
         using var folder = new SaveFixtures.TempFolder();
