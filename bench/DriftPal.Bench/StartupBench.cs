@@ -38,7 +38,9 @@ public static class StartupBench
             }
         }
         game ??= FindGame();
-        if (!File.Exists(game)) { Console.Error.WriteLine($"FAIL: no game at {game} (build src/App, or give --game)"); return 1; }
+        if (game is null || !File.Exists(game)) { Console.Error.WriteLine($"FAIL: no game at {game ?? "src/App/bin/Release"} (dotnet build -c Release src/App, or give --game)"); return 1; }
+        // a Debug build, or a Release one whose restore had no compiler, starts without precompiled code: its figures are not the game's
+        if (!IsPrecompiled(game)) Console.Error.WriteLine($"note: {game} is not precompiled (ReadyToRun); its start-up is slower than the Release game's");
         var folder = Directory.CreateTempSubdirectory("driftpal-startup-bench");
         try
         {
@@ -80,15 +82,34 @@ public static class StartupBench
         public double work => runInteractive - (playPressed - menuInteractive ?? 0) - k_MenuFade - k_RunFade;
     }
 
-    // the game beside this bench's build (src/App/bin/CONFIG/net10.0), else the copy in this folder
-    static string FindGame()
+    /// <summary>
+    /// The precompiled Release game of this checkout (src/App/bin/Release/net10.0), brought up to date first,
+    /// whatever configuration the bench itself was built in: the bench's own copy and a Debug build are not precompiled.
+    /// </summary>
+    static string? FindGame()
     {
-        var here = AppContext.BaseDirectory;
-        var config = new DirectoryInfo(here).Parent?.Name ?? "Release";
-        for (var dir = new DirectoryInfo(here); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "DriftPal.slnx")))
-                return Path.Combine(dir.FullName, "src", "App", "bin", config, "net10.0", "DriftPal.dll");
-        return Path.Combine(here, "DriftPal.dll");
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "DriftPal.slnx"))) continue;
+            var project = Path.Combine(dir.FullName, "src", "App");
+            Console.WriteLine("building the Release game (precompiled): dotnet build -c Release src/App");
+            var output = Start("build", ["-c", "Release", project], out int code);
+            if (code != 0) Console.Error.WriteLine(output.Trim());
+            return code == 0 ? Path.Combine(project, "bin", "Release", "net10.0", "DriftPal.dll") : null;
+        }
+        return null;
+    }
+
+    /// <summary>Whether every game assembly beside <paramref name="game"/> carries ReadyToRun code (a native header beside its IL).</summary>
+    static bool IsPrecompiled(string game)
+    {
+        foreach (var dll in Directory.GetFiles(Path.GetDirectoryName(game)!, "DriftPal*.dll"))
+        {
+            if (Path.GetFileName(dll).StartsWith("DriftPal.Bench", StringComparison.Ordinal)) continue;
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(dll));
+            if (!(pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0)) return false;
+        }
+        return true;
     }
 
     static double? Hello()
@@ -127,10 +148,11 @@ public static class StartupBench
             longest.GetArrayLength() > 0 ? longest[0].GetProperty("ms").GetDouble() : 0, s.GetProperty("framesOver33ms").GetInt32());
     }
 
-    static string Start(string dll, IEnumerable<string> args, out int exitCode)
+    // first: an assembly to run, or a dotnet command such as "build"
+    static string Start(string first, IEnumerable<string> args, out int exitCode)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(first);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -138,6 +160,15 @@ public static class StartupBench
         p.WaitForExit();
         exitCode = p.ExitCode;
         return output + err.Result;
+    }
+
+    // the dotnet host this bench runs on (under `dotnet run` the process is the bench's own launcher)
+    static string DotnetHost()
+    {
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") return Environment.ProcessPath!;
+        var root = Path.GetFullPath(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : "dotnet";
     }
 
     static double Median(IEnumerable<double> values)
@@ -150,7 +181,7 @@ public static class StartupBench
     static void Print(string game, int runs, List<double> hello, List<Launch> normal, List<Launch> direct)
     {
         void Row(string what, double seconds) => Console.WriteLine(string.Format(s_Inv, "  {0,-50} {1,7:0.000} s", what, seconds));
-        Console.WriteLine($"start-up of {game}, medians of {runs} launches each (seconds after process start)");
+        Console.WriteLine($"start-up of {game} ({(IsPrecompiled(game) ? "precompiled" : "not precompiled")}), medians of {runs} launches each (seconds after process start)");
         Row("hello window: first frame", Median(hello));
         Row("game: first frame", Median(normal.Concat(direct).Select(l => l.firstFrame)));
         Row("normal path: menu interactive", Median(normal.Select(l => l.menuInteractive ?? double.NaN)));
