@@ -27,4 +27,26 @@ public sealed class DisplayProbeTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
     }
+
+    [Fact]
+    public void A_local_display_that_takes_connections_answers()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        using var server = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        server.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X64998"));
+        server.Listen(4);
+        try
+        {
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", ":64998.0");
+            Assert.Null(DisplayProbe.WhyNoDisplay());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
 }
