@@ -72,7 +72,7 @@ public static class WindowBench
 
             var frame = new List<double>(frames);
             var update = new List<double>(frames);
-            double scene = 0, ui = 0, present = 0, submit = 0, sceneCpu = 0, smoothCpu = 0;
+            double handOver = 0, smoothing = 0, scene = 0, ui = 0, present = 0, submit = 0, sceneCpu = 0, smoothCpu = 0;
             long tris = 0, calls = 0, bytes = 0, drawBytes = 0, quietBytes = 0, allStart = 0;
             int uploadsAtStart = 0, drawUploadsAtStart = 0, queuedAtStart = 0;
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
@@ -141,6 +141,7 @@ public static class WindowBench
                 update.Add(Ms(t1 - t0));
                 split.After(track!, Ms(t1 - t0), a1 - a0);
                 phases.Take();
+                handOver += backend.lastHandOverMs; smoothing += backend.lastSmoothingMs;
                 scene += backend.lastSceneMs; ui += backend.lastUIMs; present += backend.lastPresentMs;
                 submit += backend.lastSubmitMs; sceneCpu += backend.lastSceneCpuMs; smoothCpu += backend.lastSmoothingCpuMs;
                 tris += backend.lastTriangles; calls += backend.lastDrawCalls;
@@ -172,8 +173,8 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "window {0}x{1}, {2} frames measured after {3} warm-up, {4:0} m, zones: {5}; {6}",
                 width, height, n, k_WarmUpFrames, TrackManager.instance?.worldDistance ?? 0f, string.Join(' ', zones), "quality " + QualitySettings.Name(QualitySettings.preset) + ", " + Settings(settings)));
             Console.WriteLine(string.Format(s_Inv, "frame ms: mean {0:0.00} ({1:0.0} fps), p99 {2:0.00}, max {3:0.00}", frame.Average(), 1000.0 / frame.Average(), P99(frame), frame.Max()));
-            Console.WriteLine(string.Format(s_Inv, "split ms: update {0:0.000} (p99 {1:0.000}), scene {2:0.00}, ui {3:0.00}, present {4:0.00}",
-                update.Average(), P99(update), scene / n, ui / n, present / n));
+            Console.WriteLine(string.Format(s_Inv, "split ms: update {0:0.000} (p99 {1:0.000}), scene {2:0.00} (world handed over {5:0.00}, edge smoothing handed over {6:0.00}), ui {3:0.00}, present {4:0.00}",
+                update.Average(), P99(update), scene / n, ui / n, present / n, handOver / n, smoothing / n));
             Console.WriteLine(string.Format(s_Inv, "per frame: {0:0} triangles (most {1}), {2:0.0} draw calls, {3:0.0} ms of processor time (all threads)",
                 (double)tris / n, maxTris, (double)calls / n, cpu.TotalMilliseconds / n));
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",

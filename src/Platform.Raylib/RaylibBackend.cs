@@ -43,6 +43,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public double lastSceneMs { get; private set; }
     public double lastUIMs { get; private set; }
     public double lastPresentMs { get; private set; }
+    /// <summary>Of the scene's milliseconds: until the world was handed to the GL, and the edge smoothing's hand-over (which waits for the world's pixels).</summary>
+    public double lastHandOverMs { get; private set; }
+    public double lastSmoothingMs { get; private set; }
     public string windowTitle = "Drift Pal";
     /// <summary>
     /// Benchmarks: wait for the GL after the scene and after the edge smoothing, to see what each costs
@@ -214,8 +217,11 @@ public sealed unsafe class RaylibBackend : IBackend
             m_Smoothing.Begin(w, h);
             m_Scene.Draw(world, w, h);
             Probe(t0);
+            long ts = Stopwatch.GetTimestamp();
+            lastHandOverMs = Ms(ts - t0);
             m_Smoothing.End();
             if (probePasses) lastSmoothingCpuMs = PassProbe.Finish();
+            lastSmoothingMs = Ms(Stopwatch.GetTimestamp() - ts);
         }
         else
         {
