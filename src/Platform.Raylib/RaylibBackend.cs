@@ -203,7 +203,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!ReferenceEquals(world.UI.fontMetrics, m_Metrics)) world.UI.fontMetrics = m_Metrics;
         if (!m_WorldProgramsMade && (m_FramesDrawn > 0 || world.Render.cameraCount > 0)) MakeWorldPrograms();
         m_FramesDrawn++;
-        long t0 = Stopwatch.GetTimestamp();
+        long t0 = Stopwatch.GetTimestamp(), uiBuilt = -1;
         Rl.Raylib.BeginDrawing();
         // what the game queued goes up ahead of its first draw: freely while no world shows, a little in play
         bool hidden = RenderSettings.sceneCovered || world.Render.cameraCount == 0;
@@ -217,9 +217,14 @@ public sealed unsafe class RaylibBackend : IBackend
             m_Smoothing.Begin(w, h);
             m_Scene.Draw(world, w, h);
             Probe(t0);
+            m_Smoothing.EndScene();
+            // the UI is laid out while the GL rasterises the scene
+            long tb = Stopwatch.GetTimestamp();
+            lastHandOverMs = Ms(tb - t0);
+            world.Render.BuildUI(world.UI, w, h);
+            uiBuilt = Stopwatch.GetTimestamp() - tb;
             long ts = Stopwatch.GetTimestamp();
-            lastHandOverMs = Ms(ts - t0);
-            m_Smoothing.End();
+            m_Smoothing.Draw();
             if (probePasses) lastSmoothingCpuMs = PassProbe.Finish();
             lastSmoothingMs = Ms(Stopwatch.GetTimestamp() - ts);
         }
@@ -229,15 +234,15 @@ public sealed unsafe class RaylibBackend : IBackend
             Probe(t0);
         }
         long t1 = Stopwatch.GetTimestamp();
-        world.Render.BuildUI(world.UI, w, h);
+        if (uiBuilt < 0) world.Render.BuildUI(world.UI, w, h);
         m_UI.Draw(world.UI.drawList);
         Rl.Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         if (m_CapturePath is not null) m_CaptureOk = Capture(m_CapturePath);
         Rl.Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
-        lastSceneMs = Ms(t1 - t0);
-        lastUIMs = Ms(t2 - t1);
+        lastSceneMs = Ms(t1 - t0 - Math.Max(0, uiBuilt));
+        lastUIMs = Ms(t2 - t1 + Math.Max(0, uiBuilt));
         lastPresentMs = Ms(t3 - t2);
     }
 

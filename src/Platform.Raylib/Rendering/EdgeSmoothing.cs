@@ -108,10 +108,12 @@ void main()
         Rl.Raylib.BeginTextureMode(m_Target);
     }
 
-    /// <summary>Back to the window: the target is copied through the filter.</summary>
-    public void End()
+    /// <summary>Back to the window; the GL starts on the scene's pixels meanwhile.</summary>
+    public void EndScene() => Rl.Raylib.EndTextureMode();
+
+    /// <summary>The target is copied to the window through the filter (waits for the scene's pixels).</summary>
+    public void Draw()
     {
-        Rl.Raylib.EndTextureMode();
         var tex = m_Target.Texture;
         var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
         Rl.Raylib.SetShaderValue(m_Mark, u_markTexel, texel, Rl.ShaderUniformDataType.Vec2);

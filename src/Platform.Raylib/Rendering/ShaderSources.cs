@@ -138,18 +138,22 @@ void main()
 """;
 
     // a full-window quad given in clip space, pushed to the far plane: drawn after the opaque
-    // geometry with the depth test, the sky shades only the pixels nothing covers
+    // geometry with the depth test, the sky shades only the pixels nothing covers. The ray through a
+    // pixel is linear in its window position, so it is interpolated from the corners, not rebuilt.
     public const string SkyVertex = """
 #version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
-in vec4 vertexColor;
+uniform vec3 u_camFwd;
+uniform vec3 u_camRight;
+uniform vec3 u_camUp;
+uniform vec2 u_tanHalf;
 out vec2 fragTexCoord;
-out vec4 fragColor;
+out vec3 fragRay;
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
+    fragRay = u_camFwd + u_camRight * (vertexPosition.x * u_tanHalf.x) + u_camUp * (vertexPosition.y * u_tanHalf.y);
     gl_Position = vec4(vertexPosition.xy, 0.999995, 1.0);
 }
 """;
@@ -162,11 +166,6 @@ void main()
         + SkyFragment;
 
     const string SkyFragment = """
-uniform vec2 u_resolution;
-uniform vec3 u_camFwd;
-uniform vec3 u_camRight;
-uniform vec3 u_camUp;
-uniform vec2 u_tanHalf;
 uniform vec3 u_top;
 uniform vec3 u_horizon;
 uniform vec3 u_bottom;
@@ -179,7 +178,7 @@ uniform vec4 colDiffuse;
 uniform vec3 u_sunDir;
 uniform vec3 u_sunColor;
 in vec2 fragTexCoord;
-in vec4 fragColor;
+in vec3 fragRay;
 
 out vec4 finalColor;
 
@@ -192,8 +191,7 @@ float hash(vec3 p)
 
 void main()
 {
-    vec2 ndc = gl_FragCoord.xy / u_resolution * 2.0 - 1.0;
-    vec3 dir = normalize(u_camFwd + u_camRight * ndc.x * u_tanHalf.x + u_camUp * ndc.y * u_tanHalf.y);
+    vec3 dir = normalize(fragRay);
     vec3 col;
 #ifdef TEXTURED
     vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927);
@@ -232,7 +230,7 @@ void main()
 #endif
     // a little dither keeps the wide gradients from banding
     float dither = (hash(vec3(gl_FragCoord.xy, 1.0)) - 0.5) / 255.0;
-    finalColor = vec4(col * fragColor.rgb + dither, 1.0);
+    finalColor = vec4(col + dither, 1.0);
 }
 """;
 

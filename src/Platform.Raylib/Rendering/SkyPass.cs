@@ -17,13 +17,13 @@ internal sealed class SkyPass
     sealed class Program
     {
         public Rl.Shader shader;
-        public readonly int resolution, camFwd, camRight, camUp, tanHalf, top, horizon, bottom, stars,
+        public readonly int camFwd, camRight, camUp, tanHalf, top, horizon, bottom, stars,
             planetDir, planetColor, planetCos, sunDir, sunColor, colDiffuse;
 
         public Program(int variant)
         {
             shader = Rl.Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragmentFor(variant));
-            resolution = Loc("u_resolution"); camFwd = Loc("u_camFwd"); camRight = Loc("u_camRight");
+            camFwd = Loc("u_camFwd"); camRight = Loc("u_camRight");
             camUp = Loc("u_camUp"); tanHalf = Loc("u_tanHalf"); top = Loc("u_top"); horizon = Loc("u_horizon");
             bottom = Loc("u_bottom"); stars = Loc("u_stars"); planetDir = Loc("u_planetDir");
             planetColor = Loc("u_planetColor"); planetCos = Loc("u_planetCos"); sunDir = Loc("u_sunDir");
@@ -58,7 +58,6 @@ internal sealed class SkyPass
         bool textured = skybox?.mainTexture is not null;
         int variant = (textured ? Textured : 0) | (RenderSettings.starsAmount > 0f ? Stars : 0) | (RenderSettings.planet ? Planet : 0);
         var s = m_Programs[variant] ??= new Program(variant);
-        s.Set(s.resolution, new Vector2(Rl.Rlgl.GetFramebufferWidth(), Rl.Rlgl.GetFramebufferHeight()));
         s.Set(s.camFwd, fwd);
         s.Set(s.camRight, right);
         s.Set(s.camUp, up);
