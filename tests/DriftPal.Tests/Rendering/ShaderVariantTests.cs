@@ -44,6 +44,9 @@ public class ShaderVariantTests
     public void A_sky_variant_carries_only_the_features_it_shows(int variant)
     {
         var fs = Preprocess(ShaderSources.SkyFragmentFor(variant));
+        var vs = Preprocess(ShaderSources.SkyVertex);
+        foreach (Match m in Regex.Matches(fs, @"^in\s+(\w+)\s+(\w+);", RegexOptions.Multiline))
+            Assert.Matches(new Regex($@"^out\s+{m.Groups[1].Value}\s+{m.Groups[2].Value};", RegexOptions.Multiline), vs);
         Assert.Equal((variant & SkyPass.Textured) != 0, fs.Contains("atan("));
         Assert.Equal((variant & SkyPass.Textured) == 0, fs.Contains("u_sunColor *"));
         Assert.Equal((variant & SkyPass.Stars) != 0, fs.Contains("floor(dir"));
