@@ -21,5 +21,7 @@ public static class ContentLoaders
         CharacterPackages.Register();
         ThemePackageLoader.Register();
         VehicleCatalogueLoader.Register();
+        // the run's world paints them in its first frame
+        UI.PowerupIcons.PaintAhead();
     }
 }

@@ -26,9 +26,30 @@ public static class IconPainter
     /// <summary>The heart of a life, white so the image's colour tints it.</summary>
     public static Sprite heart => Paint("Heart", new Layer(Heart, Color.white));
 
+    // pixels painted ahead on workers, by picture name
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> s_Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>Paints the picture's pixels on a worker (any thread may ask), so <see cref="Paint"/> finds them painted.</summary>
+    public static void PaintAhead(string name, params Layer[] layers)
+    {
+        var ahead = s_Ahead.GetOrAdd(name, _ => new Lazy<byte[]>(() => Pixels(layers), LazyThreadSafetyMode.ExecutionAndPublication));
+        ThreadPool.UnsafeQueueUserWorkItem(_ => _ = ahead.Value, null);
+    }
+
     public static Sprite Paint(string name, params Layer[] layers)
     {
         if (s_Cache.TryGetValue(name, out var done)) return done;
+        // waits for a worker still painting it rather than painting it twice
+        var pixels = s_Ahead.TryRemove(name, out var ahead) ? ahead.Value : Pixels(layers);
+        var texture = new Texture { name = "Icon" + name, width = Size, height = Size, pixels = pixels };
+        var sprite = new Sprite(texture, name);
+        s_Cache[name] = sprite;
+        GpuPreload.Add(texture);
+        return sprite;
+    }
+
+    static byte[] Pixels(Layer[] layers)
+    {
         var pixels = new byte[Size * Size * 4];
         float px = 2f / Size;
         for (int y = 0; y < Size; y++)
@@ -53,11 +74,7 @@ public static class IconPainter
             pixels[i + 2] = (byte)(c.b * 255f);
             pixels[i + 3] = (byte)(alpha * 255f);
         }
-        var texture = new Texture { name = "Icon" + name, width = Size, height = Size, pixels = pixels };
-        var sprite = new Sprite(texture, name);
-        s_Cache[name] = sprite;
-        GpuPreload.Add(texture);
-        return sprite;
+        return pixels;
     }
 
     static Color Mix(Color a, Color b, float t) => new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, 1f);

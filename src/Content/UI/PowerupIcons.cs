@@ -13,21 +13,32 @@ public static class PowerupIcons
     static readonly Color red = Color.Hex("#FF4D4D"), steel = Color.Hex("#DDE3EE"), gold = UIPalette.gold,
         shield = UIPalette.cyan, purple = UIPalette.violet, white = Color.white;
 
-    public static Sprite? For(CollectableType type) => type switch
+    public static Sprite? For(CollectableType type) => Recipe(type) is var (name, layers) ? Paint(name, layers) : null;
+
+    /// <summary>Paints every power-up picture on workers (the run's world asks for them in its first frame).</summary>
+    public static void PaintAhead()
     {
-        CollectableType.MAGNET => Paint("Magnet",
+        foreach (var type in s_Painted)
+            if (Recipe(type) is var (name, layers)) IconPainter.PaintAhead(name, layers);
+    }
+
+    static readonly CollectableType[] s_Painted = [CollectableType.MAGNET, CollectableType.MULTIPLIER, CollectableType.INVINCIBILITY, CollectableType.FAT_COIN];
+
+    static (string name, Layer[] layers)? Recipe(CollectableType type) => type switch
+    {
+        CollectableType.MAGNET => ("Magnet", [
             new Layer(Magnet, red),
-            new Layer(p => MathF.Min(Box(p, new Vector2(-0.45f, -0.5f), new Vector2(0.2f, 0.16f), 0.04f), Box(p, new Vector2(0.45f, -0.5f), new Vector2(0.2f, 0.16f), 0.04f)), steel)),
-        CollectableType.MULTIPLIER => Paint("Multiplier",
+            new Layer(p => MathF.Min(Box(p, new Vector2(-0.45f, -0.5f), new Vector2(0.2f, 0.16f), 0.04f), Box(p, new Vector2(0.45f, -0.5f), new Vector2(0.2f, 0.16f), 0.04f)), steel)]),
+        CollectableType.MULTIPLIER => ("Multiplier", [
             new Layer(p => Circle(p, Vector2.Zero, 0.86f), purple),
-            new Layer(Times2, white)),
-        CollectableType.INVINCIBILITY => Paint("Invincibility",
+            new Layer(Times2, white)]),
+        CollectableType.INVINCIBILITY => ("Invincibility", [
             new Layer(Shield, shield),
-            new Layer(p => Capsule(p, new Vector2(0f, 0.45f), new Vector2(0f, -0.45f), 0.09f), white)),
-        CollectableType.FAT_COIN => Paint("FatCoin",
+            new Layer(p => Capsule(p, new Vector2(0f, 0.45f), new Vector2(0f, -0.45f), 0.09f), white)]),
+        CollectableType.FAT_COIN => ("FatCoin", [
             new Layer(p => Circle(p, Vector2.Zero, 0.84f), gold),
             new Layer(p => MathF.Abs(Circle(p, Vector2.Zero, 0.56f)) - 0.07f, Color.Hex("#FFE58A")),
-            new Layer(p => Box(p, Vector2.Zero, new Vector2(0.12f, 0.3f), 0.06f), Color.Hex("#E0A21C"))),
+            new Layer(p => Box(p, Vector2.Zero, new Vector2(0.12f, 0.3f), 0.06f), Color.Hex("#E0A21C"))]),
         _ => null,
     };
 

@@ -28,6 +28,17 @@ public class HudPicturesTests
     }
 
     [Fact]
+    public void A_picture_painted_ahead_on_a_worker_is_the_one_painted_and_the_same_as_painted_in_place()
+    {
+        var disc = new IconPainter.Layer(p => IconPainter.Circle(p, System.Numerics.Vector2.Zero, 0.5f), DriftPal.Platform.Core.Color.white);
+        IconPainter.PaintAhead("TestAheadDisc", disc);
+        var ahead = IconPainter.Paint("TestAheadDisc", disc).texture!.pixels!;
+        var inPlace = IconPainter.Paint("TestInPlaceDisc", disc).texture!.pixels!;
+        Assert.Equal(inPlace, ahead);
+        Assert.Same(IconPainter.Paint("TestAheadDisc", disc), IconPainter.Paint("TestAheadDisc"));
+    }
+
+    [Fact]
     public void The_run_gives_its_power_ups_their_pictures_and_shows_lives_as_hearts()
     {
         using var f = new HudFixture();
