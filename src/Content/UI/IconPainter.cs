@@ -33,7 +33,12 @@ public static class IconPainter
     public static void PaintAhead(string name, params Layer[] layers)
     {
         var ahead = s_Ahead.GetOrAdd(name, _ => new Lazy<byte[]>(() => Pixels(layers), LazyThreadSafetyMode.ExecutionAndPublication));
-        ThreadPool.UnsafeQueueUserWorkItem(_ => _ = ahead.Value, null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            // a fault shows when the picture is painted on the main thread
+            try { _ = ahead.Value; }
+            catch (Exception) { }
+        }, null);
     }
 
     public static Sprite Paint(string name, params Layer[] layers)

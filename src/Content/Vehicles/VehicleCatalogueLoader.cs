@@ -16,8 +16,30 @@ public static class VehicleCatalogueLoader
     public const string k_File = "vehicles/VehicleDatabase.json";
 
     // the window's game makes the player's vehicle before the run and the others after it
-    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => Parse(),
+    public static void Register() => AssetStore.RegisterAddress(VehicleDatabase.vehicleDatabaseAddress, _ => ParseAhead(),
         (_, parsed) => BuildInSteps((DataNode)parsed, AssetStore.synchronous ? -1 : UsedVehicle()));
+
+    // on a worker: the file, and (the window's game) each vehicle's meshes on workers of their own
+    static DataNode ParseAhead()
+    {
+        var root = Parse();
+        if (AssetStore.synchronous) return root;
+        try
+        {
+            foreach (var v in root.Require("vehicles").AsArray())
+                if (v.Find("model")?.AsString() is { Length: > 0 } model)
+                    ThreadPool.UnsafeQueueUserWorkItem(_ => MakeMeshes(model), null);
+        }
+        catch (ContentException) { } // the build names the fault
+        return root;
+    }
+
+    static void MakeMeshes(string model)
+    {
+        // a fault shows when the template is built on the main thread
+        try { Models.Vehicles.VehicleModels.MakeMeshes(model); }
+        catch (Exception) { }
+    }
 
     static int UsedVehicle() => Game.Data.SaveManager.instance?.playerData.usedVehicle ?? 0;
 

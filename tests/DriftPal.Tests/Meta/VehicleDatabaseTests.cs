@@ -61,6 +61,22 @@ public class VehicleDatabaseTests
     }
 
     [Fact]
+    public void Making_a_vehicles_meshes_on_a_worker_makes_every_mesh_its_template_uses()
+    {
+        using var h = new TestHost();
+        var ids = DriftPal.Content.Models.Vehicles.VehicleModels.ids.ToArray();
+        DriftPal.Content.Models.Vehicles.VehicleMeshes.Clear();
+        var workers = ids.Select(id => new Thread(() => DriftPal.Content.Models.Vehicles.VehicleModels.MakeMeshes(id))).ToArray();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        int made = DriftPal.Content.Models.Vehicles.VehicleMeshes.count;
+        Assert.True(made >= ids.Length * 2);
+        foreach (var id in ids) Assert.NotNull(DriftPal.Content.Models.Vehicles.VehicleModels.Build(id).GetComponent<Vehicle>());
+        // the builds found them all
+        Assert.Equal(made, DriftPal.Content.Models.Vehicles.VehicleMeshes.count);
+    }
+
+    [Fact]
     public void A_catalogue_that_fails_to_load_stays_not_loaded_and_reports_why()
     {
         using var h = new TestHost();

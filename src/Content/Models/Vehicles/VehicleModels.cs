@@ -21,7 +21,7 @@ public static class VehicleModels
     sealed class Design
     {
         public required string id;
-        public required Action<GameObject, List<string>> build;
+        public required Action<Parts, List<string>> build;
         public required Vector3 seat;
         public required VehicleSkinSet[] skins;
         public VehicleStats stats;
@@ -178,7 +178,7 @@ public static class VehicleModels
         var root = GameObject.CreateTemplate(s.id);
         var chassis = Node(root, "Chassis", Vector3.Zero);
         var spinning = new List<string>();
-        s.build(chassis, spinning);
+        s.build(new Parts(chassis, s.id + "/Chassis"), spinning);
 
         var seat = Node(chassis, "CharacterJoint", s.seat);
         var vehicle = root.AddComponent<Vehicle>();
@@ -225,12 +225,34 @@ public static class VehicleModels
 
     // ---- the models ----
 
-    static GameObject Painted(GameObject parent, string name, Vector3 at, Action<PaletteMesh> paint)
+    /// <summary>
+    /// What a design builds on: the chassis object, or, with none, only the meshes of its parts (plain
+    /// geometry, any thread), which the build then finds made.
+    /// </summary>
+    sealed class Parts(GameObject? chassis, string path)
     {
-        return Part(parent, name, VehicleMeshes.Get(parent, name, paint), ModelKit.Toy, at);
+        public void Painted(string name, Vector3 at, Action<PaletteMesh> paint)
+        {
+            var mesh = VehicleMeshes.Get(path + "/" + name, paint);
+            if (chassis is not null) Part(chassis, name, mesh, ModelKit.Toy, at);
+        }
+
+        public void Turn(string name, Quaternion rotation)
+        {
+            if (chassis is not null) chassis.transform.Find(name)!.localRotation = rotation;
+        }
     }
 
-    static void Wheel(GameObject chassis, List<string> spinning, string name, Vector3 at, float radius, float width)
+    /// <summary>Makes the part meshes of the vehicle model <paramref name="modelId"/> (any thread; an unknown id makes nothing).</summary>
+    public static void MakeMeshes(string modelId)
+    {
+        foreach (var s in s_Designs)
+            if (s.id == modelId) s.build(new Parts(null, s.id + "/Chassis"), new List<string>());
+    }
+
+    static void Painted(Parts parent, string name, Vector3 at, Action<PaletteMesh> paint) => parent.Painted(name, at, paint);
+
+    static void Wheel(Parts chassis, List<string> spinning, string name, Vector3 at, float radius, float width)
     {
         Painted(chassis, name, at, m => m
             .Add(P.Tyre, b => b.AddTorus(radius - width * 0.32f, width * 0.5f, 22, 10, AlongX(Vector3.Zero)))
@@ -246,7 +268,7 @@ public static class VehicleModels
         spinning.Add("Chassis/" + name);
     }
 
-    static void Kart(GameObject c, List<string> spin)
+    static void Kart(Parts c, List<string> spin)
     {
         Painted(c, "Body", Vector3.Zero, m => m
             .Add(P.Paint, b => b
@@ -289,7 +311,7 @@ public static class VehicleModels
             .Add(P.Trim, b => b.AddRoundedBox(new(0.02f, 0.22f, 0.34f), 0.01f, 1, At(0.7f, 1.72f, -1.03f))));
     }
 
-    static void Buggy(GameObject c, List<string> spin)
+    static void Buggy(Parts c, List<string> spin)
     {
         Painted(c, "Body", Vector3.Zero, m => m
             .Add(P.Paint, b => b
@@ -332,7 +354,7 @@ public static class VehicleModels
             .Add(P.Metal, b => b.AddCylinder(0.15f, 0.16f, 12, AlongZ(new(0, 1.0f, -1.3f)))));
     }
 
-    static void Scooter(GameObject c, List<string> spin)
+    static void Scooter(Parts c, List<string> spin)
     {
         Painted(c, "Body", Vector3.Zero, m => m
             .Add(P.Paint, b => b
@@ -360,7 +382,7 @@ public static class VehicleModels
             .Add(P.Trim, b => b.AddRoundedBox(new(0.62f, 0.06f, 0.52f), 0.02f, 1, At(0, 1.18f, -0.98f))));
     }
 
-    static void Hovercraft(GameObject c, List<string> spin)
+    static void Hovercraft(Parts c, List<string> spin)
     {
         Painted(c, "Body", Vector3.Zero, m => m
             .Add(P.Tyre, b => b.AddTorus(0.78f, 0.26f, 28, 10, Scaled(new(0, 0.3f, 0), new(1f, 1f, 1.45f))))
@@ -386,7 +408,7 @@ public static class VehicleModels
                 .Add(P.Accent, b => { for (int i = 0; i < 4; i++) b.AddRoundedBox(new(0.06f, 0.52f, 0.1f), 0.03f, 1, Place(Vector3.Zero, new(i * 45f, 0, 0))); })
                 .Add(P.Metal, b => b.AddSphere(0.08f, 8, 6)));
             // fans spin about z; turn the node so its x axis points backwards
-            c.transform.Find(n)!.localRotation = Rotation.Euler(0, 90, 0);
+            c.Turn(n, Rotation.Euler(0, 90, 0));
             spin.Add("Chassis/" + n);
         }
         // the special part: a striped tail fin and flag
@@ -395,7 +417,7 @@ public static class VehicleModels
             .Add(P.Accent, b => b.AddRoundedBox(new(0.1f, 0.08f, 0.4f), 0.03f, 1, At(0, 1.32f, -1.62f))));
     }
 
-    static void RocketSled(GameObject c, List<string> spin)
+    static void RocketSled(Parts c, List<string> spin)
     {
         Painted(c, "Body", Vector3.Zero, m => m
             .Add(P.Paint, b => b
@@ -426,7 +448,7 @@ public static class VehicleModels
             .Add(P.Glass, b => b.AddSphere(0.32f, 14, 8, Scaled(new(0, 0.9f, 0.55f), new(1.2f, 0.6f, 1f)))));
         Painted(c, "Turbine", new(0, 0.55f, -1.72f), m => m
             .Add(P.Metal, b => { for (int i = 0; i < 3; i++) b.AddRoundedBox(new(0.06f, 0.5f, 0.05f), 0.02f, 1, Place(Vector3.Zero, new(i * 60f, 0, 0))); }));
-        c.transform.Find("Turbine")!.localRotation = Rotation.Euler(0, 90, 0);
+        c.Turn("Turbine", Rotation.Euler(0, 90, 0));
         spin.Add("Chassis/Turbine");
         // the special part: twin side boosters
         Painted(c, "Accessory", Vector3.Zero, m =>
@@ -441,7 +463,7 @@ public static class VehicleModels
         });
     }
 
-    static void MonsterTruck(GameObject c, List<string> spin)
+    static void MonsterTruck(Parts c, List<string> spin)
     {
         Painted(c, "Body", Vector3.Zero, m => m
             .Add(P.Metal, b => b
