@@ -308,28 +308,32 @@ public sealed class Animator : Behaviour
         EvaluatePose(c);
     }
 
+    // the graph's tables are made again whenever it is marked changed, so their rows match its lists
     AnimatorStateTransition? FindTransition(AnimatorController c)
     {
+        float nt = m_StateTime / c.states[m_State].length;
         var any = c.anyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
+        var anyRows = c.anyStateRows;
+        int n = Math.Min(any.Count, anyRows.Length);
+        for (int i = 0; i < n; i++)
         {
             var t = any[i];
-            if (!t.canTransitionToSelf && c.StateIndex(t.destinationState) == m_State) continue;
-            if (Passes(c, t)) return t;
+            if (!t.canTransitionToSelf && c.anyStateDestinations[i] == m_State) continue;
+            if (Passes(c, t, anyRows[i], nt)) return t;
         }
         var own = c.states[m_State].transitions;
-        for (int i = 0; i < own.Count; i++)
-            if (Passes(c, own[i])) return own[i];
+        var rows = c.stateTransitionRows[m_State];
+        n = Math.Min(own.Count, rows.Length);
+        for (int i = 0; i < n; i++)
+            if (Passes(c, own[i], rows[i], nt)) return own[i];
         return null;
     }
 
-    bool Passes(AnimatorController c, AnimatorStateTransition t)
+    bool Passes(AnimatorController c, AnimatorStateTransition t, int rowIndex, float nt)
     {
-        var s = c.states[m_State];
-        float nt = m_StateTime / s.length;
         if (t.hasExitTime && nt < t.exitTime) return false;
         if (!t.hasExitTime && t.conditions.Count == 0 && nt < 1f) return false;
-        var row = c.conditionParameters[c.TransitionIndex(t)];
+        var row = c.conditionParameters[rowIndex];
         for (int i = 0; i < row.Length; i++)
         {
             int p = row[i];

@@ -21,6 +21,10 @@ public sealed class AnimatorController
     internal int[][] channelBindings = Array.Empty<int[]>();
     internal int[][] conditionParameters = Array.Empty<int[]>();
     internal int[] speedParameters = Array.Empty<int>();
+    // what an animator looks up every frame, as plain arrays: the row (index into conditionParameters)
+    // and destination state of each any-state transition, and the rows of each state's own transitions
+    internal int[] anyStateRows = Array.Empty<int>(), anyStateDestinations = Array.Empty<int>();
+    internal int[][] stateTransitionRows = Array.Empty<int[]>();
     readonly Dictionary<AnimatorStateTransition, int> m_TransitionIndex = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<int> m_Warned = new();
 
@@ -141,6 +145,20 @@ public sealed class AnimatorController
         foreach (var t in anyStateTransitions) Index(t);
         foreach (var s in states) foreach (var t in s.transitions) Index(t);
         conditionParameters = rows.ToArray();
+        anyStateRows = new int[anyStateTransitions.Count];
+        anyStateDestinations = new int[anyStateTransitions.Count];
+        for (int i = 0; i < anyStateRows.Length; i++)
+        {
+            anyStateRows[i] = m_TransitionIndex[anyStateTransitions[i]];
+            anyStateDestinations[i] = m_StateIndex[anyStateTransitions[i].destinationState];
+        }
+        stateTransitionRows = new int[states.Count][];
+        for (int i = 0; i < states.Count; i++)
+        {
+            var own = states[i].transitions;
+            var r = stateTransitionRows[i] = new int[own.Count];
+            for (int k = 0; k < r.Length; k++) r[k] = m_TransitionIndex[own[k]];
+        }
         m_BuiltVersion = m_Version;
     }
 
