@@ -192,6 +192,7 @@ public static class GameRunner
     /// </summary>
     static Booted Boot(HostOptions options)
     {
+        StartupTimeline.ReadProcessStart();
         Platform.Services.LocalNotificationService.ReadAhead();
         AssetStore.streamingRoot = options.assetsDir;
         Content.Audio.AudioSetup.Preload();

@@ -15,12 +15,27 @@ public sealed class StartupTimeline
     public readonly record struct Frame(int index, double endSeconds, double ms, double updateMs, string what);
 
     // a fact of the process: a reset of the game's state leaves it
-    static StartupTimeline() => Platform.Core.ProcessState.Join(typeof(StartupTimeline), keep: [nameof(s_MainEntered)]);
+    static StartupTimeline() => Platform.Core.ProcessState.Join(typeof(StartupTimeline), keep: [nameof(s_MainEntered), nameof(s_StartToMain), nameof(s_StartToMainFor)]);
 
     static long s_MainEntered;
+    static double s_StartToMain;
+    // the Main entry s_StartToMain was read for (a test process enters Main many times)
+    static long s_StartToMainFor;
 
     /// <summary>The first line of Main: the clock every milestone is measured on starts here.</summary>
     public static void MarkMainEntered() => s_MainEntered = Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// Reads when the process started (2-3 ms: the process table's first use), so a timeline attached later
+    /// does not; the game calls it on a worker before the first frame.
+    /// </summary>
+    public static void ReadProcessStart()
+    {
+        if (s_MainEntered == 0 || s_StartToMainFor == s_MainEntered) return;
+        long now = Stopwatch.GetTimestamp();
+        s_StartToMain = (Platform.Storage.Clock.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - Seconds(s_MainEntered, now);
+        s_StartToMainFor = s_MainEntered;
+    }
 
     public double mainEntered { get; private set; }
     public double? windowOpen { get; private set; }
@@ -50,8 +65,8 @@ public sealed class StartupTimeline
         if (windowOpenedAt == 0) windowOpenedAt = now;
         if (s_MainEntered == 0) s_MainEntered = windowOpenedAt;
         // seconds from process start to Main, read once from the process's start time
-        double sinceStart = (Platform.Storage.Clock.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        m_Offset = sinceStart - Seconds(s_MainEntered, now);
+        ReadProcessStart();
+        m_Offset = s_StartToMain;
         mainEntered = At(s_MainEntered);
         windowOpen = At(windowOpenedAt);
         m_LastPresent = windowOpenedAt;
