@@ -128,7 +128,10 @@ public sealed class Animator : Behaviour
 
     public string GetCurrentStateName() => CurrentState?.name ?? "";
 
-    public bool IsInState(string stateName) => CurrentState is { } s && s.nameHash == StringToHash(stateName);
+    public bool IsInState(string stateName) => IsInState(StringToHash(stateName));
+
+    /// <summary>As <see cref="IsInState(string)"/> with the name's <see cref="StringToHash"/>, for per-frame checks.</summary>
+    public bool IsInState(int stateNameHash) => CurrentState is { } s && s.nameHash == stateNameHash;
 
     /// <summary>Passes played in the current state (the fraction is the position in the pass).</summary>
     public float normalizedTime => CurrentState is { } s ? m_StateTime / s.length : 0f;

@@ -21,6 +21,7 @@ public class Transform : Component
     // told of a move since its last sync
     [NonSerializedCopy] internal int m_ColliderCount, m_CollidersBelow;
     [NonSerializedCopy] internal bool m_MovePending;
+    [NonSerializedCopy] internal bool m_IsRect;
 
     public Transform? parent
     {
@@ -137,6 +138,7 @@ public class Transform : Component
     {
         m_Version++;
         if (m_ColliderCount != 0 && !m_MovePending) World.Current.Physics.TransformMoved(this);
+        if (m_IsRect) UI.RectTransform.s_LayoutVersion++;
         m_Dirty = true;
         var children = m_Children;
         for (int i = 0; i < children.Count; i++)

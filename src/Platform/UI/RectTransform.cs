@@ -12,7 +12,9 @@ namespace DriftPal.Platform.UI;
 /// </summary>
 public class RectTransform : Transform
 {
-    static RectTransform() => ProcessState.Join(typeof(RectTransform), keep: [nameof(s_Epoch), nameof(s_TreeVersion)]);
+    static RectTransform() => ProcessState.Join(typeof(RectTransform), keep: [nameof(s_Epoch), nameof(s_TreeVersion), nameof(s_LayoutVersion)]);
+
+    public RectTransform() => m_IsRect = true;
 
     internal Vector2 m_AnchorMin = new(0.5f, 0.5f), m_AnchorMax = new(0.5f, 0.5f), m_Pivot = new(0.5f, 0.5f);
     internal Vector2 m_SizeDelta = new(100f, 100f), m_AnchoredPosition;
@@ -25,7 +27,16 @@ public class RectTransform : Transform
 
     /// <summary>Bumped by every change that can move a rectangle; caches compare against it.</summary>
     internal static int s_Epoch;
-    internal static void Invalidate() => s_Epoch++;
+    internal static void Invalidate() { s_Epoch++; s_LayoutVersion++; }
+
+    /// <summary>A new pass of the canvases: every rectangle is recomputed once, then cached.</summary>
+    internal static void NewPass() => s_Epoch++;
+
+    /// <summary>
+    /// Bumped by every change that can move a rectangle on screen: a layout edit (anchors, sizes, a
+    /// canvas refitted, a re-parent) and any move of an interface transform.
+    /// </summary>
+    internal static int s_LayoutVersion;
 
     /// <summary>
     /// Bumped by every change that can change which controls take input: an interface object shown,

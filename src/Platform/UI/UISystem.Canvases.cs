@@ -45,7 +45,7 @@ public sealed partial class UISystem
     ClipNode[] m_Clips = new ClipNode[16];
     int m_ClipCount;
     // the input targets stay as the last walk found them until the tree changes (see RectTransform.s_TreeVersion)
-    int m_TargetsTree = -1;
+    int m_TargetsTree = -1, m_TargetsLayout = -1;
     readonly List<Canvas> m_TargetCanvases = new(16);
 
     /// <summary>How often the input pass has walked the whole interface (benches print it).</summary>
@@ -117,7 +117,7 @@ public sealed partial class UISystem
     void BeginPass(int w, int h)
     {
         FitScreen(w, h);
-        RectTransform.Invalidate(); // a new pass: rectangles are recomputed once, then cached
+        RectTransform.NewPass();
         SortCanvases();
     }
 
@@ -139,6 +139,7 @@ public sealed partial class UISystem
         m_ClipCount = 0;
         Walk(WalkMode.Collect);
         m_TargetsTree = RectTransform.s_TreeVersion;
+        m_TargetsLayout = RectTransform.s_LayoutVersion;
         m_TargetCanvases.Clear();
         m_TargetCanvases.AddRange(m_Sorted);
     }
@@ -153,6 +154,13 @@ public sealed partial class UISystem
 
     /// <summary>The rectangles of the known targets (and the masks that clip them) as they stand now.</summary>
     void MeasureTargets()
+    {
+        if (m_TargetsLayout == RectTransform.s_LayoutVersion) return; // nothing on screen moved since
+        MeasureTargetsNow();
+        m_TargetsLayout = RectTransform.s_LayoutVersion;
+    }
+
+    void MeasureTargetsNow()
     {
         for (int i = 0; i < m_ClipCount; i++)
         {
@@ -328,7 +336,7 @@ public sealed partial class UISystem
         Array.Clear(m_Nav);
         Array.Clear(m_Clips);
         m_HitCount = m_NavCount = m_ClipCount = 0;
-        m_TargetsTree = -1;
+        m_TargetsTree = m_TargetsLayout = -1;
         m_TargetCanvases.Clear();
         m_VisibleTexts.Clear();
         m_Events?.Clear();

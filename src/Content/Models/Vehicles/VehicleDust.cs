@@ -13,6 +13,7 @@ public sealed class VehicleDust : Behaviour
 
     [NonSerializedCopy] ParticleSystem? m_Particles;
     static readonly int s_Moving = Animator.StringToHash("Moving");
+    static readonly int s_Boost = Animator.StringToHash("Boost");
 
     protected override void Awake() => m_Particles = GetComponent<ParticleSystem>();
 
@@ -20,7 +21,7 @@ public sealed class VehicleDust : Behaviour
     {
         if (m_Particles is null) return;
         bool moving = animator is not null && animator.GetBool(s_Moving);
-        bool boosting = moving && animator!.IsInState("Boost");
+        bool boosting = moving && animator!.IsInState(s_Boost);
         m_Particles.rateOverTime = boosting ? boostRate : moving ? movingRate : 0f;
     }
 }
