@@ -94,7 +94,7 @@ public sealed partial class UISystem
 
     static int Compare(Vector2 a, Vector2 b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
 
-    /// <summary>The nearest control whose centre lies in the direction (y down), favouring ones in line.</summary>
+    /// <summary>The nearest control whose centre lies in the direction (y down), favouring ones in line (a control's span counts as in line).</summary>
     internal Selectable? FindNavigable(Selectable from, Vector2 dir, int canvas)
     {
         Vector2 origin = default;
@@ -112,7 +112,9 @@ public sealed partial class UISystem
             var d = n.rect.center - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
-            float across = (d - dir * along).Length();
+            // off the line by the gap to the control's nearer side: a wide button straight below is in line
+            float half = dir.X != 0f ? n.rect.height * 0.5f : n.rect.width * 0.5f;
+            float across = MathF.Max(0f, (d - dir * along).Length() - half);
             float score = along + across * 2f;
             if (across <= along) { if (score < bestScore) { bestScore = score; best = n.selectable; } }
             else if (score < wideScore) { wideScore = score; wide = n.selectable; }

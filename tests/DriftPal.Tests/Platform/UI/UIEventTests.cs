@@ -227,6 +227,28 @@ public class UIEventTests
     }
 
     [Fact]
+    public void Down_from_a_corner_reaches_a_wide_button_below_whose_side_is_in_line_before_a_small_one_further_on()
+    {
+        // the tall menu: settings top right, the wide play button in the middle, the shop under its right end
+        using var h = new TestHost();
+        Screen.SetSize(720, 1280);
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Menu");
+        var settings = Button(canvas.transform, "Settings", new(235, 435), new(195, 70), log);
+        var play = Button(canvas.transform, "Play", new(0, -320), new(460, 130), log);
+        var shop = Button(canvas.transform, "Shop", new(227, -475), new(210, 90), log);
+        h.RunFrames(1);
+        var es = EventSystem.current;
+        es.SetSelected(settings, showFocus: true);
+        Key(h, KeyCode.DownArrow);
+        Assert.Same(play, es.currentSelected);
+        Key(h, KeyCode.DownArrow);
+        Assert.Same(shop, es.currentSelected);
+        Key(h, KeyCode.UpArrow);
+        Assert.Same(play, es.currentSelected);
+    }
+
+    [Fact]
     public void Navigation_stays_in_the_topmost_canvas_with_controls()
     {
         using var h = new TestHost();
