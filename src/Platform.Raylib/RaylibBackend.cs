@@ -176,8 +176,11 @@ public sealed unsafe class RaylibBackend : IBackend
         m_AppliedVSync = vsync;
     }
 
+    long m_FrameStart;
+
     public void PollInput(InputState input)
     {
+        m_FrameStart = Stopwatch.GetTimestamp();
         ApplyFramePacing();
         Screen.SetSize(Rl.Raylib.GetScreenWidth(), Rl.Raylib.GetScreenHeight());
         RaylibInput.Poll(input, Screen.height);
@@ -208,7 +211,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // what the game queued goes up ahead of its first draw: freely while no world shows, a little in play
         // (not in the very first frame, which goes out as soon as it can)
         bool hidden = RenderSettings.sceneCovered || world.Render.cameraCount == 0;
-        if (m_FramesDrawn > 1) m_Gpu.Preload(hidden ? GpuPreload.coveredMilliseconds : GpuPreload.playMilliseconds, hidden ? world.Render : null);
+        if (m_FramesDrawn > 1) m_Gpu.Preload(GpuPreload.Budget(hidden, Ms(t0 - m_FrameStart)), world.Render, hidden);
         // under a full white overlay the world is not drawn at all (frames between two screens stay short)
         if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);
         // no camera, nothing to smooth: the splash's frames skip the pass (its first use costs 15-30 ms)

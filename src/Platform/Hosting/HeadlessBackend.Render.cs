@@ -25,7 +25,7 @@ public sealed partial class HeadlessBackend
     {
         var render = world.Render;
         bool hidden = RenderSettings.sceneCovered || render.cameraCount == 0;
-        gpu.Preload(hidden ? GpuPreload.coveredMilliseconds : GpuPreload.playMilliseconds, hidden ? render : null);
+        gpu.Preload(GpuPreload.Budget(hidden, System.Diagnostics.Stopwatch.GetElapsedTime(m_FrameStart).TotalMilliseconds), render, hidden);
         render.GetCamerasByDepth(m_Cameras);
         int renderers = 0, particles = 0, triangles = 0;
         foreach (var cam in m_Cameras)

@@ -20,8 +20,11 @@ public sealed partial class HeadlessBackend : IBackend
         Screen.SetSize(options.windowWidth, options.windowHeight);
     }
 
+    long m_FrameStart;
+
     public void PollInput(InputState input)
     {
+        m_FrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         input.BeginFrame();
         var p = pendingInput;
         pendingInput = null;

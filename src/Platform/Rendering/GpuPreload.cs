@@ -13,8 +13,14 @@ public static class GpuPreload
 
     /// <summary>Upload time a frame may spend on the queue while the world is drawn.</summary>
     public static double playMilliseconds = 1.5;
-    /// <summary>The same on a frame that draws no world (the white between screens, the loading screen, the splash).</summary>
-    public static double coveredMilliseconds = 6.0;
+    /// <summary>
+    /// A frame that draws no world (the white between screens, the loading screen, the splash) uploads until
+    /// it has lasted this long: what is left after the frame's update, so loading under the white goes first.
+    /// </summary>
+    public static double coveredFrameMilliseconds = 12.0;
+
+    /// <summary>This frame's upload time: <paramref name="hidden"/> when it draws no world, <paramref name="frameSoFar"/> ms since it began.</summary>
+    public static double Budget(bool hidden, double frameSoFar) => hidden ? coveredFrameMilliseconds - frameSoFar : playMilliseconds;
 
     // room for every mesh, level of detail and texture of the shipped game, so adding allocates nothing
     static readonly Queue<object> s_Queue = new(4096);

@@ -113,11 +113,13 @@ public abstract class GpuUploads<TMesh, TTexture> where TMesh : GpuHandle where 
 
     /// <summary>
     /// Uploads from <see cref="GpuPreload"/> until <paramref name="milliseconds"/> are spent (at least one
-    /// upload); with <paramref name="hidden"/> (a frame that draws no world), then what that world holds
-    /// active, which shows the moment the cover lifts. Returns the uploads made.
+    /// upload when there is any time), then what <paramref name="world"/> holds active: after a frame that
+    /// drew no world (<paramref name="hidden"/>: a scene may have been built under it) until one pass over
+    /// its renderers finds nothing left to upload. Returns the uploads made.
     /// </summary>
-    public int Preload(double milliseconds, RenderWorld? hidden = null)
+    public int Preload(double milliseconds, RenderWorld? world = null, bool hidden = false)
     {
+        if (hidden) m_SweepDone = false;
         if (released || milliseconds <= 0) return 0;
         long start = Now(), budget = (long)(milliseconds * Stopwatch.Frequency / 1000.0);
         int before = uploads;
@@ -126,14 +128,18 @@ public abstract class GpuUploads<TMesh, TTexture> where TMesh : GpuHandle where 
             bool did = item is Mesh m ? Ensure(m, out _) : item is Texture t && Ensure(t, out _);
             if (did && Now() - start >= budget) return uploads - before;
         }
-        if (hidden is not null) Sweep(hidden, start, budget);
+        if (world is not null && !m_SweepDone) m_SweepDone = Sweep(world, start, budget);
         return uploads - before;
     }
 
-    // the renderers and particle systems of the world, from where the last sweep stopped
-    void Sweep(RenderWorld world, long start, long budget)
+    bool m_SweepDone;
+
+    // the renderers and particle systems of the world, from where the last sweep stopped; true when a
+    // whole pass found nothing to upload
+    bool Sweep(RenderWorld world, long start, long budget)
     {
         int n = world.rendererCount;
+        bool clean = true;
         for (int k = 0; k < n; k++)
         {
             if (m_SweepAt >= n) m_SweepAt = 0;
@@ -141,15 +147,18 @@ public abstract class GpuUploads<TMesh, TTexture> where TMesh : GpuHandle where 
             bool did = false;
             if (r is MeshRenderer { mesh: { triangles.Length: > 0 } mesh }) did = Ensure(mesh, out _);
             if (r.sharedMaterial?.mainTexture is { } tex) did |= Ensure(tex, out _);
-            if (did && Now() - start >= budget) return;
+            clean &= !did;
+            if (did && Now() - start >= budget) return false;
         }
         for (int i = 0; i < world.particleSystemCount; i++)
         {
             var p = world.GetParticleSystem(i);
             bool did = Ensure(p.renderMesh, out _);
             if (p.renderMaterial.mainTexture is { } tex) did |= Ensure(tex, out _);
-            if (did && Now() - start >= budget) return;
+            clean &= !did;
+            if (did && Now() - start >= budget) return false;
         }
+        return clean;
     }
 
     /// <summary>Frees every upload and drops the queue; handles left on meshes read as not uploaded afterwards.</summary>
