@@ -39,6 +39,7 @@ internal sealed unsafe class FontSet
         public Rl.Image atlas;
     }
 
+    static readonly ParallelOptions s_TwoAtATime = new() { MaxDegreeOfParallelism = 2 };
     Task<Rasterised[]>? m_Rasterising;
     string m_RasterisedFrom = "";
 
@@ -65,7 +66,9 @@ internal sealed unsafe class FontSet
         var (regular, bold) = Files(fontsDir);
         var cps = Codepoints();
         var result = new Rasterised[Sizes.Length * 2];
-        Parallel.For(0, result.Length, i => result[i] = Rasterise(i < Sizes.Length ? regular : bold, Sizes[i % Sizes.Length], cps));
+        // two at a time: they are done long before the window opens either way, and eight threads took the
+        // cores the window's own opening needed (it took 30 ms longer beside them)
+        Parallel.For(0, result.Length, s_TwoAtATime, i => result[i] = Rasterise(i < Sizes.Length ? regular : bold, Sizes[i % Sizes.Length], cps));
         return result;
     }
 
