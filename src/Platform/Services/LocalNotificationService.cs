@@ -38,6 +38,8 @@ public sealed class LocalNotificationService : INotificationService
         foreach (var n in ahead is not null && ahead.path == path ? ahead.read.Result : ReadFile()) m_Scheduled.Add(n);
         foreach (var n in m_Scheduled) m_NextId = Math.Max(m_NextId, n.id + 1);
         Sort();
+        // the writer's thread starts here, on the boot's worker in the game, not in the splash's first frame (1-6 ms)
+        if (writeInBackground) m_Writer = new BackgroundFileWriter(path, keepBackup: false);
     }
 
     public IReadOnlyList<ScheduledNotification> scheduled => m_Scheduled;
