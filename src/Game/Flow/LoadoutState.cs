@@ -190,8 +190,10 @@ public partial class LoadoutState : AState
     /// <summary>The run at once, for a launch straight into it while the panel is already white: what <see cref="OpenGame"/> does on white.</summary>
     public void StartRunOnWhite()
     {
-        // the data is in: the menu gets ready as its next tick would, and its loading screen goes at once, under the white
-        Tick();
+        // the data is in: the menu counts as ready and its loading screen goes at once, under the white; its
+        // composition (the driver and Pelko, 10 ms of copies) is left for its next visit, which makes it anew
+        CheckFreePowerup();
+        if (runButton is not null) runButton.interactable = true;
         loadingScreen?.GetComponent<LoadingScreen>()?.TurnOff();
         HideBanner();
         SwitchComposition(false);

@@ -28,6 +28,12 @@ public class RunLauncherTests
         f.host.RunSeconds(0.6f);
         var pause = f.state!.pauseButton!.GetComponentInChildren<Button>()!;
         Assert.True(f.host.world.UI.CanClick(pause), f.host.world.UI.Click(pause));
+
+        // back at the menu, its driver is there (the way in may leave it unmade)
+        var composition = menu.composition!.GetComponent<CompositionController>()!;
+        GameManager.instance.SwitchState("Loadout");
+        f.host.RunFrames(2);
+        Assert.NotNull(composition.kart);
     }
 
     [Fact]
