@@ -45,7 +45,7 @@ public static class ThemeDatabase
             yield break;
         }
         // a kind of a zone's pools a step, as many a frame as its build time allows (all at once when loads are synchronous)
-        using var steps = InstallSteps(theme).GetEnumerator();
+        using var steps = InstallSteps(theme, later: !AssetStore.synchronous).GetEnumerator();
         while (true)
         {
             if (!AssetStore.synchronous && !AssetStore.hasBuildTime) yield return null;
@@ -56,18 +56,19 @@ public static class ThemeDatabase
     /// <summary>Takes a theme as loaded and prepares its pools.</summary>
     public static void Install(ThemeData theme)
     {
-        foreach (var _ in InstallSteps(theme)) { }
+        foreach (var _ in InstallSteps(theme, later: false)) { }
     }
 
-    static IEnumerable<bool> InstallSteps(ThemeData theme)
+    // later: the window's load, which leaves the zones not yet built, and the pools' copies, to later work
+    // (synchronous sessions build every zone first and leave the copies to the track, as before)
+    static IEnumerable<bool> InstallSteps(ThemeData theme, bool later)
     {
         data = theme;
         loadError = null;
-        foreach (var _ in PoolSteps()) yield return true;
+        foreach (var _ in PoolSteps(withCopies: !later)) yield return true;
         isLoaded = true;
         Data.SaveManager.instance?.CheckRecord();
-        // synchronous sessions built every zone already and leave the copies to the track, as before
-        if (!AssetStore.synchronous) AssetStore.RunLater(ZonesLater(theme));
+        if (later) AssetStore.RunLater(ZonesLater(theme));
     }
 
     /// <summary>Pool copies the later work makes a step.</summary>
@@ -91,7 +92,8 @@ public static class ThemeDatabase
     public static IEnumerable<bool> ReadySteps(ThemeZone zone, IEnumerable<bool> buildModels)
     {
         foreach (var _ in buildModels) yield return true;
-        foreach (var _ in zone.InitPoolsInSteps()) yield return true;
+        // empty: the later work fills them a few copies a step
+        foreach (var _ in zone.InitPoolsInSteps(withCopies: false)) yield return true;
         if (poolPlan is { } plan) zone.SetPoolTargets(plan);
     }
 
@@ -100,17 +102,18 @@ public static class ThemeDatabase
 
     public static void PrepareObjectPools()
     {
-        foreach (var _ in PoolSteps()) { }
+        foreach (var _ in PoolSteps(withCopies: true)) { }
     }
 
     // one step per kind of pool of each zone
-    static IEnumerable<bool> PoolSteps()
+    static IEnumerable<bool> PoolSteps(bool withCopies)
     {
         if (data is null) yield break;
-        // a zone not ready makes its own pools when it is
+        // a zone not ready makes its own pools when it is; the window's game starts them empty (the first
+        // segments' copies are made as they are laid, the rest by the later work and the track's warm-up)
         foreach (var zone in data.zones)
             if (zone.isReady)
-                foreach (var _ in zone.InitPoolsInSteps()) yield return true;
+                foreach (var _ in zone.InitPoolsInSteps(withCopies)) yield return true;
         poolPlan = TrackPoolPlan.For(data);
         // the bags refill in play: room for every index now
         for (var t = SegmentType.Tutorial; t <= SegmentType.Powerup; t++)

@@ -67,6 +67,11 @@ public sealed class ThemeZone
     public static Dictionary<CollectableType, List<Pooler>>? collectablePools;
     public List<Pooler> roadPools = new();
 
+    // whether the Init*Pools calls make their initial copies
+    [NonSerializedCopy] bool m_InitialCopies = true;
+
+    int Copies(int count) => m_InitialCopies ? count : 0;
+
     // what is left to make the zone ready (its models, then its pools): a zone after the first is made
     // while the run counts down and drives, and at once when it is asked for before
     [NonSerializedCopy] IEnumerator<bool>? m_Pending;
@@ -103,9 +108,14 @@ public sealed class ThemeZone
         foreach (var _ in InitPoolsInSteps()) { }
     }
 
-    /// <summary>The same, one kind of pool a step (the start-up spreads them over frames).</summary>
-    public IEnumerable<bool> InitPoolsInSteps()
+    /// <summary>
+    /// The same, one kind of pool a step (the start-up spreads them over frames). Without
+    /// <paramref name="withCopies"/> the pools start empty: the window's game lays its first segments from
+    /// copies made as they are asked for and fills the pools afterwards (later work, the track's warm-up).
+    /// </summary>
+    public IEnumerable<bool> InitPoolsInSteps(bool withCopies = true)
     {
+        m_InitialCopies = withCopies;
         InitObstaclePools();
         yield return true;
         InitWalkablePools();
@@ -124,34 +134,34 @@ public sealed class ThemeZone
         obstaclePools = new Dictionary<ObstacleType, List<Pooler>>();
         for (var t = ObstacleType.Full; t <= ObstacleType.LaneTackle; t++) obstaclePools[t] = new List<Pooler>();
         // an obstacle is made whole again when it goes back (Obstacle.OnRecycle)
-        AddPools(obstaclePools[ObstacleType.Full], obstaclesTall, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.Up], obstaclesJump, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.Down], obstaclesSlide, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.Both], obstacleJumpAndSlide, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.Double], doubleObstacle, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.DoubleJump], doubleObstacleJump, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.LaneJump], tripleObstacleJump, k_ObstacleCopies, recycles: true);
-        AddPools(obstaclePools[ObstacleType.LaneTackle], tripleObstacleJumpAndSlide, k_ObstacleCopies, recycles: true);
+        AddPools(obstaclePools[ObstacleType.Full], obstaclesTall, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.Up], obstaclesJump, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.Down], obstaclesSlide, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.Both], obstacleJumpAndSlide, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.Double], doubleObstacle, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.DoubleJump], doubleObstacleJump, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.LaneJump], tripleObstacleJump, Copies(k_ObstacleCopies), recycles: true);
+        AddPools(obstaclePools[ObstacleType.LaneTackle], tripleObstacleJumpAndSlide, Copies(k_ObstacleCopies), recycles: true);
     }
 
     public void InitWalkablePools()
     {
         walkablePools = new Dictionary<WalkableType, List<Pooler>>();
         for (var t = WalkableType.Ramp; t <= WalkableType.MovableRamp; t++) walkablePools[t] = new List<Pooler>();
-        AddPools(walkablePools[WalkableType.Ramp], ramp, k_WalkableCopies, recycles: true);
-        AddPools(walkablePools[WalkableType.MovableRamp], movableRamp, k_WalkableCopies, recycles: true);
-        AddPools(walkablePools[WalkableType.WalkableLenght1], walkableSize1, k_WalkableCopies, recycles: true);
-        AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, k_WalkableCopies, recycles: true);
-        AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, k_WalkableCopies, recycles: true);
+        AddPools(walkablePools[WalkableType.Ramp], ramp, Copies(k_WalkableCopies), recycles: true);
+        AddPools(walkablePools[WalkableType.MovableRamp], movableRamp, Copies(k_WalkableCopies), recycles: true);
+        AddPools(walkablePools[WalkableType.WalkableLenght1], walkableSize1, Copies(k_WalkableCopies), recycles: true);
+        AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, Copies(k_WalkableCopies), recycles: true);
+        AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, Copies(k_WalkableCopies), recycles: true);
     }
 
     public void InitTriggerablePools()
     {
         triggerablePools = new Dictionary<TriggerableType, List<Pooler>>();
         for (var t = TriggerableType.Movable; t <= TriggerableType.Tunnel; t++) triggerablePools[t] = new List<Pooler>();
-        AddPools(triggerablePools[TriggerableType.Movable], triggerableMovable, k_TriggerableCopies, recycles: true);
-        AddPools(triggerablePools[TriggerableType.Booster], triggerableBooster, k_TriggerableCopies, recycles: true);
-        if (tunnel is not null) triggerablePools[TriggerableType.Tunnel].Add(new Pooler(tunnel, k_TunnelCopies, recycles: true));
+        AddPools(triggerablePools[TriggerableType.Movable], triggerableMovable, Copies(k_TriggerableCopies), recycles: true);
+        AddPools(triggerablePools[TriggerableType.Booster], triggerableBooster, Copies(k_TriggerableCopies), recycles: true);
+        if (tunnel is not null) triggerablePools[TriggerableType.Tunnel].Add(new Pooler(tunnel, Copies(k_TunnelCopies), recycles: true));
     }
 
     public void InitEnvironmentPools()
@@ -162,9 +172,9 @@ public sealed class ThemeZone
         environmentPools = new Dictionary<EnvironmentType, List<Pooler>>();
         for (var t = EnvironmentType.Single; t <= EnvironmentType.Triple; t++) environmentPools[t] = new List<Pooler>();
         // scenery, roads, coins and gems hold no state of their run, so they are used again
-        AddPools(environmentPools[EnvironmentType.Single], environmentSize1, k_EnvironmentCopies, recycles: true);
-        AddPools(environmentPools[EnvironmentType.Double], environmentSize2, k_EnvironmentCopies, recycles: true);
-        AddPools(environmentPools[EnvironmentType.Triple], environmentSize3, k_EnvironmentCopies, recycles: true);
+        AddPools(environmentPools[EnvironmentType.Single], environmentSize1, Copies(k_EnvironmentCopies), recycles: true);
+        AddPools(environmentPools[EnvironmentType.Double], environmentSize2, Copies(k_EnvironmentCopies), recycles: true);
+        AddPools(environmentPools[EnvironmentType.Triple], environmentSize3, Copies(k_EnvironmentCopies), recycles: true);
     }
 
     public void InitCollectablePools()
@@ -174,19 +184,19 @@ public sealed class ThemeZone
         collectablePools = new Dictionary<CollectableType, List<Pooler>>();
         for (var t = CollectableType.Coin; t <= CollectableType.SuperCoin; t++) collectablePools[t] = new List<Pooler>();
         if (src is null) return;
-        AddPool(collectablePools[CollectableType.Coin], src.coinPrefab, k_CoinCopies, recycles: true);
-        AddPool(collectablePools[CollectableType.SuperCoin], src.superCoinPrefab, k_OtherCollectableCopies, recycles: true);
-        AddPool(collectablePools[CollectableType.Premium], src.premiumCoinPrefab, k_OtherCollectableCopies, recycles: true);
+        AddPool(collectablePools[CollectableType.Coin], src.coinPrefab, Copies(k_CoinCopies), recycles: true);
+        AddPool(collectablePools[CollectableType.SuperCoin], src.superCoinPrefab, Copies(k_OtherCollectableCopies), recycles: true);
+        AddPool(collectablePools[CollectableType.Premium], src.premiumCoinPrefab, Copies(k_OtherCollectableCopies), recycles: true);
         // a power-up that was picked up goes back when it runs out (Pooler.Release)
-        AddPool(collectablePools[CollectableType.Magnet], src.magnetPrefab, k_OtherCollectableCopies, recycles: true);
-        AddPool(collectablePools[CollectableType.Multiplier], src.multiplierPrefab, k_OtherCollectableCopies, recycles: true);
-        AddPool(collectablePools[CollectableType.Invincibility], src.invincibilityPrefab, k_OtherCollectableCopies, recycles: true);
+        AddPool(collectablePools[CollectableType.Magnet], src.magnetPrefab, Copies(k_OtherCollectableCopies), recycles: true);
+        AddPool(collectablePools[CollectableType.Multiplier], src.multiplierPrefab, Copies(k_OtherCollectableCopies), recycles: true);
+        AddPool(collectablePools[CollectableType.Invincibility], src.invincibilityPrefab, Copies(k_OtherCollectableCopies), recycles: true);
     }
 
     public void InitRoadPools()
     {
         roadPools = new List<Pooler>();
-        AddPools(roadPools, roads, k_RoadCopies, recycles: true);
+        AddPools(roadPools, roads, Copies(k_RoadCopies), recycles: true);
     }
 
     /// <summary>Appends index i as many times as the weight at i: [2, 5, 3] gives [0, 0, 1, 1, 1, 1, 1, 2, 2, 2].</summary>

@@ -34,7 +34,9 @@ public class LaterZoneTests
         var first = data.zones[0];
         Assert.True(first.isReady);
         Assert.NotEmpty(first.obstaclesTall);
+        // its pools are there but empty: the first segments' copies are made as they are laid
         Assert.NotEmpty(Pools(first));
+        Assert.All(Pools(first), p => Assert.Equal(0, p.made));
         foreach (var later in data.zones.Skip(1))
         {
             Assert.False(later.isReady);
