@@ -204,6 +204,9 @@ public static class GameRunner
         Game.Shell.DesktopSettings.ApplyAll();
 
         var world = World.Reset();
+        // the scenes are built knowing the window's size, as when they were built after it opened (the backend
+        // sets what the window really got)
+        Screen.SetSize(options.windowWidth, options.windowHeight);
         // the store speaks the desktop's language (the host configures it again, to the same values)
         Platform.Services.DeviceLocale.Configure(options.locale, options.settings);
         Platform.Services.Browser.Configure(options);
