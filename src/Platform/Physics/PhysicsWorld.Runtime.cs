@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
         }
         m_Reshaped.Clear();
         // the grid's buckets keep the order colliders are placed in, and queries report in that order
-        batch.Sort(s_BySlot);
+        SortBySlot(batch);
         for (int i = 0; i < batch.Count; i++)
         {
             var c = batch[i];
@@ -170,6 +170,34 @@ public sealed partial class PhysicsWorld
     }
 
     static readonly Comparison<Collider> s_BySlot = static (a, b) => a.m_Slot.CompareTo(b.m_Slot);
+
+    /// <summary>
+    /// Into the order of the full list. The lists come mostly in that order already (things move and
+    /// join in about the order they were registered), where an insertion sort is linear; far from it,
+    /// the library's sort takes over.
+    /// </summary>
+    static void SortBySlot(List<Collider> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        long budget = 4L * span.Length + 16;
+        for (int i = 1; i < span.Length; i++)
+        {
+            var c = span[i];
+            int slot = c.m_Slot, j = i;
+            while (j > 0 && span[j - 1].m_Slot > slot)
+            {
+                span[j] = span[j - 1];
+                j--;
+                if (--budget < 0)
+                {
+                    span[j] = c;
+                    list.Sort(s_BySlot);
+                    return;
+                }
+            }
+            span[j] = c;
+        }
+    }
 
     /// <summary>Refresh, keeping the lists of colliders with a body and of boxes that moved since the last step.</summary>
     bool RefreshTracked(Collider c, int bodyVersion)
@@ -206,7 +234,7 @@ public sealed partial class PhysicsWorld
         int stamp = ++m_StepStamp;
         // the colliders with a body, in the order of the full list
         var bodied = m_Bodied;
-        bodied.Sort(s_BySlot);
+        SortBySlot(bodied);
         for (int i = 0; i < bodied.Count; i++)
         {
             var a = bodied[i];
@@ -237,7 +265,7 @@ public sealed partial class PhysicsWorld
         // what was swept this step is the start of the next one
         for (int i = 0; i < m_Movers.Count; i++) m_Movers[i].m_PathCount = 0;
         var swept = m_Swept;
-        swept.Sort(s_BySlot);
+        SortBySlot(swept);
         for (int i = 0; i < swept.Count; i++)
         {
             var c = swept[i];

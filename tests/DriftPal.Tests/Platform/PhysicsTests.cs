@@ -282,6 +282,21 @@ public class PhysicsTests
         Assert.Equal(2.5f, Up(40), 4);
     }
 
+    [Theory]
+    [InlineData(3)]    // a few: put in order in place
+    [InlineData(60)]   // many, moved last to first: the general sort
+    public void Boxes_moved_in_any_order_are_reported_in_the_order_they_joined(int count)
+    {
+        using var h = new TestHost();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < count; i++) boxes.Add(Box("b" + i, new Vector3(0, 0, 50), Vector3.One));
+        h.RunFrames(1);
+        for (int i = count - 1; i >= 0; i--) boxes[i].transform.position = new Vector3(0, 0, 5);
+        var results = new Collider[count];
+        Assert.Equal(count, PhysicsApi.OverlapBoxNonAlloc(new Vector3(0, 0, 5), new Vector3(0.5f), results));
+        Assert.Equal(boxes, results.Cast<BoxCollider>());
+    }
+
     [Fact]
     public void Ray_hits_rotated_boxes_and_the_mover_capsule()
     {
