@@ -82,3 +82,36 @@ public class LaterZoneTests
         Assert.Equal(0, Log.errorCount);
     }
 }
+
+[Collection("Engine")]
+public class WindowedStartTests
+{
+    static IEnumerable<Pooler> Pools(ThemeZone z) =>
+        z.obstaclePools.Values.Concat(z.walkablePools.Values).Concat(z.triggerablePools.Values)
+            .Concat(z.environmentPools.Values).Append(z.roadPools).SelectMany(p => p);
+
+    [Fact]
+    public void A_windowed_launch_lays_its_first_segments_whole_from_empty_pools_and_is_whole_before_it_moves_into_a_later_zone()
+    {
+        using var f = new DriftPal.Tests.Play.PlayFixture(invincible: true, windowed: true);
+        Log.Clear();
+        // the reading runs on workers: frames pass in real time until the run is laid
+        Assert.True(f.host.RunUntil(() => { Thread.Sleep(1); return f.track is { segments.Count: > 0 }; }, 60f), string.Join("\n", Log.recent));
+        var data = ThemeDatabase.data!;
+        f.host.RunFrames(2);
+        // every row of the laid segments has its road, though zone 0's pools started empty
+        foreach (var segment in f.track!.segments)
+            Assert.All(segment.GetComponentsInChildren<RowController>(), r => Assert.NotNull(r.transform.Find("Road")));
+
+        Assert.True(f.RunUntilMoving(), "the run never moved");
+        // the countdown made the rest: every zone, every pool to its plan
+        Assert.Equal(0, AssetStore.laterCount);
+        Assert.All(data.zones, z => Assert.True(z.isReady, z.name));
+        Assert.All(data.zones.SelectMany(Pools), p => Assert.True(p.made >= p.target, $"{p.original.name}: {p.made} of {p.target}"));
+
+        // into the next zone, with no error on the way
+        Assert.True(f.host.RunUntil(() => f.track.currentZone != 0, 60f), "the run never left zone 0");
+        f.host.RunSeconds(2f);
+        Assert.Equal(0, Log.errorCount);
+    }
+}

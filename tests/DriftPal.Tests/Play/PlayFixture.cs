@@ -28,7 +28,8 @@ internal sealed class PlayFixture : IDisposable
     /// <param name="prepareFolder">puts files (a save) into the data folder before the game starts</param>
     /// <param name="step">the frame time (a fixed step, as --fixed-dt)</param>
     /// <param name="consented">a player who answered the first launch's age and data questions (an adult who said yes)</param>
-    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null, float step = 1f / 60f, bool consented = true)
+    /// <param name="windowed">loads as the window's game does them: read on workers, built in slices, the rest left for later work</param>
+    public PlayFixture(int? seed = 7, bool autoplay = true, bool invincible = false, bool shortcut = true, Action<string>? prepareFolder = null, float step = 1f / 60f, bool consented = true, bool windowed = false)
     {
         host = new TestHost(step);
         Directory.CreateDirectory(folder);
@@ -40,7 +41,7 @@ internal sealed class PlayFixture : IDisposable
             PlayerPrivacySettings.TermsAccepted = true;
             PlayerPrivacySettings.IsAgeCollected = true;
         }
-        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        DriftPal.Platform.Assets.AssetStore.synchronous = !windowed;
         if (seed is int s) DriftPal.Platform.Core.Random.InitState(s);
         SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry, new HostOptions { seed = seed, play = shortcut }));
         if (autoplay)
