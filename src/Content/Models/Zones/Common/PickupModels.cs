@@ -28,12 +28,13 @@ public static class PickupModels
     public static void Register(Action<string, Func<GameObject>> register)
     {
         // each pick-up carries the behaviour the character's collider starts when it touches it
-        register("common/coin", () => With<CollectableCoinController>(Coin("common/coin", CoinSize, 0.5f, false)));
-        register("common/super_coin", () => With<CollectableFatCoinController>(Coin("common/super_coin", SuperCoinSize, 0.6f, true)));
-        register("common/gem", () => With<CollectablePremiumController>(GemPickup()));
-        register("common/magnet", () => With<CollectableMagnetController>(PowerUp("common/magnet", MagnetIcon())));
-        register("common/invincibility", () => With<CollectableInvincibilityController>(PowerUp("common/invincibility", ShieldIcon())));
-        register("common/multiplier", () => With<CollectableMultiplierController>(PowerUp("common/multiplier", TimesTwoIcon())));
+        // their meshes apart from their objects, so a worker can make them ahead (ZoneMeshes)
+        ZoneMeshes.Model(register, "common/coin", () => [CoinMesh(false)], ms => With<CollectableCoinController>(Coin("common/coin", CoinSize, 0.5f, false, ms[0])));
+        ZoneMeshes.Model(register, "common/super_coin", () => [CoinMesh(true)], ms => With<CollectableFatCoinController>(Coin("common/super_coin", SuperCoinSize, 0.6f, true, ms[0])));
+        ZoneMeshes.Model(register, "common/gem", () => [GemMesh()], ms => With<CollectablePremiumController>(GemPickup(ms[0])));
+        ZoneMeshes.Model(register, "common/magnet", () => [PlinthMesh(), MagnetIcon()], ms => With<CollectableMagnetController>(PowerUp("common/magnet", ms[0], ms[1])));
+        ZoneMeshes.Model(register, "common/invincibility", () => [PlinthMesh(), ShieldIcon()], ms => With<CollectableInvincibilityController>(PowerUp("common/invincibility", ms[0], ms[1])));
+        ZoneMeshes.Model(register, "common/multiplier", () => [PlinthMesh(), TimesTwoIcon()], ms => With<CollectableMultiplierController>(PowerUp("common/multiplier", ms[0], ms[1])));
     }
 
     static GameObject With<T>(GameObject root) where T : Collectable, new()
@@ -49,37 +50,49 @@ public static class PickupModels
         return root;
     }
 
-    static GameObject Coin(string id, float size, float height, bool fat)
+    static Mesh CoinMesh(bool fat)
     {
-        var root = Root(id, size, height);
         float r = fat ? 0.55f : 0.38f;
         var b = new MeshBuilder();
         b.AddCylinder(r, 0.12f, 24, RotX(90f), Gold);
         b.AddTorus(r, 0.05f, 24, 6, RotX(90f), GoldDark);
         if (fat) b.AddExtrusion(Shapes.StarOutline(5, r * 0.6f, r * 0.27f), 0.18f, null, GoldDark);
         else b.AddCylinder(r * 0.55f, 0.15f, 16, RotX(90f), GoldDark);
-        var model = Part(root, "Model", b.Build(fat ? "FatCoin" : "Coin"), GoldMat, new Vector3(0f, height, 0f));
+        return b.Build(fat ? "FatCoin" : "Coin");
+    }
+
+    static GameObject Coin(string id, float size, float height, bool fat, Mesh mesh)
+    {
+        var root = Root(id, size, height);
+        var model = Part(root, "Model", mesh, GoldMat, new Vector3(0f, height, 0f));
         Spinning(model, fat ? 160f : 220f);
         return root;
     }
 
-    static GameObject GemPickup()
+    static Mesh GemMesh() => Shapes.Gem(0.38f, 0.18f, 0.42f, 8, Cyan, CyanDeep);
+
+    static GameObject GemPickup(Mesh gem)
     {
         var root = Root("common/gem", CoinSize, 0.55f);
         var holder = Child(root, "Model", new Vector3(0f, 0.55f, 0f));
         Bobbing(holder, 0.12f, 0.9f);
-        Spinning(Part(holder, "Gem", Shapes.Gem(0.38f, 0.18f, 0.42f, 8, Cyan, CyanDeep), GemMat), 120f);
+        Spinning(Part(holder, "Gem", gem, GemMat), 120f);
         return root;
     }
 
-    static GameObject PowerUp(string id, Mesh icon)
+    static Mesh PlinthMesh()
     {
-        var root = Root(id, PowerUpSize, 0.8f);
-        var model = Child(root, "Model");
         var plinth = new MeshBuilder();
         plinth.AddFrustum(0.55f, 0.42f, 0.18f, 20, At(0f, 0.09f, 0f), Color.white);
         plinth.AddTorus(0.5f, 0.05f, 20, 6, At(0f, 0.2f, 0f), Color.white);
-        Part(model, "Plinth", plinth.Build("PowerUpPlinth"), PlinthMat);
+        return plinth.Build("PowerUpPlinth");
+    }
+
+    static GameObject PowerUp(string id, Mesh plinth, Mesh icon)
+    {
+        var root = Root(id, PowerUpSize, 0.8f);
+        var model = Child(root, "Model");
+        Part(model, "Plinth", plinth, PlinthMat);
         var holder = Child(model, "Icon", new Vector3(0f, 0.85f, 0f));
         Bobbing(holder, 0.15f, 0.8f);
         Spinning(Part(holder, "Shape", icon, IconMat), 90f);
