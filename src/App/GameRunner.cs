@@ -81,8 +81,9 @@ public static class GameRunner
             return 1;
         }
         // opening the window takes a fifth of a second on the main thread: the world, the services and the
-        // first scene get ready on a worker meanwhile (a headless run does it in line, as it always did)
-        var boot = options.headless ? Task.FromResult(Boot(options)) : Task.Run(() => Boot(options));
+        // first scene get ready on a thread of their own meanwhile (a headless run does it in line, as it always
+        // did); the pool's threads are taken by the font, sound and display work then, so a pool task started 9-16 ms late
+        var boot = options.headless ? Task.FromResult(Boot(options)) : Task.Factory.StartNew(() => Boot(options), TaskCreationOptions.LongRunning);
         long windowOpenedAt;
         try
         {
