@@ -116,6 +116,20 @@ public sealed class StepBreakdown
             parts.Add(string.Format(inv, "{0} {1:0.0000}/{2:0.000}", World.StepPhases[i], sum / m_Count, column[Math.Min(m_Count - 1, (int)(m_Count * 0.99))]));
         }
         o.WriteLine("update phases, mean/p99 ms: " + string.Join("; ", parts));
+        // what the slowest steps are made of: the mean of each phase over the slowest 1 % (the p99 and
+        // above) of the steps that kept their core and faulted no page
+        var order = new List<int>(m_Count);
+        for (int f = 0; f < m_Count; f++) if (m_Switched[f] == 0 && m_Faulted[f] == 0) order.Add(f);
+        order.Sort((a, b) => m_StepMs[b].CompareTo(m_StepMs[a]));
+        int top = Math.Min(order.Count, Math.Max(1, order.Count / 100));
+        parts.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            double sum = 0;
+            for (int k = 0; k < top; k++) sum += m_Ticks[order[k] * n + i] * 1000.0 / Stopwatch.Frequency;
+            parts.Add(string.Format(inv, "{0} {1:0.000}", World.StepPhases[i], sum / Math.Max(1, top)));
+        }
+        if (top > 0) o.WriteLine(string.Format(inv, "slowest 1 % of the steps that kept the core ({0}), mean ms by phase: ", top) + string.Join("; ", parts));
         o.WriteLine(string.Format(inv, "ui input walked the whole interface in {0} of {1} steps (the others measured the targets found before)", m_World.UI.targetWalks - m_Walks0, m_Count));
         var clean = new List<double>(m_Count);
         int switched = 0, faulted = 0;
