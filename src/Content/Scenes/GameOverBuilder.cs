@@ -183,7 +183,7 @@ public static class GameOverBuilder
         var row = UIFactory.CreateRect(screen, "BottomButtons");
         var layout = row.gameObject.AddComponent<OrientationLayout>();
         layout.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 40f), new Vector2(600f, 96f), new Vector2(0f, 0f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(620f, 96f), new Vector2(0.5f, 0f), PortraitScale);
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(620f, 96f), new Vector2(0.5f, 0f), PortraitScale);
         state.bottomButtonsContainer = row.gameObject;
 
         var menu = UIFactory.CreateButton(row, "Menu", T(GameText.MENU), new Vector2(190f, 96f), menuColor, state.GoToLoadout, new Vector2(-205f, 0f), TypeScale.label).WithClickSound();
@@ -202,12 +202,13 @@ public static class GameOverBuilder
         var hint = UIFactory.CreateText(layer, "Hint", T(GameText.GARAGE_HINT), TypeScale.button, Color.white, TextAnchor.MiddleCenter, new Vector2(680f, 120f), new Vector2(0f, 60f));
         hint.wrapping = true;
         hint.resizeTextForBestFit = true;
-        hint.resizeTextMinSize = 24f;
+        hint.resizeTextMinSize = 20f;
         hint.outlineWidth = 3f;
-        // just above the buttons it points at, clear of the panel
+        // just above the buttons it points at, clear of the panel; on a tall window in the strip between
+        // the panel and the exits, as the pair's star jump reaches the top of the window
         var place = hint.gameObject.AddComponent<OrientationLayout>();
         place.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 150f), new Vector2(600f, 110f), new Vector2(0f, 0f));
-        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(680f, 60f), new Vector2(0.5f, 1f));
+        place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 137f), new Vector2(680f, 34f), new Vector2(0.5f, 0f));
         layer.gameObject.SetActive(false);
         state.tutorialLayer = layer.gameObject;
     }

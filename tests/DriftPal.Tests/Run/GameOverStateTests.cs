@@ -379,7 +379,7 @@ public class GameOverLayoutTests
     }
 
     [Fact]
-    public void OnATallItalianWindowDuringOnboardingTheGarageHintStaysAboveTheDriversCap()
+    public void OnATallItalianWindowDuringOnboardingTheGarageHintKeepsClearOfThePairAndTheButtons()
     {
         using var f = new ResultsFixture(withLoadout: true, width: 720, height: 1280, locale: "it_IT");
         try
@@ -391,24 +391,43 @@ public class GameOverLayoutTests
             f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
             var hint = (RectTransform)f.results.tutorialLayer!.transform.Find("Hint")!;
             Assert.Equal("POTENZIA IL TUO KART NEL GARAGE!", hint.GetComponent<Text>()!.text);
-            // the driver turns and bobs while the hint shows: clear of it all along
-            for (int i = 0; i < 12; i++)
+            Assert.True(hint.GetComponent<Text>()!.fitsBox, "the hint spills out of its box");
+            // each of the pair's victory poses, played through (the star jump reaches the top of the window)
+            var animators = f.results.charContainerPosition!.GetComponentsInChildren<Animator>(true);
+            Assert.NotEmpty(animators);
+            for (int pose = 0; pose < 3; pose++)
             {
-                f.host.RunSeconds(0.25f);
-                float top = TopOfPairOnScreen(f);
-                var box = hint.GetScreenRect();
-                Assert.True(top >= box.yMax + 8f, $"the hint reaches down to {box.yMax} px, the pair's top is at {top} px");
+                foreach (var a in animators)
+                {
+                    a.SetFloat("VictoryRandom", pose);
+                    a.SetTrigger("VictoryStart");
+                }
+                for (int i = 0; i < 16; i++)
+                {
+                    f.host.RunSeconds(0.2f);
+                    var (top, bottom) = PairRowsOnScreen(f);
+                    var box = hint.GetScreenRect();
+                    Assert.True(box.y >= bottom + 8f || box.yMax <= top - 8f, $"pose {pose}: the hint ({box.y}..{box.yMax} px) meets the pair ({top}..{bottom} px)");
+                }
+            }
+            // nor does it sit on a button: at most a sliver of an outline
+            var rect = hint.GetScreenRect();
+            foreach (var b in f.results.canvasGameOver!.GetComponentsInChildren<Button>())
+            {
+                var r = b.rectTransform!.GetScreenRect();
+                float overlap = MathF.Min(rect.yMax, r.yMax) - MathF.Max(rect.y, r.y);
+                if (MathF.Min(rect.xMax, r.xMax) > MathF.Max(rect.x, r.x)) Assert.True(overlap <= 6f, $"the hint covers {overlap} px of {b.name}");
             }
         }
         finally { Screen.SetSize(1280, 720); }
     }
 
-    /// <summary>The highest pixel row the two characters' meshes reach (every vertex projected), y down.</summary>
-    static float TopOfPairOnScreen(ResultsFixture f)
+    /// <summary>The highest and lowest pixel rows the two characters' meshes reach (every vertex projected), y down.</summary>
+    static (float top, float bottom) PairRowsOnScreen(ResultsFixture f)
     {
         var stage = f.results.charContainerPosition!;
         var cam = stage.GetComponentInChildren<DriftPal.Platform.Rendering.Camera>()!;
-        float top = float.MaxValue;
+        float top = float.MaxValue, bottom = float.MinValue;
         for (int c = 0; c < stage.childCount; c++)
         {
             var child = stage.GetChild(c);
@@ -418,11 +437,15 @@ public class GameOverLayoutTests
                 if (!r.gameObject.activeInHierarchy || r.mesh is null) continue;
                 var m = r.transform.localToWorldMatrix;
                 foreach (var v in r.mesh.vertices)
-                    top = MathF.Min(top, Screen.height - cam.WorldToScreenPoint(System.Numerics.Vector3.Transform(v, m)).Y);
+                {
+                    float y = Screen.height - cam.WorldToScreenPoint(System.Numerics.Vector3.Transform(v, m)).Y;
+                    top = MathF.Min(top, y);
+                    bottom = MathF.Max(bottom, y);
+                }
             }
         }
         Assert.True(top < float.MaxValue, "no character is drawn on the results stage");
-        return top;
+        return (top, bottom);
     }
 
     /// <summary>The box the two characters cover in window pixels, origin top-left, y down.</summary>
