@@ -84,6 +84,8 @@ public sealed class AudioClip
         return clip;
     }
 
+    static readonly ParallelOptions s_TwoAtATime = new() { MaxDegreeOfParallelism = 2 };
+
     /// <summary>
     /// Every *.wav and *.ogg in a folder, by name in ordinal order (Ogg files decoded into memory, or streamed
     /// when <paramref name="stream"/> is set); unreadable files are logged and skipped.
@@ -98,10 +100,11 @@ public sealed class AudioClip
         }
         var files = Directory.GetFiles(folder, "*.wav").Concat(Directory.GetFiles(folder, "*.ogg")).ToArray();
         Array.Sort(files, StringComparer.Ordinal);
-        // decoding is most of start-up's sound work: the files decode side by side
+        // decoding is most of start-up's sound work: the files decode side by side, two at a time so
+        // the window opening beside it keeps its core
         var loaded = new AudioClip?[files.Length];
         var errors = new string?[files.Length];
-        Parallel.For(0, files.Length, i =>
+        Parallel.For(0, files.Length, s_TwoAtATime, i =>
         {
             var f = files[i];
             try
