@@ -32,11 +32,12 @@ public sealed partial class PhysicsWorld
     // what a sync looks at: transforms with colliders that moved since the last one, colliders whose
     // shape was edited, and the body version every collider was last brought up to
     readonly List<Transform> m_Moved = new(256);
-    readonly List<Collider> m_Reshaped = new(32);
+    // sized for the busiest frames of laying a segment, so none of them grows in play
+    readonly List<Collider> m_Reshaped = new(256);
     readonly List<Collider> m_SyncBatch = new(256);
     int m_SyncedBodyVersion = -1;
     // registered colliders with a body, movers, and colliders whose box may differ from the start of their sweep
-    readonly List<Collider> m_Bodied = new(32);
+    readonly List<Collider> m_Bodied = new(64);
     readonly List<CharacterMover> m_Movers = new(4);
     readonly List<Collider> m_Swept = new(256);
 
@@ -81,8 +82,8 @@ public sealed partial class PhysicsWorld
         c.m_Slot = -1;
         c.m_GameObject.m_Transform.m_ColliderCount--;
         c.m_GameObject.m_Transform.CountCollidersBelow(-1);
-        if (c.m_InBodyList) { c.m_InBodyList = false; m_Bodied.Remove(c); }
-        if (c is CharacterMover mover) m_Movers.Remove(mover);
+        if (c.m_InBodyList) { c.m_InBodyList = false; RemoveByReference(m_Bodied, c); }
+        if (c is CharacterMover mover) RemoveByReference(m_Movers, mover);
         m_Grid.Remove(c);
         // its open contacts end at the next step, which sends the exits
     }
@@ -169,12 +170,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static readonly Comparison<Collider> s_BySlot = static (a, b) => a.m_Slot.CompareTo(b.m_Slot);
-
     /// <summary>
     /// Into the order of the full list. The lists come mostly in that order already (things move and
     /// join in about the order they were registered), where an insertion sort is linear; far from it,
-    /// the library's sort takes over.
+    /// a heap sort takes over (the library's sort makes its helpers the first time it runs, in play).
     /// </summary>
     static void SortBySlot(List<Collider> list)
     {
@@ -191,7 +190,7 @@ public sealed partial class PhysicsWorld
                 if (--budget < 0)
                 {
                     span[j] = c;
-                    list.Sort(s_BySlot);
+                    HeapSortBySlot(span);
                     return;
                 }
             }
@@ -206,10 +205,40 @@ public sealed partial class PhysicsWorld
         if (c.m_HasBody != c.m_InBodyList)
         {
             c.m_InBodyList = c.m_HasBody;
-            if (c.m_HasBody) m_Bodied.Add(c); else m_Bodied.Remove(c);
+            if (c.m_HasBody) m_Bodied.Add(c); else RemoveByReference(m_Bodied, c);
         }
         if (changed) QueueSwept(c);
         return changed;
+    }
+
+    static void HeapSortBySlot(Span<Collider> a)
+    {
+        for (int i = a.Length / 2 - 1; i >= 0; i--) SiftDown(a, i, a.Length);
+        for (int end = a.Length - 1; end > 0; end--)
+        {
+            (a[0], a[end]) = (a[end], a[0]);
+            SiftDown(a, 0, end);
+        }
+    }
+
+    static void SiftDown(Span<Collider> a, int i, int n)
+    {
+        while (true)
+        {
+            int big = i, l = 2 * i + 1, r = l + 1;
+            if (l < n && a[l].m_Slot > a[big].m_Slot) big = l;
+            if (r < n && a[r].m_Slot > a[big].m_Slot) big = r;
+            if (big == i) return;
+            (a[i], a[big]) = (a[big], a[i]);
+            i = big;
+        }
+    }
+
+    // List.Remove makes the type's equality comparer the first time (an allocation in play)
+    static void RemoveByReference<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) { list.RemoveAt(i); return; }
     }
 
     /// <summary>The collider's box or the start of its sweep changed: the step moves its sweep on.</summary>
