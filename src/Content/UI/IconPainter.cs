@@ -30,14 +30,25 @@ public static class IconPainter
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> s_Ahead = new(StringComparer.Ordinal);
 
     /// <summary>Paints the picture's pixels on a worker (any thread may ask), so <see cref="Paint"/> finds them painted.</summary>
-    public static void PaintAhead(string name, params Layer[] layers)
+    public static void PaintAhead(string name, params Layer[] layers) => PaintAhead([(name, layers)]);
+
+    /// <summary>Paints the pictures' pixels one after another on one worker (it runs beside the window's open).</summary>
+    public static void PaintAhead(IReadOnlyList<(string name, Layer[] layers)> pictures)
     {
-        var ahead = s_Ahead.GetOrAdd(name, _ => new Lazy<byte[]>(() => Pixels(layers), LazyThreadSafetyMode.ExecutionAndPublication));
+        var ahead = new Lazy<byte[]>[pictures.Count];
+        for (int i = 0; i < ahead.Length; i++)
+        {
+            var layers = pictures[i].layers;
+            ahead[i] = s_Ahead.GetOrAdd(pictures[i].name, _ => new Lazy<byte[]>(() => Pixels(layers), LazyThreadSafetyMode.ExecutionAndPublication));
+        }
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            // a fault shows when the picture is painted on the main thread
-            try { _ = ahead.Value; }
-            catch (Exception) { }
+            foreach (var picture in ahead)
+            {
+                // a fault shows when the picture is painted on the main thread
+                try { _ = picture.Value; }
+                catch (Exception) { }
+            }
         }, null);
     }
 

@@ -15,11 +15,13 @@ public static class PowerupIcons
 
     public static Sprite? For(CollectableType type) => Recipe(type) is var (name, layers) ? Paint(name, layers) : null;
 
-    /// <summary>Paints every power-up picture on workers (the run's world asks for them in its first frame).</summary>
+    /// <summary>Paints every power-up picture on a worker (the run's world asks for them in its first frame).</summary>
     public static void PaintAhead()
     {
+        var pictures = new List<(string, Layer[])>(s_Painted.Length);
         foreach (var type in s_Painted)
-            if (Recipe(type) is var (name, layers)) IconPainter.PaintAhead(name, layers);
+            if (Recipe(type) is var (name, layers)) pictures.Add((name, layers));
+        IconPainter.PaintAhead(pictures);
     }
 
     static readonly CollectableType[] s_Painted = [CollectableType.MAGNET, CollectableType.MULTIPLIER, CollectableType.INVINCIBILITY, CollectableType.FAT_COIN];
