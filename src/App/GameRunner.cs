@@ -114,9 +114,10 @@ public static class GameRunner
             return 1;
         }
 
-        // the first copies of each kind of object (the pools, the run's first segments) find their copiers made;
-        // started once the first frame is out, as loading every type holds the type loader the first frame needs
-        if (!AssetStore.synchronous) PrepareCopiesAfterFirstFrame(host);
+        // the copies made in play find their copiers made; started once the menu or a run shows, as loading
+        // every type holds the type loader that building the main scene and the run needs (those few types
+        // get theirs as they are first copied)
+        if (!AssetStore.synchronous) PrepareCopiesOnceShown(host);
 
         int exit = 0;
         var wall = Stopwatch.StartNew();
@@ -244,10 +245,17 @@ public static class GameRunner
         return plus >= 0 ? v[..plus] : v;
     }
 
-    static void PrepareCopiesAfterFirstFrame(GameHost host)
+    static void PrepareCopiesOnceShown(GameHost host)
     {
+        long firstFrame = -1;
         void Prepare()
         {
+            if (firstFrame < 0) firstFrame = host.frame;
+            // a run laid, the menu up, or (another first scene) ten seconds at most
+            bool shown = Game.Track.TrackManager.instance is { segments.Count: > 0 }
+                || Game.Flow.GameManager.instance?.topState is Game.Flow.LoadoutState { runButton.interactable: true }
+                || host.frame - firstFrame >= 600;
+            if (!shown) return;
             host.afterFrame -= Prepare;
             EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
         }
