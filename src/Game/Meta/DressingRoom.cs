@@ -173,7 +173,8 @@ public sealed class DressingRoom : Behaviour
     {
         int n = accessoryCount;
         if (n == 0) return;
-        int target = displayedAccessory + direction;
+        // a step while the strip still glides goes on from where it is heading
+        int target = (scrollView is { isMoving: true } strip ? strip.targetIndex : displayedAccessory) + direction;
         if (target >= n) target = 0;
         else if (target < 0) target = n - 1;
         MoveTo(target, 0.2f);

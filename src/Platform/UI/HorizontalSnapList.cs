@@ -26,6 +26,8 @@ public sealed class HorizontalSnapList : Behaviour, IBeginDragHandler, IDragHand
     [NonSerializedCopy] int m_Index, m_Target;
 
     public int currentIndex => m_Index;
+    /// <summary>The item the list is gliding to, or the one it rests on.</summary>
+    public int targetIndex => m_Animating ? m_Target : m_Index;
     public bool isDragging => m_Dragging;
     public bool isMoving => m_Dragging || m_Animating;
     /// <summary>The scroll offset in canvas units (item i rests at i × step).</summary>

@@ -100,6 +100,26 @@ public class DressingRoomTests : IDisposable
     }
 
     [Fact]
+    public void Quick_steps_each_count_while_the_strip_is_still_gliding()
+    {
+        var room = Open();
+        int last = room.character!.accessories.Length - 1;
+        room.MoveToNext(1);
+        m_Host.RunFrames(2);
+        room.MoveToNext(1);
+        m_Host.RunSeconds(0.4f);
+        Assert.Equal(2, room.displayedAccessory);
+
+        room.MoveToNext(-1);
+        m_Host.RunFrames(2);
+        room.MoveToNext(-1);
+        m_Host.RunFrames(2);
+        room.MoveToNext(-1); // past the first: wraps to the last
+        m_Host.RunSeconds(0.4f);
+        Assert.Equal(last, room.displayedAccessory);
+    }
+
+    [Fact]
     public void A_reward_unlocks_the_accessory_shown_when_it_arrives_and_the_third_counts_for_the_review_prompt()
     {
         var room = Open();
