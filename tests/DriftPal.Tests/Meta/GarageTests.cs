@@ -157,6 +157,25 @@ public class GarageTests : IDisposable
     }
 
     [Fact]
+    public void A_rows_duration_keeps_clear_of_its_upgrade_buttons_and_their_focus_ring()
+    {
+        var g = Open(FTUE_LEVEL.ONBOARDING);
+        var rows = new List<VehicleStatUI> { g.duplicateMagnetBar!.GetComponent<VehicleStatUI>()! };
+        rows.AddRange(g.vehicleStatsPanel!.GetComponentsInChildren<VehicleStatUI>(true));
+        foreach (var row in rows)
+        {
+            var value = row.valueText!.rectTransform!.GetScreenRect();
+            foreach (var control in new[] { row.upgradeButtonFree!, row.upgradeButton! })
+            {
+                var box = ((RectTransform)control.transform).GetScreenRect();
+                // the focused control wears a ring a few pixels outside its outline
+                float gap = box.x - value.xMax;
+                Assert.True(gap >= 12f, $"{row.name}: '{row.valueText.text}' ends {gap:0.#} px before {control.name}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_onboarding_upgrade_is_free_moves_the_pointers_and_closing_starts_the_first_run()
     {
         var g = Open(FTUE_LEVEL.ONBOARDING);

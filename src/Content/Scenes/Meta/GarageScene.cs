@@ -121,7 +121,8 @@ public static class GarageScene
         var t = bg.transform;
         var row = bg.gameObject.AddComponent<VehicleStatUI>();
         MetaUI.Label(t, "Caption", caption, 24f, new Vector2(200f, 30f), new Vector2(-110f, 18f), MetaUI.ink, TextAnchor.MiddleLeft);
-        row.valueText = MetaUI.Label(t, "Value", "", 26f, new Vector2(80f, 30f), new Vector2(55f, 18f), UIPalette.purple, TextAnchor.MiddleRight);
+        // ends 20 units before the upgrade buttons: a focused one wears a ring outside its outline
+        row.valueText = MetaUI.Label(t, "Value", "", 26f, new Vector2(80f, 30f), new Vector2(40f, 18f), UIPalette.purple, TextAnchor.MiddleRight);
         var arrow = MetaUI.Label(t, "UpgradeArrow", "+", 34f, new Vector2(30f, 30f), new Vector2(108f, 18f), s_Green);
         row.upgradeArrow = arrow.gameObject;
 
