@@ -81,8 +81,45 @@ public sealed class EventSystem
     /// <summary>Selects and, with <paramref name="showFocus"/>, gives the keys the control at once: Return presses it without an arrow first.</summary>
     public void SetSelected(Selectable? s, bool showFocus)
     {
+        // a screen or popup taking the keys: its opener gets them back when it goes
+        if (showFocus && s is not null && currentSelected is { } old && old != s && EngineObject.IsAlive(old)) Remember(old);
         SetSelected(s);
         if (showFocus && s is not null) showSelection = true;
+    }
+
+    // the controls that had the keys before a screen or popup took them, the latest last
+    readonly Selectable?[] m_Previous = new Selectable?[8];
+    int m_PreviousCount;
+
+    void Remember(Selectable s)
+    {
+        if (m_PreviousCount > 0 && m_Previous[m_PreviousCount - 1] == s) return;
+        if (m_PreviousCount == m_Previous.Length)
+        {
+            Array.Copy(m_Previous, 1, m_Previous, 0, m_Previous.Length - 1);
+            m_PreviousCount--;
+        }
+        m_Previous[m_PreviousCount++] = s;
+    }
+
+    /// <summary>When the selected control went away (hidden or destroyed), the latest remembered one in the top canvas takes the keys again.</summary>
+    void RestoreSelection()
+    {
+        if (m_PreviousCount == 0 || editing is not null) return;
+        if (currentSelected is { } cs && EngineObject.IsAlive(cs) && cs.isActiveAndEnabled) return;
+        int canvas = m_UI.TopNavigationCanvas();
+        if (canvas < 0) return;
+        for (int i = m_PreviousCount - 1; i >= 0; i--)
+        {
+            var p = m_Previous[i];
+            if (p is not null && EngineObject.IsAlive(p) && m_UI.IsNavigable(p, canvas))
+            {
+                currentSelected = p;
+                Array.Clear(m_Previous, i, m_PreviousCount - i);
+                m_PreviousCount = i;
+                return;
+            }
+        }
     }
 
     internal void BeginEdit(InputField f)
@@ -107,12 +144,15 @@ public sealed class EventSystem
         currentSelected = null;
         editing = null;
         showSelection = false;
+        Array.Clear(m_Previous);
+        m_PreviousCount = 0;
     }
 
     internal void Process(InputState input, int screenHeight)
     {
         ProcessMouseHover(input, screenHeight);
         ProcessTouches(input, screenHeight);
+        RestoreSelection();
         ProcessKeys(input);
     }
 

@@ -269,6 +269,38 @@ public class UIEventTests
         Assert.Equal(new[] { "Ok" }, log);
     }
 
+    [Theory]
+    [InlineData(false)] // the popup is hidden
+    [InlineData(true)]  // the screen is destroyed (a scene unloaded)
+    public void Closing_what_took_the_focus_gives_it_back_to_the_control_that_had_it(bool destroy)
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var menu = UIFactory.CreateCanvas("Menu", 0);
+        Button(menu.transform, "Settings", new(400, -250), new(200, 100), log);
+        var missions = Button(menu.transform, "Missions", new(-400, 0), new(200, 100), log);
+        Button(menu.transform, "Play", new(300, 200), new(200, 100), log);
+        var popup = UIFactory.CreateCanvas("Popup", 10);
+        var close = Button(popup.transform, "Close", new(0, 200), new(200, 100), log);
+        popup.gameObject.SetActive(false);
+        h.RunFrames(1);
+        var es = EventSystem.current;
+        es.SetSelected(missions, showFocus: true);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "Missions" }, log);
+
+        popup.gameObject.SetActive(true);
+        es.SetSelected(close, showFocus: true); // a popup gives its main action the keys
+        h.RunFrames(1);
+        if (destroy) EngineObject.Destroy(popup.gameObject);
+        else popup.gameObject.SetActive(false);
+        h.RunFrames(2);
+
+        Assert.Same(missions, es.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "Missions", "Missions" }, log);
+    }
+
     [Fact]
     public void Input_field_takes_typing_up_to_its_limit_and_return_ends_editing()
     {
