@@ -40,6 +40,17 @@ public static class AllocationProbe
 
     public static Result Frames(int count, Action<int> frame) => Frames(count, i => { frame(i); return true; });
 
+    /// <summary>
+    /// As <see cref="Frames(int, Func{int, bool})"/>, measured once more when the first pass is not steady: the
+    /// runtime's tier-up lands on a frame now and then (twice in one pass on a loaded machine), a frame of ours
+    /// that allocates does so in both passes.
+    /// </summary>
+    public static Result FramesTwiceIfNoisy(int count, Func<int, bool> frame)
+    {
+        var first = Frames(count, frame);
+        return first.steady ? first : Frames(count, frame);
+    }
+
     /// <summary>Fails unless the frames allocate nothing but runtime noise.</summary>
     public static Result AssertSteady(int count, Action<int> frame)
     {

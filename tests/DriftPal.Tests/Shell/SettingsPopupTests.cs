@@ -170,7 +170,7 @@ public class SettingsPopupTests
         {
             popup.ShowPage(page);
             h.RunSeconds(1f);
-            var r = AllocationProbe.Frames(120, _ =>
+            var r = AllocationProbe.FramesTwiceIfNoisy(120, _ =>
             {
                 h.RunFrames(1);
                 h.world.Render.BuildUI(h.world.UI, 1280, 720);
@@ -193,7 +193,7 @@ public class SettingsPopupTests
         EventSystem.current.SetSelected(named.selectable!, showFocus: true);
         h.RunFrames(2);
         Assert.Equal(named.text, h.world.UI.tooltip.shownText);
-        var r = AllocationProbe.Frames(120, _ =>
+        var r = AllocationProbe.FramesTwiceIfNoisy(120, _ =>
         {
             h.RunFrames(1);
             h.world.Render.BuildUI(h.world.UI, 1280, 720);
