@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace DriftPal.Bench;
 
@@ -26,40 +25,20 @@ public sealed class FrameLog
 
     public FrameLog(int capacity) => m_Entries = new Entry[capacity];
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public long sec, nsec; }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct RUsage
-    {
-        public long utimeSec, utimeUsec, stimeSec, stimeUsec;
-        public long maxrss, ixrss, idrss, isrss, minflt, majflt, nswap, inblock, oublock, msgsnd, msgrcv, nsignals, nvcsw, nivcsw;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec t);
-
-    [DllImport("libc", EntryPoint = "getrusage")]
-    static extern int GetRUsage(int who, out RUsage usage);
-
-    static readonly bool s_Linux = OperatingSystem.IsLinux();
-
-    static long Nanos(int clock) => s_Linux && ClockGetTime(clock, out var t) == 0 ? t.sec * 1_000_000_000 + t.nsec : 0;
-
     // the main thread's involuntary switches: it lost its core to another thread or process
-    static long Switches() => s_Linux && GetRUsage(1, out var u) == 0 ? u.nivcsw : 0;
+    static long Switches() => ThreadClocks.Counters(out long switches, out _) ? switches : 0;
 
     /// <summary>At the end of each frame, measured or not: starts the next frame's clocks.</summary>
     public void Mark()
     {
-        m_Process0 = Nanos(2);
-        m_Thread0 = Nanos(3);
+        m_Process0 = ThreadClocks.ProcessNanos();
+        m_Thread0 = ThreadClocks.ThreadNanos();
         m_Switches0 = Switches();
     }
 
     public void Add(int index, double frame, double update, double scene, double ui, double present, int triangles, int particles, int flags)
     {
-        long p = Nanos(2), t = Nanos(3);
+        long p = ThreadClocks.ProcessNanos(), t = ThreadClocks.ThreadNanos();
         if (Switches() != m_Switches0) flags |= LostCore;
         if (m_Count == m_Entries.Length) return;
         m_Entries[m_Count++] = new Entry

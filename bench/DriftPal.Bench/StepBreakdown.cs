@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Bench;
@@ -33,41 +32,14 @@ public sealed class StepBreakdown
         m_Faulted = new byte[frames];
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct RUsage
-    {
-        public long utimeSec, utimeUsec, stimeSec, stimeUsec;
-        public long maxrss, ixrss, idrss, isrss, minflt, majflt, nswap, inblock, oublock, msgsnd, msgrcv, nsignals, nvcsw, nivcsw;
-    }
-
-    [DllImport("libc", EntryPoint = "getrusage")]
-    static extern int GetRUsage(int who, out RUsage usage);
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public long sec, nsec; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec t);
-
     // getrusage's process and thread times are rounded differently, so their difference over one step
     // can go negative; these two clocks both count exact run time
-    const int k_ProcessClock = 2, k_ThreadClock = 3;
-
-    static long OthersMicros() =>
-        ClockGetTime(k_ProcessClock, out var p) == 0 && ClockGetTime(k_ThreadClock, out var t) == 0
-            ? ((p.sec - t.sec) * 1_000_000_000 + p.nsec - t.nsec) / 1000 : 0;
-
-    static readonly bool s_HasUsage = OperatingSystem.IsLinux();
+    static long OthersMicros() => (ThreadClocks.ProcessNanos() - ThreadClocks.ThreadNanos()) / 1000;
 
     /// <summary>Right before the step: the thread's switch and fault counts.</summary>
     public void Begin()
     {
-        if (s_HasUsage && GetRUsage(1, out var u) == 0)
-        {
-            m_Invol0 = u.nivcsw;
-            m_Faults0 = u.minflt + u.majflt;
-            m_Others0 = OthersMicros();
-        }
+        if (ThreadClocks.Counters(out m_Invol0, out m_Faults0)) m_Others0 = OthersMicros();
         m_Start = Stopwatch.GetTimestamp();
     }
 
@@ -77,10 +49,10 @@ public sealed class StepBreakdown
         long end = Stopwatch.GetTimestamp();
         if (m_Count < m_Capacity) m_StepMs[m_Count] = (end - m_Start) * 1000.0 / Stopwatch.Frequency;
         m_Switch = m_Fault = false;
-        if (s_HasUsage && GetRUsage(1, out var u) == 0)
+        if (ThreadClocks.Counters(out long switches, out long faults))
         {
-            m_Switch = u.nivcsw != m_Invol0;
-            m_Fault = u.minflt + u.majflt != m_Faults0;
+            m_Switch = switches != m_Invol0;
+            m_Fault = faults != m_Faults0;
             if (m_Count < m_Capacity)
             {
                 m_OthersUs += OthersMicros() - m_Others0;
