@@ -147,7 +147,9 @@ public static class MenuBuilder
             new OrientationLayout.Placement(new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(380f, 140f), new Vector2(1f, 0f)),
             new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 172f), new Vector2(460f, 140f), new Vector2(0.5f, 0f)));
         state.runButton = run;
-        root.gameObject.AddComponent<SelectOnShow>().first = run;
+        var focus = root.gameObject.AddComponent<SelectOnShow>();
+        focus.first = run;
+        focus.quiet = true;
 
         state.debugPanelController = BuildDebugPanel(root);
 

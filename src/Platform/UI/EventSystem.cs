@@ -87,6 +87,20 @@ public sealed class EventSystem
         if (showFocus && s is not null) showSelection = true;
     }
 
+    /// <summary>
+    /// Gives <paramref name="s"/> the keys without showing the ring (a screen's main control for a mouse
+    /// player too): Return or the pad's South button presses it at once while the ring is hidden, and
+    /// the ring shows as soon as the keys or the pad are used, as for any selection.
+    /// </summary>
+    public void SetDefaultSelected(Selectable s)
+    {
+        SetSelected(s);
+        m_Default = s;
+    }
+
+    // the control that takes Return while the ring is hidden, if its canvas is in front
+    Selectable? m_Default;
+
     // the controls that had the keys before a screen or popup took them, the latest last
     readonly Selectable?[] m_Previous = new Selectable?[8];
     int m_PreviousCount;
@@ -142,6 +156,7 @@ public sealed class EventSystem
         foreach (var p in m_Pointers) { p.active = false; p.data.Reset(); }
         m_HoverTarget = null;
         currentSelected = null;
+        m_Default = null;
         editing = null;
         showSelection = false;
         Array.Clear(m_Previous);
@@ -336,8 +351,18 @@ public sealed class EventSystem
         else if (input.GetKeyDown(KeyCode.Tab)) Tab(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift));
 
         bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South);
-        if (submit && showSelection && currentSelected is not null && m_UI.IsNavigable(currentSelected))
-            currentSelected.OnSubmit();
+        if (!submit) return;
+        if (showSelection)
+        {
+            if (currentSelected is not null && m_UI.IsNavigable(currentSelected)) currentSelected.OnSubmit();
+        }
+        else if (m_Default is { } d && EngineObject.IsAlive(d) && m_UI.IsNavigable(d, m_UI.TopNavigationCanvas()))
+        {
+            // the keys are in use now: the ring shows on what they pressed
+            currentSelected = d;
+            showSelection = true;
+            d.OnSubmit();
+        }
     }
 
     void Navigate(Vector2 dir)

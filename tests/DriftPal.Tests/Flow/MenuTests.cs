@@ -305,6 +305,46 @@ public class MenuTests
         Assert.NotSame(f.menu.runButton, events.currentSelected);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PLAY_takes_return_or_the_pad_as_the_menu_shows_after_a_screen_and_after_a_run_with_the_ring_hidden_for_the_mouse(bool gamepad)
+    {
+        using var f = new MenuFixture();
+        var events = f.host.world.UI.eventSystem;
+        var ui = f.host.world.UI;
+        void Click(DriftPal.Platform.UI.Button b)
+        {
+            Assert.Null(ui.Click(b));
+            Assert.True(f.host.RunUntil(() => !ui.clickPending, 1f));
+            f.host.RunFrames(2);
+        }
+        void PlayByKeys()
+        {
+            Assert.Same(f.menu!.runButton, events.currentSelected);
+            Assert.False(events.showSelection); // a mouse player sees no ring
+            DriftPal.Tests.Meta.KeyNavigation.Submit(f.host, gamepad);
+            Assert.True(f.host.RunUntil(() => f.top == "Game", 3f), "PLAY did not take the key");
+        }
+
+        // a screen opened and closed with the mouse gives the keys back to PLAY
+        Click(MenuBuilder.last!.canvas.transform.Find("Frame/Side/Leaderboard")!.GetComponent<DriftPal.Platform.UI.Button>()!);
+        Click(ui.FindButton(MenuBuilder.T(MenuText.CLOSE))!);
+        PlayByKeys();
+
+        // back from a run through the results, all with the mouse
+        var run = (GameState)f.manager.topState!;
+        Assert.True(f.host.RunUntil(() => run.pauseButton!.activeInHierarchy, 10f));
+        Click(run.pauseButton!.GetComponent<DriftPal.Platform.UI.Button>()!);
+        Click(ui.FindButton(LocalizationController.Instance.GetText(GameText.QUIT_RUN))!);
+        Assert.True(f.host.RunUntil(() => f.top == "GameOver", 5f));
+        f.host.RunSeconds(3f);
+        Click(ui.FindButton(LocalizationController.Instance.GetText(GameText.MENU))!);
+        // the menu fades in from white; a press during the fade is dropped, by mouse as by keys
+        Assert.True(f.host.RunUntil(() => f.top == "Loadout" && f.menu!.runButton!.interactable && !f.menu.transitionScreen!.isTransitionScreenActive, 5f));
+        PlayByKeys();
+    }
+
     [Fact]
     public void The_players_row_takes_the_place_its_score_would_and_the_rows_below_move_down()
     {
