@@ -8,7 +8,9 @@ namespace DriftPal.App.Automation;
 /// words or "quoted text". Commands:
 ///   wait 2s | wait 0.5s real | wait 30f      seconds of game/real time, or frames
 ///   click "Play" | click Canvas/Menu/Play     a button by visible text or object path
-///   press KEY | hold KEY 0.5s | release KEY  keys by name (Left, Space, A, Escape, F11...)
+///   press KEY | hold KEY 0.5s | release KEY  keys by name (Left, Space, A, Escape, F11...), gamepad
+///                                             buttons as pad.NAME (pad.South, pad.DPadUp, pad.Select...)
+///   stick left|right|up|down [0.2s]           the gamepad's left stick tilted, then back to the centre
 ///   swipe left|right|up|down                  a finger drag in the middle of the screen
 ///   screenshot PATH
 ///   assert text "Score" | assert no-text "..." | assert scene Main | assert no-scene Shop
@@ -19,7 +21,7 @@ namespace DriftPal.App.Automation;
 public static class ScriptParser
 {
     static readonly IReadOnlySet<string> s_Verbs = new HashSet<string>(StringComparer.Ordinal)
-    { "wait", "click", "press", "hold", "release", "swipe", "screenshot", "assert", "wait-until", "quit", "log", "type" };
+    { "wait", "click", "press", "hold", "release", "swipe", "screenshot", "assert", "wait-until", "quit", "log", "type", "stick" };
 
     public static List<ScriptCommand> Parse(string text, string fileName)
     {
@@ -56,12 +58,16 @@ public static class ScriptParser
                 if (n != 1) throw new ScriptException($"{where}: {c.verb} takes one argument");
                 if (c.verb == "swipe" && c.args[0] is not ("left" or "right" or "up" or "down"))
                     throw new ScriptException($"{where}: swipe direction must be left, right, up or down");
-                if (c.verb is "press" or "release" && !KeyNames.TryParse(c.args[0], out _))
-                    throw new ScriptException($"{where}: unknown key '{c.args[0]}'");
+                if (c.verb is "press" or "release" && !KeyNames.TryParse(c.args[0], out ScriptControl _))
+                    throw new ScriptException($"{where}: unknown key or pad button '{c.args[0]}'");
                 break;
             case "hold":
-                if (n != 2 || !KeyNames.TryParse(c.args[0], out _) || !TryDuration(c.args[1], out _, out _))
+                if (n != 2 || !KeyNames.TryParse(c.args[0], out ScriptControl _) || !TryDuration(c.args[1], out _, out _))
                     throw new ScriptException($"{where}: hold needs a key and a duration");
+                break;
+            case "stick":
+                if (n is < 1 or > 2 || c.args[0] is not ("left" or "right" or "up" or "down") || (n == 2 && !TryDuration(c.args[1], out _, out _)))
+                    throw new ScriptException($"{where}: stick needs left, right, up or down and an optional duration");
                 break;
             case "assert":
                 if (n != 2 || c.args[0] is not ("text" or "no-text" or "scene" or "no-scene" or "state"))

@@ -13,9 +13,11 @@ public sealed class ScriptRunner
     readonly List<ScriptCommand> m_Commands;
     readonly IAutomationTarget m_Target;
     readonly string m_File;
-    readonly HashSet<KeyCode> m_Held = new();
-    readonly List<(KeyCode key, float until)> m_TimedHolds = new();
-    readonly List<KeyCode> m_ReleaseNext = new();
+    readonly HashSet<ScriptControl> m_Held = new();
+    readonly List<(ScriptControl key, float until)> m_TimedHolds = new();
+    readonly List<ScriptControl> m_ReleaseNext = new();
+    Vector2 m_Stick;
+    float m_StickUntil = -1f;
     int m_Index;
     float m_WaitUntil = -1f;
     bool m_WaitReal;
@@ -29,7 +31,7 @@ public sealed class ScriptRunner
     Vector2 m_SwipeDir;
     int m_SwipeFrame = -1;
 
-    public bool finished => m_Index >= m_Commands.Count && m_SwipeFrame < 0 && m_TimedHolds.Count == 0 && m_WaitFrames == 0 && m_WaitUntil < 0;
+    public bool finished => m_Index >= m_Commands.Count && m_SwipeFrame < 0 && m_TimedHolds.Count == 0 && m_WaitFrames == 0 && m_WaitUntil < 0 && m_StickUntil < 0;
     public string? failure { get; private set; }
     public bool quitRequested { get; private set; }
     public int executed => m_Index;
@@ -89,11 +91,15 @@ public sealed class ScriptRunner
 
     void ApplyKeys(InputState input)
     {
-        foreach (var k in m_ReleaseNext) { m_Held.Remove(k); input.SetKey(k, false); }
+        foreach (var k in m_ReleaseNext) { m_Held.Remove(k); k.Set(input, false); }
         m_ReleaseNext.Clear();
         for (int i = m_TimedHolds.Count - 1; i >= 0; i--)
-            if (Time.unscaledTime >= m_TimedHolds[i].until) { m_Held.Remove(m_TimedHolds[i].key); input.SetKey(m_TimedHolds[i].key, false); m_TimedHolds.RemoveAt(i); }
-        foreach (var k in m_Held) input.SetKey(k, true);
+            if (Time.unscaledTime >= m_TimedHolds[i].until) { m_Held.Remove(m_TimedHolds[i].key); m_TimedHolds[i].key.Set(input, false); m_TimedHolds.RemoveAt(i); }
+        foreach (var k in m_Held) k.Set(input, true);
+        if (m_StickUntil < 0) return;
+        input.gamepadConnected = true;
+        if (Time.unscaledTime < m_StickUntil) input.leftStick = m_Stick;
+        else { input.leftStick = Vector2.Zero; m_StickUntil = -1f; }
     }
 
     void Fail(ScriptCommand c, string message) => failure = $"{m_File}:{c.line}: {message} (in: {c.source})";
@@ -122,25 +128,39 @@ public sealed class ScriptRunner
                 return true;
             }
             case "press":
-                KeyNames.TryParse(c.args[0], out var pk);
+                KeyNames.TryParse(c.args[0], out ScriptControl pk);
                 m_Held.Add(pk);
-                input.SetKey(pk, true);
+                pk.Set(input, true);
                 m_ReleaseNext.Add(pk);
                 m_WaitFrames = 1;
                 return true;
             case "hold":
-                KeyNames.TryParse(c.args[0], out var hk);
+                KeyNames.TryParse(c.args[0], out ScriptControl hk);
                 ScriptParser.TryDuration(c.args[1], out var hs, out var hf);
                 m_Held.Add(hk);
-                input.SetKey(hk, true);
+                hk.Set(input, true);
                 m_TimedHolds.Add((hk, Time.unscaledTime + (hf > 0 ? hf / 60f : hs)));
                 return true;
             case "release":
-                KeyNames.TryParse(c.args[0], out var rk);
+                KeyNames.TryParse(c.args[0], out ScriptControl rk);
                 m_Held.Remove(rk);
                 m_TimedHolds.RemoveAll(h => h.key == rk);
-                input.SetKey(rk, false);
+                rk.Set(input, false);
                 return true;
+            case "stick":
+            {
+                // tilted for the time given (0.1 s by default), then centred; the script goes on once it is back
+                float secs = 0.1f;
+                if (c.args.Length == 2) { ScriptParser.TryDuration(c.args[1], out secs, out var sf); if (sf > 0) secs = sf / 60f; }
+                m_Stick = c.args[0] switch { "left" => new(-1, 0), "right" => new(1, 0), "up" => new(0, 1), _ => new(0, -1) };
+                m_StickUntil = Time.unscaledTime + secs;
+                input.gamepadConnected = true;
+                input.leftStick = m_Stick;
+                m_WaitUntil = m_StickUntil;
+                m_WaitReal = true;
+                m_GameWait = null;
+                return true;
+            }
             case "type":
                 // into the text field being edited; the text is not logged
                 foreach (char ch in c.args[0]) input.AddTypedChar(ch);
