@@ -185,13 +185,22 @@ public class GameOverState : AState
     /// <summary>Writes the run's score into the high-score table and ends the track.</summary>
     public void FinishRun()
     {
-        var save = SaveManager.instance;
-        if (save is not null && trackManager is not null)
-        {
-            save.InsertScore(trackManager.m_Score, save.playerData.previousName);
-            save.Save();
-        }
+        KeepScore();
         if (trackManager is not null && trackManager.characterController is not null) trackManager.End();
+    }
+
+    void KeepScore()
+    {
+        var save = SaveManager.instance;
+        if (save is null || trackManager is null) return;
+        save.InsertScore(trackManager.m_Score, save.playerData.previousName);
+        save.Save();
+    }
+
+    /// <summary>The window closed on the results: the score goes into the table as leaving them would put it.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (manager is not null && ReferenceEquals(manager.topState, this)) KeepScore();
     }
 
     public void SpawnCharacters()

@@ -455,6 +455,20 @@ public class GameState : AState
         if (pauseStatus) Pause();
     }
 
+    /// <summary>
+    /// The window closed mid-run (paused, dying or at the continue offer too): the run is kept as the pause
+    /// menu's quit keeps it. Its coins, gems and mission progress are already in the record, so one save makes
+    /// them permanent, with its score in the table; the exit waits for that write.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (manager is null || !ReferenceEquals(manager.topState, this)) return;
+        var save = SaveManager.instance;
+        if (save is null || trackManager is null) return;
+        save.InsertScore(trackManager.m_Score, save.playerData.previousName);
+        save.Save();
+    }
+
     public void TurnOnDebugUI()
     {
         SetShown(speedText?.transform.parent?.gameObject, true);

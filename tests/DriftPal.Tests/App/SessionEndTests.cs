@@ -1,0 +1,82 @@
+using System.Text.Json;
+using DriftPal.App;
+using DriftPal.Game.Data;
+using DriftPal.Platform.Core;
+
+namespace DriftPal.Tests.App;
+
+/// <summary>Ending the session (the window closed) keeps what the player earned, as the pause menu's quit does.</summary>
+[Collection("Engine")]
+public class SessionEndTests
+{
+    [Fact]
+    public void Closing_mid_run_keeps_the_runs_coins_gems_and_score()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftpal-close");
+        var output = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            var data = Path.Combine(dir.FullName, "data");
+            var report = Path.Combine(dir.FullName, "report.json");
+            // a new player's run, ended before 300 m (where a rank-up would have saved on its own)
+            int exit = Program.Main(new[] { "--headless", "--play", "--autoplay", "--seed", "3", "--frames", "1100", "--data-dir", data, "--report", report });
+            Assert.Equal(0, exit);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var runs = doc.RootElement.GetProperty("runs");
+            Assert.Equal(1, runs.GetArrayLength());
+            var run = runs[0];
+            Assert.Equal(0, run.GetProperty("deaths").GetInt32());
+            int coins = run.GetProperty("coins").GetInt32(), score = run.GetProperty("score").GetInt32();
+            Assert.True(coins > 0 && score > 0 && score < 300, $"the run should be under way with coins: {run}");
+
+            var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(data, "save.bin")));
+            Assert.Equal(coins, saved.coins);
+            Assert.Equal(run.GetProperty("gems").GetInt32(), saved.premium);
+            Assert.Contains(saved.highscoreEntryList.highscores, h => h.score == score);
+            // and everything else the run changed (missions, rank): the file is the record as the session left it
+            Assert.Equal(SaveFileCodec.ToJson(SaveManager.instance!.playerData), SaveFileCodec.ToJson(saved));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            ProcessState.Reset();
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Closing_on_the_results_keeps_the_runs_score_in_the_table()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftpal-close-results");
+        var output = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            var data = Path.Combine(dir.FullName, "data");
+            var report = Path.Combine(dir.FullName, "report.json");
+            var script = Path.Combine(dir.FullName, "results.script");
+            // nobody steers: the run ends at the obstacles, the continue is declined and the session ends on the results
+            File.WriteAllLines(script, new[]
+            {
+                "wait-until text \"HOW OLD ARE YOU?\" 10s", "click \"3\"", "click \"0\"", "click \"OK\"",
+                "wait-until text \"CAN WE USE YOUR DATA?\" 10s", "click \"YES\"",
+                "wait-until text \"NO THANKS\" 60s", "click \"NO THANKS\"", "wait-until state GameOver 10s", "wait 2s", "quit",
+            });
+            int exit = Program.Main(new[] { "--headless", "--play", "--seed", "3", "--set", "ads=nofill", "--data-dir", data, "--script", script, "--report", report });
+            Assert.Equal(0, exit);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            int score = doc.RootElement.GetProperty("runs")[0].GetProperty("score").GetInt32();
+            Assert.True(score > 0);
+
+            var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(data, "save.bin")));
+            Assert.Equal(new[] { score }, saved.highscoreEntryList.highscores.Select(h => h.score));
+        }
+        finally
+        {
+            Console.SetOut(output);
+            ProcessState.Reset();
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
+}
