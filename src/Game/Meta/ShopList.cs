@@ -57,18 +57,32 @@ public abstract class ShopList : Behaviour
         return row;
     }
 
+    /// <summary>
+    /// Fills the prices. A side that costs nothing is left out (a gem-only accessory shows no "0" coins),
+    /// and a row that costs nothing at all says so on its button instead of offering to buy for 0.
+    /// </summary>
     protected static void SetPrices(ShopItemListItem row, int price, int premium)
     {
-        if (row.pricetext is not null) row.pricetext.SetNumber(price);
+        if (row.pricetext is not null)
+        {
+            Holder(row.pricetext)?.SetActive(price > 0);
+            row.pricetext.SetNumber(price);
+        }
         if (row.premiumText is not null)
         {
-            var holder = row.premiumText.transform.parent?.gameObject;
-            holder?.SetActive(premium > 0);
+            Holder(row.premiumText)?.SetActive(premium > 0);
             row.premiumText.SetNumber(premium);
         }
+        if (price <= 0 && premium <= 0 && ButtonLabel(row) is { } label)
+            label.text = LocalizationController.Instance.GetLocalizedStringByKey(LOCALIZED_STRINGS.FREE);
     }
 
-    /// <summary>Disables and reddens what the player cannot pay; an owned entry becomes "Owned".</summary>
+    static GameObject? Holder(Text price) => price.transform.parent?.gameObject;
+
+    static Text? ButtonLabel(ShopItemListItem row)
+        => row.buyButton is { } b && b.transform.childCount > 0 ? b.transform.GetChild(0).GetComponent<Text>() : null;
+
+    /// <summary>Disables and reddens what the player cannot pay; an owned entry becomes "Owned", without its prices.</summary>
     protected static void RefreshRow(ShopItemListItem row, int price, int premium, bool owned)
     {
         var data = SaveManager.instance?.playerData;
@@ -80,7 +94,9 @@ public abstract class ShopList : Behaviour
         if (!owned) return;
         row.buyButton.interactable = false;
         if (row.buyButton.targetGraphic is Image img && row.disabledButtonSprite is not null) img.sprite = row.disabledButtonSprite;
-        if (row.buyButton.transform.childCount > 0 && row.buyButton.transform.GetChild(0).GetComponent<Text>() is { } label) label.text = "Owned";
+        if (ButtonLabel(row) is { } label) label.text = "Owned";
+        if (row.pricetext is not null) Holder(row.pricetext)?.SetActive(false);
+        if (row.premiumText is not null) Holder(row.premiumText)?.SetActive(false);
     }
 
     /// <summary>Takes both prices if the player has both; false (and nothing taken) otherwise.</summary>

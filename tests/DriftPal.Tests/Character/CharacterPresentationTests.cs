@@ -30,8 +30,9 @@ public class CharacterPresentationTests : IDisposable
         Assert.Equal("Default", jorvin.accessories[0].accessoryName);
         var byAd = jorvin.accessories.Where(a => a.unlockableWithAd).Select(a => a.accessoryName).ToArray();
         Assert.Equal(["Headphones", "Sunglasses"], byAd);
-        // an accessory won by an ad has no price
-        Assert.All(jorvin.accessories.Where(a => a.unlockableWithAd), a => Assert.Equal(0, a.cost + a.premiumCost));
+        // an accessory an ad can win is for sale too, so it has a price (at 0 the buy control would give it away)
+        foreach (var p in CharacterPackages.shipped)
+            Assert.All(Copy(p).accessories.Where(a => a.unlockableWithAd), a => Assert.True(a.cost + a.premiumCost > 0, p + ": " + a.accessoryName));
         // every shipped character loads and has the companion among them
         foreach (var p in CharacterPackages.shipped) Assert.Equal("Default", Copy(p).accessories[0].accessoryName);
         Assert.Equal("Pelko", Copy("characters/pelko").characterName);

@@ -1,4 +1,5 @@
 using DriftPal.Game.Character;
+using DriftPal.Game.Data;
 using DriftPal.Game.Meta;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Purchases;
@@ -243,6 +244,76 @@ public class ShopTests
         Assert.Empty(receipts.ids);
         Assert.False(File.Exists(path));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, SandboxReceipts.FileName + ".unreadable-*"));
+    }
+
+    static IEnumerable<(string name, ShopItemListItem row)> Rows(ShopList list)
+    {
+        string header = "";
+        foreach (var row in list.listRoot!.GetComponentsInChildren<ShopItemListItem>())
+        {
+            if (row.buyButton is null) { header = row.nameText!.text; continue; }
+            yield return (header.Length > 0 ? header + ":" + row.nameText!.text : row.nameText!.text, row);
+        }
+    }
+
+    static bool Shown(Text? price) => price is not null && price.transform.parent!.gameObject.activeSelf;
+    static string Label(ShopItemListItem row) => row.buyButton!.transform.GetChild(0).GetComponent<Text>()!.text;
+
+    [Fact]
+    public void Character_and_accessory_rows_never_offer_a_zero_price_to_buy()
+    {
+        using var f = new ShopFixture();
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        try
+        {
+            DriftPal.Content.Boot.GameBoot.Initialize(SceneManager.registry);
+            SaveManager.Load();
+            Assert.True(f.host.RunUntil(() => CharacterDatabase.loaded, 10f), "the packages load");
+            f.data.coins = 1000;
+            f.OpenShop();
+            var ui = EngineObject.FindObjectOfType<ShopUI>()!;
+            var rows = new Dictionary<string, ShopItemListItem>();
+            foreach (var list in new ShopList[] { ui.characterList!, ui.accessoriesList! })
+            {
+                list.Open();
+                foreach (var (name, row) in Rows(list))
+                {
+                    rows[name] = row;
+                    // a price the player pays, or none at all
+                    if (Shown(row.pricetext)) Assert.NotEqual("0", row.pricetext!.text);
+                    if (Shown(row.premiumText)) Assert.NotEqual("0", row.premiumText!.text);
+                    if (Label(row) == "BUY") Assert.True(Shown(row.pricetext) || Shown(row.premiumText), name + " reads BUY with no price");
+                }
+            }
+
+            // name: label, coin price shown, gem price shown, can be pressed (1000 coins, no gems)
+            var expected = new (string name, string label, bool coins, bool gems, bool press)[]
+            {
+                ("Jorvin", "Owned", false, false, false),
+                ("Pelko", "FREE", false, false, true),
+                ("Mira", "BUY", true, false, false),
+                ("Bolt", "BUY", true, true, false),
+                ("Jorvin:Default", "Owned", false, false, false),
+                ("Jorvin:Helmet", "BUY", true, false, true),
+                ("Jorvin:Headphones", "BUY", true, false, true),
+                ("Jorvin:Crown", "BUY", false, true, false),
+                ("Mira:Default", "FREE", false, false, true),
+            };
+            foreach (var e in expected)
+            {
+                var row = rows[e.name];
+                Assert.Equal(e, (e.name, Label(row), Shown(row.pricetext), Shown(row.premiumText), row.buyButton!.interactable));
+            }
+
+            // the free one is taken for nothing and then owned
+            ui.OpenCharacterList();
+            var pelko = Rows(ui.characterList!).First(r => r.name == "Pelko").row;
+            pelko.buyButton!.onClick.Invoke();
+            Assert.Equal(1000, f.data.coins);
+            Assert.Contains("Pelko", f.data.characterList.characters);
+            Assert.Equal(("Owned", false), (Label(pelko), pelko.buyButton.interactable));
+        }
+        finally { DriftPal.Platform.Assets.AssetStore.synchronous = false; }
     }
 
     [Fact]
