@@ -53,7 +53,8 @@ public static class SettingsScene
         holder.gameObject.SetActive(false);
         var layout = holder.gameObject.AddComponent<OrientationLayout>();
         layout.landscape = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 640f));
-        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 1180f));
+        // tall: the sheet hangs from where a full one's top would be and takes the height of its page
+        layout.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0.5f), new Vector2(0f, k_TallSheet / 2f), new Vector2(700f, k_TallSheet), new Vector2(0.5f, 1f));
         holder.gameObject.SetActive(true);
         var panel = UIFactory.CreateImage(holder, "Panel", UIFactory.panelColor, Vector2.Zero);
         UIFactory.Stretch((RectTransform)panel.transform);
@@ -80,6 +81,8 @@ public static class SettingsScene
 
         BuildGamePage(gamePage, popup);
         popup.desktopPage = BuildDesktopPage(desktopPage, popup);
+        FitSheet(gamePage, layout, k_PageTop + k_GameRows + k_PageBottom + 8f);
+        FitSheet(desktopPage, layout, k_TallSheet);
 
         var black = UIFactory.CreateBlocker(root, "BlackLayer", 0.45f);
         black.gameObject.SetActive(false);
@@ -88,14 +91,24 @@ public static class SettingsScene
         select.first = popup.musicSwitch?.button;
     }
 
+    // the tall sheet's full height, the page's margins under the tabs and at the bottom, the game page's rows
+    const float k_TallSheet = 1180f, k_PageTop = 128f, k_PageBottom = 24f, k_GameRows = 490f;
+
     static RectTransform Page(Transform panel, string name)
     {
         var page = UIFactory.CreateRect(panel, name);
         page.anchorMin = Vector2.Zero;
         page.anchorMax = Vector2.One;
-        page.offsetMin = new Vector2(30f, 24f);
-        page.offsetMax = new Vector2(-30f, -128f);
+        page.offsetMin = new Vector2(30f, k_PageBottom);
+        page.offsetMax = new Vector2(-30f, -k_PageTop);
         return page;
+    }
+
+    static void FitSheet(RectTransform page, OrientationLayout sheet, float tallHeight)
+    {
+        var fit = page.gameObject.AddComponent<SheetHeight>();
+        fit.sheet = sheet;
+        fit.portraitHeight = tallHeight;
     }
 
     static Button Tab(Transform panel, string name, string text, float x, Action onClick)
@@ -108,7 +121,7 @@ public static class SettingsScene
 
     static void BuildGamePage(RectTransform page, SettingPopup popup)
     {
-        var list = Column(page, "Rows", new Vector2(0.5f, 1f), new Vector2(640f, 495f), new Vector2(640f, 560f), 0f, new Vector2(0.5f, 0.5f));
+        var list = Column(page, "Rows", new Vector2(0.5f, 1f), new Vector2(640f, 495f), new Vector2(640f, k_GameRows), 0f);
         popup.musicSwitch = SwitchRow(list, "Music", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.MUSIC), 0, popup.OnMusicSwitchEnabled, popup.OnMusicSwitchDisabled, popup);
         popup.soundSwitch = SwitchRow(list, "Sound", L.GetLocalizedStringByKey(LOCALIZED_STRINGS.SOUND), 1, popup.OnSoundSwitchEnabled, popup.OnSoundSwitchDisabled, popup);
         var separator = UIFactory.CreateImage(list, "DataTrackingSeparator", s_Track, new Vector2(600f, 4f));

@@ -42,6 +42,13 @@ public sealed class OrientationLayout : Behaviour
 
     protected override void LateUpdate() => Apply();
 
+    /// <summary>Places the rect again now, after a placement changed.</summary>
+    public void Reapply()
+    {
+        m_Applied = -1;
+        Apply();
+    }
+
     void Apply()
     {
         int now = isPortrait ? 1 : 0;

@@ -19,7 +19,7 @@ public class SettingsPopupTests
 
     static SettingPopup Open(TestHost h)
     {
-        Assert.Null(h.world.UI.Click(h.world.UI.FindButton("SETTINGS")!));
+        Assert.Null(h.world.UI.Click(DriftPal.Content.Scenes.MenuBuilder.last!.canvas.transform.Find("Frame/Settings")!.GetComponent<Button>()!));
         Assert.True(h.RunUntil(() => Up() && EngineObject.FindObjectOfType<SettingPopup>() is { isActiveAndEnabled: true }, 3f), "no settings popup");
         h.RunSeconds(0.6f); // the panel bounces in
         return EngineObject.FindObjectOfType<SettingPopup>()!;
@@ -201,5 +201,58 @@ public class SettingsPopupTests
         });
         Assert.True(r.steady, r.ToString());
         Assert.Equal(named.text, h.world.UI.tooltip.shownText);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "en_US")]
+    [InlineData(1280, 720, "it_IT")]
+    [InlineData(720, 1280, "it_IT")]
+    public void Each_page_fills_the_panel_from_the_tabs_down_without_overlaps_spills_or_an_empty_band(int width, int height, string locale)
+    {
+        using var f = new MenuFixture(prepare: _ =>
+        {
+            DeviceLocale.overrideLocale = locale;
+            Screen.SetSize(width, height);
+        });
+        try
+        {
+            var h = f.host;
+            var popup = Open(h);
+            var canvas = popup.transform;
+            var panel = canvas.Find("SafeArea/PanelHolder/Panel")!.GetComponent<RectTransform>()!;
+            var tabs = canvas.FindDeep("GameTab")!.GetComponent<RectTransform>()!.GetWorldRect();
+            // the game page, the desktop page, and the game page again: the panel follows the page shown
+            foreach (var (tab, page) in new[] { ("GameTab", 0), ("DesktopTab", 1), ("GameTab", 0) })
+            {
+                Assert.Null(h.world.UI.Click(canvas.FindDeep(tab)!.GetComponent<Button>()!));
+                h.RunUntil(() => !h.world.UI.clickPending, 1f);
+                h.RunFrames(2);
+                Assert.Equal(page, popup.currentPage);
+                var box = panel.GetWorldRect();
+                float top = float.MaxValue, bottom = 0f;
+                var seen = new List<Button>();
+                foreach (var b in popup.pages[page].GetComponentsInChildren<Button>())
+                {
+                    if (!b.gameObject.activeInHierarchy) continue;
+                    var r = b.rectTransform!.GetWorldRect();
+                    Assert.True(r.x >= box.x && r.xMax <= box.xMax && r.y >= tabs.yMax && r.yMax <= box.yMax, $"page {page}: {b.name} leaves the panel");
+                    foreach (var o in seen) Assert.False(r.Overlaps(o.rectTransform!.GetWorldRect()), $"page {page}: {b.name} overlaps {o.name}");
+                    seen.Add(b);
+                    (top, bottom) = (MathF.Min(top, r.y), MathF.Max(bottom, r.yMax));
+                }
+                foreach (var t in popup.pages[page].GetComponentsInChildren<Text>())
+                {
+                    if (!t.gameObject.activeInHierarchy || t.text.Length == 0) continue;
+                    Assert.True(t.fitsBox, $"page {page}: '{t.text}' spills out of {t.name}");
+                    var r = t.rectTransform!.GetWorldRect();
+                    (top, bottom) = (MathF.Min(top, r.y), MathF.Max(bottom, r.yMax));
+                }
+                // what the page holds starts under the tabs and reaches down to the panel's foot
+                Assert.True(top - tabs.yMax <= 48f, $"page {page}: {top - tabs.yMax:0} empty under the tabs");
+                Assert.True(box.yMax - bottom <= 150f, $"page {page}: {box.yMax - bottom:0} empty at the foot of the panel");
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
     }
 }
