@@ -33,8 +33,12 @@ public static class KonamiRoomScene
         var canvas = UIFactory.CreateCanvas("KonamiRoomCanvas", SortOrder);
         var root = (RectTransform)canvas.transform;
         Backdrop(root);
-        // one line, smaller, on the narrow ribbon of a tall window
-        MetaUI.Title(root, T(DebugRoomText.TITLE), s_Ribbon).wrapping = false;
+        var title = MetaUI.Title(root, T(DebugRoomText.TITLE), s_Ribbon);
+        title.wrapping = false;
+        // tall: a row of its own under BACK, in the middle, wide enough for the longer Italian name
+        var ribbon = title.transform.parent!.GetComponent<OrientationLayout>()!;
+        ribbon.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(400f, 76f), new Vector2(0.5f, 1f));
+        ribbon.Reapply();
 
         var room = canvas.gameObject.AddComponent<KonamiRoomController>();
         room.secretPassword = DebugRoomPassword.Load();
@@ -48,11 +52,11 @@ public static class KonamiRoomScene
         field.characterLimit = 64;
         field.onEndEdit.AddListener(_ => room.OnPasswordInputCallback());
         AccessibleName.Attach(field, T(DebugRoomText.PASSWORD), showTooltip: false);
-        Orient(field.gameObject, new Vector2(-120f, 210f), new Vector2(-110f, 430f), new Vector2(400f, 80f), new Vector2(400f, 96f));
+        Orient(field.gameObject, new Vector2(-120f, 210f), new Vector2(-110f, 360f), new Vector2(400f, 80f), new Vector2(400f, 96f));
         room.inputPassword = field;
         var unlock = UIFactory.CreateButton(root, "Unlock", T(DebugRoomText.UNLOCK), new Vector2(200f, 80f), MetaUI.buy, room.OnPasswordInputCallback, default, TypeScale.body).WithClickSound();
         room.unlockButton = unlock;
-        Orient(unlock.gameObject, new Vector2(200f, 210f), new Vector2(210f, 430f), new Vector2(200f, 80f), new Vector2(200f, 96f));
+        Orient(unlock.gameObject, new Vector2(200f, 210f), new Vector2(210f, 360f), new Vector2(200f, 80f), new Vector2(200f, 96f));
 
         var menu = UIFactory.CreateRect(root, "ProtectedMenu");
         UIFactory.Stretch(menu);
@@ -72,7 +76,7 @@ public static class KonamiRoomScene
         for (int i = 0; i < switches.Length; i++)
         {
             var b = UIFactory.CreateButton(menu, "Toggle" + switches[i].label, T(switches[i].label), new Vector2(360f, 80f), room.offColor, switches[i].click, default, TypeScale.small).WithClickSound();
-            Orient(b.gameObject, Cell(i, 3, 380f, 60f, 100f), Cell(i, 2, 340f, 250f, 124f), new Vector2(360f, 80f), new Vector2(320f, 96f));
+            Orient(b.gameObject, Cell(i, 3, 380f, 60f, 100f), Cell(i, 2, 340f, 192f, 124f), new Vector2(360f, 80f), new Vector2(320f, 96f));
             made[i] = b;
         }
         room.toggleAdsDebugModeButton = made[0];
@@ -93,14 +97,14 @@ public static class KonamiRoomScene
         for (int i = 0; i < tools.Length; i++)
         {
             var b = UIFactory.CreateButton(menu, "Tool" + tools[i].label, T(tools[i].label), new Vector2(280f, 80f), tools[i].face, tools[i].click, default, 26f).WithClickSound();
-            Orient(b.gameObject, Cell(i, 4, 296f, -140f, 100f), Cell(i, 2, 340f, -160f, 124f), new Vector2(280f, 80f), new Vector2(320f, 96f));
+            Orient(b.gameObject, Cell(i, 4, 296f, -140f, 100f), Cell(i, 2, 340f, -218f, 124f), new Vector2(280f, 80f), new Vector2(320f, 96f));
         }
 
         var status = UIFactory.CreateText(root, "Status", "", 26f, Color.white, TextAnchor.MiddleCenter, new Vector2(1100f, 50f));
         status.wrapping = true;
         status.resizeTextForBestFit = true;
         status.resizeTextMinSize = 14f;
-        Orient(status.gameObject, new Vector2(0f, -250f), new Vector2(0f, -420f), new Vector2(1100f, 60f), new Vector2(660f, 90f));
+        Orient(status.gameObject, new Vector2(0f, -250f), new Vector2(0f, -455f), new Vector2(1100f, 60f), new Vector2(660f, 90f));
         room.status = status;
 
         canvas.gameObject.AddComponent<SelectOnShow>().first = field;
@@ -116,7 +120,7 @@ public static class KonamiRoomScene
         band.raycastTarget = false;
         MetaUI.Orient(band.gameObject,
             new OrientationLayout.Placement(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 225f), new Vector2(0.5f, 1f)),
-            new OrientationLayout.Placement(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 300f), new Vector2(0.5f, 1f)));
+            new OrientationLayout.Placement(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 360f), new Vector2(0.5f, 1f)));
     }
 
     // centre of cell i in a grid of `columns`, rows `step` apart going down from `top`

@@ -98,11 +98,17 @@ public class KonamiRoomTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void The_header_band_ends_between_the_password_row_and_the_switches(int width, int height)
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "en_US")]
+    [InlineData(1280, 720, "it_IT")]
+    [InlineData(720, 1280, "it_IT")]
+    public void The_header_band_holds_the_way_out_the_title_in_the_middle_and_the_password_row_above_the_switches(int width, int height, string locale)
     {
-        using var f = new MenuFixture(prepare: _ => Screen.SetSize(width, height));
+        using var f = new MenuFixture(prepare: _ =>
+        {
+            DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+            Screen.SetSize(width, height);
+        });
         try
         {
             var room = Open(f);
@@ -119,6 +125,17 @@ public class KonamiRoomTests
                 bool ok = header ? r.y >= band.y && r.yMax <= band.yMax : r.y >= band.yMax;
                 Assert.True(ok, $"the band's edge at {band.yMax:0} and {b.name} ({r.y:0}..{r.yMax:0})");
             }
+
+            // the title: in the middle of the window, clear of BACK, on one line at its full size, inside the band
+            var ribbon = canvas.transform.Find("Title")!.GetComponent<RectTransform>()!.GetWorldRect();
+            var back = canvas.transform.Find("Back")!.GetComponent<RectTransform>()!.GetWorldRect();
+            var label = canvas.transform.Find("Title/Label")!.GetComponent<Text>()!;
+            Assert.InRange(ribbon.x + ribbon.width / 2f - canvas.size.X / 2f, -1f, 1f);
+            bool sameRow = ribbon.y < back.yMax && ribbon.yMax > back.y;
+            Assert.True(!sameRow || ribbon.x - back.xMax >= 100f, $"the title sits beside BACK: {ribbon.x - back.xMax:0} apart");
+            Assert.True(ribbon.yMax <= band.yMax, "the title leaves the band");
+            Assert.True(label.fitsBox, "the title spills out of its ribbon");
+            Assert.Equal(label.fontSize, label.resolvedFontSize);
         }
         finally { Screen.SetSize(1280, 720); }
     }
