@@ -62,6 +62,7 @@ public static class RunBench
                     gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
                 }
                 split.After(track, updateMs, bytes);
+                Census.Take(world);
                 phases.Take();
                 drawBytes += draw;
                 if (draw > 0) drawAllocating++;
@@ -82,6 +83,7 @@ public static class RunBench
             Console.WriteLine(string.Format(inv, "mesh triangles per frame at quality {0}: mean {1:0}, p95 {2}, max {3}",
                 DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));
             split.Print(Console.Out);
+            Census.Print(Console.Out, measured);
             phases.Print(Console.Out);
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
                 (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,

@@ -6,7 +6,8 @@ namespace DriftPal.Content.UI;
 
 /// <summary>
 /// Places a rect one way in landscape and another in portrait, for screens whose parts sit side by
-/// side on a wide window and stack on a tall one. Re-applied only when the orientation changes.
+/// side on a wide window and stack on a tall one. Re-applied only when the orientation changes; it
+/// sleeps until the window changes.
 /// </summary>
 public sealed class OrientationLayout : Behaviour
 {
@@ -40,7 +41,11 @@ public sealed class OrientationLayout : Behaviour
     // placements may be set after the component is added; the next show applies them
     protected override void OnDisable() => m_Applied = -1;
 
-    protected override void LateUpdate() => Apply();
+    protected override void LateUpdate()
+    {
+        Apply();
+        SleepUntilScreenChanges();
+    }
 
     /// <summary>Places the rect again now, after a placement changed.</summary>
     public void Reapply()

@@ -46,6 +46,8 @@ public sealed class DailyRewardController : Behaviour
             if (m_NextTick < Time.unscaledTime) m_NextTick = Time.unscaledTime + 1f;
             UpdateCountdown();
         }
+        // the label ticks once a second; a reward wakes it sooner
+        SleepUntilTime(m_NextTick);
     }
 
     public void UpdateCountdown()
@@ -94,6 +96,7 @@ public sealed class DailyRewardController : Behaviour
         this.key = key;
         this.value = value;
         isRewardArrived = true;
+        Wake();
     }
 
     /// <summary>

@@ -54,13 +54,14 @@ public sealed class FreePowerupController : Behaviour
         this.key = key;
         this.value = value;
         isRewardArrived = true;
+        Wake();
     }
 
     public void OnRewardedAdFreePowerupClosed() => CustomizablePopup.DismissPopup();
 
     protected override void Update()
     {
-        if (!isRewardArrived) return;
+        if (!isRewardArrived) { Sleep(); return; }
         isRewardArrived = false;
         Grant();
     }

@@ -30,7 +30,17 @@ public partial class SaveManager
     BackgroundFileWriter? m_Writer;
     // the encoded record, kept for the next save
     byte[]? m_SaveBytes;
-    int m_SeenWrite;
+    int m_SeenWrite, m_LastSubmitted;
+
+    /// <summary>
+    /// Raised after every save asked for and every wait for the writer: what watches
+    /// <see cref="lastSaveFailed"/> (the failure notice) sleeps until then, and polls while
+    /// <see cref="resultPending"/>.
+    /// </summary>
+    public static event Action? saveActivity;
+
+    /// <summary>True while a write handed to the writer thread has not reported back on the main thread.</summary>
+    public bool resultPending => m_Writer is not null && m_SeenWrite != m_LastSubmitted;
 
     /// <summary>The writer thread's counts: writes done, and saves that a newer one replaced before they were written.</summary>
     public int backgroundWrites => m_Writer?.writes ?? 0;
@@ -46,6 +56,7 @@ public partial class SaveManager
         if (saveFile.Length == 0) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         SaveNow();
+        saveActivity?.Invoke();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         saveCount++;
         saveMainThreadMs += ms;
@@ -64,7 +75,7 @@ public partial class SaveManager
         var bytes = m_SaveBytes.AsSpan(0, length);
         if (writeInBackground)
         {
-            (m_Writer ??= new BackgroundFileWriter(saveFile)).Submit(bytes);
+            m_LastSubmitted = (m_Writer ??= new BackgroundFileWriter(saveFile)).Submit(bytes);
             return;
         }
         try
@@ -105,6 +116,7 @@ public partial class SaveManager
     {
         bool done = m_Writer?.Wait(TimeSpan.FromSeconds(seconds)) ?? true;
         PollWriter();
+        saveActivity?.Invoke();
         return done;
     }
 

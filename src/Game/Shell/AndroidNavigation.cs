@@ -9,7 +9,8 @@ public class AndroidNavigation : Behaviour
 {
     protected override void Update()
     {
-        if (!Input.backKeyDown) return;
+        // no key this frame: wait for the next frame with input instead of asking every frame
+        if (!Input.backKeyDown) { SleepUntilInput(); return; }
         // a full-screen ad covers everything: back closes it, as its close button does
         if (LocalAdNetwork.current is { showing: not null } ads) { ads.CloseShowing(); return; }
         UINavigationController.actionStack.RunLastAction();

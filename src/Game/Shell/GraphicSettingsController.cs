@@ -19,7 +19,7 @@ public sealed class GraphicSettingsController : Behaviour
     // F11 changes the window behind the settings' back: keep the player's choice with it
     protected override void Update()
     {
-        if (Screen.fullScreen == m_FullScreen) return;
+        if (Screen.fullScreen == m_FullScreen) { SleepUntilScreenChanges(); return; }
         m_FullScreen = Screen.fullScreen;
         DesktopSettings.fullscreen = m_FullScreen;
     }

@@ -38,11 +38,16 @@ public sealed class LocalNotificationController : Singleton<LocalNotificationCon
         s.RegisterChannel(new NotificationChannel(DEFAULT_ANDROID_CHANNEL, DEFAULT_ANDROID_CHANNEL, DEFAULT_ANDROID_CHANNEL, k_HighImportance));
     }
 
+    // between checks it sleeps on the world's timer (a service set later is seen at the next check)
     protected override void Update()
     {
-        if (service is not LocalNotificationService local || Time.realtimeSinceStartup < m_NextCheck) return;
-        m_NextCheck = Time.realtimeSinceStartup + k_DeliveryCheckSeconds;
-        local.DeliverDue(Clock.Now);
+        float now = Time.unscaledTime;
+        if (now >= m_NextCheck)
+        {
+            m_NextCheck = now + k_DeliveryCheckSeconds;
+            if (service is LocalNotificationService local) local.DeliverDue(Clock.Now);
+        }
+        SleepUntilTime(m_NextCheck);
     }
 
     /// <summary>No permission is asked for on this platform: waits one frame.</summary>

@@ -7,7 +7,8 @@ namespace DriftPal.Game.Shell;
 
 /// <summary>
 /// Tells the player, for a few seconds, that a save failed and that the progress is kept; hides
-/// again when a save works. It also drives the save manager's retry timer.
+/// again when a save works. It also drives the save manager's retry timer. With nothing failing,
+/// shown or on its way back from the writer it sleeps until the next save.
 /// </summary>
 public sealed class SaveFailureNotice : Behaviour
 {
@@ -32,6 +33,10 @@ public sealed class SaveFailureNotice : Behaviour
         panel?.SetActive(false);
     }
 
+    protected override void OnEnable() => SaveManager.saveActivity += Wake;
+
+    protected override void OnDisable() => SaveManager.saveActivity -= Wake;
+
     protected override void Update()
     {
         var save = SaveManager.instance;
@@ -42,6 +47,7 @@ public sealed class SaveFailureNotice : Behaviour
         else if (!failing && m_WasFailing) Hide();
         m_WasFailing = failing;
         if (m_HideAt >= 0f && Time.unscaledTime >= m_HideAt) Hide();
+        if (!failing && m_HideAt < 0f && !save.resultPending) Sleep();
     }
 
     void Show(StorageErrorKind kind)

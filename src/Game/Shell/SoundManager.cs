@@ -52,6 +52,8 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
             m_SlotReleaseTimes.RemoveAt(i);
             numberOfConcurrentGameSounds--;
         }
+        // nothing to free: sleeps until a sound takes a slot
+        if (m_SlotReleaseTimes.Count == 0) Sleep();
     }
 
     public void PlayUISound(string audioClipName)
@@ -73,7 +75,11 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
     }
 
     /// <summary>Frees one counted slot after <paramref name="delay"/> seconds of game time (held while the time scale is 0).</summary>
-    public void FreeSoundSlotAfter(float delay) => m_SlotReleaseTimes.Add(Time.time + delay);
+    public void FreeSoundSlotAfter(float delay)
+    {
+        m_SlotReleaseTimes.Add(Time.time + delay);
+        Wake();
+    }
 
     /// <summary>The clip whose cached name equals <paramref name="clipName"/> exactly, or null (logged).</summary>
     public AudioClip? GetAudioClip(AudioClip[]? audioClips, string[]? audioClipNames, string clipName)

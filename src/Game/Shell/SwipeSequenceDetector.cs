@@ -30,9 +30,9 @@ public class SwipeSequenceDetector : Behaviour
 
     protected override void Update()
     {
-        if (listening is not null && !listening()) { m_Tracking = false; return; }
+        if (listening is not null && !listening()) { m_Tracking = false; SleepWithoutFinger(); return; }
         if (Pressed() is { } key) Swiped(key);
-        if (Input.touchCount == 0) { m_Tracking = false; return; }
+        if (Input.touchCount == 0) { m_Tracking = false; SleepUntilInput(); return; }
         var t = Input.GetTouch(0);
         if (t.phase == TouchPhase.Began) { m_Start = t.position; m_Tracking = true; return; }
         if (!m_Tracking || t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return;
@@ -40,6 +40,12 @@ public class SwipeSequenceDetector : Behaviour
         var d = (t.position - m_Start) / MathF.Max(1, Screen.width);
         if (d.Length() < minSwipe) return;
         Swiped(MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X < 0 ? Direction.Left : Direction.Right) : (d.Y > 0 ? Direction.Up : Direction.Down));
+    }
+
+    // with no finger down a frame without input changes nothing here
+    void SleepWithoutFinger()
+    {
+        if (Input.touchCount == 0) SleepUntilInput();
     }
 
     static Direction? Pressed()

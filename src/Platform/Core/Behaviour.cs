@@ -12,6 +12,10 @@ public abstract class Behaviour : Component
     [NonSerializedCopy] internal bool m_StartQueued, m_InFrameLoop;
     [NonSerializedCopy] internal int m_UpdateSlot = -1, m_LateSlot = -1, m_FixedSlot = -1;
     [NonSerializedCopy] internal BehaviourTypeInfo? m_TypeInfo;
+    [NonSerializedCopy] internal long m_UpdateOrder, m_LateOrder;
+    [NonSerializedCopy] internal bool m_Sleeping;
+    [NonSerializedCopy] internal WakeSources.Waits m_Waits;
+    [NonSerializedCopy] internal float m_WakeAt = float.PositiveInfinity;
     bool m_Enabled = true;
 
     public bool enabled
@@ -32,6 +36,30 @@ public abstract class Behaviour : Component
     {
         if (!m_EnabledCalled) m_Started = false;
     }
+
+    /// <summary>
+    /// True while the behaviour has left the per-frame calls (Update, LateUpdate) though it stays
+    /// enabled: an idle controller waits for its event instead of polling for it every frame.
+    /// </summary>
+    public bool isSleeping => m_Sleeping;
+
+    /// <summary>Leaves the per-frame calls until <see cref="Wake"/> (or until it is enabled again); routines and triggers go on.</summary>
+    public void Sleep() => World.Current.Lifecycle.Sleep(this);
+
+    /// <summary>
+    /// Takes the per-frame calls again, at the place in their order it had. Woken before the updates
+    /// it runs this frame; woken while they run, from the next one (as a behaviour enabled then).
+    /// </summary>
+    public void Wake() => World.Current.Lifecycle.Wake(this);
+
+    /// <summary>Sleeps until a frame with input in it (<see cref="Input.InputState.anyActivity"/>).</summary>
+    public void SleepUntilInput() => World.Current.Wakes.SleepUntil(this, WakeSources.Waits.Input);
+
+    /// <summary>Sleeps until the window's size, density or full-screen flag changes (<see cref="Screen.version"/>).</summary>
+    public void SleepUntilScreenChanges() => World.Current.Wakes.SleepUntil(this, WakeSources.Waits.Screen);
+
+    /// <summary>Sleeps until <see cref="Time.unscaledTime"/> reaches <paramref name="unscaledTime"/> (the first frame at or past it).</summary>
+    public void SleepUntilTime(float unscaledTime) => World.Current.Wakes.SleepUntilTime(this, unscaledTime);
 
     public bool isActiveAndEnabled => m_Enabled && !m_IsDestroyed && m_GameObject.activeInHierarchy && m_GameObject.scene is not null;
 

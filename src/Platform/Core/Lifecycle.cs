@@ -5,9 +5,10 @@ internal sealed class Lifecycle
 {
     readonly List<Behaviour> m_PendingStart = new(256);
     readonly List<Behaviour> m_StartBatch = new(256);
-    internal readonly BehaviourList updates = new(b => b.m_UpdateSlot, (b, s) => b.m_UpdateSlot = s);
-    internal readonly BehaviourList lateUpdates = new(b => b.m_LateSlot, (b, s) => b.m_LateSlot = s);
-    internal readonly BehaviourList fixedUpdates = new(b => b.m_FixedSlot, (b, s) => b.m_FixedSlot = s);
+    internal readonly BehaviourList updates = new(b => b.m_UpdateSlot, (b, s) => b.m_UpdateSlot = s, b => b.m_UpdateOrder, (b, o) => b.m_UpdateOrder = o);
+    internal readonly BehaviourList lateUpdates = new(b => b.m_LateSlot, (b, s) => b.m_LateSlot = s, b => b.m_LateOrder, (b, o) => b.m_LateOrder = o);
+    // nothing sleeps out of the fixed steps, so their places are not kept
+    internal readonly BehaviourList fixedUpdates = new(b => b.m_FixedSlot, (b, s) => b.m_FixedSlot = s, static _ => 0, static (_, _) => { });
     static readonly Action<Behaviour> s_Update = b => b.Update();
     static readonly Action<Behaviour> s_LateUpdate = b => b.LateUpdate();
     static readonly Action<Behaviour> s_FixedUpdate = b => b.FixedUpdate();
@@ -82,6 +83,8 @@ internal sealed class Lifecycle
 
     void Register(Behaviour b)
     {
+        // enabled again: it polls again until it finds itself idle
+        b.m_Sleeping = false;
         var info = b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
         if (info.hasUpdate) updates.Add(b);
         if (info.hasLateUpdate) lateUpdates.Add(b);
@@ -103,6 +106,26 @@ internal sealed class Lifecycle
             b.m_InFrameLoop = false;
             try { b.OnFrameLoopLeft(); } catch (Exception e) { Log.Exception(e); }
         }
+    }
+
+    /// <summary>Out of the update and late-update lists while it stays enabled.</summary>
+    public void Sleep(Behaviour b)
+    {
+        if (b.m_IsDestroyed) return;
+        b.m_Sleeping = true;
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+    }
+
+    /// <summary>Back into the lists at its old places, if it sleeps and is enabled and started.</summary>
+    public void Wake(Behaviour b)
+    {
+        if (!b.m_Sleeping) return;
+        b.m_Sleeping = false;
+        if (b.m_IsDestroyed || !b.m_EnabledCalled || !b.m_Started) return;
+        var info = b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
+        if (info.hasUpdate) updates.Rejoin(b);
+        if (info.hasLateUpdate) lateUpdates.Rejoin(b);
     }
 
     public void OnEnabledChanged(Behaviour b)

@@ -4,8 +4,9 @@ namespace DriftPal.Platform.Core;
 
 /// <summary>
 /// Everything one running game owns. One frame, in order:
-/// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete and finished asset loads are handed over;
-/// 4 Start for components not yet started, fixed steps, UI input, Update, spins, routines, tweens,
+/// 1 the backend fills <see cref="Input"/>; 2 time advances; 3 pending scene loads/unloads complete, finished asset loads are handed over
+/// and sleeping behaviours whose input, window change or time came wake (<see cref="WakeSources"/>);
+/// 4 Start for components not yet started, fixed steps, UI input, Update, spins and waves, routines, tweens,
 /// animators, LateUpdate, particles; 5 trigger contacts; 6 deferred destroys (the backend then renders).
 /// </summary>
 public sealed class World
@@ -22,6 +23,8 @@ public sealed class World
     public readonly Physics.PhysicsWorld Physics = new();
     public readonly Animation.AnimatorSystem Animators = new();
     public readonly Animation.SpinSystem Spins = new();
+    public readonly Animation.WaveSystem Waves = new();
+    public readonly WakeSources Wakes = new();
     public readonly UI.UISystem UI = new();
     public readonly Audio.AudioSystem Audio = new();
     public readonly Input.InputState Input = new();
@@ -63,6 +66,8 @@ public sealed class World
             s_Current.Physics.Clear();
             s_Current.Animators.Clear();
             s_Current.Spins.Clear();
+            s_Current.Waves.Clear();
+            s_Current.Wakes.Clear();
             s_Current.UI.Clear();
             s_Current.Audio.Clear();
             s_Current.Render.Clear();
@@ -87,6 +92,7 @@ public sealed class World
         Scenes.ProcessPending();
         Assets.AssetStore.DeliverPending();
         Assets.AssetStore.RunLaterWork();
+        Wakes.Step(Input);
         Mark(p, 1);
         Lifecycle.RunStarts();
         Mark(p, 2);
@@ -94,10 +100,11 @@ public sealed class World
         Mark(p, 3);
         UI.ProcessInput();
         Mark(p, 4);
-        Spins.updating = true;
+        Spins.updating = Waves.updating = true;
         Lifecycle.RunUpdates();
-        Spins.updating = false;
+        Spins.updating = Waves.updating = false;
         Spins.Step();
+        Waves.Step();
         Mark(p, 5);
         Routines.Step();
         Mark(p, 6);

@@ -108,6 +108,15 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Anything pressed or let go this frame (key, gamepad or mouse button), a finger down, text typed,
+    /// the wheel or the left stick moved. Behaviours that sleep until input wake on it.
+    /// </summary>
+    public bool anyActivity =>
+        m_TouchCount > 0 || m_Typed.Length > 0 || mouseScroll != 0f || leftStick != Vector2.Zero
+        || !m_Keys.AsSpan().SequenceEqual(m_PrevKeys) || !m_Pad.AsSpan().SequenceEqual(m_PrevPad)
+        || !m_Mouse.AsSpan().SequenceEqual(m_PrevMouse);
+
     public void ReleaseAll()
     {
         Array.Clear(m_Keys); Array.Clear(m_Pad); Array.Clear(m_Mouse);

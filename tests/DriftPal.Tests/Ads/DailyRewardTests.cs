@@ -87,6 +87,8 @@ public class DailyRewardTests
     {
         using var f = new Fixture();
         int coins = f.data.coins, gems = f.data.premium;
+        // between the label's ticks it waits on the world's timer, and the reward wakes it
+        Assert.True(f.daily.isSleeping);
         f.Claim();
 
         Assert.True(f.data.coins > coins || f.data.premium > gems);
@@ -196,6 +198,7 @@ public class DailyRewardTests
         using var f = new Fixture();
         Assert.False(ConsumableDatabase.isLoaded);
         int magnets = f.data.consumables.TryGetValue(CollectableType.MAGNET, out var m) ? m : 0;
+        Assert.True(f.free.isSleeping); // nothing to grant: asleep until the ad pays
         f.free.OnRewardedAdFreePowerupCompleted("Reward", 1);
         f.menu.SetActive(false); // a reward that arrives while the menu is away is still granted
         f.host.RunFrames(2);

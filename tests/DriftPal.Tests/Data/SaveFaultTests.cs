@@ -136,6 +136,7 @@ public class SaveFaultTests
             var label = notice.label!;
             host.RunFrames(2);
             Assert.False(notice.isShown);
+            Assert.True(notice.isSleeping); // nothing failing: it waits for the next save
 
             StorageFaults.Fail(StorageStep.Write, 1, StorageFaults.ENOSPC, persistent: true);
             m.playerData.coins = 2277;
@@ -154,7 +155,41 @@ public class SaveFaultTests
             host.RunSeconds(2.5f);
             Assert.False(m.lastSaveFailed);
             Assert.False(notice.isShown);
+            Assert.True(notice.isSleeping);
             Assert.Equal(2277, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+        }
+        finally { StorageFaults.Clear(); }
+    }
+
+    [Fact]
+    public void TheNoticeWatchesAWriteOnTheWriterThreadUntilItReportsBack()
+    {
+        using var scope = new SaveFolderScope();
+        using var host = new TestHost();
+        DeviceLocale.environment = _ => null;
+        try
+        {
+            var m = scope.Launch();
+            SaveManager.writeInBackground = true;
+            var notice = SaveFailureNoticeBuilder.Build();
+            host.RunFrames(2);
+            Assert.True(notice.isSleeping);
+
+            // the writer is held in the write that will fail: the notice keeps looking frame after frame
+            StorageFaults.Fail(StorageStep.Write, 1, StorageFaults.ENOSPC, persistent: true);
+            StorageFaults.Hold(StorageStep.Write);
+            m.Save();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (StorageFaults.held == 0 && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+            host.RunFrames(5);
+            Assert.False(notice.isSleeping);
+            Assert.False(notice.isShown);
+
+            StorageFaults.Release();
+            clock.Restart();
+            while (!notice.isShown && clock.Elapsed < TimeSpan.FromSeconds(10)) { host.RunFrames(1); Thread.Sleep(1); }
+            Assert.True(notice.isShown);
+            Assert.Equal(StorageErrorKind.DiskFull, m.lastSaveError);
         }
         finally { StorageFaults.Clear(); }
     }

@@ -284,8 +284,9 @@ public class GameStateTests
     public void BackKeyPausesResumesAndIsIgnoredDuringTheOffer()
     {
         using var f = new HudFixture();
-        new GameObject("Navigation").AddComponent<AndroidNavigation>();
+        var navigation = new GameObject("Navigation").AddComponent<AndroidNavigation>();
         f.RunUntilMoving();
+        Assert.True(navigation.isSleeping); // no key: it waits for input instead of asking every frame
 
         PressBack(f);
         Assert.Equal(0f, Time.timeScale);

@@ -206,6 +206,8 @@ public sealed class AudioTests : IDisposable
     {
         Boot();
         var jump = AudioSetup.library.Get("Jump")!;
+        m_Host.RunFrames(2);
+        Assert.True(sounds.isSleeping); // no slot to free: asleep until a sound takes one
         for (int i = 0; i < 21; i++) SoundManager.PlayGameSound("Jump", 0.25f);
         Assert.Equal(20, Played(sounds.audioSourceGame!).Count);
         Assert.Equal(20, sounds.numberOfConcurrentGameSounds);
@@ -219,6 +221,7 @@ public sealed class AudioTests : IDisposable
         Time.timeScale = 1f;
         m_Host.RunSeconds(jump.length + 2f / 60f);
         Assert.Equal(0, sounds.numberOfConcurrentGameSounds);
+        Assert.True(sounds.isSleeping);
         SoundManager.PlayGameSound("Jump", 0.25f);
         Assert.Equal(21, Played(sounds.audioSourceGame!).Count);
     }

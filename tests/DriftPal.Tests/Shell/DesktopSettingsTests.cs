@@ -210,6 +210,8 @@ public class DesktopSettingsTests
         Assert.Equal(100, DesktopSettings.musicVolume);
         Assert.Equal("100", page.musicVolumeText!.text);
 
+        // asleep until the window changes, then it keeps the player's choice with it
+        Assert.True(EngineObject.FindObjectOfType<GraphicSettingsController>()!.isSleeping);
         Screen.fullScreen = true; // what F11 does in the window
         h.RunFrames(2);
         Assert.True(DesktopSettings.fullscreen);

@@ -254,6 +254,7 @@ public class KonamiRoomTests
         for (int i = 0; i < seq.Length - 1; i++) Key(f, Arrow(seq[i]));
         Assert.Equal(seq.Length - 1, Detector().progress);
         f.host.RunSeconds(3.1f);
+        Assert.True(Detector().isSleeping); // no input, no polling: the next key wakes it
         Key(f, Arrow(seq[^1]));
         Assert.Equal(0, Detector().progress);
         f.host.RunFrames(3);
@@ -271,7 +272,11 @@ public class KonamiRoomTests
             f.host.RunFrames(1);
             f.host.backend.pendingInput = inp => { inp.mousePosition = end; inp.SetMouseButton(0, false); };
             f.host.RunFrames(1);
-            if (i == 3) f.host.RunSeconds(2.8f);
+            if (i == 3)
+            {
+                f.host.RunSeconds(2.8f);
+                Assert.True(Detector().isSleeping);
+            }
         }
         Assert.True(f.host.RunUntil(() => SceneManager.IsLoaded(KonamiRoomController.sceneName), 2f));
 

@@ -104,6 +104,26 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
+    public void While_the_game_runs_a_due_notification_is_shown_within_a_second_by_a_controller_that_sleeps_between_checks()
+    {
+        var service = Launch(s_LateLaunch);
+        var shown = new List<string>();
+        service.show = n => shown.Add(n.title);
+        m_Host!.RunFrames(3);
+        var controller = LocalNotificationController.Instance;
+        Assert.True(controller.isSleeping);
+        Assert.Empty(shown);
+
+        Clock.Set(new DateTime(2026, 3, 12, 8, 0, 0, DateTimeKind.Local).ToUniversalTime());
+        m_Host.RunSeconds(0.5f);
+        Assert.True(m_Host.RunUntil(() => shown.Count == 1, 0.55f), "not shown within a second");
+        m_Host.RunFrames(1);
+        Assert.True(controller.isSleeping);
+        m_Host.RunSeconds(2f);
+        Assert.Single(shown);
+    }
+
+    [Fact]
     public void A_damaged_schedule_file_starts_empty_and_an_unknown_channel_schedules_nothing()
     {
         File.WriteAllText(LocalNotificationService.path, "{ not json");

@@ -1,0 +1,107 @@
+namespace DriftPal.Platform.Core;
+
+/// <summary>
+/// What sleeping behaviours wait for: a frame with input, a change of the window, or a moment of
+/// unscaled time. Checked once a frame before the starts and updates, so a behaviour woken here
+/// runs its Update in the same frame, at its old place in the order. An idle frame costs three
+/// comparisons, where each polling controller cost a cold call of its own. A sleeper may be woken
+/// early (by another source, <see cref="Behaviour.Wake"/> or being enabled again): its Update must
+/// be right on any frame, and it sleeps again when it finds nothing to do.
+/// </summary>
+public sealed class WakeSources
+{
+    [Flags]
+    internal enum Waits : byte { None = 0, Input = 1, Screen = 2, Time = 4 }
+
+    readonly List<Behaviour> m_Input = new(16), m_Screen = new(16), m_Timed = new(16);
+    readonly List<Behaviour> m_Batch = new(16);
+    float m_NextDue = float.PositiveInfinity;
+    int m_ScreenVersion = Screen.version;
+
+    /// <summary>Sleepers waiting for each source (tests, benches).</summary>
+    public int waitingForInput => m_Input.Count;
+    public int waitingForScreen => m_Screen.Count;
+    public int waitingForTime => m_Timed.Count;
+
+    internal void SleepUntil(Behaviour b, Waits what)
+    {
+        if (b.m_IsDestroyed) return;
+        b.Sleep();
+        if ((b.m_Waits & what) != 0) return;
+        b.m_Waits |= what;
+        (what == Waits.Input ? m_Input : m_Screen).Add(b);
+    }
+
+    internal void SleepUntilTime(Behaviour b, float at)
+    {
+        if (b.m_IsDestroyed) return;
+        b.Sleep();
+        if ((b.m_Waits & Waits.Time) == 0)
+        {
+            b.m_Waits |= Waits.Time;
+            m_Timed.Add(b);
+        }
+        b.m_WakeAt = at;
+        if (at < m_NextDue) m_NextDue = at;
+    }
+
+    /// <summary>Wakes those whose source fired this frame.</summary>
+    internal void Step(Input.InputState input)
+    {
+        if (m_Input.Count > 0 && input.anyActivity) WakeAll(m_Input, Waits.Input);
+        if (Screen.version != m_ScreenVersion)
+        {
+            m_ScreenVersion = Screen.version;
+            if (m_Screen.Count > 0) WakeAll(m_Screen, Waits.Screen);
+        }
+        if (Time.unscaledTime >= m_NextDue) WakeDue();
+    }
+
+    void WakeAll(List<Behaviour> list, Waits what)
+    {
+        // a woken Update may sleep again at once, joining the list being emptied
+        m_Batch.AddRange(list);
+        list.Clear();
+        for (int i = 0; i < m_Batch.Count; i++)
+        {
+            var b = m_Batch[i];
+            b.m_Waits &= ~what;
+            b.Wake();
+        }
+        m_Batch.Clear();
+    }
+
+    void WakeDue()
+    {
+        float now = Time.unscaledTime, next = float.PositiveInfinity;
+        for (int i = 0; i < m_Timed.Count; i++)
+        {
+            var b = m_Timed[i];
+            if (b.m_WakeAt <= now)
+            {
+                m_Batch.Add(b);
+                b.m_Waits &= ~Waits.Time;
+                b.m_WakeAt = float.PositiveInfinity;
+                m_Timed.RemoveAt(i--);
+            }
+            else if (b.m_WakeAt < next) next = b.m_WakeAt;
+        }
+        m_NextDue = next;
+        for (int i = 0; i < m_Batch.Count; i++) m_Batch[i].Wake();
+        m_Batch.Clear();
+    }
+
+    internal void Clear()
+    {
+        Forget(m_Input);
+        Forget(m_Screen);
+        Forget(m_Timed);
+        m_NextDue = float.PositiveInfinity;
+    }
+
+    static void Forget(List<Behaviour> list)
+    {
+        foreach (var b in list) { b.m_Waits = Waits.None; b.m_WakeAt = float.PositiveInfinity; }
+        list.Clear();
+    }
+}
