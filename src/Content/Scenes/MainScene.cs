@@ -35,7 +35,7 @@ public static class MainScene
         var manager = managerGo.AddComponent<GameManager>();
         manager.states = states.ToArray();
         manager.m_ConsumableDatabase = runWorld.consumables;
-        BuildSaveNotice();
+        SaveNoticeBuilder.Build();
         ContentErrorScreenBuilder.Build();
         SaveFailureNoticeBuilder.Build();
         var navigation = new GameObject("Navigation");
@@ -55,25 +55,5 @@ public static class MainScene
         graphics.vSyncCount = DesktopSettings.vsync ? 1 : 0;
         go.SetActive(true);
         DesktopSettings.ApplyAll();
-    }
-
-    static void BuildSaveNotice()
-    {
-        var canvas = UIFactory.CreateCanvas("SaveNoticeCanvas", 900);
-        var panelRt = UIFactory.CreateRect(canvas.transform, "SaveNotice");
-        UIFactory.Place(panelRt, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1000, 170));
-        var panel = panelRt.gameObject.AddComponent<Image>();
-        panel.color = UIPalette.cream;
-        panel.cornerRadius = 26f;
-        panel.outlineWidth = 5f;
-        panel.outlineColor = UIFactory.outlineColor;
-        panel.shadowColor = UIFactory.shadowColor;
-        var label = UIFactory.CreateText(panelRt, "Message", "", TypeScale.body, UIPalette.ink, TextAnchor.MiddleLeft, new Vector2(760, 140), new Vector2(-90, 0));
-        label.wrapping = true;
-        var ok = UIFactory.CreateButton(panelRt, "OkButton", "OK", new Vector2(150, 90), Color.Hex("#3DBE6B"), null, new Vector2(400, 0));
-        ok.gameObject.AddComponent<LocalizationElementController>().localizationKey = LOCALIZED_STRINGS.OK;
-        var banner = panelRt.gameObject.AddComponent<SaveNoticeBanner>();
-        banner.label = label;
-        banner.closeButton = ok;
     }
 }

@@ -43,6 +43,7 @@ public static class SplashScreenScene
         if (options?.settings.TryGetValue("links.privacy", out var privacy) == true) controller.privacyLink = privacy;
         controller.agePanel = BuildAgePanel(canvas.transform, controller, loc);
         controller.privacyPanel = BuildPrivacyPanel(canvas.transform, controller, loc);
+        SaveNoticeBuilder.Build(onSplash: true);
     }
 
     static GameObject BuildAgePanel(Transform root, SplashscreenController c, LocalizationController loc)

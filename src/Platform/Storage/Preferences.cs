@@ -40,6 +40,26 @@ public static class Preferences
     static BackgroundFileWriter? s_Writer;
     static string? s_WriterPath;
     static int s_SeenWrite;
+    static PreferencesRecovery s_Recovery;
+
+    /// <summary>What the load found of a damaged file (loading the store if it is not yet); see <see cref="MarkRecoveryNoticeShown"/>.</summary>
+    public static PreferencesRecovery recovery
+    {
+        get
+        {
+            lock (s_Lock)
+            {
+                EnsureLoaded();
+                return s_Recovery;
+            }
+        }
+    }
+
+    /// <summary>The player has been told: later screens say nothing more.</summary>
+    public static void MarkRecoveryNoticeShown()
+    {
+        lock (s_Lock) s_Recovery = PreferencesRecovery.None;
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -201,6 +221,7 @@ public static class Preferences
         s_LoadedPath = path;
         s_Entries.Clear();
         s_Dirty = false;
+        s_Recovery = PreferencesRecovery.None;
         if (!AtomicFile.Exists(path)) return;
 
         if (TryLoad(path, out string error)) return;
@@ -219,9 +240,11 @@ public static class Preferences
         {
             Log.Warning($"Preferences: restored from {backup}");
             s_Dirty = true;
+            s_Recovery = PreferencesRecovery.RestoredFromBackup;
             return;
         }
         Log.Error("Preferences: starting with an empty store");
+        s_Recovery = PreferencesRecovery.Lost;
     }
 
     static bool TryLoad(string path, out string error)
@@ -281,6 +304,7 @@ public static class Preferences
             s_Entries.Clear();
             s_LoadedPath = null;
             s_Dirty = false;
+            s_Recovery = PreferencesRecovery.None;
         }
     }
 }

@@ -46,9 +46,10 @@ public class PreferencesTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ACorruptFileIsKeptAsideAndTheBackupOrAnEmptyStoreUsed(bool withBackup)
+    [InlineData("good", PreferencesRecovery.RestoredFromBackup)]
+    [InlineData("none", PreferencesRecovery.Lost)]
+    [InlineData("damaged", PreferencesRecovery.Lost)]
+    public void ACorruptFileIsKeptAsideAndTheBackupOrAnEmptyStoreUsedAndSaidOnce(string backup, PreferencesRecovery said)
     {
         using var scope = new SaveFolderScope();
         Log.echoToConsole = false;
@@ -58,14 +59,18 @@ public class PreferencesTests
             Preferences.Save();
             Preferences.SetInt("A", 2);
             Preferences.Save(); // backup holds A = 1
-            if (!withBackup) File.Delete(scope.folder.File("prefs.json.bak"));
+            if (backup == "none") File.Delete(scope.folder.File("prefs.json.bak"));
+            if (backup == "damaged") File.WriteAllText(scope.folder.File("prefs.json.bak"), "[1");
             File.WriteAllText(scope.folder.File("prefs.json"), "{\"A\":");
             scope.Relaunch();
 
-            Assert.Equal(withBackup ? 1 : 0, Preferences.GetInt("A"));
+            Assert.Equal(said, Preferences.recovery);
+            Assert.Equal(backup == "good" ? 1 : 0, Preferences.GetInt("A"));
             Assert.True(Log.errorCount > 0);
             var aside = Assert.Single(Directory.GetFiles(scope.folder.path, "prefs.json.corrupt-*"));
             Assert.Equal("{\"A\":", File.ReadAllText(aside));
+            Preferences.MarkRecoveryNoticeShown();
+            Assert.Equal(PreferencesRecovery.None, Preferences.recovery);
         }
         finally { Log.echoToConsole = true; }
     }

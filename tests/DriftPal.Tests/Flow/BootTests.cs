@@ -76,4 +76,47 @@ public class BootTests : IDisposable
         h.RunSeconds(9f);
         Assert.False(h.world.UI.FindVisibleText(SaveNoticeBanner.LOST_TEXT));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_settings_file_is_announced_once_kept_aside_and_the_game_starts_from_the_backup_or_the_defaults(bool backup)
+    {
+        Directory.CreateDirectory(m_Dir);
+        var damaged = "{\n  \"AGE_COLLECTED_TAG\": 1,\n  \"AGE_TAG\": 3"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(m_Dir, Preferences.FileName), damaged);
+        if (backup) File.WriteAllText(Path.Combine(m_Dir, Preferences.FileName + ".bak"), "{\"AGE_COLLECTED_TAG\": 1, \"AGE_TAG\": 30, \"TERMS_TAG\": 1}");
+        using var h = new TestHost();
+        DataFolder.Initialize(m_Dir);
+        DriftPal.Platform.Assets.AssetStore.synchronous = true;
+        SceneManager.LoadScene(GameBoot.Initialize(SceneManager.registry));
+        h.RunFrames(5);
+
+        string said = backup ? SaveNoticeBanner.SETTINGS_RESTORED_TEXT : SaveNoticeBanner.SETTINGS_LOST_TEXT;
+        if (backup)
+        {
+            // the answers came back: no question, and the first menu says what happened
+            Assert.True(h.RunUntil(() => GameManager.instance?.topState is LoadoutState, 5f), "the menu never came");
+            h.RunFrames(2);
+            Assert.Equal(30, PlayerPrivacySettings.Age);
+        }
+        else
+        {
+            // every setting at its default: the age question again, and beside it why
+            Assert.True(SceneManager.IsLoaded("SplashScreen"));
+            Assert.True(h.world.UI.FindVisibleText("HOW OLD ARE YOU?"));
+            Assert.False(PlayerPrivacySettings.IsAgeCollected);
+        }
+        var shown = new List<string>();
+        h.world.UI.CollectVisibleTexts(shown);
+        Assert.True(h.world.UI.FindVisibleText(said), "no notice: " + string.Join(" | ", shown));
+        Assert.Equal(PreferencesRecovery.None, Preferences.recovery);
+        // the damaged file is kept as it was, and nothing has written the store over it
+        var aside = Directory.GetFiles(m_Dir, Preferences.FileName + ".corrupt*");
+        Assert.Single(aside);
+        Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
+        Assert.Equal(backup, File.Exists(Path.Combine(m_Dir, Preferences.FileName + ".bak")));
+        h.RunSeconds(9f);
+        Assert.False(h.world.UI.FindVisibleText(said));
+    }
 }
