@@ -116,6 +116,7 @@ public class BootTests : IDisposable
         Assert.Single(aside);
         Assert.Equal(damaged, File.ReadAllBytes(aside[0]));
         Assert.Equal(backup, File.Exists(Path.Combine(m_Dir, Preferences.FileName + ".bak")));
+        if (!backup) Assert.False(File.Exists(Path.Combine(m_Dir, Preferences.FileName)), "the store was written before the player answered");
         h.RunSeconds(9f);
         Assert.False(h.world.UI.FindVisibleText(said));
     }
