@@ -352,10 +352,8 @@ public sealed class EventSystem
 
         bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South);
         if (!submit) return;
-        if (showSelection)
-        {
-            if (currentSelected is not null && m_UI.IsNavigable(currentSelected)) currentSelected.OnSubmit();
-        }
+        if (showSelection && currentSelected is not null && m_UI.IsNavigable(currentSelected)) currentSelected.OnSubmit();
+        // no ring, or none left (the control that had it went away): the screen's own control
         else if (m_Default is { } d && EngineObject.IsAlive(d) && m_UI.IsNavigable(d, m_UI.TopNavigationCanvas()))
         {
             // the keys are in use now: the ring shows on what they pressed

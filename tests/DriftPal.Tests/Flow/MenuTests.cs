@@ -346,6 +346,19 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_notice_closed_with_the_keys_leaves_Return_to_PLAY()
+    {
+        using var f = new MenuFixture(prepare: dir => File.WriteAllBytes(Path.Combine(dir, "save.bin"), new byte[] { 0x05, (byte)'{', (byte)'x' }));
+        var ui = f.host.world.UI;
+        Assert.True(ui.FindVisibleText(SaveNoticeBanner.LOST_TEXT));
+        Key(f, DriftPal.Platform.Input.KeyCode.DownArrow);  // the ring comes up on the notice's OK
+        Key(f, DriftPal.Platform.Input.KeyCode.Return);
+        Assert.False(ui.FindVisibleText(SaveNoticeBanner.LOST_TEXT));
+        Key(f, DriftPal.Platform.Input.KeyCode.Return);
+        Assert.True(f.host.RunUntil(() => f.top == "Game", 3f), "Return went nowhere once the notice had gone");
+    }
+
+    [Fact]
     public void The_players_row_takes_the_place_its_score_would_and_the_rows_below_move_down()
     {
         using var f = new MenuFixture();
