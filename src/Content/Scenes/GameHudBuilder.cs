@@ -234,6 +234,7 @@ public static class GameHudBuilder
         ((RectTransform)icon.transform).anchoredPosition = new Vector2(0f, -18f);
         view.booster = booster;
         view.label = icon;
+        booster.follower = view;
     }
 
     static void BuildDebug(GameState state, RectTransform hud)

@@ -26,7 +26,12 @@ public sealed class BoosterCooldownView : Behaviour
         if (fill is not null) fill.enabled = show;
         if (seconds is not null) seconds.enabled = show;
         if (label is not null) label.enabled = booster?.background is { enabled: true };
-        if (!show) return;
+        if (!show)
+        {
+            // nothing shown changes while the button sleeps; it wakes this view with it
+            if (booster is null || booster.isSleeping) Sleep();
+            return;
+        }
         if (fill is not null) fill.fillAmount = 1f - booster!.cooldown / BoosterButton.BOOST_COOLDOWN;
         int left = (int)MathF.Ceiling(booster!.cooldown);
         if (left != m_Shown && seconds is not null)

@@ -20,6 +20,7 @@ public sealed class CounterPop : Behaviour
     protected override void LateUpdate()
     {
         if (label is null) return;
+        label.changeWatcher = this;
         int now = label.textVersion;
         if (now != m_Last)
         {
@@ -27,7 +28,8 @@ public sealed class CounterPop : Behaviour
             m_Last = now;
             if (!first) m_Elapsed = 0f;
         }
-        if (m_Elapsed < 0f) return;
+        // at rest until the text changes again, which wakes it
+        if (m_Elapsed < 0f) { Sleep(); return; }
 
         float k = duration > 0f ? MathF.Min(m_Elapsed / duration, 1f) : 1f;
         float s = punch + (1f - punch) * Easing.Evaluate(Ease.OutBack, k);

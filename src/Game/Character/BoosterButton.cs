@@ -22,6 +22,8 @@ public class BoosterButton : Behaviour
     public float boostPower = 20f;
     public float cooldown;
     public bool isVehicleAccessoryUnlocked;
+    /// <summary>Sleeps while the button does (the cooldown's view) and is woken with it.</summary>
+    public Behaviour? follower;
 
     bool m_Shown;
 
@@ -33,6 +35,7 @@ public class BoosterButton : Behaviour
         isVehicleAccessoryUnlocked = OwnsSpecialPart();
         if (isVehicleAccessoryUnlocked && fill is not null) fill.fillAmount = 1f;
         Show(isVehicleAccessoryUnlocked);
+        follower?.Wake();
     }
 
     protected override void Update()
@@ -44,11 +47,15 @@ public class BoosterButton : Behaviour
 
         if (m_Shown && InputBindings.IsDown(PlayerAction.Booster))
             Boost();
+        // without the part nothing here changes until the button is shown again
+        else if (!isVehicleAccessoryUnlocked && cooldown <= 0f) Sleep();
     }
 
     public void Boost()
     {
         cooldown = BOOST_COOLDOWN;
+        Wake();
+        follower?.Wake();
         SoundManager.PlayGameSound("Boost", 1f);
         var controller = TrackManager.instance?.characterController;
         if (controller is null) return;

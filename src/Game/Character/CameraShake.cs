@@ -42,6 +42,7 @@ public class CameraShake : Behaviour
         m_Duration = seconds;
         m_Amplitude = strength;
         m_Shaking = true;
+        Wake();
     }
 
     protected override void OnEnable()
@@ -59,7 +60,12 @@ public class CameraShake : Behaviour
         m_Shaking = false;
     }
 
-    protected override void Update() => Restore();
+    protected override void Update()
+    {
+        Restore();
+        // between shakes nothing is on the camera to take off: asleep until the next shake
+        if (!m_Shaking) Sleep();
+    }
 
     void Restore()
     {

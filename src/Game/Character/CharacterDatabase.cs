@@ -20,7 +20,7 @@ public static class CharacterDatabase
     public static bool loaded => m_Loaded;
 
     /// <summary>Why packages failed to load (one line each, naming the file), or null; the rest still load.</summary>
-    public static string? loadError { get; private set; }
+    public static string? loadError { get; private set { field = value; if (value is not null) Flow.ContentErrorScreen.ErrorRaised(); } }
 
     /// <summary>Loads the "character" template of each package and takes them in list order (the packages are read side by side).</summary>
     public static IEnumerator LoadDatabase(List<string> packages)

@@ -23,6 +23,12 @@ public sealed class ContentErrorScreen : Behaviour
     public static string? shownError { get; private set; }
 
 
+    // the databases say when a load fails; the screen sleeps until then
+    static event Action? s_ErrorRaised;
+
+    /// <summary>A database's load failed: wakes the screen to show it.</summary>
+    public static void ErrorRaised() => s_ErrorRaised?.Invoke();
+
     public GameObject? panel;
     public Text? detailLabel;
     public Button? quitButton;
@@ -33,11 +39,15 @@ public sealed class ContentErrorScreen : Behaviour
         if (panel is not null && shownError is null) panel.SetActive(false);
     }
 
+    protected override void OnEnable() => s_ErrorRaised += Wake;
+
+    protected override void OnDisable() => s_ErrorRaised -= Wake;
+
     protected override void Update()
     {
         if (shownError is not null && panel is not null && panel.activeSelf) return;
         var error = CurrentError();
-        if (error is null) return;
+        if (error is null) { Sleep(); return; }
         Show(error);
     }
 

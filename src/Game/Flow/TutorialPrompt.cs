@@ -11,7 +11,7 @@ namespace DriftPal.Game.Flow;
 /// <summary>
 /// Teaches a new player in the tutorial zone: before the first obstacle of a run that needs a move
 /// (change lane, jump, slide), a short prompt names that move with the input the player last used.
-/// Shown until the first garage visit ends the onboarding.
+/// Shown until the first garage visit ends the onboarding; after it the prompt wakes only for input.
 /// </summary>
 public class TutorialPrompt : Behaviour
 {
@@ -42,13 +42,19 @@ public class TutorialPrompt : Behaviour
         ReadDevice();
         var track = gameState?.trackManager;
         var player = track?.characterController;
-        bool teach = track is not null && player is not null && track.isMoving && track.segments.Count > 0
-                     && SaveManager.instance?.playerData.ftueLevel == FTUE_LEVEL.ONBOARDING;
+        bool onboarding = SaveManager.instance?.playerData.ftueLevel == FTUE_LEVEL.ONBOARDING;
+        bool teach = track is not null && player is not null && track.isMoving && track.segments.Count > 0 && onboarding;
         // a new run teaches again; a continue does not
         if (track is not null && track.isMoving && !m_WasMoving && !track.isRerun && track.worldDistance < 1f)
             m_TaughtLane = m_TaughtJump = m_TaughtSlide = false;
         m_WasMoving = track?.isMoving == true;
-        if (!teach) { Show(Move.None); return; }
+        if (!teach)
+        {
+            Show(Move.None);
+            // past the onboarding (it never comes back in a session) only the device is followed: from input
+            if (!onboarding && SaveManager.instance is not null) SleepUntilInput();
+            return;
+        }
 
         var p = player!.transform;
         if (m_Shown != Move.None)

@@ -22,7 +22,7 @@ public sealed class VehicleDatabase
     public static bool loaded => m_Loaded;
 
     /// <summary>Why the last load delivered no catalogue; null otherwise.</summary>
-    public static string? loadError { get; private set; }
+    public static string? loadError { get; private set { field = value; if (value is not null) Flow.ContentErrorScreen.ErrorRaised(); } }
 
     public static void LoadVehicleDatabase()
     {

@@ -23,7 +23,7 @@ public static class AssetBundlesDatabaseHandler
     static bool s_Loading;
 
     /// <summary>Why the packages cannot load (an unreadable manifest, no theme listed), or null.</summary>
-    public static string? loadError { get; private set; }
+    public static string? loadError { get; private set { field = value; if (value is not null) Flow.ContentErrorScreen.ErrorRaised(); } }
 
 
     /// <summary>Starts the load unless it is done or under way (the splash and the main scene both ask).</summary>

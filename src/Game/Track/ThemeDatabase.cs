@@ -28,7 +28,7 @@ public static class ThemeDatabase
     public static readonly List<int> randomPowerupSegmentIndexes = new();
 
     /// <summary>Set when the last load delivered no theme (the game waits on <see cref="isLoaded"/>).</summary>
-    public static string? loadError { get; private set; }
+    public static string? loadError { get; private set { field = value; if (value is not null) Flow.ContentErrorScreen.ErrorRaised(); } }
 
     public static IEnumerator LoadDatabase(string assetBundleName)
     {

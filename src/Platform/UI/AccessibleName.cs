@@ -38,19 +38,30 @@ public sealed class AccessibleName : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => World.Current.UI.AddName(this);
+    protected internal override void OnEnable()
+    {
+        World.Current.UI.AddName(this);
+        if (selectable is { } s) s.m_Name = this;
+    }
 
     protected internal override void OnDisable()
     {
         World.Current.UI.RemoveName(this);
         World.Current.UI.tooltip.Release(this);
+        if (m_Selectable is { } s && s.m_Name == this) s.m_Name = null;
     }
 
     protected internal override void LateUpdate()
     {
         var tip = World.Current.UI.tooltip;
-        if (wantsTooltip) tip.Show(this);
-        else tip.Release(this);
+        if (wantsTooltip)
+        {
+            tip.Show(this);
+            return;
+        }
+        tip.Release(this);
+        // neither hovered nor selected: asleep until the pointer comes in or the selection lands here
+        if (m_Selectable is { } s && !s.m_PointerInside && !s.isSelected) Sleep();
     }
 
     /// <summary>Where the control is, in canvas units from the top-left.</summary>

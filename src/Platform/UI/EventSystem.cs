@@ -33,7 +33,15 @@ public sealed class EventSystem
 
     /// <summary>Distance in window pixels a pointer must travel before a drag begins.</summary>
     public float pixelDragThreshold = 10f;
-    public Selectable? currentSelected { get; private set; }
+    public Selectable? currentSelected
+    {
+        get;
+        private set
+        {
+            field = value;
+            value?.m_Name?.Wake();
+        }
+    }
     /// <summary>True after keyboard or gamepad navigation, until the pointer is used again.</summary>
     public bool showSelection { get; private set; }
     /// <summary>The text field being typed into, if any.</summary>

@@ -34,7 +34,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     [NonSerializedCopy] internal bool m_GroupsAllow = true;
-    [NonSerializedCopy] internal bool m_PointerInside, m_PointerDown;
+    [NonSerializedCopy] internal bool m_PointerDown;
+    [NonSerializedCopy] bool m_Inside;
+    /// <summary>The control's name, whose tooltip sleeps until the pointer comes in or the control is selected.</summary>
+    [NonSerializedCopy] internal AccessibleName? m_Name;
+
+    internal bool m_PointerInside
+    {
+        get => m_Inside;
+        set
+        {
+            m_Inside = value;
+            if (value) m_Name?.Wake();
+        }
+    }
     [NonSerializedCopy] internal float m_SubmitFlashUntil = -1f;
 
     public RectTransform? rectTransform => transform as RectTransform;

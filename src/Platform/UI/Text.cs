@@ -75,7 +75,7 @@ public class Text : Graphic
             if (!m_FromChars && ReferenceEquals(value, m_Text)) return;
             m_Text = value;
             m_FromChars = false;
-            m_Version++;
+            Changed();
         }
     }
 
@@ -84,6 +84,15 @@ public class Text : Graphic
 
     /// <summary>Bumped whenever what the label shows changes.</summary>
     public int textVersion => m_Version;
+
+    /// <summary>Woken whenever what the label shows changes (a counter's pop, asleep while the number stands).</summary>
+    [NonSerializedCopy] public Behaviour? changeWatcher;
+
+    void Changed()
+    {
+        m_Version++;
+        changeWatcher?.Wake();
+    }
 
     /// <summary>Makes room for <paramref name="length"/> characters now, so the first counter shown in play allocates nothing.</summary>
     public void ReserveChars(int length)
@@ -128,7 +137,7 @@ public class Text : Graphic
         next.CopyTo(m_Chars);
         m_CharCount = next.Length;
         m_FromChars = true;
-        m_Version++;
+        Changed();
     }
 
     ReadOnlySpan<char> current => m_FromChars ? m_Chars.AsSpan(0, m_CharCount) : m_Text.AsSpan();

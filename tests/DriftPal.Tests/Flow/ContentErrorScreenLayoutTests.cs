@@ -35,4 +35,22 @@ public class ContentErrorScreenLayoutTests
         }
         finally { Screen.SetSize(1280, 720); }
     }
+
+    [Fact]
+    public void The_screen_sleeps_until_a_load_fails_and_shows_it_the_next_frame()
+    {
+        using var host = new TestHost();
+        var screen = ContentErrorScreenBuilder.Build();
+        host.RunFrames(2);
+        Assert.True(screen.isSleeping);
+        Assert.False(screen.panel!.activeSelf);
+
+        // a host with no catalogue behind the address: the load fails and says so
+        DriftPal.Game.Meta.VehicleDatabase.LoadVehicleDatabase();
+        Assert.True(host.RunUntil(() => DriftPal.Game.Meta.VehicleDatabase.loadError is not null, 2f));
+        Assert.False(screen.isSleeping);
+        host.RunFrames(1);
+        Assert.True(screen.panel.activeSelf);
+        Assert.Equal(DriftPal.Game.Meta.VehicleDatabase.loadError, DriftPal.Game.Flow.ContentErrorScreen.shownError);
+    }
 }

@@ -30,6 +30,27 @@ public class TutorialPromptTests
         Assert.True(prompt.panel!.activeInHierarchy);
     }
 
+    [Fact]
+    public void Past_the_onboarding_the_prompt_goes_and_wakes_only_to_follow_the_device()
+    {
+        using var f = new PlayFixture(seed: 7, autoplay: false);
+        Assert.True(f.RunUntilMoving());
+        var prompt = EngineObject.FindObjectOfType<TutorialPrompt>()!;
+        f.host.RunFrames(2);
+        Assert.False(prompt.isSleeping); // teaching: it looks for the next obstacle every frame
+
+        DriftPal.Game.Data.SaveManager.instance!.playerData.ftueLevel = DriftPal.Game.Data.FTUE_LEVEL.GAME_STARTED;
+        f.host.RunFrames(2);
+        Assert.Equal(TutorialPrompt.Move.None, prompt.shown);
+        Assert.True(prompt.isSleeping);
+        f.host.backend.pendingInput = i => i.SetGamepadButton(DriftPal.Platform.Input.GamepadButton.South, true);
+        f.host.RunFrames(1);
+        f.host.backend.pendingInput = i => i.SetGamepadButton(DriftPal.Platform.Input.GamepadButton.South, false);
+        f.host.RunFrames(1);
+        Assert.Equal(TutorialPrompt.Device.Pad, prompt.device);
+        Assert.True(prompt.isSleeping);
+    }
+
     [Theory]
     [InlineData(TutorialPrompt.Move.Jump, TutorialPrompt.Device.Keys, TutorialText.JUMP_KEY)]
     [InlineData(TutorialPrompt.Move.Jump, TutorialPrompt.Device.Swipe, TutorialText.JUMP_SWIPE)]

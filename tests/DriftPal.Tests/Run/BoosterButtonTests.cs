@@ -35,6 +35,8 @@ public class BoosterButtonTests
         using var f = Start(ownsPart: false);
         var booster = EngineObject.FindObjectOfType<BoosterButton>()!;
         Assert.False(booster.background!.enabled);
+        // nothing to show or count down: the button and its view wait until the button is shown again
+        Assert.True(booster.isSleeping && EngineObject.FindObjectOfType<BoosterCooldownView>()!.isSleeping);
         Press(f, KeyCode.B);
         Assert.Equal(0f, booster.cooldown);
         Assert.False(f.track!.characterController!.characterCollider!.isInvincible);
@@ -55,6 +57,7 @@ public class BoosterButtonTests
         Assert.Same(controller.character.vehicle.animator, controller.vehicleAnimator);
         Assert.True(booster.background!.enabled);
         Assert.False(view.seconds!.enabled);
+        Assert.False(booster.isSleeping);
 
         Press(f, key);
         Assert.InRange(booster.cooldown, 29f, 30f);

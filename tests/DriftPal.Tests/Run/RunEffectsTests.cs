@@ -109,6 +109,7 @@ public class RunEffectsTests
         f.BeginMoving();
         var camera = f.cameraObject.transform;
         var baseLocal = camera.localPosition;
+        Assert.True(j.shake.isSleeping); // no shake, nothing to take off the camera: the crash wakes it
         RunFixture.TriggerBox("Obstacle", Layers.Obstacle, f.controller.transform.position + new Vector3(0f, 0f, 3f), new Vector3(2f, 2f, 0.5f));
 
         Assert.True(f.host.RunUntil(() => f.controller.currentLife < 3, 1f));
@@ -132,6 +133,7 @@ public class RunEffectsTests
         f.host.RunSeconds(0.1f);
         Assert.False(j.shake.isShaking);
         Assert.Equal(baseLocal, camera.localPosition);
+        Assert.True(j.shake.isSleeping);
     }
 
     [Fact]

@@ -50,6 +50,8 @@ public class AccessibleNameTests
         h.RunFrames(1);
         var tip = h.world.UI.tooltip;
         Assert.Null(tip.shownText);
+        // neither hovered nor selected, the names sleep: the pointer coming in and the selection wake them
+        Assert.True(gear.GetComponent<AccessibleName>()!.isSleeping && shop.GetComponent<AccessibleName>()!.isSleeping);
 
         UIDriver.Pointer(h, UIDriver.Centre(gear), false);
         h.RunFrames(1);
@@ -60,6 +62,7 @@ public class AccessibleNameTests
         h.RunFrames(1);
         Assert.Null(tip.shownText);
         Assert.False(h.world.UI.FindVisibleText("Settings"));
+        Assert.True(gear.GetComponent<AccessibleName>()!.isSleeping);
 
         // keys: the first arrow shows the selection, the next moves it
         UIDriver.Key(h, KeyCode.RightArrow);
