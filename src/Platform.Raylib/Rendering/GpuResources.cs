@@ -45,6 +45,7 @@ internal sealed unsafe class GpuResources : GpuUploads<GpuMesh, GpuTexture>
     static Rl.Texture2D Load(DriftPal.Platform.Rendering.Texture tex)
     {
         Rl.Image img = default;
+        if (tex.pixels is null && tex.paint is { } paint) tex.pixels = paint();
         if (tex.pixels is { } px && tex.width > 0 && tex.height > 0 && px.Length >= tex.width * tex.height * 4)
         {
             fixed (byte* p = px)

@@ -156,6 +156,15 @@ public class DressingRoomTests : IDisposable
         Assert.True(SceneManager.IsLoaded("Shop"));
         Assert.Equal(799, data.coins);
 
+        // each cell shows its accessory's picture, untinted
+        for (int i = 0; i < room.character!.accessories.Length; i++)
+        {
+            var icon = room.scrollView!.content!.GetChild(i).Find("Icon")!.GetComponent<DriftPal.Platform.UI.Image>()!;
+            Assert.Same(room.character.accessories[i].accessoryIcon, icon.sprite);
+            Assert.NotNull(icon.sprite);
+            Assert.Equal(Color.white, icon.color);
+        }
+
         var helmetLock = room.scrollView!.content!.GetChild(1).Find("Lock")!.gameObject;
         Assert.True(helmetLock.activeSelf);
         Assert.False(room.scrollView.content.GetChild(0).Find("Lock")!.gameObject.activeSelf);

@@ -260,7 +260,7 @@ public class ShopTests
     static string Label(ShopItemListItem row) => row.buyButton!.transform.GetChild(0).GetComponent<Text>()!.text;
 
     [Fact]
-    public void Character_and_accessory_rows_never_offer_a_zero_price_to_buy()
+    public void Character_and_accessory_rows_show_what_is_sold_and_never_offer_to_buy_for_nothing()
     {
         using var f = new ShopFixture();
         DriftPal.Platform.Assets.AssetStore.synchronous = true;
@@ -273,12 +273,17 @@ public class ShopTests
             f.OpenShop();
             var ui = EngineObject.FindObjectOfType<ShopUI>()!;
             var rows = new Dictionary<string, ShopItemListItem>();
+            var pictures = new HashSet<Sprite>();
             foreach (var list in new ShopList[] { ui.characterList!, ui.accessoriesList! })
             {
                 list.Open();
                 foreach (var (name, row) in Rows(list))
                 {
                     rows[name] = row;
+                    // a picture of what is sold, each accessory its own
+                    var picture = row.icon!.sprite;
+                    Assert.True(picture?.texture?.paint is not null, name + " shows no picture");
+                    if (list == ui.accessoriesList) Assert.True(pictures.Add(picture!), name + " shows another accessory's picture");
                     // a price the player pays, or none at all
                     if (Shown(row.pricetext)) Assert.NotEqual("0", row.pricetext!.text);
                     if (Shown(row.premiumText)) Assert.NotEqual("0", row.premiumText!.text);

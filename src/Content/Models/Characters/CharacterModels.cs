@@ -29,6 +29,8 @@ public static class CharacterModels
         character.characterName = data.characterName;
         character.cost = data.cost;
         character.premiumCost = data.premiumCost;
+        // the shop shows the head in its own look
+        character.icon = CharacterPortraits.For(look, look.defaultAccessory);
 
         // the body: the part that rides in the vehicle's seat
         var body = Node(root, "Body", Vector3.Zero);
@@ -73,6 +75,7 @@ public static class CharacterModels
             acc.cost = a.cost;
             acc.premiumCost = a.premiumCost;
             acc.unlockableWithAd = a.unlockableWithAd;
+            acc.accessoryIcon = CharacterPortraits.For(look, shape);
             go.SetActive(list.Count == 0);
             list.Add(acc);
         }
@@ -98,6 +101,16 @@ public static class CharacterModels
         foreach (var a in data.accessories)
             if (ShapeOf(look, a) is { } shape && AccessoryModels.Has(shape)) AccessoryMesh(look, shape);
     }
+
+    /// <summary>The parts of the head shown outside runs (skin, face, hair), in head space.</summary>
+    internal static void HeadMeshes(CharacterLook look, List<Mesh> into)
+    {
+        into.Add(SkinMesh(look));
+        into.Add(FaceMesh(look));
+        into.Add(HairMesh(look));
+    }
+
+    internal static Mesh AccessoryMeshOf(CharacterLook look, string shape) => AccessoryMesh(look, shape);
 
     // "Default" is the model's own look: its signature accessory or nothing at all
     static string? ShapeOf(CharacterLook look, CharacterPackageData.Accessory a) => a.name == "Default" ? look.defaultAccessory : a.name;

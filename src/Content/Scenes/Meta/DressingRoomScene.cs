@@ -26,6 +26,8 @@ public static class DressingRoomScene
 
     public static void Build(Scene scene)
     {
+        // the accessories' pictures, while the white still covers the room
+        Models.Characters.CharacterPortraits.PaintAhead();
         var transition = TransitionScreenBuilder.Ensure();
         var canvas = UIFactory.CreateCanvas("DressingRoomCanvas", SortOrder);
         var root = (RectTransform)canvas.transform;
@@ -81,8 +83,9 @@ public static class DressingRoomScene
         MetaUI.Outlined(img, 26f);
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
-        var icon = UIFactory.CreateImage(go.transform, "Icon", UIPalette.apricot, new Vector2(56f, 56f), new Vector2(0f, 14f));
-        MetaUI.Outlined(icon, 28f).raycastTarget = false;
+        // the accessory's picture, outlined already: untinted
+        var icon = UIFactory.CreateImage(go.transform, "Icon", Color.white, new Vector2(70f, 70f), new Vector2(0f, 12f));
+        icon.raycastTarget = false;
         MetaUI.Label(go.transform, "Label", "", 20f, new Vector2(110f, 28f), new Vector2(0f, -38f));
         var lockMark = UIFactory.CreateImage(go.transform, "Lock", Color.Hex("#6C5B8F"), new Vector2(34f, 30f), new Vector2(38f, 38f));
         MetaUI.Outlined(lockMark, 8f).raycastTarget = false;

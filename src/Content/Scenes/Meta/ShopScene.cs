@@ -31,6 +31,8 @@ public static class ShopScene
 
     public static void Build(Scene scene)
     {
+        // the characters' and accessories' pictures, while the white still covers the shop
+        Models.Characters.CharacterPortraits.PaintAhead();
         var transition = TransitionScreenBuilder.Ensure();
         var canvas = UIFactory.CreateCanvas(CanvasName, SortOrder);
         var root = (RectTransform)canvas.transform;
@@ -204,8 +206,9 @@ public static class ShopScene
         bg.color = MetaUI.row;
         bg.cornerRadius = 20f;
         bg.raycastTarget = true;
-        item.icon = UIFactory.CreateImage(go.transform, "Icon", UIPalette.apricot, new Vector2(52f, 52f), new Vector2(-250f, 0f));
-        MetaUI.Outlined(item.icon, 26f).raycastTarget = false;
+        // the pictures come outlined: untinted
+        item.icon = UIFactory.CreateImage(go.transform, "Icon", Color.white, new Vector2(64f, 64f), new Vector2(-248f, 0f));
+        item.icon.raycastTarget = false;
         item.nameText = MetaUI.Label(go.transform, "Name", "", 28f, new Vector2(170f, 40f), new Vector2(-120f, 0f), null, TextAnchor.MiddleLeft);
         item.countText = MetaUI.Label(go.transform, "Count", "", 22f, new Vector2(50f, 30f), new Vector2(-10f, -20f), UIPalette.purple, TextAnchor.MiddleLeft);
         item.countText.gameObject.SetActive(false);
