@@ -40,17 +40,17 @@ public static class GameBoot
         return SceneCatalog.FirstScene;
     }
 
-    static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_LoadoutState = BuildLoadoutState;
+    static readonly MainScene.StateBuilder s_LoadoutState = BuildLoadoutState;
 
-    static Game.Flow.AState BuildLoadoutState(Platform.Core.Transform parent) => MenuBuilder.BuildState(parent, MainScene.runWorld?.camera);
+    static IEnumerable<Game.Flow.AState?> BuildLoadoutState(Platform.Core.Transform parent) => MenuBuilder.BuildStateInSteps(parent, MainScene.runWorld?.camera);
 
-    static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_GameState = BuildGameState;
+    static readonly MainScene.StateBuilder s_GameState = BuildGameState;
 
-    static Game.Flow.AState BuildGameState(Platform.Core.Transform parent) => GameHudBuilder.BuildState(parent);
+    static IEnumerable<Game.Flow.AState?> BuildGameState(Platform.Core.Transform parent) => [GameHudBuilder.BuildState(parent)];
 
-    static readonly Func<Platform.Core.Transform, Game.Flow.AState> s_GameOverState = BuildGameOverState;
+    static readonly MainScene.StateBuilder s_GameOverState = BuildGameOverState;
 
-    static Game.Flow.AState BuildGameOverState(Platform.Core.Transform parent) => GameOverBuilder.BuildState(parent);
+    static IEnumerable<Game.Flow.AState?> BuildGameOverState(Platform.Core.Transform parent) => [GameOverBuilder.BuildState(parent)];
 
     static void LoadDatabases()
     {

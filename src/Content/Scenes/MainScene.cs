@@ -15,8 +15,11 @@ public static class MainScene
 
     public const string Name = "Main";
 
-    /// <summary>Builders of the app states and their screens, called in order; each returns the state it made.</summary>
-    public static readonly List<Func<Transform, AState>> stateBuilders = new();
+    /// <summary>Builds a state and its screens under the parent: null after each part of the work, the state last.</summary>
+    public delegate IEnumerable<AState?> StateBuilder(Transform parent);
+
+    /// <summary>Builders of the app states and their screens, called in order.</summary>
+    public static readonly List<StateBuilder> stateBuilders = new();
 
     /// <summary>The run world of the scene last built.</summary>
     public static RunWorldBuilder.RunWorld? runWorld { get; private set; }
@@ -24,13 +27,35 @@ public static class MainScene
     /// <param name="options">--seed lays the same track every run; --play goes straight into a run</param>
     public static void Build(Scene scene, HostOptions options)
     {
+        foreach (var _ in BuildInSteps(scene, options)) { }
+    }
+
+    /// <summary>
+    /// The same build cut into parts of a few milliseconds each (the run world, each state), so a load spreads
+    /// it over the frames the splash covers. Nothing of it shows until the last part: the game manager's
+    /// object, with every state under it, is activated last.
+    /// </summary>
+    public static IEnumerable<bool> BuildInSteps(Scene scene, HostOptions options)
+    {
         TransitionScreenBuilder.Ensure();
         // the states find the track manager and the player when they are built
-        runWorld = RunWorldBuilder.Build(options.seed);
+        var world = new RunWorldBuilder.RunWorld();
+        foreach (var _ in RunWorldBuilder.BuildInSteps(world, options.seed)) yield return true;
+        runWorld = world;
         var managerGo = new GameObject("GameManager");
         managerGo.SetActive(false);
         var states = new List<AState>();
-        foreach (var build in stateBuilders) states.Add(build(managerGo.transform));
+        foreach (var build in stateBuilders)
+        {
+            AState? state = null;
+            foreach (var part in build(managerGo.transform))
+            {
+                if (part is null) yield return true;
+                else state = part;
+            }
+            if (state is not null) states.Add(state);
+            yield return true;
+        }
         MenuBuilder.Link(states);
         var manager = managerGo.AddComponent<GameManager>();
         manager.states = states.ToArray();

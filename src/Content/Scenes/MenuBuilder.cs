@@ -46,6 +46,14 @@ public static class MenuBuilder
 
     public static LoadoutState BuildState(Transform parent, Camera? gameCamera, GameOverState? results = null)
     {
+        LoadoutState? state = null;
+        foreach (var built in BuildStateInSteps(parent, gameCamera, results)) state = built ?? state;
+        return state!;
+    }
+
+    /// <summary>The same in four parts of 1-3 ms (a scene built over frames): null after each part, the state last.</summary>
+    public static IEnumerable<LoadoutState?> BuildStateInSteps(Transform parent, Camera? gameCamera, GameOverState? results = null)
+    {
         var go = new GameObject("Loadout");
         go.transform.SetParent(parent, false);
         var state = go.AddComponent<LoadoutState>();
@@ -55,11 +63,14 @@ public static class MenuBuilder
 
         var menu = new Menu { state = state };
         menu.missions = MissionPopupBuilder.Build(results);
+        yield return null;
         menu.leaderboard = LeaderboardBuilder.Build();
         state.missionPopup = menu.missions;
         menu.canvas = BuildCanvas(state, menu);
+        yield return null;
         state.loadingScreen = BuildLoadingScreen();
         BuildComposition(state);
+        yield return null;
 
         var ads = new GameObject("Ads");
         ads.transform.SetParent(go.transform, false);
@@ -71,7 +82,7 @@ public static class MenuBuilder
         secret.onSuccess = state.OpenKonamiCode;
         secret.listening = state.IsInFront;
         last = menu;
-        return state;
+        yield return state;
     }
 
     static string L(LOCALIZED_STRINGS key) => LocalizationController.Instance.GetLocalizedStringByKey(key);

@@ -58,15 +58,23 @@ public static class RunWorldBuilder
     public static RunWorld Build(int? trackSeed = null)
     {
         var world = new RunWorld();
+        foreach (var _ in BuildInSteps(world, trackSeed)) { }
+        return world;
+    }
+
+    /// <summary>The same build in three parts (a scene built over frames), filling <paramref name="world"/>.</summary>
+    public static IEnumerable<bool> BuildInSteps(RunWorld world, int? trackSeed = null)
+    {
         ApplyOpeningLook();
         world.sun = BuildSun();
         world.sky = new GameObject("Sky").AddComponent<SkyManager>();
         world.curver = new GameObject("WorldCurver").AddComponent<WorldCurver>();
         world.controller = BuildPlayer(out world.collider);
+        yield return true;
         world.camera = BuildCamera(world.controller.transform);
         world.track = BuildTrack(world.controller, world.curver, trackSeed);
+        yield return true;
         world.consumables = new ConsumableDatabase { consumbales = PickupCollectables.BuildConsumables() };
-        return world;
     }
 
     /// <summary>The tutorial zone's look until the first run sets its own fog.</summary>

@@ -15,7 +15,7 @@ public static class SceneCatalog
     public static void Register(SceneRegistry registry, HostOptions options)
     {
         registry.Register(SplashScreenScene.Name, scene => SplashScreenScene.Build(scene, options));
-        registry.Register(MainScene.Name, scene => MainScene.Build(scene, options));
+        registry.RegisterInSteps(MainScene.Name, scene => MainScene.BuildInSteps(scene, options));
         CustomizablePopupScene.Register(registry);
         CharacterGallery.Register(registry, CharacterGallery.Settings.From(options.settings));
         Gallery.SegmentGallery.Register(registry, Gallery.SegmentGallery.Settings.From(options.settings));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DriftPal.Content.Audio;
 using DriftPal.Content.UI;
+using DriftPal.Game.Flow;
 using DriftPal.Game.Shell;
 using DriftPal.Platform.Core;
 using DriftPal.Platform.Hosting;
@@ -16,6 +17,11 @@ namespace DriftPal.Content.Scenes;
 public static class SplashScreenScene
 {
     public const string Name = "SplashScreen";
+    /// <summary>
+    /// Above every canvas the main scene builds (its notices aside): the main scene is built under the splash
+    /// over several frames, and none of it may show before its last part.
+    /// </summary>
+    public const int SortOrder = 800;
 
     static readonly Color s_Back = UIPalette.sunset;
     static readonly Color s_Key = UIPalette.violet;
@@ -29,9 +35,11 @@ public static class SplashScreenScene
     {
         DriftPal.Content.Audio.AudioSetup.Ensure();
         if (EngineObject.FindObjectOfType<AnalyticsController>(true) is null) new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
-        var canvas = UIFactory.CreateCanvas("SplashCanvas", 10);
+        var canvas = UIFactory.CreateCanvas("SplashCanvas", SortOrder);
         var bg = UIFactory.CreatePanel(canvas.transform, "Background", s_Back, 0f, 0f);
         bg.outlineWidth = 0f;
+        // it fills the window: the run world built under it is not drawn, and the build gets a covered frame's time
+        canvas.gameObject.AddComponent<LoadingScreen>().background = bg;
         UIFactory.CreateText(canvas.transform, "Title", "Drift Pal", TypeScale.display, Color.white, TextAnchor.MiddleCenter, new Vector2(900, 180), new Vector2(0, 60));
         var loc = LocalizationController.Instance;
         var loading = UIFactory.CreateText(canvas.transform, "Loading", loc.GetText(GameText.LOADING), TypeScale.button, UIPalette.ink, TextAnchor.MiddleCenter, new Vector2(600, 80), new Vector2(0, -120));

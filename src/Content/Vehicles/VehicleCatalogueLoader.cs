@@ -73,7 +73,12 @@ public static class VehicleCatalogueLoader
             try
             {
                 var info = ReadVehicle(vehicles[i], models, out var make);
-                if (first < 0 || i == first) info.vehicle = make();
+                if (first < 0 || i == first)
+                {
+                    info.vehicle = make();
+                    // the player's: copied with the character when the run starts
+                    if (first >= 0 && info.vehicle is { } made) Platform.Core.EngineObject.PrepareCopiesInBackground(made.gameObject);
+                }
                 else info.MakeLater(make);
                 list.Add(info);
             }

@@ -37,16 +37,30 @@ public static class AssetStore
     /// </summary>
     public static double buildMillisecondsPerFrame { get; set; } = 8.0;
 
-    /// <summary>The same after a frame whose world an overlay covered (nothing moves on screen, and drawing is cheap).</summary>
-    public static double buildMillisecondsPerCoveredFrame { get; set; } = 35.0;
+    /// <summary>
+    /// The same after a frame whose world an overlay covered (nothing moves on screen, and drawing is cheap): such a
+    /// frame draws and presents in 5-10 ms on a software renderer, so with this much building it stays near 20 ms.
+    /// </summary>
+    public static double buildMillisecondsPerCoveredFrame { get; set; } = 10.0;
 
     /// <summary>This frame's build time: <see cref="buildMillisecondsPerCoveredFrame"/> after a covered frame, else <see cref="buildMillisecondsPerFrame"/>.</summary>
     public static double buildBudget => Rendering.RenderSettings.lastFrameCovered ? buildMillisecondsPerCoveredFrame : buildMillisecondsPerFrame;
 
     static long s_FrameStart;
+    static bool s_FrameBegun;
 
-    /// <summary>True while this frame's build time lasts, counted from the start of its deliveries (other sliced work asks too).</summary>
+    /// <summary>
+    /// True while this frame's build time lasts, counted from the start of its step (<see cref="BeginFrame"/>):
+    /// a scene built in steps spends it first, then the deliveries; other sliced work asks too.
+    /// </summary>
     public static bool hasBuildTime => Stopwatch.GetElapsedTime(s_FrameStart).TotalMilliseconds < buildBudget;
+
+    /// <summary>Main thread, at the start of a frame's step, before any scene or load is built: starts the frame's build time.</summary>
+    public static void BeginFrame()
+    {
+        s_FrameStart = Stopwatch.GetTimestamp();
+        s_FrameBegun = true;
+    }
 
     public static int inFlight => Volatile.Read(ref s_InFlight);
 
@@ -194,12 +208,16 @@ public static class AssetStore
 
     /// <summary>
     /// Main thread, once per frame: builds the loads whose reading is done, until the frame's build time
-    /// is spent (synchronous loads: every load waiting when the frame began, whole).
+    /// is spent, at least one step (synchronous loads: every load waiting when the frame began, whole).
     /// </summary>
-    public static void DeliverPending()
+    /// <param name="afterSceneParts">parts of a scene were built this frame: nothing when they took its time</param>
+    public static void DeliverPending(bool afterSceneParts = false)
     {
-        long start = s_FrameStart = Stopwatch.GetTimestamp();
+        if (!s_FrameBegun) s_FrameStart = Stopwatch.GetTimestamp();
+        s_FrameBegun = false;
+        long start = s_FrameStart;
         double budget = buildBudget;
+        if (afterSceneParts && !synchronous && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budget) return;
         int waiting = s_Completed.Count;
         while (true)
         {
@@ -250,6 +268,7 @@ public static class AssetStore
         while (s_Completed.TryDequeue(out _)) { }
         s_Delivering = null;
         s_InFlight = 0;
+        s_FrameBegun = false;
         synchronous = false;
         s_Later.Clear();
         worldMoving = false;

@@ -230,6 +230,51 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Makes, on a worker, what the first copy of <paramref name="template"/> would make on the main thread: the
+    /// constructor and copier of each of its component types and of the lists and plain objects they hold. The
+    /// types are read here (the hierarchy is the main thread's); the worker touches no engine object.
+    /// </summary>
+    public static void PrepareInBackground(GameObject template)
+    {
+        var types = new HashSet<Type>();
+        CollectTypes(template, types);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            var seen = new HashSet<Type>();
+            foreach (var t in types) PrepareType(t, seen);
+        }, null);
+    }
+
+    static void CollectTypes(GameObject go, HashSet<Type> types)
+    {
+        foreach (var c in go.m_Components) types.Add(c.GetType());
+        foreach (var child in go.m_Transform.m_Children) CollectTypes(child.m_GameObject, types);
+    }
+
+    static void PrepareType(Type t, HashSet<Type> seen)
+    {
+        if (!seen.Add(t)) return;
+        try
+        {
+            if (typeof(Component).IsAssignableFrom(t)) s_Ctors.GetOrAdd(t, MakeCtor);
+            GetCopier(t);
+            foreach (var plan in GetPlan(t))
+            {
+                var ft = plan.field.FieldType;
+                if (plan.kind == Kind.List)
+                {
+                    s_ListCopiers.GetOrAdd(ft, MakeListCopier);
+                    if (Classify(ft.GetGenericArguments()[0]) == Kind.Serializable) PrepareType(ft.GetGenericArguments()[0], seen);
+                }
+                else if (plan.kind == Kind.Serializable) PrepareType(ft, seen);
+                else if (plan.kind == Kind.Array && Classify(ft.GetElementType()!) == Kind.Serializable) PrepareType(ft.GetElementType()!, seen);
+            }
+        }
+        // the main thread's copy makes it and reports what is wrong
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException or TypeLoadException) { }
+    }
+
     static Func<object> MakeCtor(Type t)
     {
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)

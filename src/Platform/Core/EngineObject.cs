@@ -20,6 +20,9 @@ public abstract class EngineObject
     /// <summary>Makes the copiers of the component types of <paramref name="assemblies"/> on a worker, ahead of the first copies.</summary>
     public static void PrepareCopiesInBackground(params System.Reflection.Assembly[] assemblies) => Cloner.PrepareInBackground(assemblies);
 
+    /// <summary>Makes on a worker what the first copy of <paramref name="template"/> needs (its types' copiers), so that copy does not.</summary>
+    public static void PrepareCopiesInBackground(GameObject template) => Cloner.PrepareInBackground(template);
+
     public static T Instantiate<T>(T original) where T : EngineObject
         => Cloner.Instantiate(original, null, false, null, null);
 

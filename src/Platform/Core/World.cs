@@ -89,8 +89,9 @@ public sealed class World
         Rendering.RenderSettings.lastFrameCovered = Rendering.RenderSettings.sceneCovered;
         Rendering.RenderSettings.sceneCovered = false;
         Time.Advance(realDelta);
-        Scenes.ProcessPending();
-        Assets.AssetStore.DeliverPending();
+        Assets.AssetStore.BeginFrame();
+        bool sceneParts = Scenes.ProcessPending();
+        Assets.AssetStore.DeliverPending(sceneParts);
         Assets.AssetStore.RunLaterWork();
         Wakes.Step(Input);
         Mark(p, 1);

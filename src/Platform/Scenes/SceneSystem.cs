@@ -10,6 +10,9 @@ public sealed class SceneSystem
     readonly Scene m_Persistent = new("DontDestroyOnLoad", true) { isLoaded = true };
     Scene m_Active;
     readonly Lifecycle m_Lifecycle;
+    // a load whose builder runs in steps, a few a frame, while the scenes it replaces stay up
+    sealed record Building(AsyncOperation op, Scene scene, IEnumerator<bool> steps, LoadSceneMode mode);
+    Building? m_Building;
 
     public readonly SceneRegistry registry = new();
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
@@ -30,7 +33,8 @@ public sealed class SceneSystem
     public Scene? GetSceneByName(string name)
     {
         var canonical = registry.Resolve(name) ?? name;
-        foreach (var s in m_Loaded) if (s.name == canonical) return s;
+        // a scene still being built is not loaded yet
+        foreach (var s in m_Loaded) if (s.name == canonical && s.isLoaded) return s;
         return null;
     }
 
@@ -62,7 +66,11 @@ public sealed class SceneSystem
         return scene;
     }
 
-    /// <summary>Queues a load that completes during a later frame's scene step.</summary>
+    /// <summary>
+    /// Queues a load that completes during a later frame's scene step. A scene registered in steps is built
+    /// over frames (<see cref="Assets.AssetStore.hasBuildTime"/> a frame, at least one step), the scenes it
+    /// replaces staying loaded until its last step; synchronous sessions build it whole in one frame.
+    /// </summary>
     public AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (registry.Resolve(name) is null)
@@ -98,6 +106,7 @@ public sealed class SceneSystem
 
     void UnloadNow(Scene s)
     {
+        if (m_Building?.scene == s) StopBuilding("unloaded while it was built");
         var roots = s.m_Roots.ToArray();
         foreach (var go in roots) m_Lifecycle.DestroyGameObject(go);
         s.m_Roots.Clear();
@@ -107,11 +116,15 @@ public sealed class SceneSystem
         try { sceneUnloaded?.Invoke(s); } catch (Exception e) { Log.Exception(e); }
     }
 
-    internal void ProcessPending()
+    /// <summary>This frame's loads and unloads; true when parts of a scene in steps were built (they took the frame's build time).</summary>
+    internal bool ProcessPending()
     {
-        if (m_Pending.Count == 0) return;
+        bool built = m_Building is not null;
+        // what was asked after a scene in steps waits for its last step
+        if (m_Building is not null && !ContinueBuilding()) return true;
+        if (m_Pending.Count == 0) return built;
         int frame = Time.frameCount;
-        for (int i = 0; i < m_Pending.Count; i++)
+        for (int i = 0; i < m_Pending.Count && m_Building is null; i++)
         {
             var p = m_Pending[i];
             if (p.frame >= frame) continue; // queued this frame: completes on a later one
@@ -121,9 +134,80 @@ public sealed class SceneSystem
                 var s = GetSceneByName(p.name);
                 if (s is not null) UnloadNow(s);
             }
+            else if (!Assets.AssetStore.synchronous && registry.Resolve(p.name) is { } canonical && registry.TryGetSteps(canonical, out var steps))
+            {
+                StartBuilding(p.op, canonical, steps, p.mode);
+                built = true;
+                continue;
+            }
             else if (LoadScene(p.name, p.mode) is null) p.op.error = $"load of {p.name} failed";
             p.op.Complete();
         }
+        return built;
+    }
+
+    /// <summary>True while a scene registered in steps is being built.</summary>
+    public bool isBuilding => m_Building is not null;
+
+    void StartBuilding(AsyncOperation op, string name, Func<Scene, IEnumerable<bool>> steps, LoadSceneMode mode)
+    {
+        // in the list, so the builder's searches find what it made, but not loaded until the last step
+        var scene = new Scene(name);
+        m_Loaded.Add(scene);
+        var previous = m_Active;
+        m_Active = scene;
+        try { m_Building = new Building(op, scene, steps(scene).GetEnumerator(), mode); }
+        catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+        finally { m_Active = previous; }
+        if (m_Building is null) Finish(scene, mode, op);
+        else ContinueBuilding();
+    }
+
+    // this frame's steps; true when the last one is done
+    bool ContinueBuilding()
+    {
+        var b = m_Building!;
+        var previous = m_Active;
+        m_Active = b.scene;
+        bool more;
+        try
+        {
+            do more = b.steps.MoveNext();
+            while (more && Assets.AssetStore.hasBuildTime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{b.scene.name}' failed: {e}");
+            more = false;
+        }
+        // objects made between steps (by the scenes still shown) stay in their own scene
+        if (previous.isLoaded || previous == m_Persistent) m_Active = previous;
+        if (more || m_Building != b) return m_Building is null;
+        m_Building = null;
+        b.steps.Dispose();
+        Finish(b.scene, b.mode, b.op);
+        return true;
+    }
+
+    void Finish(Scene scene, LoadSceneMode mode, AsyncOperation op)
+    {
+        var previous = m_Active;
+        if (mode == LoadSceneMode.Single)
+            for (int i = m_Loaded.Count - 1; i >= 0; i--)
+                if (m_Loaded[i] != scene) UnloadNow(m_Loaded[i]);
+        scene.isLoaded = true;
+        m_Active = mode == LoadSceneMode.Additive && previous.isLoaded ? previous : scene;
+        try { sceneLoaded?.Invoke(scene, mode); } catch (Exception e) { Log.Exception(e); }
+        op.Complete();
+    }
+
+    void StopBuilding(string why)
+    {
+        var b = m_Building!;
+        m_Building = null;
+        b.steps.Dispose();
+        b.op.error = $"load of {b.scene.name} failed: {why}";
+        b.op.Complete();
     }
 
     internal void MoveToPersistent(GameObject root)
@@ -207,6 +291,7 @@ public sealed class SceneSystem
 
     internal void DestroyAll()
     {
+        if (m_Building is not null) StopBuilding("the world ended");
         for (int i = m_Loaded.Count - 1; i >= 0; i--) UnloadNow(m_Loaded[i]);
         foreach (var go in m_Persistent.m_Roots.ToArray()) m_Lifecycle.DestroyGameObject(go);
         m_Pending.Clear();

@@ -32,7 +32,10 @@ public static class CharacterPackages
     static AssetPackage Build(string packageName, object parsed)
     {
         var package = new AssetPackage(packageName);
-        package.Add(CharacterDatabase.k_CharacterAssetName, CharacterModels.Build((CharacterPackageData)parsed));
+        var template = CharacterModels.Build((CharacterPackageData)parsed);
+        // the run's first copy of it (the player's) comes a few frames later: its copiers are made meanwhile
+        Platform.Core.EngineObject.PrepareCopiesInBackground(template);
+        package.Add(CharacterDatabase.k_CharacterAssetName, template);
         return package;
     }
 
