@@ -34,7 +34,7 @@ public static class RunBench
             world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry, host.options));
             var bot = new AutoPlayer(world);
 
-            var split = new SegmentFrameSplit(frames);
+            var split = new SegmentFrameSplit(frames, world);
             // --evict: sweep this much memory between frames, as a window's drawing does to the caches
             var sweep = new long[evictMb * (1 << 20) / sizeof(long)];
             var phases = new StepBreakdown(world, frames);
@@ -84,6 +84,7 @@ public static class RunBench
                 DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));
             split.Print(Console.Out);
             Census.Print(Console.Out, measured);
+            split.PrintTrackWork(Console.Out);
             phases.Print(Console.Out);
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
                 (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,

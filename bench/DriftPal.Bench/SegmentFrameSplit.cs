@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using DriftPal.Game.Track;
+using DriftPal.Platform.Core;
 
 namespace DriftPal.Bench;
 
@@ -48,8 +50,27 @@ public sealed class SegmentFrameSplit
     SegmentController? m_LastBefore;
     bool m_WorkBefore;
 
-    public SegmentFrameSplit(int capacity)
+    // per after-segment frame: the track work by kind (ticks, units), the step's phases (ticks) and
+    // what the runtime compiled on this thread meanwhile (methods, ms)
+    readonly long[] m_Work = new long[2 * TrackWorkProbe.Kinds.Length];
+    readonly List<long[]> m_AfterWork, m_AfterPhases;
+    readonly List<(long methods, double ms)> m_Jit;
+    readonly Stack<long[]> m_SpareWork = new(), m_SparePhases = new();
+    readonly World? m_World;
+    long m_Jit0;
+    TimeSpan m_JitTime0;
+    long m_JitFrames, m_JitMethods;
+    double m_JitMs;
+
+    public SegmentFrameSplit(int capacity, World? world = null)
     {
+        m_World = world;
+        TrackWorkProbe.ticks = m_Work;
+        // made up front, so the whole process's allocation stays the game's
+        m_AfterWork = new List<long[]>(capacity);
+        m_AfterPhases = new List<long[]>(capacity);
+        m_Jit = new List<(long, double)>(capacity);
+        for (int i = 0; i < capacity; i++) { m_SpareWork.Push(new long[m_Work.Length]); m_SparePhases.Push(new long[World.StepPhases.Length]); }
         all = new Frames("all", capacity);
         segment = new Frames("segment", capacity / 16);
         placing = new Frames("after (placing/recycling)", capacity / 4);
@@ -63,6 +84,9 @@ public sealed class SegmentFrameSplit
     /// <summary>Call just before the frame runs.</summary>
     public void Before(TrackManager? track)
     {
+        Array.Clear(m_Work);
+        m_Jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+        m_JitTime0 = System.Runtime.JitInfo.GetCompilationTime(true);
         m_LastBefore = LastSegment(track);
         m_WorkBefore = HasTrackWork(track);
     }
@@ -71,10 +95,24 @@ public sealed class SegmentFrameSplit
     public void After(TrackManager track, double updateMs, long bytes)
     {
         all.Add(updateMs, bytes);
+        long jm = System.Runtime.JitInfo.GetCompiledMethodCount(true) - m_Jit0;
+        double jt = (System.Runtime.JitInfo.GetCompilationTime(true) - m_JitTime0).TotalMilliseconds;
+        if (jm > 0) { m_JitFrames++; m_JitMethods += jm; m_JitMs += jt; }
         bool laid = LastSegment(track) != m_LastBefore;
         // the objects of a segment laid this frame start next frame, so a frame after a lay always counts as placing
         if (laid) segment.Add(updateMs, bytes);
-        else if (m_WorkBefore || m_LaidLast) placing.Add(updateMs, bytes);
+        else if (m_WorkBefore || m_LaidLast)
+        {
+            placing.Add(updateMs, bytes);
+            var work = m_SpareWork.Count > 0 ? m_SpareWork.Pop() : new long[m_Work.Length];
+            Array.Copy(m_Work, work, m_Work.Length);
+            m_AfterWork.Add(work);
+            var phases = m_SparePhases.Count > 0 ? m_SparePhases.Pop() : new long[World.StepPhases.Length];
+            if (m_World?.stepProbe is { } p)
+                for (int i = 0; i < phases.Length; i++) phases[i] = p[i + 1] - p[i];
+            m_AfterPhases.Add(phases);
+            m_Jit.Add((jm, jt));
+        }
         else other.Add(updateMs, bytes);
         m_LaidLast = laid;
     }
@@ -87,6 +125,68 @@ public sealed class SegmentFrameSplit
         o.WriteLine(string.Format(inv, "update ms: mean {0:0.000}, p99 {1:0.000}, max {2:0.000}", all.Mean, all.Percentile(0.99), all.Max));
         o.WriteLine(string.Format(inv, "allocated bytes per frame: {0:0.#} overall; largest {1} B", all.BytesEach, all.largest));
         PrintParts(o);
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// The after-segment frames' track work by kind, the slowest of them one by one, and what their
+    /// slowest 1 % and 10 % are made of; and the methods compiled on the main thread in measured frames.
+    /// </summary>
+    public void PrintTrackWork(TextWriter o)
+    {
+        int n = m_AfterWork.Count;
+        if (n == 0) return;
+        var inv = CultureInfo.InvariantCulture;
+        int kinds = TrackWorkProbe.Kinds.Length;
+        var parts = new List<string>();
+        for (int k = 0; k < kinds; k++)
+        {
+            long t = 0, u = 0;
+            foreach (var w in m_AfterWork) { t += w[2 * k]; u += w[2 * k + 1]; }
+            if (u == 0) continue;
+            parts.Add(string.Format(inv, "{0} {1:0.0000} ms ({2:0.00} units, {3:0.0} us each)", TrackWorkProbe.Kinds[k], Ms(t) / n, (double)u / n, Ms(t) * 1000 / u));
+        }
+        o.WriteLine("track work in the after-segment frames, mean a frame: " + string.Join("; ", parts));
+        var order = new List<int>(n);
+        for (int i = 0; i < n; i++) order.Add(i);
+        order.Sort((a, b) => placing.ms[b].CompareTo(placing.ms[a]));
+        int top = Math.Max(1, n / 100);
+        o.WriteLine(string.Format(inv, "compiled on the main thread in the measured frames: {0} methods in {1} frames, {2:0.00} ms", m_JitMethods, m_JitFrames, m_JitMs));
+        o.WriteLine("slowest after-segment frames (step ms | phases over 0.02 ms | methods compiled | track work ms (units)):");
+        for (int r = 0; r < Math.Min(12, n); r++)
+        {
+            int i = order[r];
+            var line = new System.Text.StringBuilder(string.Format(inv, "  {0:0.000} |", placing.ms[i]));
+            for (int ph = 0; ph < World.StepPhases.Length; ph++)
+                if (Ms(m_AfterPhases[i][ph]) > 0.02) line.Append(string.Format(inv, " {0} {1:0.000}", World.StepPhases[ph], Ms(m_AfterPhases[i][ph])));
+            if (m_Jit[i].methods > 0) line.Append(string.Format(inv, " | compiled {0} methods in {1:0.000} ms", m_Jit[i].methods, m_Jit[i].ms));
+            line.Append(" |");
+            for (int k = 0; k < kinds; k++)
+                if (m_AfterWork[i][2 * k + 1] > 0) line.Append(string.Format(inv, " {0} {1:0.000} ({2})", TrackWorkProbe.Kinds[k], Ms(m_AfterWork[i][2 * k]), m_AfterWork[i][2 * k + 1]));
+            o.WriteLine(line.ToString());
+        }
+        foreach (var (label, count) in new[] { ("1 %", top), ("10 %", Math.Max(1, n / 10)) })
+        {
+            parts.Clear();
+            for (int k = 0; k < kinds; k++)
+            {
+                long t = 0, u = 0;
+                for (int i = 0; i < count; i++) { t += m_AfterWork[order[i]][2 * k]; u += m_AfterWork[order[i]][2 * k + 1]; }
+                if (u > 0) parts.Add(string.Format(inv, "{0} {1:0.000} ({2:0.0})", TrackWorkProbe.Kinds[k], Ms(t) / count, (double)u / count));
+            }
+            var phases = new List<string>();
+            for (int ph = 0; ph < World.StepPhases.Length; ph++)
+            {
+                long t = 0;
+                for (int i = 0; i < count; i++) t += m_AfterPhases[order[i]][ph];
+                phases.Add(string.Format(inv, "{0} {1:0.000}", World.StepPhases[ph], Ms(t) / count));
+            }
+            double mean = 0;
+            for (int i = 0; i < count; i++) mean += placing.ms[order[i]];
+            o.WriteLine(string.Format(inv, "slowest {0} of the after-segment frames ({1}, step {2:0.000} ms): work ms (units) ", label, count, mean / count) + string.Join("; ", parts));
+            o.WriteLine("    phases ms: " + string.Join("; ", phases));
+        }
     }
 
     /// <summary>One line each for segment, after and other frames: bytes, allocating frames, update time.</summary>

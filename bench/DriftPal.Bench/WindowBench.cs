@@ -78,7 +78,7 @@ public static class WindowBench
             int maxTris = 0, allocating = 0, drawAllocating = 0, quiet = 0, quietAllocating = 0, started = -1;
             bool spawnedLast = false;
             var zoneFrames = new List<int>();
-            var split = new SegmentFrameSplit(frames);
+            var split = new SegmentFrameSplit(frames, world);
             var phases = new StepBreakdown(world, frames);
             var log = new FrameLog(frames);
             int lastZone = -1, lastParticles = 0;
@@ -180,6 +180,7 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
                 (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
             split.PrintParts(Console.Out);
+            split.PrintTrackWork(Console.Out);
             phases.Print(Console.Out);
             Console.WriteLine(string.Format(s_Inv, "frames without track work: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",
                 quiet, quiet == 0 ? 0 : (double)quietBytes / quiet, quietAllocating, (double)allBytes / n));

@@ -478,12 +478,22 @@ public class TrackManager : Behaviour, ITrackRun
 
     protected override void Update()
     {
+        long t0 = TrackWorkProbe.Now();
+        Step();
+        if (t0 != 0) TrackWorkProbe.Add(TrackWorkProbe.Update, t0);
+    }
+
+    void Step()
+    {
         int had = m_Segments.Count;
         while (m_Segments.Count < k_DesiredSegmentCount)
         {
             // a segment's objects are all placed before the next one is laid
             m_Placer.Flush();
-            if (!SpawnNewSegment()) break;
+            long t0 = TrackWorkProbe.Now();
+            bool laid = SpawnNewSegment();
+            if (t0 != 0) TrackWorkProbe.Add(TrackWorkProbe.Lay, t0);
+            if (!laid) break;
         }
 
         m_isAllSegmentsLoaded = true;
@@ -537,6 +547,7 @@ public class TrackManager : Behaviour, ITrackRun
 
         if (m_currentPos.LengthSquared() > k_FloatingOriginThreshold)
         {
+            long ts = TrackWorkProbe.Now();
             characterController.lockIsGround = true;
             var shift = m_currentPos;
             // the sweeps move with the world, so a segment laid this frame is not crossed by the shift
@@ -560,13 +571,16 @@ public class TrackManager : Behaviour, ITrackRun
             }
             currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out rotation);
             characterController.lockIsGround = false;
+            if (ts != 0) TrackWorkProbe.Add(TrackWorkProbe.Shift, ts);
         }
 
         character.rotation = rotation;
 
         RemoveUnusedSegments(character);
         Accellerate();
+        long t9 = TrackWorkProbe.Now();
         CheckDistanceAchievement();
+        if (t9 != 0) TrackWorkProbe.Add(TrackWorkProbe.Save, t9);
         HandleCurvedWorld();
         SaveManager.instance?.UpdateMissions(this);
     }
@@ -659,7 +673,11 @@ public class TrackManager : Behaviour, ITrackRun
             var source = s.template;
             if (m_RetireChild < 0)
             {
-                if (!Pooler.RecycleUnder(s.transform, ref work)) return;
+                int had = work;
+                long t0 = TrackWorkProbe.Now();
+                bool done = Pooler.RecycleUnder(s.transform, ref work);
+                if (t0 != 0) TrackWorkProbe.Add(TrackWorkProbe.GiveBack, t0, had - work);
+                if (!done) return;
                 if (source is null || !IsAlive(source) || s.transform.childCount < source.transform.childCount)
                 {
                     Drop(s);
@@ -672,15 +690,20 @@ public class TrackManager : Behaviour, ITrackRun
             {
                 if (work < k_ResetWork) return;
                 work -= k_ResetWork;
-                if (!s.ResetPart(m_RetireChild++))
+                long t1 = TrackWorkProbe.Now();
+                bool reset = s.ResetPart(m_RetireChild++);
+                if (t1 != 0) TrackWorkProbe.Add(TrackWorkProbe.RowReset, t1);
+                if (!reset)
                 {
                     Drop(s);
                     break;
                 }
             }
             if (m_RetireChild < 0) continue; // dropped
+            long t2 = TrackWorkProbe.Now();
             s.FinishReset();
             SparesOf(source!).Push(s);
+            if (t2 != 0) TrackWorkProbe.Add(TrackWorkProbe.SegmentDone, t2);
             RetireDone();
         }
     }

@@ -23,8 +23,11 @@ public sealed class TrackPlacer
         while (budget > 0 && m_Waiting.TryDequeue(out var next))
         {
             if (next is Behaviour b && !b.isActiveAndEnabled) continue;
-            budget -= Math.Max(1, next.placedChildren);
+            int units = Math.Max(1, next.placedChildren);
+            budget -= units;
+            long t0 = TrackWorkProbe.Now();
             next.Place();
+            if (t0 != 0) TrackWorkProbe.Add(TrackWorkProbe.KindOf(next), t0, units);
         }
     }
 
