@@ -39,6 +39,28 @@ public class ModelPortraitTests
         Assert.Equal(0, At(ModelPortrait.Paint([Plane(-90f, Color.white)], Size, 0f, 0f), Size / 2, Size / 2).a);
     }
 
+    [Theory]
+    [InlineData("Headphones")]
+    [InlineData("Helmet")]
+    public void Headgear_leaves_the_face_clear(string accessory)
+    {
+        foreach (var look in CharacterLook.all)
+        {
+            var h = look.head;
+            var mesh = AccessoryModels.Build(accessory, h);
+            // nothing in front of the face between the brows and the mouth (the head's sphere stands for its surface)
+            foreach (var v in mesh.vertices)
+            {
+                float dy = v.Y - h.centerY;
+                bool overFace = MathF.Abs(v.X) < h.radius * 0.45f && v.Y > h.eyeY - h.radius * 0.35f && v.Y < h.eyeY + h.radius * 0.25f;
+                if (!overFace) continue;
+                float surface = MathF.Sqrt(MathF.Max(0f, h.radius * h.radius - v.X * v.X - dy * dy));
+                Assert.True(v.Z < surface, $"{look.model}'s {accessory} covers the face at {v}");
+            }
+            Assert.True(mesh.vertices.Max(v => v.Y) > h.centerY + h.radius, $"{look.model}'s {accessory} goes over the top");
+        }
+    }
+
     [Fact]
     public void Every_shipped_accessory_paints_its_own_picture_of_the_head_wearing_it()
     {

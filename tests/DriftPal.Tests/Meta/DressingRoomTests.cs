@@ -193,6 +193,34 @@ public class DressingRoomTests : IDisposable
         Assert.DoesNotContain("Jorvin:Headphones", data.characterAccessoriesList.characterAccessories);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Every_control_fits_the_window_with_an_accessory_for_sale_or_by_ad(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        try
+        {
+            var room = Open();
+            Show(room, 2); // Headphones: buy and watch-ad both up
+            var canvas = room.GetComponent<DriftPal.Platform.UI.Canvas>()!;
+            var screen = new DriftPal.Platform.UI.Rect(0, 0, canvas.size.X, canvas.size.Y);
+            var actions = room.transform.FindDeep("Actions")!;
+            var placed = new List<DriftPal.Platform.UI.Button>();
+            foreach (var b in actions.GetComponentsInChildren<DriftPal.Platform.UI.Button>())
+            {
+                if (!b.gameObject.activeInHierarchy) continue;
+                var r = b.rectTransform!.GetWorldRect();
+                Assert.True(r.xMin >= screen.xMin && r.xMax <= screen.xMax && r.yMin >= screen.yMin && r.yMax <= screen.yMax,
+                    $"{b.name} leaves the {canvas.size.X}x{canvas.size.Y} window: {r}");
+                foreach (var other in placed) Assert.False(r.Overlaps(other.rectTransform!.GetWorldRect()), $"{b.name} overlaps {other.name}");
+                placed.Add(b);
+            }
+            Assert.Equal(3, placed.Count);
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void A_dressing_room_left_open_allocates_nothing_per_frame()
     {

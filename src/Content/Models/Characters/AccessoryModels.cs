@@ -34,11 +34,16 @@ public static class AccessoryModels
                 b.AddRoundedBox(new(r * 0.7f, r * 0.3f, 0.05f), 0.02f, 1, Place(new(0, top - r * 0.2f, f * 0.78f), new(-20, 0, 0)), White);
                 break;
             case "Helmet":
-                b.AddSphere(r * 1.16f, 20, 14, Scaled(new(0, cy + r * 0.08f, -0.02f), new(1f, 0.98f, 1.04f)), Gold);
-                b.AddTorus(r * 1.0f, 0.035f, 24, 8, Place(new(0, cy + r * 0.1f, 0), new(0, 0, 90), new(1f, 1.1f, 1.06f)), Red);
-                b.AddRoundedBox(new(r * 1.5f, r * 0.5f, 0.08f), 0.05f, 3, Place(new(0, top - r * 0.15f, f * 0.86f), new(-35, 0, 0)), Glass);
-                b.AddRoundedBox(new(r * 1.7f, 0.08f, 0.1f), 0.03f, 1, At(0, cy - r * 0.55f, f * 0.6f), Dark);
+            {
+                // an open face: the shell sits back on the head so the face shows in front of its rim
+                var shell = new Vector3(0, cy + r * 0.08f, -r * 0.34f);
+                b.AddSphere(r * 1.16f, 20, 14, Scaled(shell, new(1f, 0.98f, 1f)), Gold);
+                // the stripe runs over the top from the brow to the nape
+                Arc(b, shell, r * 1.16f, 35f, 180f, false, 0.035f, Red);
+                b.AddRoundedBox(new(r * 1.5f, r * 0.5f, 0.08f), 0.05f, 3, Place(new(0, top - r * 0.12f, f * 0.62f), new(-35, 0, 0)), Glass);
+                b.AddRoundedBox(new(r * 1.5f, 0.08f, 0.1f), 0.03f, 1, At(0, cy - r * 0.86f, f * 0.45f), Dark);
                 break;
+            }
             case "Crown":
                 b.AddFrustum(r * 0.62f, r * 0.72f, r * 0.42f, 20, At(0, top + r * 0.12f, 0), Gold);
                 for (int i = 0; i < 6; i++)
@@ -51,13 +56,16 @@ public static class AccessoryModels
                 }
                 break;
             case "Headphones":
-                b.AddTorus(r * 1.08f, 0.04f, 24, 8, Place(new(0, cy + r * 0.05f, 0), new(0, 0, 90), new(1f, 1.05f, 1f)), Dark);
+            {
+                // the band arcs over the top from cup to cup (a whole ring ran down over the face)
+                Arc(b, new Vector3(0, cy - r * 0.05f, 0), r * 1.1f, 0f, 180f, true, 0.04f, Dark);
                 for (int s = -1; s <= 1; s += 2)
                 {
                     b.AddCylinder(r * 0.34f, 0.14f, 16, AlongX(new(s * r * 1.02f, cy - r * 0.05f, 0)), Pink);
                     b.AddCylinder(r * 0.24f, 0.16f, 16, AlongX(new(s * r * 1.05f, cy - r * 0.05f, 0)), White);
                 }
                 break;
+            }
             case "Party Hat":
                 b.AddCone(r * 0.45f, r * 1.2f, 16, Place(new(r * 0.12f, top + r * 0.5f, 0), new(0, 0, -12)), Purple);
                 for (int i = 0; i < 3; i++)
@@ -131,5 +139,27 @@ public static class AccessoryModels
                 throw new KeyNotFoundException($"no accessory model '{name}'");
         }
         return b.Build(name);
+    }
+
+    /// <summary>
+    /// A bent rod of short capsules round <paramref name="centre"/>, from <paramref name="from"/> to
+    /// <paramref name="to"/> degrees: across the face's plane from the right (0) over the top (90) when
+    /// <paramref name="acrossFace"/>, else front to back, from the front (0) over the top to the back (180).
+    /// </summary>
+    static void Arc(MeshBuilder b, Vector3 centre, float radius, float from, float to, bool acrossFace, float thickness, Color colour)
+    {
+        const int pieces = 8;
+        float a0 = from * MathF.PI / 180f, step = (to - from) * MathF.PI / 180f / pieces;
+        float chord = 2f * radius * MathF.Sin(step * 0.5f);
+        for (int k = 0; k < pieces; k++)
+        {
+            float a = a0 + step * (k + 0.5f);
+            // a capsule runs along y: turned onto the arc's tangent at its middle
+            var turn = acrossFace ? Matrix4x4.CreateRotationZ(a) : Matrix4x4.CreateRotationX(-a);
+            var at = acrossFace
+                ? centre + new Vector3(radius * MathF.Cos(a), radius * MathF.Sin(a), 0)
+                : centre + new Vector3(0, radius * MathF.Sin(a), radius * MathF.Cos(a));
+            b.AddCapsule(thickness, chord + 2f * thickness, 8, 4, turn * Matrix4x4.CreateTranslation(at), colour);
+        }
     }
 }

@@ -58,17 +58,18 @@ public static class DressingRoomScene
 
         var actions = MetaUI.Placed(root, "Actions", new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 110f), new Vector2(0.5f, 0f)),
             new(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(700f, 110f), new Vector2(0.5f, 0f)));
-        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(200f, 96f), UIPalette.purple, room.GoToStore, new Vector2(-240f, 0f), TypeScale.body);
-        var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(110f, 0f), TypeScale.button);
+        // the three controls share the row's 700 units of a tall window: shop, buy or wear, watch an ad
+        var shop = UIFactory.CreateButton(actions, "ShopButton", MetaTexts.Get(LOCALIZED_STRINGS.SHOP_TITLE), new Vector2(190f, 96f), UIPalette.purple, room.GoToStore, new Vector2(-255f, 0f), TypeScale.body);
+        var wear = UIFactory.CreateButton(actions, "SelectButton", MetaTexts.Get(MetaText.WEAR), new Vector2(280f, 100f), MetaUI.buy, room.SelectAccessory, new Vector2(0f, 0f), TypeScale.button);
         room.selectButton = wear.gameObject;
         // the buy control covers the wear control while the accessory is not owned
-        var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), UIPalette.amber, room.Buy, new Vector2(110f, 0f));
+        var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), UIPalette.amber, room.Buy, new Vector2(0f, 0f));
         buy.transform.Find("Label")!.gameObject.SetActive(false);
         MetaUI.Label(buy.transform, "Caption", MetaTexts.Get(MetaText.BUY), 30f, new Vector2(110f, 40f), new Vector2(-75f, 0f), Color.white);
         room.coinsText = MetaUI.Price(buy.transform, "Cost", false, new Vector2(55f, 18f), 32f, 130f, Color.white);
         room.premiumText = MetaUI.Price(buy.transform, "PremiumCost", true, new Vector2(55f, -22f), 30f, 130f, Color.white);
         room.buyButton = buy.gameObject;
-        var ad = UIFactory.CreateButton(actions, "WatchAdButton", MetaTexts.Get(LOCALIZED_STRINGS.WATCH_AD), new Vector2(200f, 96f), GameHudBuilder.adColor, room.WatchAD, new Vector2(360f, 0f), 26f);
+        var ad = UIFactory.CreateButton(actions, "WatchAdButton", MetaTexts.Get(LOCALIZED_STRINGS.WATCH_AD), new Vector2(190f, 96f), GameHudBuilder.adColor, room.WatchAD, new Vector2(255f, 0f), 26f);
         room.watchADButton = ad.gameObject;
         canvas.gameObject.AddComponent<SelectOnShow>().first = close;
         _ = shop;
