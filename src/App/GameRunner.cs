@@ -258,6 +258,8 @@ public static class GameRunner
             if (!shown) return;
             host.afterFrame -= Prepare;
             EngineObject.PrepareCopiesInBackground(typeof(EngineObject).Assembly, typeof(Game.Track.TrackManager).Assembly, typeof(Content.Boot.GameBoot).Assembly);
+            // the shop's and dressing room's pictures too, long before a player opens either
+            Content.Models.Characters.CharacterPortraits.PaintAhead();
         }
         host.afterFrame += Prepare;
     }
