@@ -283,9 +283,10 @@ internal sealed unsafe class SceneRenderer
 
         var program = Program(forcedMode == 2 ? WorldProgram.Backdrop : mat.shader == ShaderKind.Unlit ? 0 : WorldProgram.Lit, mat.mainTexture is not null);
         var e = mat.emissionColor;
-        program.Set(program.emission, new Vector4(e.r, e.g, e.b, e.a));
-        float blink = mat.HasProperty(s_BlinkId) ? mat.GetFloat(s_BlinkId) * Shader.GetGlobalFloat(Shader.BlinkingValueId) : 0f;
-        program.Set(program.blink, blink);
+        float blink = mat.HasProperty(s_BlinkId) ? Math.Clamp(mat.GetFloat(s_BlinkId) * Shader.GetGlobalFloat(Shader.BlinkingValueId), 0f, 1f) : 0f;
+        // emission, then the blink towards white, as one multiply-add per pixel
+        program.Set(program.keep, 1f - blink);
+        program.Set(program.add, new Vector3(e.r, e.g, e.b) * (1f - blink) + new Vector3(blink));
         var material = program.material;
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = ToRl(mat.color);
         material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = m_Gpu.Texture(mat.mainTexture);
@@ -318,11 +319,14 @@ internal sealed unsafe class SceneRenderer
             p.Set(p.camRight, m_CamRight);
             p.Set(p.curveY, Shader.GetGlobalFloat(Shader.CurveStrengthId));
             p.Set(p.curveX, Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale);
-            p.Set(p.lightDir, m_SunDir);
+            p.Set(p.toLight, -m_SunDir);
             p.Set(p.lightColor, m_SunColor);
+            p.Set(p.specColor, m_SunColor * 0.22f);
             float amb = RenderSettings.ambientIntensity;
-            p.Set(p.ambSky, ToVec3(RenderSettings.ambientSkyColor) * amb);
-            p.Set(p.ambGround, ToVec3(RenderSettings.ambientGroundColor) * amb);
+            Vector3 sky = ToVec3(RenderSettings.ambientSkyColor) * amb, ground = ToVec3(RenderSettings.ambientGroundColor) * amb;
+            p.Set(p.rimColor, sky * 0.18f);
+            p.Set(p.ambMid, (sky + ground) * 0.5f);
+            p.Set(p.ambHalf, (sky - ground) * 0.5f);
             p.Set(p.fog, RenderSettings.fog ? 1 : 0);
             p.Set(p.fogColor, ToVec3(RenderSettings.fogColor));
             p.Set(p.fogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));

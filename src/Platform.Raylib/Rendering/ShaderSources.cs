@@ -29,6 +29,7 @@ uniform float u_curveY;
 uniform float u_curveX;
 uniform int u_fog;
 uniform vec2 u_fogRange;
+uniform vec4 colDiffuse;
 
 #ifdef LIT
 out vec3 fragView;
@@ -71,7 +72,8 @@ void main()
     // the view vector is linear in the position, so it interpolates exactly
     fragView = u_camPos - wp;
 #endif
-    fragColor = vertexColor * tint;
+    // the material's colour is the same across the draw, so it multiplies in per vertex
+    fragColor = vertexColor * tint * colDiffuse;
 #ifdef TEXTURED
     fragUV = vertexTexCoord;
 #endif
@@ -94,20 +96,21 @@ in vec2 fragUV;
 in float fragFog;
 
 uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-uniform vec4 u_emission;
-uniform vec3 u_lightDir;
+uniform vec3 u_toLight;
 uniform vec3 u_lightColor;
-uniform vec3 u_ambSky;
-uniform vec3 u_ambGround;
+uniform vec3 u_specColor;
+uniform vec3 u_rimColor;
+uniform vec3 u_ambMid;
+uniform vec3 u_ambHalf;
 uniform vec3 u_fogColor;
-uniform float u_blink;
+uniform float u_keep;
+uniform vec3 u_add;
 
 out vec4 finalColor;
 
 void main()
 {
-    vec4 base = colDiffuse * fragColor;
+    vec4 base = fragColor;
 #ifdef TEXTURED
     base *= texture(texture0, fragUV);
 #endif
@@ -116,22 +119,23 @@ void main()
     vec3 n = normalize(fragNormal);
     // our front faces wind clockwise, which GL calls back faces
     n = gl_FrontFacing ? -n : n;
-    vec3 l = -u_lightDir;
-    float ndl = dot(n, l);
-    float wrap = clamp((ndl + 0.25) * 0.8, 0.0, 1.0);
-    vec3 amb = mix(u_ambGround, u_ambSky, n.y * 0.5 + 0.5);
-    vec3 v = normalize(fragView);
-    vec3 h = normalize(l + v);
+    float ndl = dot(n, u_toLight);
+    float wrap = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
+    // the hemisphere light, ground to sky by n.y, as one multiply-add
+    vec3 amb = u_ambMid + u_ambHalf * n.y;
+    // the view vector only enters two dot products, so those are scaled instead of the vector
+    float iv = inversesqrt(dot(fragView, fragView));
+    float ndv = dot(n, fragView) * iv;
+    // n . normalize(l + v), where |l + v| = sqrt(2 + 2 l.v) for unit l and v
+    float s = max((ndl + ndv) * inversesqrt(2.0 + 2.0 * (dot(u_toLight, fragView) * iv)), 0.0);
     // the highlight's power of 40 as x^32 * x^8: exact, and far cheaper than pow on a software renderer
-    float s = max(dot(n, h), 0.0);
     float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
-    float specular = s16 * s16 * s8 * (ndl >= 0.0 ? 0.22 : 0.0);
-    float edge = 1.0 - max(dot(n, v), 0.0);
-    float rim = edge * edge * edge * 0.18;
-    col = base.rgb * (amb + u_lightColor * wrap) + u_lightColor * specular + u_ambSky * rim;
+    float specular = ndl >= 0.0 ? s16 * s16 * s8 : 0.0;
+    float edge = 1.0 - max(ndv, 0.0);
+    col = base.rgb * (amb + u_lightColor * wrap) + u_specColor * specular + u_rimColor * (edge * edge * edge);
 #endif
-    col += u_emission.rgb;
-    col = mix(col, vec3(1.0), clamp(u_blink, 0.0, 1.0));
+    // emission, then the blink towards white: (col + e) * (1 - b) + b
+    col = col * u_keep + u_add;
     col = mix(u_fogColor, col, fragFog);
     finalColor = vec4(col, base.a);
 }

@@ -18,8 +18,8 @@ internal sealed unsafe class WorldProgram
     /// <summary>The frame whose per-frame uniforms this program holds.</summary>
     public int frame = -1;
 
-    public readonly int camPos, camFwd, camRight, curveY, curveX, emission, lightDir, lightColor,
-        ambSky, ambGround, fog, fogColor, fogRange, blink;
+    public readonly int camPos, camFwd, camRight, curveY, curveX, toLight, lightColor, specColor, rimColor,
+        ambMid, ambHalf, fog, fogColor, fogRange, keep, add;
 
     public WorldProgram(int variant)
     {
@@ -28,10 +28,10 @@ internal sealed unsafe class WorldProgram
         // raylib 5.5 feeds instance matrices through the model-matrix location
         shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = Rl.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         camPos = Loc("u_camPos"); camFwd = Loc("u_camFwd"); camRight = Loc("u_camRight");
-        curveY = Loc("u_curveY"); curveX = Loc("u_curveX"); emission = Loc("u_emission");
-        lightDir = Loc("u_lightDir"); lightColor = Loc("u_lightColor"); ambSky = Loc("u_ambSky");
-        ambGround = Loc("u_ambGround"); fog = Loc("u_fog"); fogColor = Loc("u_fogColor");
-        fogRange = Loc("u_fogRange"); blink = Loc("u_blink");
+        curveY = Loc("u_curveY"); curveX = Loc("u_curveX"); toLight = Loc("u_toLight");
+        lightColor = Loc("u_lightColor"); specColor = Loc("u_specColor"); rimColor = Loc("u_rimColor");
+        ambMid = Loc("u_ambMid"); ambHalf = Loc("u_ambHalf"); fog = Loc("u_fog"); fogColor = Loc("u_fogColor");
+        fogRange = Loc("u_fogRange"); keep = Loc("u_keep"); add = Loc("u_add");
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
