@@ -59,6 +59,8 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: cannot use the data folder: {e.Message}");
             return 1;
         }
+        // a windowed launch compiles on a worker what the last ones compiled on the fly (see JitProfileName)
+        if (!options.headless) StartJitProfile();
         // reads the schedule only, so it works beside a running game
         if (options.listNotifications) return NotificationList.Print(Console.Out);
         using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out var lockReason);
@@ -224,6 +226,19 @@ public static class GameRunner
         // the splash's first update would read the save (10-15 ms of the first frame); it finds it read
         Game.Data.SaveManager.Create();
         return new Booted(world, null);
+    }
+
+    /// <summary>
+    /// The start-up's compiling profile in the data folder: the methods the last launch compiled on the fly (those the
+    /// precompiled code leaves out, most of them generic) are compiled on a worker ahead of their first call, and this
+    /// launch's list is written back at exit. A missing, stale or damaged file only means they are compiled on first call.
+    /// </summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    static void StartJitProfile()
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(DataFolder.persistentDataPath);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
     }
 
     /// <summary>What to tell a player whose --locale the game has no texts for; null when it has them.</summary>
