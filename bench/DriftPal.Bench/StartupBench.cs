@@ -76,7 +76,8 @@ public static class StartupBench
     }
 
     /// <summary>One launch's milestones (seconds after process start) and its slowest frame on the way.</summary>
-    sealed record Launch(double firstFrame, double? menuInteractive, double? playPressed, double runInteractive, double longestFrameMs, int framesOver33ms)
+    sealed record Launch(double firstFrame, double? menuInteractive, double? playPressed, double runInteractive, double longestFrameMs, int framesOver33ms,
+        double longestAfterFirstMs, int over20AfterFirst, double? longestToMenuMs, int? over20ToMenu)
     {
         /// <summary>The normal path without the bot's reaction and the two fades.</summary>
         public double work => runInteractive - (playPressed - menuInteractive ?? 0) - k_MenuFade - k_RunFade;
@@ -145,7 +146,16 @@ public static class StartupBench
         double? Opt(string name) => s.TryGetProperty(name, out var v) ? v.GetDouble() : null;
         var longest = s.GetProperty("longestFrames");
         return new Launch(s.GetProperty("firstFrame").GetDouble(), Opt("menuInteractive"), Opt("playPressed"), run.GetDouble(),
-            longest.GetArrayLength() > 0 ? longest[0].GetProperty("ms").GetDouble() : 0, s.GetProperty("framesOver33ms").GetInt32());
+            longest.GetArrayLength() > 0 ? longest[0].GetProperty("ms").GetDouble() : 0, s.GetProperty("framesOver33ms").GetInt32(),
+            Opt("longestAfterFirstMs") ?? AfterFirst(longest), (int)(Opt("framesOver20msAfterFirst") ?? -1), Opt("longestToMenuMs"), (int?)Opt("framesOver20msToMenu"));
+    }
+
+    // a game that does not write the figure: the longest of its longest frames after the first
+    static double AfterFirst(JsonElement longest)
+    {
+        foreach (var f in longest.EnumerateArray())
+            if (f.GetProperty("frame").GetInt32() > 1) return f.GetProperty("ms").GetDouble();
+        return double.NaN;
     }
 
     // first: an assembly to run, or a dotnet command such as "build"
@@ -192,6 +202,10 @@ public static class StartupBench
         Console.WriteLine(string.Format(s_Inv, "  longest frame on the way: normal {0:0} ms, direct {1:0} ms; frames over 33 ms: normal {2:0}, direct {3:0}",
             Median(normal.Select(l => l.longestFrameMs)), Median(direct.Select(l => l.longestFrameMs)),
             Median(normal.Select(l => (double)l.framesOver33ms)), Median(direct.Select(l => (double)l.framesOver33ms))));
+        // the first frame (window open to its first picture) is the window's; after it, a long frame is a stall on screen
+        Console.WriteLine(string.Format(s_Inv, "  after the first frame: longest to the menu {0:0} ms ({1:0} over 20 ms), on the direct path {2:0} ms ({3:0} over 20 ms)",
+            Median(normal.Select(l => l.longestToMenuMs ?? double.NaN)), Median(normal.Select(l => (double)(l.over20ToMenu ?? -1))),
+            Median(direct.Select(l => l.longestAfterFirstMs)), Median(direct.Select(l => (double)l.over20AfterFirst))));
         Console.WriteLine(string.Format(s_Inv, "  direct run vs hello: {0:0.00}x; direct run minus hello: {1:0.000} s",
             Median(direct.Select(l => l.runInteractive)) / Median(hello), Median(direct.Select(l => l.runInteractive)) - Median(hello)));
     }

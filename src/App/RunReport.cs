@@ -47,6 +47,14 @@ public static class RunReport
         foreach (var (name, at) in start.Milestones()) w.WriteNumber(name, Math.Round(at, 3));
         w.WriteNumber("frames", start.frames.Count);
         w.WriteNumber("framesOver33ms", start.FramesOver(33));
+        // the way without its first frame (window open to the first picture), and the normal path's way to the menu
+        w.WriteNumber("longestAfterFirstMs", Math.Round(start.LongestAfterFirst()?.ms ?? 0, 1));
+        w.WriteNumber("framesOver20msAfterFirst", start.FramesOverAfterFirst(20));
+        if (start.menuInteractive is { } menu)
+        {
+            w.WriteNumber("longestToMenuMs", Math.Round(start.LongestAfterFirst(menu)?.ms ?? 0, 1));
+            w.WriteNumber("framesOver20msToMenu", start.FramesOverAfterFirst(20, menu));
+        }
         w.WriteStartArray("longestFrames");
         foreach (var f in start.Longest(8))
         {

@@ -137,7 +137,7 @@ public sealed class StartupTimeline
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         var line = new System.Text.StringBuilder("start-up (s after process start):");
         foreach (var (name, at) in Milestones()) line.Append(inv, $" {name} {at:0.000}");
-        line.Append(inv, $"; frames {frames.Count}, over 33 ms {FramesOver(33)}; longest:");
+        line.Append(inv, $"; frames {frames.Count}, over 33 ms {FramesOver(33)}, after the first over 20 ms {FramesOverAfterFirst(20)}; longest:");
         foreach (var f in Longest(4)) line.Append(inv, $" {f.ms:0} ms (frame {f.index}, update {f.updateMs:0} ms, {f.what});");
         Platform.Core.Log.Info(line.ToString());
     }
@@ -147,4 +147,13 @@ public sealed class StartupTimeline
 
     /// <summary>Frames on the way that took longer than <paramref name="ms"/>.</summary>
     public int FramesOver(double ms) => frames.Count(f => f.ms > ms);
+
+    // the first frame runs from the open window to its first picture: nothing shown stands still during it
+    IEnumerable<Frame> AfterFirst(double? until) => frames.Where(f => f.index > 1 && (until is not { } end || f.endSeconds <= end + 1e-9));
+
+    /// <summary>The longest frame after the first one, up to <paramref name="until"/> (seconds after process start) when given.</summary>
+    public Frame? LongestAfterFirst(double? until = null) => AfterFirst(until).OrderByDescending(f => f.ms).Cast<Frame?>().FirstOrDefault();
+
+    /// <summary>Frames after the first one, up to <paramref name="until"/> when given, that took longer than <paramref name="ms"/>.</summary>
+    public int FramesOverAfterFirst(double ms, double? until = null) => AfterFirst(until).Count(f => f.ms > ms);
 }
