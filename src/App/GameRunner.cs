@@ -59,8 +59,6 @@ public static class GameRunner
             Console.Error.WriteLine($"DriftPal: cannot use the data folder: {e.Message}");
             return 1;
         }
-        // a windowed launch compiles on a worker what the last ones compiled on the fly (see JitProfileName)
-        if (!options.headless) StartJitProfile();
         // reads the schedule only, so it works beside a running game
         if (options.listNotifications) return NotificationList.Print(Console.Out);
         using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out var lockReason);
@@ -100,6 +98,9 @@ public static class GameRunner
             backend.Dispose();
             return 1;
         }
+        // a windowed launch compiles on a worker what the last one compiled on the fly (see JitProfileName); from the
+        // open window on, as beside the window's opening that worker made the first frame 30 ms later on a loaded machine
+        if (!options.headless) StartJitProfile();
         var booted = boot.GetAwaiter().GetResult();
         if (booted.error is { } bootError)
         {
