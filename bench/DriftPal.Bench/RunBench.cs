@@ -49,6 +49,7 @@ public static class RunBench
                 for (int i = 0; i < sweep.Length; i += 8) sweep[i]++;
                 var track = TrackManager.instance;
                 split.Before(track);
+                Census.Before(f >= k_WarmUpFrames && track is { isMoving: true, placer.waiting: 0, retiringCount: 0 });
                 MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw, phases);
                 if (uploadsAtStart < 0 && track is { isMoving: true })
                 {

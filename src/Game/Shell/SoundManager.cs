@@ -43,17 +43,24 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
 
     protected override void Start() => CacheAudioNames();
 
+    // woken this much ahead of the estimate, so float rounding between the two clocks never makes it late
+    const float k_WakeMargin = 0.01f;
+
     protected override void Update()
     {
-        float now = Time.time;
+        float now = Time.time, next = float.PositiveInfinity;
         for (int i = m_SlotReleaseTimes.Count - 1; i >= 0; i--)
         {
-            if (m_SlotReleaseTimes[i] > now) continue;
+            float at = m_SlotReleaseTimes[i];
+            if (at > now) { if (at < next) next = at; continue; }
             m_SlotReleaseTimes.RemoveAt(i);
             numberOfConcurrentGameSounds--;
         }
         // nothing to free: sleeps until a sound takes a slot
         if (m_SlotReleaseTimes.Count == 0) Sleep();
+        // game time runs no faster than real time at a scale up to 1, so the next slot cannot free
+        // before this much real time has passed (a sound played meanwhile wakes it sooner)
+        else if (Time.timeScale <= 1f) SleepUntilTime(Time.unscaledTime + (next - now) - k_WakeMargin);
     }
 
     public void PlayUISound(string audioClipName)

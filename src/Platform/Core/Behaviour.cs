@@ -12,7 +12,6 @@ public abstract class Behaviour : Component
     [NonSerializedCopy] internal bool m_StartQueued, m_InFrameLoop;
     [NonSerializedCopy] internal int m_UpdateSlot = -1, m_LateSlot = -1, m_FixedSlot = -1;
     [NonSerializedCopy] internal BehaviourTypeInfo? m_TypeInfo;
-    [NonSerializedCopy] internal long m_UpdateOrder, m_LateOrder;
     [NonSerializedCopy] internal bool m_Sleeping;
     [NonSerializedCopy] internal WakeSources.Waits m_Waits;
     [NonSerializedCopy] internal float m_WakeAt = float.PositiveInfinity;
@@ -47,8 +46,8 @@ public abstract class Behaviour : Component
     public void Sleep() => World.Current.Lifecycle.Sleep(this);
 
     /// <summary>
-    /// Takes the per-frame calls again, at the place in their order it had. Woken before the updates
-    /// it runs this frame; woken while they run, from the next one (as a behaviour enabled then).
+    /// Takes the per-frame calls again, in the slots it kept. Woken before its slot's turn in a pass it
+    /// runs in that pass, after it from the next frame: the frames a polling behaviour would have acted on.
     /// </summary>
     public void Wake() => World.Current.Lifecycle.Wake(this);
 

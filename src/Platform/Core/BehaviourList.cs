@@ -2,139 +2,136 @@ namespace DriftPal.Platform.Core;
 
 /// <summary>
 /// Behaviours that get one per-frame call. Removal leaves a hole that is compacted
-/// after the pass, so the list may change while it is iterated. Each member keeps the place it
-/// joined at: one that sleeps and wakes (<see cref="Rejoin"/>) comes back to it, not to the end.
+/// after the pass, so the list may change while it is iterated. A member that sleeps keeps its
+/// slot (parked, skipped by the pass) and takes it again when it wakes: no other member moves or is
+/// touched, and one woken before its slot's turn in a pass runs in that pass, as if it had polled.
 /// </summary>
 internal sealed class BehaviourList
 {
+    static BehaviourList() => ProcessState.Join(typeof(BehaviourList));
+
     readonly List<Behaviour?> m_Items = new(256);
-    readonly List<long> m_Orders = new(256);
-    // woken while the pass ran: they take their places after it, so they run from the next pass
-    readonly List<Behaviour> m_Rejoining = new(16);
+    // the member asleep in each slot, else null
+    readonly List<Behaviour?> m_Parked = new(256);
     readonly Func<Behaviour, int> m_GetSlot;
     readonly Action<Behaviour, int> m_SetSlot;
-    readonly Func<Behaviour, long> m_GetOrder;
-    readonly Action<Behaviour, long> m_SetOrder;
-    long m_NextOrder = 1;
-    int m_Holes;
+    int m_Holes, m_ParkedCount, m_FirstHole = int.MaxValue;
     bool m_Iterating;
 
-    public BehaviourList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot, Func<Behaviour, long> getOrder, Action<Behaviour, long> setOrder)
+    public BehaviourList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
     {
         m_GetSlot = getSlot;
         m_SetSlot = setSlot;
-        m_GetOrder = getOrder;
-        m_SetOrder = setOrder;
     }
 
-    public int Count => m_Items.Count - m_Holes;
+    /// <summary>Members that get their call (the sleeping ones not counted).</summary>
+    public int Count => m_Items.Count - m_Holes - m_ParkedCount;
 
-    /// <summary>The members in call order, holes as null (benches' census).</summary>
+    /// <summary>The members in call order, holes and sleepers as null (benches' census).</summary>
     internal IReadOnlyList<Behaviour?> items => m_Items;
 
-    /// <summary>Joins at the end, with a new place.</summary>
     public void Add(Behaviour b)
     {
         if (m_GetSlot(b) >= 0) return;
-        long order = m_NextOrder++;
-        m_SetOrder(b, order);
         m_SetSlot(b, m_Items.Count);
         m_Items.Add(b);
-        m_Orders.Add(order);
+        m_Parked.Add(null);
     }
 
-    /// <summary>Joins again at the place it had (a new one at the end if it never had one).</summary>
-    public void Rejoin(Behaviour b)
+    /// <summary>Skipped by the passes until <see cref="Unpark"/>, keeping its slot.</summary>
+    public void Park(Behaviour b)
     {
-        if (m_GetSlot(b) >= 0) return;
-        long order = m_GetOrder(b);
-        if (order <= 0) { Add(b); return; }
-        if (m_Iterating)
-        {
-            if (RejoiningAt(b) < 0) m_Rejoining.Add(b);
-            return;
-        }
-        Insert(b, order);
+        int slot = m_GetSlot(b);
+        if (slot < 0 || !ReferenceEquals(m_Items[slot], b)) return;
+        m_Items[slot] = null;
+        m_Parked[slot] = b;
+        m_ParkedCount++;
     }
 
-    // by reference: the list's own search made the type's equality comparer the first time, in play
-    int RejoiningAt(Behaviour b)
+    public void Unpark(Behaviour b)
     {
-        for (int i = 0; i < m_Rejoining.Count; i++) if (ReferenceEquals(m_Rejoining[i], b)) return i;
-        return -1;
-    }
-
-    void Insert(Behaviour b, long order)
-    {
-        int i = m_Orders.BinarySearch(order);
-        if (i >= 0) return; // cannot happen: a place is held by one member
-        i = ~i;
-        m_Items.Insert(i, b);
-        m_Orders.Insert(i, order);
-        for (int k = i; k < m_Items.Count; k++) m_SetSlot(m_Items[k]!, k);
+        int slot = m_GetSlot(b);
+        if (slot < 0 || !ReferenceEquals(m_Parked[slot], b)) return;
+        m_Parked[slot] = null;
+        m_Items[slot] = b;
+        m_ParkedCount--;
     }
 
     public void Remove(Behaviour b)
     {
         int slot = m_GetSlot(b);
-        if (slot < 0)
-        {
-            if (m_Rejoining.Count > 0 && RejoiningAt(b) is int at and >= 0) m_Rejoining.RemoveAt(at);
-            return;
-        }
+        if (slot < 0) return;
+        if (ReferenceEquals(m_Parked[slot], b)) { m_Parked[slot] = null; m_ParkedCount--; }
         m_Items[slot] = null;
         m_SetSlot(b, -1);
         m_Holes++;
+        if (slot < m_FirstHole) m_FirstHole = slot;
         if (!m_Iterating) Compact();
     }
+
+    /// <summary>When set (benches), each call's duration in timestamp ticks is handed to it.</summary>
+    internal static Action<Behaviour, long>? callProbe;
 
     public void Run(Action<Behaviour> call)
     {
         m_Iterating = true;
         int n = m_Items.Count;
+        if (callProbe is { } probe) RunTimed(call, n, probe);
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = m_Items[i];
+                if (b is null) continue;
+                try { call(b); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
+        m_Iterating = false;
+        if (m_Holes > 0) Compact();
+    }
+
+    void RunTimed(Action<Behaviour> call, int n, Action<Behaviour, long> probe)
+    {
         for (int i = 0; i < n; i++)
         {
             var b = m_Items[i];
             if (b is null) continue;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             try { call(b); }
             catch (Exception e) { Log.Exception(e); }
-        }
-        m_Iterating = false;
-        if (m_Holes > 0) Compact();
-        if (m_Rejoining.Count > 0)
-        {
-            for (int i = 0; i < m_Rejoining.Count; i++)
-            {
-                var b = m_Rejoining[i];
-                if (m_GetSlot(b) < 0) Insert(b, m_GetOrder(b));
-            }
-            m_Rejoining.Clear();
+            probe(b, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
     }
 
+    // members before the first hole keep their slots: only those after it are moved (and touched)
     void Compact()
     {
-        int w = 0;
-        for (int r = 0; r < m_Items.Count; r++)
+        int w = m_FirstHole;
+        for (int r = m_FirstHole; r < m_Items.Count; r++)
         {
             var b = m_Items[r];
-            if (b is null) continue;
+            var parked = m_Parked[r];
+            var member = b ?? parked;
+            if (member is null) continue;
             m_Items[w] = b;
-            m_Orders[w] = m_Orders[r];
-            m_SetSlot(b, w);
+            m_Parked[w] = parked;
+            m_SetSlot(member, w);
             w++;
         }
         m_Items.RemoveRange(w, m_Items.Count - w);
-        m_Orders.RemoveRange(w, m_Orders.Count - w);
+        m_Parked.RemoveRange(w, m_Parked.Count - w);
         m_Holes = 0;
+        m_FirstHole = int.MaxValue;
     }
 
     public void Clear()
     {
         foreach (var b in m_Items) if (b is not null) m_SetSlot(b, -1);
+        foreach (var b in m_Parked) if (b is not null) m_SetSlot(b, -1);
         m_Items.Clear();
-        m_Orders.Clear();
-        m_Rejoining.Clear();
-        m_Holes = 0;
+        m_Parked.Clear();
+        m_Holes = m_ParkedCount = 0;
+        m_FirstHole = int.MaxValue;
     }
 }

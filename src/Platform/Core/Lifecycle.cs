@@ -5,10 +5,9 @@ internal sealed class Lifecycle
 {
     readonly List<Behaviour> m_PendingStart = new(256);
     readonly List<Behaviour> m_StartBatch = new(256);
-    internal readonly BehaviourList updates = new(b => b.m_UpdateSlot, (b, s) => b.m_UpdateSlot = s, b => b.m_UpdateOrder, (b, o) => b.m_UpdateOrder = o);
-    internal readonly BehaviourList lateUpdates = new(b => b.m_LateSlot, (b, s) => b.m_LateSlot = s, b => b.m_LateOrder, (b, o) => b.m_LateOrder = o);
-    // nothing sleeps out of the fixed steps, so their places are not kept
-    internal readonly BehaviourList fixedUpdates = new(b => b.m_FixedSlot, (b, s) => b.m_FixedSlot = s, static _ => 0, static (_, _) => { });
+    internal readonly BehaviourList updates = new(b => b.m_UpdateSlot, (b, s) => b.m_UpdateSlot = s);
+    internal readonly BehaviourList lateUpdates = new(b => b.m_LateSlot, (b, s) => b.m_LateSlot = s);
+    internal readonly BehaviourList fixedUpdates = new(b => b.m_FixedSlot, (b, s) => b.m_FixedSlot = s);
     static readonly Action<Behaviour> s_Update = b => b.Update();
     static readonly Action<Behaviour> s_LateUpdate = b => b.LateUpdate();
     static readonly Action<Behaviour> s_FixedUpdate = b => b.FixedUpdate();
@@ -84,7 +83,7 @@ internal sealed class Lifecycle
     void Register(Behaviour b)
     {
         // enabled again: it polls again until it finds itself idle
-        b.m_Sleeping = false;
+        if (b.m_Sleeping) Wake(b);
         var info = b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
         if (info.hasUpdate) updates.Add(b);
         if (info.hasLateUpdate) lateUpdates.Add(b);
@@ -108,24 +107,22 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Out of the update and late-update lists while it stays enabled.</summary>
+    /// <summary>Skipped by the update and late-update passes while it stays enabled; it keeps its slots.</summary>
     public void Sleep(Behaviour b)
     {
         if (b.m_IsDestroyed) return;
         b.m_Sleeping = true;
-        updates.Remove(b);
-        lateUpdates.Remove(b);
+        updates.Park(b);
+        lateUpdates.Park(b);
     }
 
-    /// <summary>Back into the lists at its old places, if it sleeps and is enabled and started.</summary>
+    /// <summary>Back in its slots, if it sleeps (a behaviour not in the lists just stops sleeping).</summary>
     public void Wake(Behaviour b)
     {
         if (!b.m_Sleeping) return;
         b.m_Sleeping = false;
-        if (b.m_IsDestroyed || !b.m_EnabledCalled || !b.m_Started) return;
-        var info = b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
-        if (info.hasUpdate) updates.Rejoin(b);
-        if (info.hasLateUpdate) lateUpdates.Rejoin(b);
+        updates.Unpark(b);
+        lateUpdates.Unpark(b);
     }
 
     public void OnEnabledChanged(Behaviour b)

@@ -21,7 +21,7 @@ public class SleepTests
     static Recorder Make(string name) => new GameObject(name).AddComponent<Recorder>();
 
     [Fact]
-    public void A_sleeper_leaves_both_lists_and_wakes_into_its_old_place_this_frame_or_from_the_next()
+    public void A_sleeper_is_skipped_by_both_passes_and_wakes_into_its_old_place_on_the_frames_a_poller_would_act()
     {
         using var h = new TestHost();
         var (a, b, c) = (Make("a"), Make("b"), Make("c"));
@@ -39,13 +39,19 @@ public class SleepTests
         h.RunFrames(1);
         Assert.Equal(new[] { "a", "b", "c", "a.late", "b.late", "c.late" }, Recorder.calls);
 
-        // woken by an update that runs after its place: from the next frame on, as an enabled behaviour
+        // woken by an update that runs after its place: from the next frame on; before it: in this pass
         b.Sleep();
         c.onUpdate = _ => b.Wake();
         Recorder.calls.Clear();
         h.RunFrames(2);
         c.onUpdate = null;
         Assert.Equal(new[] { "a", "c", "a.late", "b.late", "c.late", "a", "b", "c", "a.late", "b.late", "c.late" }, Recorder.calls);
+        b.Sleep();
+        a.onUpdate = _ => b.Wake();
+        Recorder.calls.Clear();
+        h.RunFrames(1);
+        a.onUpdate = null;
+        Assert.Equal(new[] { "a", "b", "c", "a.late", "b.late", "c.late" }, Recorder.calls);
 
         // disabled while asleep and enabled again: awake, at the end as any enabled behaviour
         a.Sleep();

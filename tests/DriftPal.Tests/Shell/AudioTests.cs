@@ -202,6 +202,29 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeping_manager_frees_each_slot_on_the_very_frame_its_game_time_comes_at_any_scale()
+    {
+        Boot();
+        var names = new[] { "Jump", "Coin", "Bump", "Powerup" };
+        var releases = new List<float>();
+        // sounds played at odd frames while the scale goes 1, a slow-down, a freeze and back
+        for (int frame = 0; frame < 240; frame++)
+        {
+            Time.timeScale = frame switch { < 60 => 1f, < 100 => 0.35f, < 130 => 0f, _ => 1f };
+            if (frame % 7 == 0 && frame < 200)
+            {
+                var name = names[frame / 7 % names.Length];
+                releases.Add(Time.time + AudioSetup.library.Get(name)!.length);
+                SoundManager.PlayGameSound(name, 0.5f);
+            }
+            m_Host.RunFrames(1);
+            float now = Time.time;
+            Assert.Equal(releases.Count(at => at > now), sounds.numberOfConcurrentGameSounds);
+        }
+        Assert.True(sounds.isSleeping);
+    }
+
+    [Fact]
     public void The_twenty_first_overlapping_game_sound_is_dropped_until_a_slot_frees_in_game_time()
     {
         Boot();
@@ -211,6 +234,10 @@ public sealed class AudioTests : IDisposable
         for (int i = 0; i < 21; i++) SoundManager.PlayGameSound("Jump", 0.25f);
         Assert.Equal(20, Played(sounds.audioSourceGame!).Count);
         Assert.Equal(20, sounds.numberOfConcurrentGameSounds);
+
+        // between releases it sleeps on the world's timer
+        m_Host.RunFrames(2);
+        Assert.True(sounds.isSleeping);
 
         // slots count game time: a frozen game keeps them taken
         Time.timeScale = 0f;
