@@ -3,6 +3,7 @@ using DriftPal.Game.Data;
 using DriftPal.Game.Flow;
 using DriftPal.Game.Meta;
 using DriftPal.Game.Track;
+using DriftPal.Platform.Assets;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Content.Scenes;
@@ -22,6 +23,10 @@ public sealed class RunLauncher : Behaviour
 
     [NonSerializedCopy] bool m_Done;
     [NonSerializedCopy] bool m_WaitsForManager;
+    [NonSerializedCopy] bool m_Waited;
+
+    /// <summary>The run is entered in a frame at most this far in (ms), else a frame later (once).</summary>
+    const double k_EnterWithin = 3.0;
 
     /// <summary>True when the run state is the first registered state.</summary>
     public static bool RunComesFirst(AState[] states) => states.Length > 0 && states[0].GetName() == GameStateName;
@@ -72,6 +77,12 @@ public sealed class RunLauncher : Behaviour
         // the menu is passed on the way: it has to be up first, and the white asked for at the start
         if (!m_WaitsForManager && manager.topState is null) return;
         if (TransitionScreen.Instance is { isTransitionScreenActive: true, isOpaque: false }) return;
+        // entering the run takes 8-12 ms: not after the last loads' work in the same frame, but at the start of the next one
+        if (!AssetStore.synchronous && AssetStore.millisecondsIntoFrame > k_EnterWithin && !m_Waited)
+        {
+            m_Waited = true;
+            return;
+        }
         m_Done = true;
         if (m_WaitsForManager) manager.gameObject.SetActive(true);
         else if (manager.topState is LoadoutState menu)

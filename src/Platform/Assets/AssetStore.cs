@@ -53,7 +53,10 @@ public static class AssetStore
     /// True while this frame's build time lasts, counted from the start of its step (<see cref="BeginFrame"/>):
     /// a scene built in steps spends it first, then the deliveries; other sliced work asks too.
     /// </summary>
-    public static bool hasBuildTime => Stopwatch.GetElapsedTime(s_FrameStart).TotalMilliseconds < buildBudget;
+    public static bool hasBuildTime => millisecondsIntoFrame < buildBudget;
+
+    /// <summary>Milliseconds since this frame's step began (<see cref="BeginFrame"/>).</summary>
+    public static double millisecondsIntoFrame => Stopwatch.GetElapsedTime(s_FrameStart).TotalMilliseconds;
 
     /// <summary>Main thread, at the start of a frame's step, before any scene or load is built: starts the frame's build time.</summary>
     public static void BeginFrame()
