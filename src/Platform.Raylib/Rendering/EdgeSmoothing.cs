@@ -83,7 +83,19 @@ void main()
 }
 """;
 
-    Rl.Shader m_Mark, m_Filter;
+    // the rows that only a flat sky reaches: window and target share their size and their origin at
+    // the bottom, so the pixel's own position is its texel
+    const string CopyFragment = """
+#version 330
+uniform sampler2D texture0;
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb, 1.0);
+}
+""";
+
+    Rl.Shader m_Mark, m_Filter, m_Copy;
     Rl.RenderTexture2D m_Target;
     int u_markTexel, u_filterTexel;
 
@@ -91,6 +103,7 @@ void main()
     {
         m_Mark = Rl.Raylib.LoadShaderFromMemory(Vertex, MarkFragment);
         m_Filter = Rl.Raylib.LoadShaderFromMemory(Vertex, FilterFragment);
+        m_Copy = Rl.Raylib.LoadShaderFromMemory(Vertex, CopyFragment);
         u_markTexel = Rl.Raylib.GetShaderLocation(m_Mark, "u_texel");
         u_filterTexel = Rl.Raylib.GetShaderLocation(m_Filter, "u_texel");
     }
@@ -111,8 +124,11 @@ void main()
     /// <summary>Back to the window; the GL starts on the scene's pixels meanwhile.</summary>
     public void EndScene() => Rl.Raylib.EndTextureMode();
 
-    /// <summary>The target is copied to the window through the filter (waits for the scene's pixels).</summary>
-    public void Draw()
+    /// <summary>
+    /// The target is copied to the window through the filter (waits for the scene's pixels). The top
+    /// <paramref name="skyRows"/> rows hold only a flat sky, which the filter would leave as it is: they are copied untested.
+    /// </summary>
+    public void Draw(int skyRows)
     {
         var tex = m_Target.Texture;
         var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
@@ -123,21 +139,35 @@ void main()
         Rl.Rlgl.ColorMask(false, false, false, false);
         Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.ColorMask(true, true, true, true);
-        Rl.Rlgl.EnableDepthTest();
-        Rl.Rlgl.EnableDepthMask();
-        Quad(m_Mark, tex);
-        Rl.Rlgl.DisableDepthMask();
-        Quad(m_Filter, tex);
-        Rl.Rlgl.EnableDepthMask();
-        Rl.Rlgl.DisableDepthTest();
+        int top = Math.Clamp(skyRows, 0, tex.Height);
+        if (top > 0) Rows(m_Copy, tex, 0, top);
+        if (top < tex.Height)
+        {
+            Rl.Rlgl.EnableDepthTest();
+            Rl.Rlgl.EnableDepthMask();
+            Rows(m_Mark, tex, top, tex.Height);
+            Rl.Rlgl.DisableDepthMask();
+            Rows(m_Filter, tex, top, tex.Height);
+            Rl.Rlgl.EnableDepthMask();
+            Rl.Rlgl.DisableDepthTest();
+        }
     }
 
-    static void Quad(Rl.Shader shader, Rl.Texture2D tex)
+    /// <summary>Draws window rows [<paramref name="from"/>, <paramref name="to"/>) (from the top) of the target through a shader.</summary>
+    static void Rows(Rl.Shader shader, Rl.Texture2D tex, int from, int to)
     {
         Rl.Raylib.BeginShaderMode(shader);
+        // the whole quad under a scissor, so every pixel gets the same coordinates as without one
+        bool cut = from > 0 || to < tex.Height;
+        if (cut)
+        {
+            Rl.Rlgl.EnableScissorTest();
+            Rl.Rlgl.Scissor(0, tex.Height - to, tex.Width, to - from);
+        }
         // render targets are stored bottom-up
         Rl.Raylib.DrawTextureRec(tex, new Rl.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, new Rl.Color(255, 255, 255, 255));
         Rl.Raylib.EndShaderMode();
+        if (cut) Rl.Rlgl.DisableScissorTest();
     }
 
     public void Release()
@@ -145,7 +175,8 @@ void main()
         if (m_Target.Id != 0) Rl.Raylib.UnloadRenderTexture(m_Target);
         if (m_Mark.Id != 0) Rl.Raylib.UnloadShader(m_Mark);
         if (m_Filter.Id != 0) Rl.Raylib.UnloadShader(m_Filter);
+        if (m_Copy.Id != 0) Rl.Raylib.UnloadShader(m_Copy);
         m_Target = default;
-        m_Mark = m_Filter = default;
+        m_Mark = m_Filter = m_Copy = default;
     }
 }

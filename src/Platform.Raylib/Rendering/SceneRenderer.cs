@@ -35,6 +35,9 @@ internal sealed unsafe class SceneRenderer
     public int instancesDrawn { get; private set; }
     public int trianglesDrawn { get; private set; }
     public int particlesDrawn { get; private set; }
+    /// <summary>Rows from the top of the window that only a flat or gradient sky reaches this frame.</summary>
+    public int skyRows { get; private set; }
+    SkyBand m_Band;
     /// <summary>When set, the next frames' batches are copied into it (benchmarks).</summary>
     internal RecordedFrame? recording;
     static readonly int s_BlinkId = Shader.PropertyToID("_Blink");
@@ -70,8 +73,10 @@ internal sealed unsafe class SceneRenderer
         trianglesDrawn = 0;
         var render = world.Render;
         render.GetCamerasByDepth(m_Cameras);
+        skyRows = 0;
         if (m_Cameras.Count == 0) { Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255)); return; }
         foreach (var cam in m_Cameras) DrawCamera(render, cam, width, height);
+        if (m_Cameras.Count == 1) skyRows = m_Band.Rows(height);
     }
 
     void DrawCamera(RenderWorld render, Camera cam, int width, int height)
@@ -101,6 +106,12 @@ internal sealed unsafe class SceneRenderer
                 break;
         }
 
+        m_Band.Begin(camPos, fwd, up, Flat(fwd, Vector3.UnitZ), Flat(right, Vector3.UnitX), tanHalf, cam.nearClipPlane,
+            Shader.GetGlobalFloat(Shader.CurveStrengthId), Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale);
+        // only a sky with nothing in it but its gradient and the sun's soft glow is flat everywhere
+        bool plainSky = cam.clearFlags == CameraClearFlags.SolidColor
+            || (cam.clearFlags == CameraClearFlags.Sky && RenderSettings.skybox?.mainTexture is null && RenderSettings.starsAmount <= 0f && !RenderSettings.planet);
+        if (!plainSky) m_Band.Whole();
         Gather(render, cam, camPos, fwd);
 
         // view: inverse of the camera placement, then z flipped into GL's eye space
@@ -179,6 +190,8 @@ internal sealed unsafe class SceneRenderer
             key = ((long)mat.id << 32) | (uint)mesh.id,
             distance = Vector3.Dot(world.Translation - camPos, fwd),
         };
+        if (mat.shader == ShaderKind.Sky) m_Band.Whole();
+        else m_Band.Add(mesh.bounds, world);
         switch (mat.shader)
         {
             case ShaderKind.Sky: Push(ref m_SkyItems, ref m_SkyCount, item); break;
