@@ -79,7 +79,9 @@ public static class RunBench
                 Console.Error.WriteLine("FAIL: the run never got going");
                 return 1;
             }
-            Console.WriteLine(string.Format(inv, "run: {0} moving frames measured, {1:0} m", measured, TrackManager.instance?.worldDistance ?? 0f));
+            var end = TrackManager.instance;
+            Console.WriteLine(string.Format(inv, "run: {0} moving frames measured, {1:0} m ({2:R}), score {3}, coins {4}", measured, end?.worldDistance ?? 0f,
+                end?.worldDistance ?? 0f, end?.score ?? 0, end?.characterController?.coins ?? 0));
             tris.Sort();
             Console.WriteLine(string.Format(inv, "mesh triangles per frame at quality {0}: mean {1:0}, p95 {2}, max {3}",
                 DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));

@@ -148,6 +148,8 @@ public sealed class SegmentFrameSplit
             parts.Add(string.Format(inv, "{0} {1:0.0000} ms ({2:0.00} units, {3:0.0} us each)", TrackWorkProbe.Kinds[k], Ms(t) / n, (double)u / n, Ms(t) * 1000 / u));
         }
         o.WriteLine("track work in the after-segment frames, mean a frame: " + string.Join("; ", parts));
+        if (TrackManager.instance is { } track)
+            o.WriteLine(string.Format(inv, "placements a segment's laying had to do at once (the work fell behind the road): {0}", track.latePlacements));
         var order = new List<int>(n);
         for (int i = 0; i < n; i++) order.Add(i);
         order.Sort((a, b) => placing.ms[b].CompareTo(placing.ms[a]));

@@ -34,11 +34,18 @@ public class TrackManager : Behaviour, ITrackRun
     public const int k_DesiredSegmentCount = 4;
     public const float k_SegmentRemovalDistance = -30f;
     public const string k_Countdown = "Countdown";
-    /// <summary>Track work a moving frame may do: a model placed or a copy recycled is one unit, a row
-    /// of a passed segment reset is <see cref="k_ResetWork"/> (docs/TUNING.md).</summary>
+    /// <summary>Track work a moving frame of <see cref="k_WorkFrameTime"/> may do (a longer frame more): a model
+    /// placed or a copy recycled is one unit, a row of a passed segment reset is <see cref="k_ResetWork"/> (docs/TUNING.md).</summary>
     public const int k_TrackWorkPerFrame = 8;
+    /// <summary>The frame time the work figures are for.</summary>
+    public const float k_WorkFrameTime = 1f / 60f;
     /// <summary>Work units of resetting one row (or other child) of a passed segment to its template.</summary>
     public const int k_ResetWork = 2;
+    /// <summary>
+    /// Of a frame's work, what giving back and resetting passed segments may use: they lie behind the
+    /// car and only have to be done before their template is laid again (docs/TUNING.md).
+    /// </summary>
+    public const int k_RetireWorkPerFrame = 4;
     /// <summary>Pool copies and spare segments made a frame while the run stands still.</summary>
     public const int k_WarmCopiesPerFrame = 24;
 
@@ -65,8 +72,11 @@ public class TrackManager : Behaviour, ITrackRun
     // segments behind the removal distance, giving their copies back a few a frame
     [NonSerializedCopy] readonly List<SegmentController> m_Retiring = new(8);
     [NonSerializedCopy] readonly TrackPlacer m_Placer = new();
+    [NonSerializedCopy] readonly RecycleWalk m_GiveBack = new();
     [NonSerializedCopy] bool m_Warm;
     [NonSerializedCopy] TrackPoolPlan? m_WarmPlan;
+    // placeholders the next segment's laying had to place at once: the work fell behind the road
+    [NonSerializedCopy] int m_LatePlacements;
     public int currentZone;
     public int segmentProgressionIndex;
     protected bool m_isFirstSegment = true;
@@ -112,6 +122,9 @@ public class TrackManager : Behaviour, ITrackRun
 
     /// <summary>Segments behind the car still giving their copies back.</summary>
     public int retiringCount => m_Retiring.Count;
+
+    /// <summary>Placeholders that laying a segment had to place at once while the run moved (the work fell behind).</summary>
+    public int latePlacements => m_LatePlacements;
 
     /// <summary>True once the pools and the spare segments own what play needs (made while the run stands still).</summary>
     public bool isWarm => m_Warm && m_WarmPlan == ThemeDatabase.poolPlan;
@@ -370,6 +383,7 @@ public class TrackManager : Behaviour, ITrackRun
         m_PastSegments.Clear();
         m_Retiring.Clear();
         m_RetireChild = -1;
+        m_GiveBack.Clear();
 
         var controller = characterController!;
         controller.End();
@@ -489,6 +503,7 @@ public class TrackManager : Behaviour, ITrackRun
         while (m_Segments.Count < k_DesiredSegmentCount)
         {
             // a segment's objects are all placed before the next one is laid
+            if (m_IsMoving) m_LatePlacements += m_Placer.waiting;
             m_Placer.Flush();
             long t0 = TrackWorkProbe.Now();
             bool laid = SpawnNewSegment();
@@ -509,9 +524,13 @@ public class TrackManager : Behaviour, ITrackRun
             return;
         }
 
-        int work = k_TrackWorkPerFrame;
+        // a longer frame does more, so the work keeps its pace against the road at a low frame rate
+        float frames = Time.deltaTime / k_WorkFrameTime;
+        int work = Math.Max(1, (int)MathF.Round(k_TrackWorkPerFrame * frames));
         m_Placer.Run(ref work);
-        RetireSome(ref work);
+        // what is left, up to the retiring share: placing keeps its pace, giving back spreads thinner
+        int retire = Math.Min(work, Math.Max(1, (int)MathF.Round(k_RetireWorkPerFrame * frames)));
+        RetireSome(ref retire);
 
         float step = m_Speed * Time.deltaTime;
 
@@ -675,7 +694,7 @@ public class TrackManager : Behaviour, ITrackRun
             {
                 int had = work;
                 long t0 = TrackWorkProbe.Now();
-                bool done = Pooler.RecycleUnder(s.transform, ref work);
+                bool done = m_GiveBack.Run(s.transform, ref work);
                 if (t0 != 0) TrackWorkProbe.Add(TrackWorkProbe.GiveBack, t0, had - work);
                 if (!done) return;
                 if (source is null || !IsAlive(source) || s.transform.childCount < source.transform.childCount)
@@ -715,6 +734,7 @@ public class TrackManager : Behaviour, ITrackRun
     {
         m_Retiring.RemoveAt(0);
         m_RetireChild = -1;
+        m_GiveBack.Clear();
     }
 
     // a segment that cannot be made a spare again

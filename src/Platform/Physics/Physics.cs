@@ -54,9 +54,12 @@ public static class Physics
     /// </summary>
     public static void ShiftSweeps(Transform root, Vector3 delta)
     {
+        // only registered colliders have a sweep, and a transform counts those at and below it
+        if (root.m_CollidersBelow == 0) return;
         var comps = root.gameObject.m_Components;
         for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider c) c.ShiftSweep(delta);
-        for (int i = 0; i < root.childCount; i++) ShiftSweeps(root.GetChild(i), delta);
+        var children = root.m_Children;
+        for (int i = 0; i < children.Count; i++) ShiftSweeps(children[i], delta);
     }
 
     /// <summary>Forgets the previous positions of the colliders under <paramref name="root"/> (after a teleport).</summary>
