@@ -50,10 +50,13 @@ static class Census
         }
     }
 
-    public static void Print(TextWriter o, int frames)
+    public static void Print(TextWriter o, World world, int frames)
     {
         if (!enabled || frames == 0) return;
         var inv = CultureInfo.InvariantCulture;
+        var w = world.Wakes;
+        o.WriteLine(string.Format(inv, "sleepers: {0} wait for input, {1} for the window, {2} for a time; frames that woke them since the start: {3} by input, {4} by the window, {5} by time",
+            w.waitingForInput, w.waitingForScreen, w.waitingForTime, w.inputWakes, w.screenWakes, w.timeWakes));
         var rows = s_Counts.OrderBy(k => k.Key.kind).ThenBy(k => k.Key.type.Name).ToList();
         o.WriteLine(string.Format(inv, "per-frame calls by type ({0} methods, {1:0.0} calls a frame; µs a frame without track work, {2} frames):",
             rows.Count, rows.Sum(r => r.Value) / (double)frames, s_QuietFrames));

@@ -86,7 +86,7 @@ public static class RunBench
             Console.WriteLine(string.Format(inv, "mesh triangles per frame at quality {0}: mean {1:0}, p95 {2}, max {3}",
                 DriftPal.Platform.Rendering.QualitySettings.Name(DriftPal.Platform.Rendering.QualitySettings.preset), tris.Average(), tris[(int)(tris.Count * 0.95)], tris[^1]));
             split.Print(Console.Out);
-            Census.Print(Console.Out, measured);
+            Census.Print(Console.Out, world, measured);
             split.PrintTrackWork(Console.Out);
             phases.Print(Console.Out);
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",

@@ -17,19 +17,27 @@ public sealed class WakeSources
     readonly List<Behaviour> m_Batch = new(16);
     float m_NextDue = float.PositiveInfinity;
     int m_ScreenVersion = Screen.version;
+    // what an idle frame reads is kept here, so it touches this object and the input alone
+    int m_InputWaiting, m_ScreenWaiting;
 
     /// <summary>Sleepers waiting for each source (tests, benches).</summary>
     public int waitingForInput => m_Input.Count;
     public int waitingForScreen => m_Screen.Count;
     public int waitingForTime => m_Timed.Count;
 
+    /// <summary>Frames that woke someone, by source, since the world began (benches).</summary>
+    public int inputWakes, screenWakes, timeWakes;
+
     internal void SleepUntil(Behaviour b, Waits what)
     {
         if (b.m_IsDestroyed) return;
+        // a change of the window before anyone waited is not one to wake for
+        if (what == Waits.Screen && m_ScreenWaiting == 0) m_ScreenVersion = Screen.version;
         b.Sleep();
         if ((b.m_Waits & what) != 0) return;
         b.m_Waits |= what;
-        (what == Waits.Input ? m_Input : m_Screen).Add(b);
+        if (what == Waits.Input) { m_Input.Add(b); m_InputWaiting++; }
+        else { m_Screen.Add(b); m_ScreenWaiting++; }
     }
 
     internal void SleepUntilTime(Behaviour b, float at)
@@ -48,11 +56,18 @@ public sealed class WakeSources
     /// <summary>Wakes those whose source fired this frame.</summary>
     internal void Step(Input.InputState input)
     {
-        if (m_Input.Count > 0 && input.anyActivity) WakeAll(m_Input, Waits.Input);
-        if (Screen.version != m_ScreenVersion)
+        if (m_InputWaiting > 0 && input.anyActivity)
         {
+            m_InputWaiting = 0;
+            inputWakes++;
+            WakeAll(m_Input, Waits.Input);
+        }
+        if (m_ScreenWaiting > 0 && Screen.version != m_ScreenVersion)
+        {
+            m_ScreenWaiting = 0;
             m_ScreenVersion = Screen.version;
-            if (m_Screen.Count > 0) WakeAll(m_Screen, Waits.Screen);
+            screenWakes++;
+            WakeAll(m_Screen, Waits.Screen);
         }
         if (Time.unscaledTime >= m_NextDue) WakeDue();
     }
@@ -73,6 +88,7 @@ public sealed class WakeSources
 
     void WakeDue()
     {
+        timeWakes++;
         float now = Time.unscaledTime, next = float.PositiveInfinity;
         for (int i = 0; i < m_Timed.Count; i++)
         {
@@ -96,6 +112,7 @@ public sealed class WakeSources
         Forget(m_Input);
         Forget(m_Screen);
         Forget(m_Timed);
+        m_InputWaiting = m_ScreenWaiting = 0;
         m_NextDue = float.PositiveInfinity;
     }
 

@@ -17,6 +17,8 @@ public sealed class InputState
     readonly Touch[] m_Touches = new Touch[10];
     readonly System.Text.StringBuilder m_Typed = new();
     int m_TouchCount;
+    // a key, pad or mouse button set to another level since the frame began
+    bool m_Changed;
     Vector2 m_PrevMouse0Pos;
     bool m_SynthTouchDown;
 
@@ -37,6 +39,7 @@ public sealed class InputState
         Array.Copy(m_Keys, m_PrevKeys, KeyCount);
         Array.Copy(m_Pad, m_PrevPad, PadCount);
         Array.Copy(m_Mouse, m_PrevMouse, 3);
+        m_Changed = false;
         m_Typed.Clear();
         mouseScroll = 0f;
         // ended touches leave the list; the rest become stationary until moved
@@ -52,9 +55,16 @@ public sealed class InputState
         m_TouchCount = w;
     }
 
-    public void SetKey(KeyCode key, bool down) => m_Keys[(int)key] = down;
-    public void SetGamepadButton(GamepadButton b, bool down) => m_Pad[(int)b] = down;
-    public void SetMouseButton(int button, bool down) { if (button is >= 0 and < 3) m_Mouse[button] = down; }
+    public void SetKey(KeyCode key, bool down) => Set(ref m_Keys[(int)key], down);
+    public void SetGamepadButton(GamepadButton b, bool down) => Set(ref m_Pad[(int)b], down);
+    public void SetMouseButton(int button, bool down) { if (button is >= 0 and < 3) Set(ref m_Mouse[button], down); }
+
+    void Set(ref bool level, bool down)
+    {
+        if (level == down) return;
+        level = down;
+        m_Changed = true;
+    }
     public void AddTypedChar(char c) => m_Typed.Append(c);
 
     /// <summary>Reports a finger's position this frame; phases follow from the previous frame.</summary>
@@ -112,14 +122,12 @@ public sealed class InputState
     /// Anything pressed or let go this frame (key, gamepad or mouse button), a finger down, text typed,
     /// the wheel or the left stick moved. Behaviours that sleep until input wake on it.
     /// </summary>
-    public bool anyActivity =>
-        m_TouchCount > 0 || m_Typed.Length > 0 || mouseScroll != 0f || leftStick != Vector2.Zero
-        || !m_Keys.AsSpan().SequenceEqual(m_PrevKeys) || !m_Pad.AsSpan().SequenceEqual(m_PrevPad)
-        || !m_Mouse.AsSpan().SequenceEqual(m_PrevMouse);
+    public bool anyActivity => m_Changed || m_TouchCount > 0 || m_Typed.Length > 0 || mouseScroll != 0f || leftStick != Vector2.Zero;
 
     public void ReleaseAll()
     {
         Array.Clear(m_Keys); Array.Clear(m_Pad); Array.Clear(m_Mouse);
+        m_Changed = true;
         for (int i = 0; i < m_TouchCount; i++) m_Touches[i].phase = TouchPhase.Canceled;
     }
 }
