@@ -5,10 +5,10 @@ using DriftPal.Platform.UI;
 
 namespace DriftPal.Game.Flow;
 
-/// <summary>An overlay whose child images fade together; covers the menu until the data is loaded.</summary>
+/// <summary>An overlay whose child images and texts fade together; covers the menu until the data is loaded.</summary>
 public sealed class LoadingScreen : Behaviour
 {
-    [NonSerializedCopy] readonly List<Image> m_Images = new();
+    [NonSerializedCopy] readonly List<Graphic> m_Graphics = new();
     /// <summary>The opaque image that fills the window; while it is fully shown the world behind is not drawn.</summary>
     public Image? background;
 
@@ -19,17 +19,18 @@ public sealed class LoadingScreen : Behaviour
 
     public void Fade(float endValue, float duration, bool turnOffLoadingScreen)
     {
-        m_Images.Clear();
+        // the texts go with the background, or they would hang over the menu once it has faded
+        m_Graphics.Clear();
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i).gameObject;
             if (!child.activeSelf) continue;
-            var img = child.GetComponent<Image>();
-            if (img is not null) m_Images.Add(img);
+            var graphic = child.GetComponent<Graphic>();
+            if (graphic is not null) m_Graphics.Add(graphic);
         }
-        foreach (var img in m_Images)
+        foreach (var graphic in m_Graphics)
         {
-            var target = img;
+            var target = graphic;
             Tween.To(() => target.color.a, a => target.color.a = a, endValue, duration).SetTarget(target);
         }
         if (turnOffLoadingScreen)

@@ -44,4 +44,26 @@ public class DatabaseLoadTests
         Assert.All(seen, s => Assert.Equal(s.shown, s.covered));
         Assert.False(seen[^1].covered);
     }
+
+    [Fact]
+    public void The_loading_screen_texts_fade_with_its_background_instead_of_staying_over_the_menu()
+    {
+        using var f = new PlayFixture(autoplay: false, shortcut: false);
+        float worst = 0f;
+        bool faded = false;
+        f.host.host.afterFrame += () =>
+        {
+            if (GameManager.instance?.FindState("Loadout") is not LoadoutState { loadingScreen: { activeInHierarchy: true } screen }) return;
+            float bg = screen.GetComponent<LoadingScreen>()!.background!.color.a;
+            if (bg >= 1f) return;
+            faded = true;
+            foreach (var text in screen.GetComponentsInChildren<DriftPal.Platform.UI.Text>())
+                worst = MathF.Max(worst, text.color.a - bg);
+        };
+        Assert.True(f.host.RunUntil(() => LoadoutState.databasesLoaded, 10f));
+        f.host.RunSeconds(0.7f);
+
+        Assert.True(faded);
+        Assert.True(worst < 0.05f, $"a text stood {worst:0.00} more opaque than the background fading under it");
+    }
 }
