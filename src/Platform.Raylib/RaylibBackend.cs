@@ -228,7 +228,7 @@ public sealed unsafe class RaylibBackend : IBackend
             world.Render.BuildUI(world.UI, w, h);
             uiBuilt = Stopwatch.GetTimestamp() - tb;
             long ts = Stopwatch.GetTimestamp();
-            m_Smoothing.Draw(m_Scene.skyRows);
+            m_Smoothing.Draw(in m_Scene.skyBand);
             if (probePasses) lastSmoothingCpuMs = PassProbe.Finish();
             lastSmoothingMs = Ms(Stopwatch.GetTimestamp() - ts);
         }

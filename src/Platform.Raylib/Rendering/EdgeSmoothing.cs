@@ -125,10 +125,11 @@ void main()
     public void EndScene() => Rl.Raylib.EndTextureMode();
 
     /// <summary>
-    /// The target is copied to the window through the filter (waits for the scene's pixels). The top
-    /// <paramref name="skyRows"/> rows hold only a flat sky, which the filter would leave as it is: they are copied untested.
+    /// The target is copied to the window through the filter (waits for the scene's pixels). Where
+    /// <paramref name="band"/> says only a flat sky reaches, which the filter would leave as it is, the
+    /// pixels are copied untested.
     /// </summary>
-    public void Draw(int skyRows)
+    public void Draw(in SkyBand band)
     {
         var tex = m_Target.Texture;
         var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
@@ -139,30 +140,37 @@ void main()
         Rl.Rlgl.ColorMask(false, false, false, false);
         Rl.Rlgl.ClearScreenBuffers();
         Rl.Rlgl.ColorMask(true, true, true, true);
-        int top = Math.Clamp(skyRows, 0, tex.Height);
-        if (top > 0) Rows(m_Copy, tex, 0, top);
-        if (top < tex.Height)
+        // neighbouring strips with the same sky rows go together
+        for (int s = 0; s < SkyBand.Strips;)
         {
-            Rl.Rlgl.EnableDepthTest();
-            Rl.Rlgl.EnableDepthMask();
-            Rows(m_Mark, tex, top, tex.Height);
-            Rl.Rlgl.DisableDepthMask();
-            Rows(m_Filter, tex, top, tex.Height);
-            Rl.Rlgl.EnableDepthMask();
-            Rl.Rlgl.DisableDepthTest();
+            int top = Math.Clamp(band.Rows(s), 0, tex.Height), e = s + 1;
+            while (e < SkyBand.Strips && Math.Clamp(band.Rows(e), 0, tex.Height) == top) e++;
+            int left = band.Left(s), right = e == SkyBand.Strips ? tex.Width : band.Left(e);
+            if (top > 0) Part(m_Copy, tex, left, right, 0, top);
+            if (top < tex.Height)
+            {
+                Rl.Rlgl.EnableDepthTest();
+                Rl.Rlgl.EnableDepthMask();
+                Part(m_Mark, tex, left, right, top, tex.Height);
+                Rl.Rlgl.DisableDepthMask();
+                Part(m_Filter, tex, left, right, top, tex.Height);
+                Rl.Rlgl.EnableDepthMask();
+                Rl.Rlgl.DisableDepthTest();
+            }
+            s = e;
         }
     }
 
-    /// <summary>Draws window rows [<paramref name="from"/>, <paramref name="to"/>) (from the top) of the target through a shader.</summary>
-    static void Rows(Rl.Shader shader, Rl.Texture2D tex, int from, int to)
+    /// <summary>Draws columns [<paramref name="left"/>, <paramref name="right"/>) of window rows [<paramref name="from"/>, <paramref name="to"/>) (from the top) through a shader.</summary>
+    static void Part(Rl.Shader shader, Rl.Texture2D tex, int left, int right, int from, int to)
     {
         Rl.Raylib.BeginShaderMode(shader);
         // the whole quad under a scissor, so every pixel gets the same coordinates as without one
-        bool cut = from > 0 || to < tex.Height;
+        bool cut = left > 0 || right < tex.Width || from > 0 || to < tex.Height;
         if (cut)
         {
             Rl.Rlgl.EnableScissorTest();
-            Rl.Rlgl.Scissor(0, tex.Height - to, tex.Width, to - from);
+            Rl.Rlgl.Scissor(left, tex.Height - to, right - left, to - from);
         }
         // render targets are stored bottom-up
         Rl.Raylib.DrawTextureRec(tex, new Rl.Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, new Rl.Color(255, 255, 255, 255));

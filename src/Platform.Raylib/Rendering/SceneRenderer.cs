@@ -35,9 +35,9 @@ internal sealed unsafe class SceneRenderer
     public int instancesDrawn { get; private set; }
     public int trianglesDrawn { get; private set; }
     public int particlesDrawn { get; private set; }
-    /// <summary>Rows from the top of the window that only a flat or gradient sky reaches this frame.</summary>
-    public int skyRows { get; private set; }
     SkyBand m_Band;
+    /// <summary>Where only a flat or gradient sky reaches this frame.</summary>
+    public ref readonly SkyBand skyBand => ref m_Band;
     /// <summary>When set, the next frames' batches are copied into it (benchmarks).</summary>
     internal RecordedFrame? recording;
     static readonly int s_BlinkId = Shader.PropertyToID("_Blink");
@@ -73,10 +73,10 @@ internal sealed unsafe class SceneRenderer
         trianglesDrawn = 0;
         var render = world.Render;
         render.GetCamerasByDepth(m_Cameras);
-        skyRows = 0;
+        m_Band.Whole();
         if (m_Cameras.Count == 0) { Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255)); return; }
         foreach (var cam in m_Cameras) DrawCamera(render, cam, width, height);
-        if (m_Cameras.Count == 1) skyRows = m_Band.Rows(height);
+        if (m_Cameras.Count != 1) m_Band.Whole();
     }
 
     void DrawCamera(RenderWorld render, Camera cam, int width, int height)
@@ -106,8 +106,8 @@ internal sealed unsafe class SceneRenderer
                 break;
         }
 
-        m_Band.Begin(camPos, fwd, up, Flat(fwd, Vector3.UnitZ), Flat(right, Vector3.UnitX), tanHalf, cam.nearClipPlane,
-            Shader.GetGlobalFloat(Shader.CurveStrengthId), Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale);
+        m_Band.Begin(camPos, fwd, right, up, Flat(fwd, Vector3.UnitZ), Flat(right, Vector3.UnitX), tanHalf, cam.nearClipPlane,
+            Shader.GetGlobalFloat(Shader.CurveStrengthId), Shader.GetGlobalFloat(Shader.CurveStrengthXId) * Shader.CurveXScale, width, height);
         // only a sky with nothing in it but its gradient and the sun's soft glow is flat everywhere
         bool plainSky = cam.clearFlags == CameraClearFlags.SolidColor
             || (cam.clearFlags == CameraClearFlags.Sky && RenderSettings.skybox?.mainTexture is null && RenderSettings.starsAmount <= 0f && !RenderSettings.planet);

@@ -10,7 +10,7 @@ namespace DriftPal.Tests.Rendering;
 /// </summary>
 public class SkyBandTests
 {
-    const int Height = 720;
+    const int Width = 1280, Height = 720;
     const float TanV = 0.5773503f, Near = 0.3f;
 
     public static TheoryData<Vector3, Vector3, float, float> Boxes() => new()
@@ -33,12 +33,13 @@ public class SkyBandTests
         var right = Vector3.UnitX;
         var up = Vector3.Cross(fwd, right);
         var band = new SkyBand();
-        band.Begin(camPos, fwd, up, Vector3.UnitZ, Vector3.UnitX, TanV, Near, curveY, curveX);
+        band.Begin(camPos, fwd, right, up, Vector3.UnitZ, Vector3.UnitX, TanV, Near, curveY, curveX, Width, Height);
         var local = new Bounds(Vector3.Zero, size);
         band.Add(local, Matrix4x4.CreateTranslation(centre));
-        int rows = band.Rows(Height);
 
-        int highest = Height;
+        // the highest row the box reaches in each strip
+        Span<int> highest = stackalloc int[SkyBand.Strips];
+        highest.Fill(Height);
         var rng = new System.Random(5);
         for (int i = 0; i < 20000; i++)
         {
@@ -48,23 +49,28 @@ public class SkyBandTests
             rel += new Vector3(curveX * ahead * ahead, -curveY * ahead * ahead, 0);
             float z = Vector3.Dot(rel, fwd);
             if (z < Near) continue;
-            float y = Vector3.Dot(rel, up) / z / TanV;
-            if (y > 1f) { highest = 0; continue; }
-            highest = Math.Min(highest, (int)MathF.Floor((1f - y) * 0.5f * Height));
+            float x = Vector3.Dot(rel, right) / z / (TanV * Width / Height), y = Vector3.Dot(rel, up) / z / TanV;
+            int column = (int)MathF.Floor((x + 1f) * 0.5f * Width);
+            if (column < 0 || column >= Width) continue;
+            int strip = column * SkyBand.Strips / Width;
+            highest[strip] = Math.Min(highest[strip], y > 1f ? 0 : (int)MathF.Floor((1f - y) * 0.5f * Height));
         }
-        Assert.True(rows <= highest, $"{rows} rows left to the sky, but the box reaches row {highest}");
-        Assert.True(rows >= 0);
+        for (int s = 0; s < SkyBand.Strips; s++)
+            Assert.True(band.Rows(s) <= highest[s], $"strip {s}: {band.Rows(s)} rows left to the sky, but the box reaches row {highest[s]}");
     }
 
     [Fact]
-    public void An_empty_frame_is_all_sky_and_one_with_a_backdrop_none()
+    public void An_empty_frame_is_all_sky_a_box_holds_only_the_strips_it_spans_and_a_backdrop_none()
     {
         var band = new SkyBand();
-        band.Begin(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, TanV, Near, 0f, 0f);
-        Assert.Equal(Height, band.Rows(Height));
-        band.Add(new Bounds(Vector3.Zero, Vector3.One), Matrix4x4.CreateTranslation(0, -2, 20));
-        Assert.InRange(band.Rows(Height), Height / 2, Height - 1);
+        band.Begin(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, TanV, Near, 0f, 0f, Width, Height);
+        Assert.Equal(Height, band.Rows(0));
+        // a small box ahead, low and to the left
+        band.Add(new Bounds(Vector3.Zero, Vector3.One), Matrix4x4.CreateTranslation(-16, -2, 20));
+        Assert.InRange(band.Rows(0), Height / 2, Height - 1);
+        Assert.Equal(Height, band.Rows(SkyBand.Strips - 1));
         band.Whole();
-        Assert.Equal(0, band.Rows(Height));
+        Assert.Equal(0, band.Rows(0));
+        Assert.Equal(0, band.Rows(SkyBand.Strips - 1));
     }
 }
