@@ -15,6 +15,11 @@ public class MenuLayoutTests
     [InlineData(720, 1280, "en_US")]
     [InlineData(1280, 720, "it_IT")]
     [InlineData(720, 1280, "it_IT")]
+    // windows less wide than the layouts: 4:3, 16:10, square, a short portrait one
+    [InlineData(960, 720, "it_IT")]
+    [InlineData(1152, 720, "en_US")]
+    [InlineData(1000, 1000, "en_US")]
+    [InlineData(500, 700, "it_IT")]
     public void The_menu_and_its_popups_fit_the_window_without_overlaps_or_spilled_text(int width, int height, string locale)
     {
         using var f = new MenuFixture(prepare: _ =>
