@@ -39,10 +39,11 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 vec3 m;
 float lnw, lne, lsw, lse, lm, lo, hi;
 
-bool Flat(vec2 uv)
+bool Flat()
 {
     ivec2 size = textureSize(texture0, 0) - 1;
-    ivec2 p = clamp(ivec2(uv / u_texel), ivec2(0), size);
+    // the window and the target share their size and their origin at the bottom: the pixel is its texel
+    ivec2 p = ivec2(gl_FragCoord.xy);
     m = texelFetch(texture0, p, 0).rgb;
     lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), size), 0).rgb);
     lne = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), size), 0).rgb);
@@ -61,7 +62,7 @@ bool Flat(vec2 uv)
     const string MarkFragment = Common + """
 void main()
 {
-    gl_FragDepth = Flat(fragTexCoord) ? 0.0 : 1.0;
+    gl_FragDepth = Flat() ? 0.0 : 1.0;
     finalColor = vec4(m, 1.0);
 }
 """;
@@ -71,7 +72,7 @@ void main()
 void main()
 {
     vec2 uv = fragTexCoord;
-    Flat(uv);
+    Flat();
     vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
     float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -97,14 +98,13 @@ void main()
 
     Rl.Shader m_Mark, m_Filter, m_Copy;
     Rl.RenderTexture2D m_Target;
-    int u_markTexel, u_filterTexel;
+    int u_filterTexel;
 
     public void Init()
     {
         m_Mark = Rl.Raylib.LoadShaderFromMemory(Vertex, MarkFragment);
         m_Filter = Rl.Raylib.LoadShaderFromMemory(Vertex, FilterFragment);
         m_Copy = Rl.Raylib.LoadShaderFromMemory(Vertex, CopyFragment);
-        u_markTexel = Rl.Raylib.GetShaderLocation(m_Mark, "u_texel");
         u_filterTexel = Rl.Raylib.GetShaderLocation(m_Filter, "u_texel");
     }
 
@@ -133,7 +133,6 @@ void main()
     {
         var tex = m_Target.Texture;
         var texel = new Vector2(1f / tex.Width, 1f / tex.Height);
-        Rl.Raylib.SetShaderValue(m_Mark, u_markTexel, texel, Rl.ShaderUniformDataType.Vec2);
         Rl.Raylib.SetShaderValue(m_Filter, u_filterTexel, texel, Rl.ShaderUniformDataType.Vec2);
         // the window's depth buffer holds the marks: cleared to far, then near where the pixel is flat
         Rl.Rlgl.DrawRenderBatchActive();
