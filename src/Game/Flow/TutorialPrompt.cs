@@ -80,11 +80,65 @@ public class TutorialPrompt : Behaviour
     }
 
     [NonSerializedCopy] readonly List<ObstacleController> m_Obstacles = new(64);
+    // the tutorial segments' obstacle slots in tree order, inactive ones too, found by one walk of each
+    // segment's tree (hundreds of objects) and kept while the track's segments and every tree stand as
+    // they were; which of them are active is asked each frame
+    [NonSerializedCopy] readonly List<SegmentController> m_CachedSegments = new(16);
+    [NonSerializedCopy] readonly List<int> m_CachedZones = new(16);
+    [NonSerializedCopy] readonly List<ObstacleController> m_CachedObstacles = new(64);
+    [NonSerializedCopy] readonly List<Transform> m_CachedRoots = new(64);
+    [NonSerializedCopy] ThemeZone[]? m_CachedZoneTable;
+    [NonSerializedCopy] int m_CachedVersion = -1;
+
+    bool CacheHolds(List<SegmentController> segments, ThemeZone[] zones)
+    {
+        if (m_CachedVersion != GameObject.hierarchyVersion || !ReferenceEquals(m_CachedZoneTable, zones) || segments.Count != m_CachedSegments.Count) return false;
+        for (int s = 0; s < segments.Count; s++)
+            if (!ReferenceEquals(segments[s], m_CachedSegments[s]) || segments[s].zoneParentIndex != m_CachedZones[s]) return false;
+        return true;
+    }
+
+    void CacheObstacles(List<SegmentController> segments, ThemeZone[] zones)
+    {
+        m_CachedSegments.Clear();
+        m_CachedZones.Clear();
+        m_CachedObstacles.Clear();
+        m_CachedRoots.Clear();
+        for (int s = 0; s < segments.Count; s++)
+        {
+            var seg = segments[s];
+            m_CachedSegments.Add(seg);
+            m_CachedZones.Add(seg.zoneParentIndex);
+            if ((uint)seg.zoneParentIndex >= (uint)zones.Length || zones[seg.zoneParentIndex].name != k_TutorialZone) continue;
+            m_Obstacles.Clear();
+            seg.GetComponentsInChildren(m_Obstacles, true);
+            for (int i = 0; i < m_Obstacles.Count; i++)
+            {
+                m_CachedObstacles.Add(m_Obstacles[i]);
+                m_CachedRoots.Add(seg.transform);
+            }
+        }
+        m_Obstacles.Clear();
+        m_CachedZoneTable = zones;
+        m_CachedVersion = GameObject.hierarchyVersion;
+    }
+
+    // what a walk of active objects from the segment down reaches: every object on the way switched on
+    static bool Reached(Transform from, Transform root)
+    {
+        for (var t = from; t is not null; t = t.parent)
+        {
+            if (!t.gameObject.activeSelf) return false;
+            if (ReferenceEquals(t, root)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The nearest obstacle in the car's lane within <paramref name="lead"/> units, in the tutorial zone.</summary>
-    (Move, Transform?) NextObstacle(TrackManager track, Transform player, float lead)
+    internal (Move, Transform?) NextObstacle(TrackManager track, Transform player, float lead)
     {
         var zones = ThemeDatabase.data?.zones;
+        if (zones is null) return (Move.None, null);
         var forward = player.forward;
         var right = player.right;
         var at = player.position;
@@ -92,15 +146,12 @@ public class TutorialPrompt : Behaviour
         Transform? bestT = null;
         float bestAhead = lead;
         var segments = track.segments;
-        for (int s = 0; s < segments.Count; s++)
+        if (!CacheHolds(segments, zones)) CacheObstacles(segments, zones);
         {
-            var seg = segments[s];
-            if (zones is null || (uint)seg.zoneParentIndex >= (uint)zones.Length || zones[seg.zoneParentIndex].name != k_TutorialZone) continue;
-            m_Obstacles.Clear();
-            seg.GetComponentsInChildren(m_Obstacles, false);
-            for (int i = 0; i < m_Obstacles.Count; i++)
+            for (int i = 0; i < m_CachedObstacles.Count; i++)
             {
-                var obstacle = m_Obstacles[i];
+                var obstacle = m_CachedObstacles[i];
+                if (!Reached(obstacle.transform, m_CachedRoots[i])) continue;
                 var d = obstacle.transform.position - at;
                 float ahead = Vector3.Dot(d, forward);
                 if (ahead < 1f || ahead >= bestAhead) continue;
@@ -116,7 +167,6 @@ public class TutorialPrompt : Behaviour
                 bestAhead = ahead;
             }
         }
-        m_Obstacles.Clear();
         return (best, bestT);
     }
 

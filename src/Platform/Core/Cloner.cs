@@ -70,6 +70,7 @@ internal static class Cloner
             var wr = rot ?? srcGo.transform.localRotation;
             t.m_Parent = parent;
             parent.m_Children.Add(t);
+            GameObject.s_HierarchyVersion++;
             Lifecycle.SetSceneRecursive(copy, parent.gameObject.m_Scene);
             if (pos.HasValue || worldStays)
             {

@@ -5,6 +5,17 @@ namespace DriftPal.Platform.Core;
 /// <summary>A scene object: name, layer, tag, active flag, one transform and its components.</summary>
 public sealed class GameObject : EngineObject
 {
+    static GameObject() => ProcessState.Join(typeof(GameObject), keep: [nameof(s_HierarchyVersion)]);
+
+    // never put back: a cache that saw an old number must not match a new tree
+    internal static int s_HierarchyVersion;
+
+    /// <summary>
+    /// Bumped whenever an object gains or loses a child or a component, anywhere: what a walk of a
+    /// tree found stays right while it is unchanged (activity and positions aside).
+    /// </summary>
+    public static int hierarchyVersion => s_HierarchyVersion;
+
     internal readonly List<Component> m_Components = new(4);
     internal Transform m_Transform;
     internal Scene? m_Scene;
@@ -76,6 +87,7 @@ public sealed class GameObject : EngineObject
         c.m_Transform = m_Transform;
         c.name = name;
         m_Components.Add(c);
+        s_HierarchyVersion++;
         if (m_Transform is UI.RectTransform) UI.RectTransform.TreeChanged();
         c.OnAttached();
         World.Current.Lifecycle.OnComponentAdded(c);

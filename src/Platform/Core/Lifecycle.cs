@@ -217,6 +217,7 @@ internal sealed class Lifecycle
             parent.CountCollidersBelow(-go.m_Transform.m_CollidersBelow);
         }
         else go.m_Scene?.RemoveRoot(go);
+        GameObject.s_HierarchyVersion++;
         go.m_Transform.m_Parent = null;
     }
 
@@ -253,6 +254,7 @@ internal sealed class Lifecycle
         if (c.m_GameObject.m_ActiveInHierarchy) DeactivateComponent(c);
         DestroyComponentCore(c);
         c.m_GameObject.m_Components.Remove(c);
+        GameObject.s_HierarchyVersion++;
     }
 
     public void Clear()

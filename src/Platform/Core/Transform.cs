@@ -194,6 +194,7 @@ public class Transform : Component
         oldParent?.CountCollidersBelow(-colliders);
         m_Parent = newParent;
         newParent?.m_Children.Add(this);
+        GameObject.s_HierarchyVersion++;
         newParent?.CountCollidersBelow(colliders);
         if (worldPositionStays)
         {

@@ -30,6 +30,59 @@ public class TutorialPromptTests
         Assert.True(prompt.panel!.activeInHierarchy);
     }
 
+    // the search as it was: every tutorial segment's tree walked each time
+    static (TutorialPrompt.Move, Transform?) WalkEverySegment(DriftPal.Game.Track.TrackManager track, Transform player, float lead)
+    {
+        var zones = DriftPal.Game.Track.ThemeDatabase.data!.zones;
+        var best = (TutorialPrompt.Move.None, (Transform?)null);
+        float bestAhead = lead;
+        var found = new List<DriftPal.Game.Track.ObstacleController>();
+        foreach (var seg in track.segments)
+        {
+            if ((uint)seg.zoneParentIndex >= (uint)zones.Length || zones[seg.zoneParentIndex].name != TutorialPrompt.k_TutorialZone) continue;
+            found.Clear();
+            seg.GetComponentsInChildren(found, false);
+            foreach (var obstacle in found)
+            {
+                var d = obstacle.transform.position - player.position;
+                float ahead = System.Numerics.Vector3.Dot(d, player.forward);
+                if (ahead < 1f || ahead >= bestAhead) continue;
+                var type = obstacle.type;
+                float half = type is DriftPal.Game.Track.ObstacleController.ObstacleType.Double or DriftPal.Game.Track.ObstacleController.ObstacleType.DoubleJump ? 2.5f
+                    : type is DriftPal.Game.Track.ObstacleController.ObstacleType.LaneJump or DriftPal.Game.Track.ObstacleController.ObstacleType.LaneTackle ? 99f : 1.25f;
+                if (MathF.Abs(System.Numerics.Vector3.Dot(d, player.right)) > half) continue;
+                var move = TutorialPrompt.MoveFor(type);
+                if (move == TutorialPrompt.Move.None) continue;
+                best = (move, obstacle.transform);
+                bestAhead = ahead;
+            }
+        }
+        return best;
+    }
+
+    [Fact]
+    public void The_kept_obstacle_slots_find_what_a_walk_of_every_tutorial_segment_finds_frame_by_frame()
+    {
+        using var f = new PlayFixture(seed: 7, autoplay: true, invincible: true);
+        Assert.True(f.RunUntilMoving());
+        var prompt = EngineObject.FindObjectOfType<TutorialPrompt>()!;
+        int found = 0, frames = 0;
+        for (int frame = 0; frame < 1500 && f.track!.isMoving; frame++)
+        {
+            f.host.RunFrames(1);
+            frames++;
+            var player = f.track.characterController!.transform;
+            // a long lead reaches the segments being placed and given back too
+            foreach (float lead in new[] { 12f, 60f, 400f })
+            {
+                var expected = WalkEverySegment(f.track, player, lead);
+                Assert.Equal(expected, prompt.NextObstacle(f.track, player, lead));
+                if (expected.Item2 is not null) found++;
+            }
+        }
+        Assert.True(frames == 1500 && found > 1000, $"{found} finds in {frames} frames");
+    }
+
     [Fact]
     public void Past_the_onboarding_the_prompt_goes_and_wakes_only_to_follow_the_device()
     {
