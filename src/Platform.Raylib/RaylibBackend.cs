@@ -134,7 +134,10 @@ public sealed unsafe class RaylibBackend : IBackend
         m_Scene.Init();
         if (QualitySettings.edgeSmoothing) m_Smoothing = new EdgeSmoothing();
         m_Smoothing?.Init();
+        m_WarmUp = new RenderWarmUp(m_Scene, m_Gpu, m_Smoothing);
     }
+
+    RenderWarmUp? m_WarmUp;
 
     void AudioReady()
     {
@@ -211,7 +214,9 @@ public sealed unsafe class RaylibBackend : IBackend
         // what the game queued goes up ahead of its first draw: freely while no world shows, a little in play
         // (not in the very first frame, which goes out as soon as it can)
         bool hidden = RenderSettings.sceneCovered || world.Render.cameraCount == 0;
-        if (m_FramesDrawn > 1) m_Gpu.Preload(GpuPreload.Budget(hidden, Ms(t0 - m_FrameStart)), world.Render, hidden);
+        // the programs of a world frame are drawn once under the cover, so the first visible one finds them compiled
+        if (hidden && m_FramesDrawn > 1) m_WarmUp?.Run(world, w, h);
+        if (m_FramesDrawn > 1) m_Gpu.Preload(GpuPreload.Budget(hidden, Ms(Stopwatch.GetTimestamp() - m_FrameStart)), world.Render, hidden);
         // under a full white overlay the world is not drawn at all (frames between two screens stay short)
         if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);
         // no camera, nothing to smooth: the splash's frames skip the pass (its first use costs 15-30 ms)
@@ -329,6 +334,7 @@ public sealed unsafe class RaylibBackend : IBackend
             m_Gpu.Release();
             m_Scene.Release();
             m_Smoothing?.Release();
+            m_WarmUp?.Release();
         }
         Rl.Raylib.CloseWindow();
         m_Open = m_WindowOpen = false;

@@ -59,6 +59,12 @@ internal sealed unsafe class SceneRenderer
         m_Sky.Init();
     }
 
+    /// <summary>A way of shading's program, for the warm-up that draws each once before the world shows.</summary>
+    internal WorldProgram ProgramFor(int variant) => m_Programs[variant] ??= new WorldProgram(variant);
+
+    /// <summary>The sky of the settings in force, drawn as in a frame (the warm-up's).</summary>
+    internal void WarmSky() => m_Sky.Draw(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.5f, 1f, -Vector3.UnitY, Vector3.One);
+
     public void Release()
     {
         for (int i = 0; i < m_Programs.Length; i++) { m_Programs[i]?.Release(); m_Programs[i] = null; }

@@ -52,11 +52,15 @@ internal sealed class SkyPass
             if ((v & Textured) == 0) m_Programs[v] ??= new Program(v);
     }
 
+    /// <summary>The program the settings in force ask for.</summary>
+    public static int VariantNow() =>
+        (RenderSettings.skybox?.mainTexture is not null ? Textured : 0) | (RenderSettings.starsAmount > 0f ? Stars : 0) | (RenderSettings.planet ? Planet : 0);
+
     public void Draw(Vector3 fwd, Vector3 right, Vector3 up, float tanHalf, float aspect, Vector3 sunDir, Vector3 sunColor)
     {
         var skybox = RenderSettings.skybox;
         bool textured = skybox?.mainTexture is not null;
-        int variant = (textured ? Textured : 0) | (RenderSettings.starsAmount > 0f ? Stars : 0) | (RenderSettings.planet ? Planet : 0);
+        int variant = VariantNow();
         var s = m_Programs[variant] ??= new Program(variant);
         s.Set(s.camFwd, fwd);
         s.Set(s.camRight, right);
