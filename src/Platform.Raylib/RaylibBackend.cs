@@ -215,7 +215,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // (not in the very first frame, which goes out as soon as it can)
         bool hidden = RenderSettings.sceneCovered || world.Render.cameraCount == 0;
         // the programs of a world frame are drawn once under the cover, so the first visible one finds them compiled
-        if (hidden && m_FramesDrawn > 1) m_WarmUp?.Run(world, w, h);
+        if (hidden && m_FramesDrawn > 1) m_WarmUp?.Run(world, w, h, m_FrameStart);
         if (m_FramesDrawn > 1) m_Gpu.Preload(GpuPreload.Budget(hidden, Ms(Stopwatch.GetTimestamp() - m_FrameStart)), world.Render, hidden);
         // under a full white overlay the world is not drawn at all (frames between two screens stay short)
         if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);

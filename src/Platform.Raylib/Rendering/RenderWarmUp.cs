@@ -47,10 +47,13 @@ internal sealed unsafe class RenderWarmUp
 
     /// <summary>
     /// On a frame that shows no world: the sky of the settings in force once the world has a camera, then
-    /// the next steps (one, and more while the frame's warm-up has taken under <see cref="StepMs"/>).
+    /// the next steps (one, and more while the frame's warm-up has taken under <see cref="StepMs"/>), unless
+    /// the frame has already lasted <see cref="FrameMs"/>.
     /// </summary>
-    public void Run(World world, int width, int height)
+    public void Run(World world, int width, int height, long frameStart)
     {
+        // a frame already long (loads built under the cover) is left alone: a step would hold up what the cover waits for
+        if (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= FrameMs) return;
         long t0 = Stopwatch.GetTimestamp();
         bool worldReady = world.Render.cameraCount > 0;
         if (worldReady && (m_SkiesWarmed & (1 << SkyPass.VariantNow())) == 0)
@@ -75,8 +78,8 @@ internal sealed unsafe class RenderWarmUp
         }
     }
 
-    /// <summary>Milliseconds of a frame after which no further step starts.</summary>
-    const double StepMs = 4;
+    /// <summary>Milliseconds of warm-up after which no further step starts in a frame, and of a frame after which none starts at all.</summary>
+    const double StepMs = 4, FrameMs = 12;
 
     void Smoothing(int width, int height)
     {
