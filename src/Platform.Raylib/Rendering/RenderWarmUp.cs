@@ -83,10 +83,15 @@ internal sealed unsafe class RenderWarmUp
 
     void Smoothing(int width, int height)
     {
-        // the real pass over the window (its own scissors; the covered frame clears the window after it)
+        // the real pass over the window, once as over a frame of sky alone (the copy), once as over a
+        // frame with no sky known (the mark and the filter); the covered frame clears the window after it
         m_Smoothing!.Begin(width, height);
         m_Smoothing.EndScene();
-        m_Smoothing.Draw(1);
+        var band = default(SkyBand);
+        band.Begin(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, 1f, 0.1f, 0f, 0f, width, height);
+        m_Smoothing.Draw(band);
+        band.Whole();
+        m_Smoothing.Draw(band);
     }
 
     /// <summary>
