@@ -465,7 +465,8 @@ public class GameState : AState
         if (manager is null || !ReferenceEquals(manager.topState, this)) return;
         var save = SaveManager.instance;
         if (save is null || trackManager is null) return;
-        save.InsertScore(trackManager.m_Score, save.playerData.previousName);
+        // closed before the run moved (the countdown): nothing was played, so no 0 goes into the table
+        if (trackManager.m_Score > 0) save.InsertScore(trackManager.m_Score, save.playerData.previousName);
         save.Save();
     }
 

@@ -79,4 +79,27 @@ public class SessionEndTests
             try { dir.Delete(true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void Closing_during_the_first_countdown_puts_no_score_of_0_in_the_table()
+    {
+        var dir = Directory.CreateTempSubdirectory("driftpal-close-countdown");
+        var output = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            var data = Path.Combine(dir.FullName, "data");
+            // a second into the run: it has not moved yet
+            int exit = Program.Main(new[] { "--headless", "--play", "--autoplay", "--seed", "3", "--frames", "60", "--data-dir", data });
+            Assert.Equal(0, exit);
+            var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(data, "save.bin")));
+            Assert.Empty(saved.highscoreEntryList.highscores);
+        }
+        finally
+        {
+            Console.SetOut(output);
+            ProcessState.Reset();
+            try { dir.Delete(true); } catch (IOException) { }
+        }
+    }
 }
