@@ -237,8 +237,9 @@ internal sealed unsafe class SceneRenderer
     }
 
     /// <summary>
-    /// Opaque batches nearest first, and each batch's instances nearest first: the depth test then
-    /// rejects hidden pixels before they are shaded, which a software renderer pays for per pixel.
+    /// Opaque batches nearest first, and each batch's instances nearest first, the road and ground
+    /// last: the depth test then rejects hidden pixels before they are shaded, which a software
+    /// renderer pays for per pixel.
     /// </summary>
     void DrawNearToFar(DrawItem[] items, int count)
     {
@@ -264,7 +265,7 @@ internal sealed unsafe class SceneRenderer
             }
             m_BatchStart[batches] = i;
             m_BatchCount[batches] = j - i;
-            m_BatchKeys[batches] = items[i].distance;
+            m_BatchKeys[batches] = items[i].distance + (Underfoot(items[i]) ? k_UnderfootLast : 0f);
             batches++;
             i = j;
         }
@@ -275,6 +276,19 @@ internal sealed unsafe class SceneRenderer
             int k = m_BatchOrder[b];
             DrawBatch(items, m_BatchStart[k], m_BatchCount[k], -1);
         }
+    }
+
+    // puts the wide flat pieces after every other batch, whatever their distance
+    const float k_UnderfootLast = 1e6f;
+
+    /// <summary>
+    /// A wide flat piece (a road, the ground): everything else stands on it, so it goes last and the
+    /// depth test turns away its pixels under them instead of shading them twice.
+    /// </summary>
+    static bool Underfoot(in DrawItem item)
+    {
+        var e = Renderer.TransformBounds(item.mesh.bounds, item.world).extents;
+        return e.Y * 4f < MathF.Min(e.X, e.Z);
     }
 
     void DrawBatches(DrawItem[] items, int count, int forcedMode)
