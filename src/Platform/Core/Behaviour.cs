@@ -14,7 +14,6 @@ public abstract class Behaviour : Component
     [NonSerializedCopy] internal BehaviourTypeInfo? m_TypeInfo;
     [NonSerializedCopy] internal bool m_Sleeping;
     [NonSerializedCopy] internal WakeSources.Waits m_Waits;
-    [NonSerializedCopy] internal float m_WakeAt = float.PositiveInfinity;
     bool m_Enabled = true;
 
     public bool enabled

@@ -15,6 +15,8 @@ public sealed class WakeSources
 
     readonly List<Behaviour> m_Input = new(16), m_Screen = new(16), m_Timed = new(16);
     readonly List<Behaviour> m_Batch = new(16);
+    // each timed sleeper's moment, beside it: the check of the due ones reads this array, not the sleepers
+    readonly List<float> m_TimedAt = new(16);
     float m_NextDue = float.PositiveInfinity;
     int m_ScreenVersion = Screen.version;
     // what an idle frame reads is kept here, so it touches this object and the input alone
@@ -48,8 +50,15 @@ public sealed class WakeSources
         {
             b.m_Waits |= Waits.Time;
             m_Timed.Add(b);
+            m_TimedAt.Add(at);
         }
-        b.m_WakeAt = at;
+        else
+        {
+            for (int i = 0; i < m_Timed.Count; i++)
+                if (ReferenceEquals(m_Timed[i], b)) { m_TimedAt[i] = at; break; }
+            // a later moment than before: the next due one may be later too
+            m_NextDue = float.NegativeInfinity;
+        }
         if (at < m_NextDue) m_NextDue = at;
     }
 
@@ -90,17 +99,18 @@ public sealed class WakeSources
     {
         timeWakes++;
         float now = Time.unscaledTime, next = float.PositiveInfinity;
-        for (int i = 0; i < m_Timed.Count; i++)
+        for (int i = 0; i < m_TimedAt.Count; i++)
         {
-            var b = m_Timed[i];
-            if (b.m_WakeAt <= now)
+            float at = m_TimedAt[i];
+            if (at <= now)
             {
+                var b = m_Timed[i];
                 m_Batch.Add(b);
                 b.m_Waits &= ~Waits.Time;
-                b.m_WakeAt = float.PositiveInfinity;
-                m_Timed.RemoveAt(i--);
+                m_Timed.RemoveAt(i);
+                m_TimedAt.RemoveAt(i--);
             }
-            else if (b.m_WakeAt < next) next = b.m_WakeAt;
+            else if (at < next) next = at;
         }
         m_NextDue = next;
         for (int i = 0; i < m_Batch.Count; i++) m_Batch[i].Wake();
@@ -112,13 +122,14 @@ public sealed class WakeSources
         Forget(m_Input);
         Forget(m_Screen);
         Forget(m_Timed);
+        m_TimedAt.Clear();
         m_InputWaiting = m_ScreenWaiting = 0;
         m_NextDue = float.PositiveInfinity;
     }
 
     static void Forget(List<Behaviour> list)
     {
-        foreach (var b in list) { b.m_Waits = Waits.None; b.m_WakeAt = float.PositiveInfinity; }
+        foreach (var b in list) b.m_Waits = Waits.None;
         list.Clear();
     }
 }
