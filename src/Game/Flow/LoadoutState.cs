@@ -47,6 +47,8 @@ public partial class LoadoutState : AState
     [NonSerializedCopy] protected int k_UILayer;
     [NonSerializedCopy] Action? m_OnPopupClosed;
     [NonSerializedCopy] Action? m_ToGame, m_ToGarage, m_ToDressingRoom, m_ToStore;
+    /// <summary>On the way to the run: the banner the menu shows once ready would stay over it.</summary>
+    [NonSerializedCopy] bool m_LeavingForRun;
 
     public override string GetName() => "Loadout";
 
@@ -99,6 +101,7 @@ public partial class LoadoutState : AState
         }
 
         if (runButton is not null) runButton.interactable = false;
+        m_LeavingForRun = false;
         Refresh();
 
         // at most one request per visit; the others wait for the next one
@@ -142,7 +145,7 @@ public partial class LoadoutState : AState
         composition?.GetComponent<CompositionController>()?.UpdateComposition();
         runButton.interactable = true;
         loadingScreen?.GetComponent<LoadingScreen>()?.Fade(0f, 0.5f, true);
-        ShowBanner();
+        if (!m_LeavingForRun) ShowBanner();
     }
 
     /// <summary>True once the theme, character and vehicle data are all loaded.</summary>
@@ -178,6 +181,7 @@ public partial class LoadoutState : AState
 
     public void OpenGame()
     {
+        m_LeavingForRun = true;
         HideBanner();
         StartCoroutine(MusicPlayer.StartFade(0.25f, 0f));
         FadeThen(m_ToGame ??= () =>

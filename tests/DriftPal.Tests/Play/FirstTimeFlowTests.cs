@@ -102,4 +102,23 @@ public class SideScreenBannerTests
         Assert.False(SceneManager.IsLoaded("Garage"));
         Assert.True(menu.adsBanner.banner.isVisible);
     }
+
+    [Fact]
+    public void The_garage_closing_into_the_first_run_leaves_no_banner_over_the_run()
+    {
+        using var f = new PlayFixture(seed: 7, autoplay: false, shortcut: false);
+        DriftPal.Content.Ads.AdsSetup.Install(null);
+        Assert.True(f.host.RunUntil(() => DriftPal.Game.Flow.GameManager.instance?.topState is DriftPal.Game.Flow.LoadoutState { runButton.interactable: true }, 10f));
+        var menu = (DriftPal.Game.Flow.LoadoutState)DriftPal.Game.Flow.GameManager.instance!.topState!;
+        Assert.True(f.host.RunUntil(() => menu.adsBanner?.banner?.isVisible == true, 10f), "the menu shows its banner");
+        SaveManager.instance!.playerData.ftueLevel = FTUE_LEVEL.ONBOARDING;
+
+        menu.OpenGarage();
+        Assert.True(f.host.RunUntil(() => EngineObject.FindObjectOfType<DriftPal.Game.Meta.Garage>()?.vehicleDatabase is not null, 5f));
+        // the onboarding garage's close passes through the menu on its way to the run
+        EngineObject.FindObjectOfType<DriftPal.Game.Meta.Garage>()!.CloseScene();
+        Assert.True(f.host.RunUntil(() => DriftPal.Game.Flow.GameManager.instance!.topState is DriftPal.Game.Flow.GameState, 5f));
+        f.host.RunSeconds(1f);
+        Assert.False(menu.adsBanner!.banner!.isVisible);
+    }
 }
