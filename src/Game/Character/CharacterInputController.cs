@@ -167,6 +167,7 @@ public class CharacterInputController : Behaviour
         m_VerticalVelocity = 0f;
         m_StartJumpPosition = 0f;
         speedBoost = 0f;
+        m_HeldBack = 0f;
         m_CurrentLane = SegmentController.numberOfLanes / 2;
     }
 
@@ -293,11 +294,48 @@ public class CharacterInputController : Behaviour
         move.Y = rise;
         HandleGroundedPosition(ref move);
         if (m_Controller is null) return;
+        float startZ = transform.position.Z;
         // a long frame is moved in 60 fps pieces, so ramps, ledges and landings meet the mover as they do at 60
         int pieces = Math.Clamp((int)MathF.Ceiling(dt / k_MaxMoveStep - 1e-3f), 1, 8);
-        if (pieces == 1) { m_Controller.Move(move); return; }
-        var piece = move / pieces;
-        for (int i = 0; i < pieces; i++) m_Controller.Move(piece);
+        if (pieces == 1) m_Controller.Move(move);
+        else
+        {
+            var piece = move / pieces;
+            for (int i = 0; i < pieces; i++) m_Controller.Move(piece);
+        }
+        CheckHeldBack(forward.Z, transform.position.Z - startZ, dt);
+    }
+
+    /// <summary>A car held back this long by a face it has not crashed on is put up onto it.</summary>
+    public const float k_HeldBackTime = 0.1f;
+    /// <summary>Share of the frame's forward travel below which the car counts as held back.</summary>
+    const float k_HeldBackShare = 0.25f;
+    // how far past the car's front, and from how high over its roof, the surface to go up onto is looked for
+    const float k_OverFaceReach = 0.3f, k_OverFaceProbe = 10f;
+    float m_HeldBack;
+
+    // Nothing else frees a car that a walkable face holds without a crash (an invincible one, or one
+    // that got in under the back of a ramp before a platform): the road would run on without it.
+    void CheckHeldBack(float asked, float went, float dt)
+    {
+        if (asked <= 1e-4f || went >= asked * k_HeldBackShare || m_Controller is null)
+        {
+            m_HeldBack = 0f;
+            return;
+        }
+        m_HeldBack += dt;
+        if (m_HeldBack < k_HeldBackTime) return;
+        m_HeldBack = 0f;
+        var b = m_Controller.bounds;
+        var from = new Vector3(b.center.X, b.max.Y + k_OverFaceProbe, b.max.Z + k_OverFaceReach);
+        if (!PhysicsQuery.Raycast(from, -Vector3.UnitY, out var hit, k_OverFaceProbe + b.size.Y, 1 << WalkableController.walkableLayer)) return;
+        float feet = b.min.Y;
+        if (hit.point.Y <= feet + m_Controller.stepOffset) return;
+        var p = transform.position;
+        // up onto the surface, over the point found
+        transform.position = new Vector3(p.X, p.Y + hit.point.Y - feet + 0.01f, p.Z + from.Z - b.center.Z);
+        PhysicsQuery.ResetSweeps(transform);
+        m_VerticalVelocity = 0f;
     }
 
     /// <summary>
