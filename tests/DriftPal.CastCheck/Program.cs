@@ -5,7 +5,7 @@ namespace DriftPal.CastCheck;
 
 /// <summary>
 /// A fresh process for the cast table's warm-up (the test runner's own reflection fills the table
-/// long before a test runs): warms up as a host does, then prints what casts the warm-up never met
+/// long before a test runs): starts a host, waits for its warm-up, then prints what casts the warm-up never met
 /// allocate, over the generic <c>is T</c> of a component lookup and over type pairs.
 /// </summary>
 public static class Program
@@ -16,6 +16,7 @@ public static class Program
     {
         var host = new HeadlessBackend();
         new GameHost(host, new HostOptions { headless = true }).Dispose();
+        DriftPal.Platform.Core.CastCacheWarmup.Wait();
 
         var types = typeof(object).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters && !t.IsByRefLike).Take(160).ToArray();
         var isChecks = types.Where(t => !t.IsValueType && !t.IsPointer)

@@ -5,9 +5,10 @@ namespace DriftPal.Platform.Core;
 /// <c>is T</c> of <see cref="GameObject.GetComponent{T}"/> and its kin) in one table for the whole
 /// process, which it doubles as its buckets fill, up to 4,096 entries. Its last doubling is one
 /// 98,352 B array on the large-object heap (and a full collection soon after); when it comes depends
-/// on where the types lie in memory, so some runs met it in play and others never. <see cref="Run"/>
-/// grows the table to its top size at start-up instead: past that the runtime replaces entries and
-/// allocates nothing. It changes no cast's outcome.
+/// on where the types lie in memory, so some runs met it in play and others never. <see cref="Start"/>
+/// grows the table to its top size at start-up instead, on a thread of its own (15-20 ms, off the
+/// frames of start-up): past that the runtime replaces entries and allocates nothing. It changes no
+/// cast's outcome, and collections do not shrink the table.
 /// </summary>
 public static class CastCacheWarmup
 {
@@ -19,13 +20,24 @@ public static class CastCacheWarmup
     public const int QuietCasts = 16_384;
     const int MaxCasts = 400_000;
 
-    static bool s_Done;
+    static int s_Started;
+    static Thread? s_Thread;
 
-    /// <summary>Casts between this assembly's types until the table stops growing (once a process, ~10 ms). Returns the casts made.</summary>
+    /// <summary>Runs <see cref="Run"/> on a background thread, once a process.</summary>
+    public static void Start()
+    {
+        if (Interlocked.Exchange(ref s_Started, 1) != 0) return;
+        var thread = new Thread(() => Run()) { IsBackground = true, Name = "cast table warm-up", Priority = ThreadPriority.BelowNormal };
+        s_Thread = thread;
+        thread.Start();
+    }
+
+    /// <summary>Until the warm-up <see cref="Start"/> began has ended.</summary>
+    public static void Wait() => Volatile.Read(ref s_Thread)?.Join();
+
+    /// <summary>Casts between this assembly's types until the table stops growing. Returns the casts made.</summary>
     public static int Run()
     {
-        if (s_Done) return 0;
-        s_Done = true;
         var types = typeof(CastCacheWarmup).Assembly.GetTypes();
         int quiet = 0, casts = 0;
         for (int i = 0; i < types.Length; i++)

@@ -23,8 +23,8 @@ public sealed class GameHost : IDisposable
         this.options = options;
         stats = new FrameStats(options.frames > 0 ? options.frames : 4096);
         this.world = world ?? World.Reset();
-        // before any frame, so the runtime's cast table never grows in play
-        CastCacheWarmup.Run();
+        // done long before a run starts, so the runtime's cast table never grows in play
+        CastCacheWarmup.Start();
         Services.DeviceLocale.Configure(options.locale, options.settings);
         Services.Browser.Configure(options);
         backend.Open(options);
