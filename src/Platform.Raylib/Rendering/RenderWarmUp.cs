@@ -52,8 +52,8 @@ internal sealed unsafe class RenderWarmUp
     /// </summary>
     public void Run(World world, int width, int height, long frameStart)
     {
-        // a frame already long (loads built under the cover) is left alone: a step would hold up what the cover waits for
-        if (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= FrameMs) return;
+        // while loads are under way, or in a frame already long, a step would hold up what the cover waits for
+        if (Assets.AssetStore.inFlight > 0 || Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= FrameMs) return;
         long t0 = Stopwatch.GetTimestamp();
         bool worldReady = world.Render.cameraCount > 0;
         if (worldReady && (m_SkiesWarmed & (1 << SkyPass.VariantNow())) == 0)
