@@ -109,6 +109,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         OpenWindow(options);
         m_Open = true;
+        m_RunFirst = options.play;
         // the sound device opens on a worker (no window needed); the first frame's audio waits for it
         m_AudioOpening = Task.Run(m_Audio.Init);
         // --set window.fps=N caps the frame rate over the player's setting, to play or measure the game as on a slow machine
@@ -138,6 +139,8 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     RenderWarmUp? m_WarmUp;
+    // --play: the splash gives way to a run, which the warm-up must not hold up
+    bool m_RunFirst;
 
     void AudioReady()
     {
@@ -215,7 +218,9 @@ public sealed unsafe class RaylibBackend : IBackend
         // (not in the very first frame, which goes out as soon as it can)
         bool hidden = RenderSettings.sceneCovered || world.Render.cameraCount == 0;
         // the programs of a world frame are drawn once under the cover, so the first visible one finds them compiled
-        if (hidden && m_FramesDrawn > 1) m_WarmUp?.Run(world, w, h, m_FrameStart);
+        // (sparingly while a run waits: under the white of a start, and from the splash on with --play)
+        if (hidden && m_FramesDrawn > 1) m_WarmUp?.Run(world, w, h, m_FrameStart, RenderSettings.coverHoldsRun || m_RunFirst);
+        else if (!hidden) m_RunFirst = false;
         if (m_FramesDrawn > 1) m_Gpu.Preload(GpuPreload.Budget(hidden, Ms(Stopwatch.GetTimestamp() - m_FrameStart)), world.Render, hidden);
         // under a full white overlay the world is not drawn at all (frames between two screens stay short)
         if (RenderSettings.sceneCovered) Rl.Raylib.ClearBackground(Rl.Color.White);

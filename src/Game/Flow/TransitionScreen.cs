@@ -39,7 +39,7 @@ public sealed class TransitionScreen : Singleton<TransitionScreen>
     // nothing of the world shows through the full white: the window skips drawing it
     protected override void LateUpdate()
     {
-        if (isOpaque && whitePanel is { color.a: >= 1f, isActiveAndEnabled: true }) RenderSettings.sceneCovered = true;
+        if (isOpaque && whitePanel is { color.a: >= 1f, isActiveAndEnabled: true }) RenderSettings.sceneCovered = RenderSettings.coverHoldsRun = true;
     }
 
     public void SetStartConfig()

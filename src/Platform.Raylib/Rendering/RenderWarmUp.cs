@@ -47,13 +47,13 @@ internal sealed unsafe class RenderWarmUp
 
     /// <summary>
     /// On a frame that shows no world: the sky of the settings in force once the world has a camera, then
-    /// the next steps (one, and more while the frame's warm-up has taken under <see cref="StepMs"/>), unless
-    /// the frame has already lasted <see cref="FrameMs"/>.
+    /// the next steps (one, and more while the frame's warm-up has taken under <see cref="StepMs"/>); when
+    /// <paramref name="runWaits"/>, only while no load is under way and the frame has lasted under <see cref="FrameMs"/>.
     /// </summary>
-    public void Run(World world, int width, int height, long frameStart)
+    public void Run(World world, int width, int height, long frameStart, bool runWaits)
     {
-        // while loads are under way, or in a frame already long, a step would hold up what the cover waits for
-        if (Assets.AssetStore.inFlight > 0 || Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= FrameMs) return;
+        // a step would hold up a run waiting under the cover: then only when no load is under way and the frame is short
+        if (runWaits && (Assets.AssetStore.inFlight > 0 || Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds >= FrameMs)) return;
         long t0 = Stopwatch.GetTimestamp();
         bool worldReady = world.Render.cameraCount > 0;
         if (worldReady && (m_SkiesWarmed & (1 << SkyPass.VariantNow())) == 0)

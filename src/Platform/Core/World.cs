@@ -87,7 +87,7 @@ public sealed class World
         if (p is not null) p[0] = System.Diagnostics.Stopwatch.GetTimestamp();
         // raised again by whatever covers the window this frame
         Rendering.RenderSettings.lastFrameCovered = Rendering.RenderSettings.sceneCovered;
-        Rendering.RenderSettings.sceneCovered = false;
+        Rendering.RenderSettings.sceneCovered = Rendering.RenderSettings.coverHoldsRun = false;
         Time.Advance(realDelta);
         Assets.AssetStore.BeginFrame();
         bool sceneParts = Scenes.ProcessPending();

@@ -37,6 +37,11 @@ public static class RenderSettings
     public static bool sceneCovered;
     /// <summary><see cref="sceneCovered"/> as the frame before this one left it.</summary>
     public static bool lastFrameCovered;
+    /// <summary>
+    /// Raised with <see cref="sceneCovered"/> by a cover a run waits under (the white of a start): the window
+    /// then does only the warm-up work a frame has time for, so the run is not held up.
+    /// </summary>
+    public static bool coverHoldsRun;
 
     static RenderSettings()
     {
@@ -47,7 +52,7 @@ public static class RenderSettings
     /// <summary>Back to a clear daytime look with no fog (a fresh world).</summary>
     public static void Reset()
     {
-        sceneCovered = lastFrameCovered = false;
+        sceneCovered = lastFrameCovered = coverHoldsRun = false;
         fog = false;
         fogMode = FogMode.Linear;
         fogColor = new Color(0.75f, 0.85f, 0.95f, 1f);
