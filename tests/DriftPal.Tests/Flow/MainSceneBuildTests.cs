@@ -41,6 +41,7 @@ public class MainSceneBuildTests : IDisposable
             // the splash is the top of what shows, and the world built under it is not drawn
             Assert.True(SceneManager.IsLoaded(SplashScreenScene.Name));
             Assert.True(RenderSettings.sceneCovered);
+            Assert.False(RenderSettings.coverHoldsRun); // the splash holds up no run: the warm-up may use its frames
             texts.Clear();
             h.world.UI.CollectVisibleTexts(texts);
             int title = texts.LastIndexOf("Drift Pal");

@@ -119,7 +119,12 @@ public class TransitionScreenTests
         using var h = new TestHost();
         var ts = Build();
         var covered = new List<bool>();
-        h.host.afterFrame += () => covered.Add(DriftPal.Platform.Rendering.RenderSettings.sceneCovered);
+        // the white is a cover a run waits under: the window's warm-up holds back under it, frame by frame
+        h.host.afterFrame += () =>
+        {
+            Assert.Equal(DriftPal.Platform.Rendering.RenderSettings.sceneCovered, DriftPal.Platform.Rendering.RenderSettings.coverHoldsRun);
+            covered.Add(DriftPal.Platform.Rendering.RenderSettings.sceneCovered);
+        };
 
         ts.TurnOn(null, 0.5f);
         h.RunSeconds(0.25f);
