@@ -265,21 +265,23 @@ internal sealed unsafe class SceneRenderer
             }
             m_BatchStart[batches] = i;
             m_BatchCount[batches] = j - i;
-            m_BatchKeys[batches] = items[i].distance + (Underfoot(items[i]) ? k_UnderfootLast : 0f);
+            m_BatchKeys[batches] = items[i].distance;
             batches++;
             i = j;
         }
         for (int b = 0; b < batches; b++) m_BatchOrder[b] = b;
         Array.Sort(m_BatchKeys, m_BatchOrder, 0, batches);
-        for (int b = 0; b < batches; b++)
+        // the wide flat pieces after the rest, each part keeping the order of the sort
+        for (int pass = 0; pass < 2; pass++)
         {
-            int k = m_BatchOrder[b];
-            DrawBatch(items, m_BatchStart[k], m_BatchCount[k], -1);
+            for (int b = 0; b < batches; b++)
+            {
+                int k = m_BatchOrder[b];
+                if (Underfoot(items[m_BatchStart[k]]) != (pass == 1)) continue;
+                DrawBatch(items, m_BatchStart[k], m_BatchCount[k], -1);
+            }
         }
     }
-
-    // puts the wide flat pieces after every other batch, whatever their distance
-    const float k_UnderfootLast = 1e6f;
 
     /// <summary>
     /// A wide flat piece (a road, the ground): everything else stands on it, so it goes last and the
@@ -288,8 +290,12 @@ internal sealed unsafe class SceneRenderer
     static bool Underfoot(in DrawItem item)
     {
         var e = Renderer.TransformBounds(item.mesh.bounds, item.world).extents;
-        return e.Y * 4f < MathF.Min(e.X, e.Z);
+        // over 40 m one way (the road pieces are 88 m wide): lane lights, boost mats, a coin lying flat or
+        // the kart's shadow keep their place among the rest
+        return MathF.Max(e.X, e.Z) > k_UnderfootHalfSize && e.Y * 4f < MathF.Min(e.X, e.Z);
     }
+
+    const float k_UnderfootHalfSize = 20f;
 
     void DrawBatches(DrawItem[] items, int count, int forcedMode)
     {
