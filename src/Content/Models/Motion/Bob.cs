@@ -1,6 +1,5 @@
 using System.Numerics;
 using DriftPal.Platform.Animation;
-using DriftPal.Platform.Core;
 
 namespace DriftPal.Content.Models.Motion;
 
@@ -8,7 +7,7 @@ namespace DriftPal.Content.Models.Motion;
 /// Floats its object up and down around where it was placed (power-ups, gems, beacons). The moving
 /// is done by the world's wave pass right after the updates, from the frame an Update would first run.
 /// </summary>
-public sealed class Bob : Behaviour, WaveSystem.IMember
+public sealed class Bob : WaveMotion
 {
     float m_Amplitude = 0.15f;
     float m_CyclesPerSecond = 0.8f;
@@ -16,7 +15,6 @@ public sealed class Bob : Behaviour, WaveSystem.IMember
 
     Vector3 m_Rest;
     bool m_HasRest;
-    [NonSerializedCopy] int m_WaveSlot = -1;
 
     public float amplitude
     {
@@ -37,19 +35,13 @@ public sealed class Bob : Behaviour, WaveSystem.IMember
         set { m_Phase = value; Changed(); }
     }
 
-    int WaveSystem.IMember.waveSlot { get => m_WaveSlot; set => m_WaveSlot = value; }
+    private protected override WaveSystem.Kind kind => WaveSystem.Kind.Bob;
+    private protected override float size => m_Amplitude;
+    private protected override float rate => m_CyclesPerSecond;
+    private protected override float start => m_Phase;
+    private protected override Vector3? rest => m_HasRest ? m_Rest : null;
 
-    void Changed()
-    {
-        if (m_WaveSlot >= 0) World.Current.Waves.Set(this, m_Amplitude, m_CyclesPerSecond, m_Phase);
-    }
-
-    protected override void OnFrameLoopJoined()
-        => World.Current.Waves.Add(this, transform, WaveSystem.Kind.Bob, m_Amplitude, m_CyclesPerSecond, m_Phase, m_HasRest ? m_Rest : null);
-
-    protected override void OnFrameLoopLeft() => World.Current.Waves.Remove(this);
-
-    void WaveSystem.IMember.RestTaken(Vector3 rest)
+    private protected override void RestTaken(Vector3 rest)
     {
         m_Rest = rest;
         m_HasRest = true;

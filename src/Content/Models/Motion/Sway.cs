@@ -1,14 +1,12 @@
 using DriftPal.Platform.Animation;
-using DriftPal.Platform.Core;
 
 namespace DriftPal.Content.Models.Motion;
 
 /// <summary>Rocks its object to and fro about its up axis (flags, antennae, cloth), in the world's wave pass after the updates.</summary>
-public sealed class Sway : Behaviour, WaveSystem.IMember
+public sealed class Sway : WaveMotion
 {
     float m_Degrees = 10f;
     float m_CyclesPerSecond = 0.6f;
-    [NonSerializedCopy] int m_WaveSlot = -1;
 
     public float degrees
     {
@@ -22,16 +20,7 @@ public sealed class Sway : Behaviour, WaveSystem.IMember
         set { m_CyclesPerSecond = value; Changed(); }
     }
 
-    void Changed()
-    {
-        if (m_WaveSlot >= 0) World.Current.Waves.Set(this, m_Degrees, m_CyclesPerSecond, 0f);
-    }
-
-    int WaveSystem.IMember.waveSlot { get => m_WaveSlot; set => m_WaveSlot = value; }
-
-    void WaveSystem.IMember.RestTaken(System.Numerics.Vector3 rest) { }
-
-    protected override void OnFrameLoopJoined() => World.Current.Waves.Add(this, transform, WaveSystem.Kind.Sway, m_Degrees, m_CyclesPerSecond, 0f);
-
-    protected override void OnFrameLoopLeft() => World.Current.Waves.Remove(this);
+    private protected override WaveSystem.Kind kind => WaveSystem.Kind.Sway;
+    private protected override float size => m_Degrees;
+    private protected override float rate => m_CyclesPerSecond;
 }
