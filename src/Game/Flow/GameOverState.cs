@@ -110,11 +110,7 @@ public class GameOverState : AState
         deathEvent = collider?.deathData ?? default;
         m_RunScore = trackManager?.m_Score ?? deathEvent.score;
 
-        m_RunEndData.Clear();
-        m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_COIN)] = deathEvent.coins;
-        m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_GEM)] = deathEvent.premium;
-        m_RunEndData[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_SCORE)] = FlooredDistance();
-        AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_RUN_END, m_RunEndData);
+        SendRunEnd(m_RunEndData, deathEvent);
 
         SpawnCharacters();
 
@@ -382,6 +378,16 @@ public class GameOverState : AState
     }
 
     int FlooredDistance() => (int)MathF.Floor(deathEvent.worldDistance);
+
+    /// <summary>The run-end event: the run's coins and gems and its distance rounded down (not the score).</summary>
+    public static void SendRunEnd(Dictionary<string, object> data, in CharacterCollider.DeathEvent run)
+    {
+        data.Clear();
+        data[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_COIN)] = run.coins;
+        data[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_GEM)] = run.premium;
+        data[AnalyticsController.GetReadableEventName(ANALYTICS_PROPERTY.ZUB_SCORE)] = (int)MathF.Floor(run.worldDistance);
+        AnalyticsController.SendCustomEvent(ANALYTICS_EVENT.ZUB_RUN_END, data);
+    }
 
     static void SetText(Text? label, int value)
     {

@@ -458,7 +458,7 @@ public class GameState : AState
     /// <summary>
     /// The window closed mid-run (paused, dying or at the continue offer too): the run is kept as the pause
     /// menu's quit keeps it. Its coins, gems and mission progress are already in the record, so one save makes
-    /// them permanent, with its score in the table; the exit waits for that write.
+    /// them permanent, with its score in the table and its run-end event sent; the exit waits for that write.
     /// </summary>
     protected override void OnApplicationQuit()
     {
@@ -466,7 +466,14 @@ public class GameState : AState
         var save = SaveManager.instance;
         if (save is null || trackManager is null) return;
         // closed before the run moved (the countdown): nothing was played, so no 0 goes into the table
-        if (trackManager.m_Score > 0) save.InsertScore(trackManager.m_Score, save.playerData.previousName);
+        if (trackManager.m_Score > 0)
+        {
+            save.InsertScore(trackManager.m_Score, save.playerData.previousName);
+            var collider = trackManager.characterController?.characterCollider;
+            // a dying run's summary was taken at the crash; a running one's is taken now, as the pause takes it
+            if (collider is not null && trackManager.characterController!.currentLife > 0) collider.PopulateStopData();
+            GameOverState.SendRunEnd(new Dictionary<string, object>(3), collider?.deathData ?? default);
+        }
         save.Save();
     }
 

@@ -14,6 +14,9 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
+    // no byte-order mark: every line must read as JSON on its own
+    static readonly UTF8Encoding s_Utf8 = new(false);
+
     bool m_Started, m_Disabled;
 
     public bool initializeOnStartup { get; set; } = true;
@@ -70,7 +73,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         }
         try
         {
-            File.AppendAllText(path, Line(name, parameters, limitUserTracking, Clock.UtcNow) + "\n", Encoding.UTF8);
+            File.AppendAllText(path, Line(name, parameters, limitUserTracking, Clock.UtcNow) + "\n", s_Utf8);
             sentCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

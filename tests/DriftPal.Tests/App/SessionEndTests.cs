@@ -36,6 +36,13 @@ public class SessionEndTests
             Assert.Contains(saved.highscoreEntryList.highscores, h => h.score == score);
             // and everything else the run changed (missions, rank): the file is the record as the session left it
             Assert.Equal(SaveFileCodec.ToJson(SaveManager.instance!.playerData), SaveFileCodec.ToJson(saved));
+
+            // the run-end event goes out as the pause menu's quit sends it: coins, gems and the distance rounded down
+            var end = Assert.Single(AnalyticsEvents(data), e => e.GetProperty("event").GetString() == "production_zub_run_end");
+            var p = end.GetProperty("params");
+            Assert.Equal(coins, p.GetProperty("zub_coin").GetInt32());
+            Assert.Equal(run.GetProperty("gems").GetInt32(), p.GetProperty("zub_gem").GetInt32());
+            Assert.Equal((int)Math.Floor(run.GetProperty("distance").GetDouble()), p.GetProperty("zub_score").GetInt32());
         }
         finally
         {
@@ -44,6 +51,9 @@ public class SessionEndTests
             try { dir.Delete(true); } catch (IOException) { }
         }
     }
+
+    static List<JsonElement> AnalyticsEvents(string data) =>
+        File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     [Fact]
     public void Closing_on_the_results_keeps_the_runs_score_in_the_table()
@@ -94,6 +104,10 @@ public class SessionEndTests
             Assert.Equal(0, exit);
             var saved = SaveFileCodec.Decode(File.ReadAllBytes(Path.Combine(data, "save.bin")));
             Assert.Empty(saved.highscoreEntryList.highscores);
+            // the run began (its start was sent) but nothing was played, so no run ended
+            var events = AnalyticsEvents(data).Select(e => e.GetProperty("event").GetString()).ToList();
+            Assert.Contains("production_zub_run_start", events);
+            Assert.DoesNotContain("production_zub_run_end", events);
         }
         finally
         {

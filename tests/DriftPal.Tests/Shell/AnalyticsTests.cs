@@ -65,6 +65,8 @@ public sealed class AnalyticsTests : IDisposable
 
         var lines = LocalAnalyticsService.ReadAll();
         Assert.Equal(2, lines.Count);
+        // plain lines from the first byte: a reader that takes each line as JSON chokes on a byte-order mark
+        Assert.Equal((byte)'{', File.ReadAllBytes(LocalAnalyticsService.path)[0]);
         var start = lines[0].RootElement;
         Assert.Equal("production_zub_run_start", start.GetProperty("event").GetString());
         Assert.True(start.GetProperty("limitTracking").GetBoolean());
