@@ -39,5 +39,8 @@ public sealed class GameAutomationTarget : IAutomationTarget
 
     public bool hasWindow => !m_Host.backend.isHeadless;
 
+    // scripts step before the frame is drawn, so the first frame's step has none yet
+    public bool hasFrame => m_Host.frame > 0;
+
     public bool Screenshot(string path) => m_Host.backend.TakeScreenshot(path);
 }

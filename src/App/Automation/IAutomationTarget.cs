@@ -12,6 +12,8 @@ public interface IAutomationTarget
     string? TopState();
     /// <summary>False without a window (headless): there is nothing to capture.</summary>
     bool hasWindow { get; }
+    /// <summary>True once a frame has been drawn: before that there is nothing to capture yet.</summary>
+    bool hasFrame { get; }
     /// <summary>Writes a PNG of the frame; false when it could not be written.</summary>
     bool Screenshot(string path);
 }

@@ -172,6 +172,8 @@ public sealed class ScriptRunner
                 return true;
             case "screenshot":
                 if (!m_Target.hasWindow) Log.Warning($"{m_File}:{c.line}: screenshot not taken (no window)");
+                // a first line waits for the first drawn frame
+                else if (!m_Target.hasFrame) return false;
                 else if (!m_Target.Screenshot(c.args[0])) Fail(c, $"the screenshot could not be written to {c.args[0]}");
                 return true;
             case "log":

@@ -82,13 +82,34 @@ public class ScriptSessionTests : IDisposable
 
     sealed class NoDiskTarget : IAutomationTarget
     {
+        public bool framed = true, written;
+        public int shots;
         public string? Click(string pathOrText) => null;
         public bool IsTextVisible(string text) => true;
         public IReadOnlyList<string> VisibleTexts() => [];
         public IReadOnlyList<string> LoadedScenes() => [];
         public string? TopState() => null;
         public bool hasWindow => true;
-        public bool Screenshot(string path) => false;
+        public bool hasFrame => framed;
+        public bool Screenshot(string path) { shots++; return framed && written; }
+    }
+
+    [Fact]
+    public void A_screenshot_before_the_first_frame_waits_for_it()
+    {
+        using var h = new TestHost();
+        var target = new NoDiskTarget { framed = false, written = true };
+        var runner = new ScriptRunner(ScriptParser.Parse("screenshot s.png\n", "first.script"), target, "first.script");
+        runner.Step(h.world.Input);
+        runner.Step(h.world.Input);
+        Assert.Null(runner.failure);
+        Assert.False(runner.finished);
+        Assert.Equal(0, target.shots);
+        target.framed = true;
+        runner.Step(h.world.Input);
+        Assert.Null(runner.failure);
+        Assert.True(runner.finished);
+        Assert.Equal(1, target.shots);
     }
 
     [Fact]
