@@ -89,10 +89,26 @@ public sealed class EventSystem
     /// <summary>Selects and, with <paramref name="showFocus"/>, gives the keys the control at once: Return presses it without an arrow first.</summary>
     public void SetSelected(Selectable? s, bool showFocus)
     {
+        if (s is not null && WaitsUnderneath(s)) return;
         // a screen or popup taking the keys: its opener gets them back when it goes
         if (showFocus && s is not null && currentSelected is { } old && old != s && EngineObject.IsAlive(old)) Remember(old);
         SetSelected(s);
         if (showFocus && s is not null) showSelection = true;
+    }
+
+    /// <summary>
+    /// A control under a popup or screen that holds the keys (one on a canvas below the top one with controls)
+    /// does not take them: it is remembered and gets them when what is on top goes.
+    /// </summary>
+    bool WaitsUnderneath(Selectable s)
+    {
+        int top = m_UI.TopNavigationCanvas();
+        if (top < 0) return false;
+        int own = m_UI.GatheredCanvasOf(s);
+        if (own < 0 || own >= top) return false;
+        if (currentSelected is not { } cur || !EngineObject.IsAlive(cur) || !m_UI.IsNavigable(cur, top)) return false;
+        Remember(s);
+        return true;
     }
 
     /// <summary>
@@ -102,8 +118,9 @@ public sealed class EventSystem
     /// </summary>
     public void SetDefaultSelected(Selectable s)
     {
-        SetSelected(s);
         m_Default = s;
+        if (WaitsUnderneath(s)) return;
+        SetSelected(s);
     }
 
     // the control that takes Return while the ring is hidden, if its canvas is in front
@@ -360,7 +377,8 @@ public sealed class EventSystem
 
         bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South);
         if (!submit) return;
-        if (showSelection && currentSelected is not null && m_UI.IsNavigable(currentSelected)) currentSelected.OnSubmit();
+        // only on the top canvas with controls: never a control under a popup
+        if (showSelection && currentSelected is not null && m_UI.IsNavigable(currentSelected, m_UI.TopNavigationCanvas())) currentSelected.OnSubmit();
         // no ring, or none left (the control that had it went away): the screen's own control
         else if (m_Default is { } d && EngineObject.IsAlive(d) && m_UI.IsNavigable(d, m_UI.TopNavigationCanvas()))
         {

@@ -45,6 +45,18 @@ public sealed partial class UISystem
         return false;
     }
 
+    /// <summary>The index, as the targets were gathered, of the canvas that holds <paramref name="s"/>; -1 when it was not there.</summary>
+    internal int GatheredCanvasOf(Selectable s)
+    {
+        for (var t = s.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c)
+            {
+                int i = m_TargetCanvases.IndexOf(c);
+                if (i >= 0) return i;
+            }
+        return -1;
+    }
+
     /// <summary>The top-most canvas holding something navigation can reach, or -1.</summary>
     internal int TopNavigationCanvas()
     {

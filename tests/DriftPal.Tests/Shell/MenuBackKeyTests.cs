@@ -1,4 +1,6 @@
+using DriftPal.Content.UI;
 using DriftPal.Game.Shell;
+using DriftPal.Platform.UI;
 using DriftPal.Platform.Input;
 using DriftPal.Platform.Scenes;
 using DriftPal.Tests.Flow;
@@ -44,5 +46,26 @@ public class MenuBackKeyTests
         Assert.True(h.RunUntil(() => !PopupUp(), 2f));
         Assert.False(h.world.quitRequested);
         Assert.Equal(below, stack.count);
+    }
+
+    [Fact]
+    public void The_quit_question_keeps_the_keys_when_play_gets_ready_behind_it_and_gives_them_back()
+    {
+        using var f = new MenuFixture();
+        var h = f.host;
+        var play = f.menu!.runButton!;
+        UINavigationController.PromptForQuitApplication();
+        Assert.True(h.RunUntil(() => PopupUp() && h.world.UI.FindVisibleText("NO"), 2f));
+        h.RunFrames(2);
+        // PLAY asks for the keys again, as when the menu's data comes in after the question opened (--set popup=quit)
+        play.transform.parent!.gameObject.GetComponent<SelectOnShow>()!.Refresh();
+        Assert.NotSame(play, EventSystem.current.currentSelected);
+
+        Press(h, (i, d) => i.SetKey(KeyCode.Return, d));
+        Assert.True(h.RunUntil(() => !PopupUp(), 2f), "Return did not answer the question");
+        h.RunFrames(2);
+        Assert.Equal("Loadout", f.top);
+        Assert.False(h.world.quitRequested);
+        Assert.Same(play, EventSystem.current.currentSelected);
     }
 }

@@ -301,6 +301,54 @@ public class UIEventTests
         Assert.Equal(new[] { "Missions", "Missions" }, log);
     }
 
+    [Theory]
+    [InlineData(true)]  // the screen's main control, quietly (the menu's PLAY once its data is in)
+    [InlineData(false)] // with the ring
+    public void A_control_under_a_popup_that_asks_for_the_keys_gets_them_when_the_popup_goes(bool quiet)
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var menu = UIFactory.CreateCanvas("Menu", 0);
+        var play = Button(menu.transform, "Play", new(300, -200), new(200, 100), log);
+        var popup = UIFactory.CreateCanvas("Popup", 10);
+        var no = Button(popup.transform, "No", new(0, 0), new(200, 100), log);
+        h.RunFrames(1);
+        var es = EventSystem.current;
+        es.SetSelected(no, showFocus: true);
+        // the screen below gets ready after the popup took the keys
+        if (quiet) es.SetDefaultSelected(play);
+        else es.SetSelected(play, showFocus: true);
+        Assert.Same(no, es.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "No" }, log);
+
+        EngineObject.Destroy(popup.gameObject);
+        h.RunFrames(2);
+        Assert.Same(play, es.currentSelected);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "No", "Play" }, log);
+    }
+
+    [Fact]
+    public void Return_never_presses_a_control_left_under_a_popup()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var menu = UIFactory.CreateCanvas("Menu", 0);
+        var play = Button(menu.transform, "Play", new(300, -200), new(200, 100), log);
+        h.RunFrames(1);
+        EventSystem.current.SetSelected(play, showFocus: true);
+        // a popup that picks nothing: the keys are not on it, and the control under its dim stays still
+        var popup = UIFactory.CreateCanvas("Popup", 10);
+        Button(popup.transform, "Ok", new(0, 0), new(200, 100), log);
+        h.RunFrames(1);
+        Key(h, KeyCode.Return);
+        Assert.Empty(log);
+        Key(h, KeyCode.DownArrow);
+        Key(h, KeyCode.Return);
+        Assert.Equal(new[] { "Ok" }, log);
+    }
+
     [Fact]
     public void Input_field_takes_typing_up_to_its_limit_and_return_ends_editing()
     {
