@@ -17,6 +17,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "physics") return PhysicsStepBench.Run();
         if (args.Length > 0 && args[0] == "hello") return HelloWindow.Run();
         if (args.Length > 0 && args[0] == "startup") return StartupBench.Run(args);
+        if (args.Length > 0 && args[0] == "save") return SaveBench.Run(args);
         if (args.Length > 0 && args[0] is "window" or "replay") return WindowBench.Run(args, args[0] == "replay");
         if (args.Length > 0 && args[0] == "run")
         {
@@ -42,7 +43,7 @@ public static class Program
                 case "--behaviours" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var b) && b >= 0:
                     behaviours = b; i++; break;
                 default:
-                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] [--quality Q] | window|replay [--frames N] [--window WxH] [--set key=value] | hello | startup [--runs N] [--game PATH]");
+                    Console.Error.WriteLine("usage: DriftPal.Bench [--frames N] [--behaviours N] | physics | run [--frames N] [--quality Q] | window|replay [--frames N] [--window WxH] [--set key=value] | hello | startup [--runs N] [--game PATH] | save [--saves N] [--evict MB]");
                     return 2;
             }
         }

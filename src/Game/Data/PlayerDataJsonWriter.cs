@@ -15,12 +15,20 @@ internal static class PlayerDataJsonWriter
     /// <summary>Writes the record into <paramref name="w"/> (reset first).</summary>
     public static void WriteTo(CompactJsonWriter w, PlayerData d)
     {
-        w.Reset();
         d.serializableLastDayDailyCollected.OnBeforeSerialize();
         d.serializableLastDayFreePowerupShown.OnBeforeSerialize();
         d.vehicleSkinsSelectedPerVehicle.OnBeforeSerialize();
         d.consumables.OnBeforeSerialize();
+        WriteStoredTo(w, d);
+    }
 
+    /// <summary>
+    /// As <see cref="WriteTo"/> without the before-writing hooks: the dates' texts and the dictionaries'
+    /// stored lists are written as they stand (a snapshot fills them itself).
+    /// </summary>
+    public static void WriteStoredTo(CompactJsonWriter w, PlayerData d)
+    {
+        w.Reset();
         w.BeginObject();
         w.Name("coins").Value(d.coins);
         w.Name("premium").Value(d.premium);

@@ -30,6 +30,19 @@ public static class SaveFileCodec
     {
         var w = t_Writer ??= new CompactJsonWriter();
         PlayerDataJsonWriter.WriteTo(w, data);
+        return Finish(w, ref buffer);
+    }
+
+    /// <summary>As <see cref="EncodeInto"/> without the before-writing hooks (see <see cref="PlayerDataJsonWriter.WriteStoredTo"/>).</summary>
+    internal static int EncodeStoredInto(PlayerData data, [System.Diagnostics.CodeAnalysis.NotNull] ref byte[]? buffer)
+    {
+        var w = t_Writer ??= new CompactJsonWriter();
+        PlayerDataJsonWriter.WriteStoredTo(w, data);
+        return Finish(w, ref buffer);
+    }
+
+    static int Finish(CompactJsonWriter w, [System.Diagnostics.CodeAnalysis.NotNull] ref byte[]? buffer)
+    {
         int chars = w.Length;
         if (t_Chars is null || t_Chars.Length < chars) t_Chars = new char[Math.Max(chars * 2, 2048)];
         var text = t_Chars.AsSpan(0, chars);

@@ -23,13 +23,16 @@ public partial class SaveManager
     bool m_RetryToSchedule;
 
     /// <summary>
-    /// Saves are written, fsynced and renamed on a writer thread that keeps only the newest of a
-    /// burst; <see cref="Save"/> then costs the main thread the encoding only. The game turns this on.
+    /// Saves are encoded, written, fsynced and renamed on a writer thread that keeps only the newest
+    /// of a burst; <see cref="Save"/> then costs the main thread a copy of the record only. The game
+    /// turns this on.
     /// </summary>
     public static bool writeInBackground;
     BackgroundFileWriter? m_Writer;
-    // the encoded record, kept for the next save
+    // the encoded record, kept for the next save written here
     byte[]? m_SaveBytes;
+    // copies for the writer thread: one it encodes, one waiting, one to fill
+    PlayerDataSnapshot[]? m_Snapshots;
     int m_SeenWrite, m_LastSubmitted;
 
     /// <summary>
@@ -71,22 +74,38 @@ public partial class SaveManager
             Failed(StorageErrorKind.Other, $"not saving over the unreadable {saveFile}; it could not be renamed aside");
             return;
         }
-        int length = SaveFileCodec.EncodeInto(playerData, ref m_SaveBytes);
-        var bytes = m_SaveBytes.AsSpan(0, length);
         if (writeInBackground)
         {
-            m_LastSubmitted = (m_Writer ??= new BackgroundFileWriter(saveFile)).Submit(bytes);
+            var writer = m_Writer ??= new BackgroundFileWriter(saveFile);
+            var snapshot = FreeSnapshot(writer);
+            snapshot.CopyFrom(playerData);
+            m_LastSubmitted = writer.Submit(snapshot);
             return;
         }
+        int length = SaveFileCodec.EncodeInto(playerData, ref m_SaveBytes);
         try
         {
-            AtomicFile.WriteAllBytes(saveFile, bytes);
+            AtomicFile.WriteAllBytes(saveFile, m_SaveBytes.AsSpan(0, length));
             Written();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Failed(StorageError.KindOf(e), $"cannot write {saveFile}: {e.Message}");
         }
+    }
+
+    PlayerDataSnapshot FreeSnapshot(BackgroundFileWriter writer)
+    {
+        if (m_Snapshots is null)
+        {
+            m_Snapshots = [new(), new(), new()];
+            // their lists grow here, not at a save in play
+            foreach (var s in m_Snapshots) s.CopyFrom(playerData);
+        }
+        foreach (var s in m_Snapshots)
+            if (!writer.Holds(s)) return s;
+        // the writer holds at most two: the one it encodes and the one waiting
+        throw new InvalidOperationException("every save snapshot is held by the writer");
     }
 
     void Written()

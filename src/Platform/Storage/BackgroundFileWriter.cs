@@ -4,7 +4,8 @@ namespace DriftPal.Platform.Storage;
 /// Writes one file with <see cref="AtomicFile"/> on a thread of its own, so the caller never waits
 /// for a disk. Bytes handed over while a write runs wait for it; of several, only the newest is
 /// written (a burst of saves costs one write after the running one). Every write keeps the
-/// guarantees of <see cref="AtomicFile.WriteAllBytes"/>.
+/// guarantees of <see cref="AtomicFile.WriteAllBytes"/>. Contents handed over as an
+/// <see cref="IFileContents"/> are encoded on the writer's thread too, just before their write.
 /// </summary>
 public sealed class BackgroundFileWriter : IDisposable
 {
@@ -17,6 +18,9 @@ public sealed class BackgroundFileWriter : IDisposable
     readonly byte[]?[] m_Buffers = new byte[2][];
     byte[]? m_Pending, m_Writing;
     int m_PendingLength;
+    // contents waiting to be encoded (instead of m_Pending), the ones being encoded, and the writer thread's own buffer for them
+    IFileContents? m_PendingContents, m_Encoding;
+    byte[]? m_Encoded;
     int m_Submitted, m_PendingSeq, m_Completed;
     Exception? m_CompletedError;
     bool m_Busy, m_Stopping;
@@ -40,7 +44,8 @@ public sealed class BackgroundFileWriter : IDisposable
     {
         lock (m_Lock)
         {
-            if (m_Pending is not null) coalesced++;
+            if (m_Pending is not null || m_PendingContents is not null) coalesced++;
+            m_PendingContents = null;
             int slot = ReferenceEquals(m_Buffers[0], m_Writing) ? 1 : 0;
             var into = m_Buffers[slot];
             // room for the record to grow
@@ -60,6 +65,29 @@ public sealed class BackgroundFileWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Queues <paramref name="contents"/>, to be encoded on the writer's thread, and returns its number. It
+    /// stays the writer's until encoded or replaced by a newer hand-over (<see cref="Holds"/>).
+    /// </summary>
+    public int Submit(IFileContents contents)
+    {
+        lock (m_Lock)
+        {
+            if (m_Pending is not null || m_PendingContents is not null) coalesced++;
+            m_Pending = null;
+            m_PendingContents = contents;
+            m_PendingSeq = ++m_Submitted;
+            Monitor.PulseAll(m_Lock);
+            return m_PendingSeq;
+        }
+    }
+
+    /// <summary>True while <paramref name="contents"/> waits or is being encoded: the caller must leave it alone.</summary>
+    public bool Holds(IFileContents contents)
+    {
+        lock (m_Lock) return ReferenceEquals(m_PendingContents, contents) || ReferenceEquals(m_Encoding, contents);
+    }
+
     /// <summary>The number of the last write that finished, and why it failed (null when it did not).</summary>
     public (int seq, Exception? error) lastCompleted
     {
@@ -68,7 +96,7 @@ public sealed class BackgroundFileWriter : IDisposable
 
     public bool isIdle
     {
-        get { lock (m_Lock) return m_Pending is null && !m_Busy; }
+        get { lock (m_Lock) return m_Pending is null && m_PendingContents is null && !m_Busy; }
     }
 
     /// <summary>Waits until nothing is queued or being written; false when <paramref name="timeout"/> ran out first.</summary>
@@ -77,7 +105,7 @@ public sealed class BackgroundFileWriter : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (m_Lock)
         {
-            while (m_Pending is not null || m_Busy)
+            while (m_Pending is not null || m_PendingContents is not null || m_Busy)
             {
                 var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero) return false;
@@ -91,21 +119,34 @@ public sealed class BackgroundFileWriter : IDisposable
     {
         while (true)
         {
-            byte[] bytes;
+            byte[]? bytes;
+            IFileContents? contents;
             int seq, length;
             lock (m_Lock)
             {
-                while (m_Pending is null && !m_Stopping) Monitor.Wait(m_Lock);
-                if (m_Pending is null) return;
+                while (m_Pending is null && m_PendingContents is null && !m_Stopping) Monitor.Wait(m_Lock);
+                if (m_Pending is null && m_PendingContents is null) return;
                 bytes = m_Pending;
+                contents = m_PendingContents;
                 length = m_PendingLength;
                 seq = m_PendingSeq;
                 m_Pending = null;
+                m_PendingContents = null;
                 m_Writing = bytes;
+                m_Encoding = contents;
                 m_Busy = true;
             }
             Exception? error = null;
-            try { AtomicFile.WriteAllBytes(m_Path, bytes.AsSpan(0, length), m_KeepBackup); }
+            try
+            {
+                if (contents is not null)
+                {
+                    try { length = contents.EncodeInto(ref m_Encoded); }
+                    finally { lock (m_Lock) m_Encoding = null; }
+                    bytes = m_Encoded;
+                }
+                AtomicFile.WriteAllBytes(m_Path, bytes.AsSpan(0, length), m_KeepBackup);
+            }
             // whatever goes wrong is the caller's to report; the writer lives on for the next save
             catch (Exception e) { error = e; }
             lock (m_Lock)
@@ -113,6 +154,7 @@ public sealed class BackgroundFileWriter : IDisposable
                 m_Completed = seq;
                 m_CompletedError = error;
                 m_Writing = null;
+                m_Encoding = null;
                 m_Busy = false;
                 writes++;
                 Monitor.PulseAll(m_Lock);
