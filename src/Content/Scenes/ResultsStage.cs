@@ -19,6 +19,11 @@ public sealed class ResultsStage : Behaviour
     public float aimHeight = 1.6f;
     /// <summary>Degrees the camera looks down onto the ground.</summary>
     public float tilt;
+    /// <summary>
+    /// Keeps the model's size beside the canvas's controls: on a window squarer than the reference the canvas
+    /// still spans its long side and so draws smaller, and the camera steps back as much (the garage's arrows).
+    /// </summary>
+    public bool keepToCanvas;
 
     [NonSerializedCopy] int m_W, m_H;
 
@@ -38,6 +43,7 @@ public sealed class ResultsStage : Behaviour
         bool tall = OrientationLayout.isPortrait;
         var spot = tall ? portraitSpot : landscapeSpot;
         float d = tall ? portraitDistance : landscapeDistance;
+        if (keepToCanvas) d *= CanvasStretch(m_W, m_H, tall);
         float halfH = d * MathF.Tan(stageCamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
         float halfW = halfH * stageCamera.aspect;
         // moving the camera one way slides the pair the other way across the picture
@@ -49,5 +55,15 @@ public sealed class ResultsStage : Behaviour
         var aim = new Vector3(0f, aimHeight, 0f);
         t.localPosition = aim + Vector3.Transform(new Vector3(dx, dy, -d), rot);
         t.localRotation = rot;
+    }
+
+    /// <summary>How many times taller the canvas is, in its units, than on the reference window (720 by 1280) of the same orientation.</summary>
+    static float CanvasStretch(int w, int h, bool tall)
+    {
+        const float shortRef = 720f, longRef = 1280f; // Canvas.referenceShortSide, referenceLongSide
+        float shorter = MathF.Max(1f, MathF.Min(w, h)), longer = MathF.Max(shorter, MathF.Max(w, h));
+        float k = MathF.Min(shorter / shortRef, longer / longRef);
+        float unitsHigh = h / k;
+        return MathF.Max(1f, unitsHigh / (tall ? longRef : shortRef));
     }
 }

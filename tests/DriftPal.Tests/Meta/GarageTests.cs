@@ -137,6 +137,40 @@ public class GarageTests : IDisposable
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Fact]
+    public void The_turntable_keeps_its_size_between_the_arrows_on_a_square_window()
+    {
+        var g = Open();
+        var renderers = new List<DriftPal.Platform.Rendering.MeshRenderer>();
+        EngineObject.FindObjectsOfType(renderers);
+        var plinth = renderers.First(r => r.name == "Plinth");
+        var cameras = new List<DriftPal.Platform.Rendering.Camera>();
+        EngineObject.FindObjectsOfType(cameras);
+        var camera = cameras.First(c => c.name == "GarageCamera");
+        var previous = (RectTransform)g.transform.FindDeep("Previous")!;
+        var next = (RectTransform)g.transform.FindDeep("Next")!;
+        (float width, float gap) Measure(int w, int h)
+        {
+            Screen.SetSize(w, h);
+            m_Host.RunFrames(2);
+            // across its middle, as wide as it is
+            var b = plinth.bounds;
+            var half = new System.Numerics.Vector3(b.extents.X, 0f, 0f);
+            float width = camera.WorldToScreenPoint(b.center + half).X - camera.WorldToScreenPoint(b.center - half).X;
+            // in window pixels both: the turntable against the room the arrows leave between them
+            return (width, next.GetScreenRect().x - previous.GetScreenRect().xMax);
+        }
+        try
+        {
+            var wide = Measure(1280, 720);
+            var square = Measure(1000, 1000);
+            float wideShare = wide.width / wide.gap, squareShare = square.width / square.gap;
+            Assert.True(MathF.Abs(squareShare - wideShare) < 0.05f * wideShare,
+                $"the turntable fills {wideShare:0.00} of the room between the arrows at 1280x720 and {squareShare:0.00} at 1000x1000");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Theory]
     [InlineData("en_US")]
     [InlineData("it_IT")]

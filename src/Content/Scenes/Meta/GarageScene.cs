@@ -72,6 +72,8 @@ public static class GarageScene
         framing.landscapeDistance = 7f;
         framing.portraitDistance = 12f;
         framing.aimHeight = 0.7f;
+        // the arrows stand either side of the vehicle: it keeps its size between them on a square window
+        framing.keepToCanvas = true;
         // a round plinth the vehicles turn on
         var plinth = new GameObject("Plinth");
         plinth.transform.SetParent(stage, false);
