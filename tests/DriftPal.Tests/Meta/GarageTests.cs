@@ -273,6 +273,22 @@ public class GarageTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_not_owned_shows_no_skin_buy_controls_and_an_owned_one_shows_them_with_their_prices()
+    {
+        var g = Open();
+        var panel = g.skinsPanelController!;
+        // what of a buy control reaches the screen: its pictures and its price
+        int Drawn(GameObject control) =>
+            control.GetComponentsInChildren<Graphic>(true).Count(x => x.isActiveAndEnabled && x.color.a > 0f && (x is not Text t || t.text.Length > 0));
+        Assert.All(panel.skinsBuyButtons, b => Assert.True(Drawn(b) >= 3, $"{b.name} on the owned kart shows no pill, coin and price"));
+        g.ChangeVehicle(1);
+        m_Host.RunFrames(2);
+        Assert.DoesNotContain("Buggy", data.characterVehiclesList.characterVehicles);
+        Assert.All(panel.skinsBuyButtons, b => Assert.Equal(0, Drawn(b)));
+        Assert.All(panel.skinsBuyButtons, b => Assert.False(b.GetComponent<Button>()!.IsInteractable()));
+    }
+
+    [Fact]
     public void A_player_who_cannot_pay_hears_button_and_gets_the_shop_with_nothing_changed()
     {
         var g = Open();

@@ -227,6 +227,7 @@ public static class GarageScene
             var buy = UIFactory.CreateButton(card.transform, "BuySkin" + k, "", new Vector2(110f, 52f), s_Green, () => garage.BuySkin(number - 1), new Vector2(x, -56f));
             buy.transform.Find("Label")!.gameObject.SetActive(false);
             var price = MetaUI.Price(buy.transform, "Price", false, Vector2.Zero, 30f, 96f, Color.white);
+            PillOnPrice(buy, price);
             costs.Add(price);
             buys.Add(buy.gameObject);
         }
@@ -234,6 +235,29 @@ public static class GarageScene
         panel.skinsCostText = costs.ToArray();
         panel.skinsBuyButtons = buys.ToArray();
         garage.skinsPanelController = panel;
+    }
+
+    /// <summary>
+    /// The pill is drawn by the price's holder, not the button: for a vehicle not owned the panel hides the
+    /// price's holder, and the whole control goes with it instead of leaving an empty pill.
+    /// </summary>
+    static void PillOnPrice(Button buy, Text price)
+    {
+        var face = buy.GetComponent<Image>()!;
+        var holder = price.transform.parent!;
+        var pill = UIFactory.CreateImage(holder, "Pill", face.color, ((RectTransform)buy.transform).sizeDelta);
+        pill.cornerRadius = face.cornerRadius;
+        pill.outlineWidth = face.outlineWidth;
+        pill.outlineColor = face.outlineColor;
+        pill.shadowColor = face.shadowColor;
+        pill.shadowOffset = face.shadowOffset;
+        pill.raycastTarget = false;
+        // behind the coin and the number
+        pill.transform.SetSiblingIndex(0);
+        face.color = new Color(1f, 1f, 1f, 0f);
+        face.outlineWidth = 0f;
+        face.shadowColor = new Color(0f, 0f, 0f, 0f);
+        buy.targetGraphic = pill;
     }
 
     static void BuildActions(RectTransform root, Garage garage)
