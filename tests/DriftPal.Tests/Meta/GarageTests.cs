@@ -288,6 +288,42 @@ public class GarageTests : IDisposable
         Assert.All(panel.skinsBuyButtons, b => Assert.False(b.GetComponent<Button>()!.IsInteractable()));
     }
 
+    [Theory]
+    [InlineData(1280, 720, "en_US")]
+    [InlineData(720, 1280, "it_IT")]
+    public void The_lock_reasons_of_a_vehicle_not_owned_cover_no_rows_name_and_fit_their_tags(int width, int height, string locale)
+    {
+        DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+        m_Host.world.UI.fontMetrics = new DriftPal.Tests.Platform.ShippedFontMetrics();
+        Screen.SetSize(width, height);
+        try
+        {
+            var g = Open();
+            g.ChangeVehicle(1);
+            m_Host.RunFrames(2);
+            var stats = g.vehicleStatsPanel!;
+            Assert.True(stats.blockStatsPanel!.activeInHierarchy && stats.blockBoostPanel!.activeInHierarchy);
+            var rows = stats.GetComponentsInChildren<VehicleStatUI>();
+            foreach (var block in new[] { stats.blockStatsPanel, stats.blockBoostPanel })
+            {
+                var reason = block.GetComponentsInChildren<Text>().Single(t => t.text.Length > 0);
+                Assert.True(reason.fitsBox, $"'{reason.text}' spills out of its tag");
+                var box = reason.rectTransform!.GetWorldRect();
+                foreach (var row in rows)
+                {
+                    var caption = row.transform.Find("Caption")!.GetComponent<Text>()!;
+                    // the caption's letters, from its left edge
+                    var letters = caption.rectTransform!.GetWorldRect();
+                    letters.width = caption.preferredWidth;
+                    Assert.False(box.Overlaps(letters), $"'{reason.text}' lies over '{caption.text}' at {width}x{height}");
+                    if (!ReferenceEquals(block, stats.blockBoostPanel))
+                        Assert.False(box.Overlaps(row.valueText!.rectTransform!.GetWorldRect()), $"'{reason.text}' lies over {row.name}'s duration");
+                }
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void A_player_who_cannot_pay_hears_button_and_gets_the_shop_with_nothing_changed()
     {

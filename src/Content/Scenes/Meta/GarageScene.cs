@@ -105,15 +105,31 @@ public static class GarageScene
         UIFactory.Stretch((RectTransform)block.transform, 6f);
         block.cornerRadius = 24f;
         block.raycastTarget = true;
-        MetaUI.Label(block.transform, "Label", MetaTexts.Get(MetaText.STATS_LOCKED), 30f, new Vector2(440f, 60f), Vector2.Zero, Color.white);
+        // the rows stay readable under the dim; the reason hangs from the panel's foot on a tag of its own
+        var tag = LockTag((RectTransform)block.transform, MetaText.STATS_LOCKED, new Vector2(470f, 48f), 26f);
+        UIFactory.Place(tag, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(470f, 48f));
         panel.blockStatsPanel = block.gameObject;
         var boost = UIFactory.CreateImage(panel.boosterDuration.transform, "BlockBoost", new Color(0.17f, 0.14f, 0.25f, 0.7f), Vector2.Zero);
         UIFactory.Stretch((RectTransform)boost.transform);
         boost.cornerRadius = 20f;
         boost.raycastTarget = true;
-        MetaUI.Label(boost.transform, "Label", MetaTexts.Get(MetaText.BOOST_LOCKED), 24f, new Vector2(420f, 40f), Vector2.Zero, Color.white);
+        // over the duration and the upgrade control it locks, clear of the row's name
+        var boostTag = LockTag((RectTransform)boost.transform, MetaText.BOOST_LOCKED, new Vector2(286f, 56f), 22f);
+        UIFactory.Place(boostTag, new Vector2(0.5f, 0.5f), new Vector2(80f, 0f), new Vector2(286f, 56f));
         panel.blockBoostPanel = boost.gameObject;
         garage.vehicleStatsPanel = panel;
+    }
+
+    /// <summary>A dark tag with a lock's reason in white.</summary>
+    static RectTransform LockTag(RectTransform parent, MetaText text, Vector2 size, float fontSize)
+    {
+        var tag = UIFactory.CreateImage(parent, "Tag", UIPalette.ink, size);
+        tag.cornerRadius = size.Y * 0.5f;
+        tag.outlineWidth = 3f;
+        tag.outlineColor = Color.white;
+        tag.raycastTarget = false;
+        MetaUI.Label(tag.transform, "Label", MetaTexts.Get(text), fontSize, size - new Vector2(28f, 10f), Vector2.Zero, Color.white);
+        return (RectTransform)tag.transform;
     }
 
     static VehicleStatUI Row(Transform panel, Garage garage, string name, string caption, Garage.UpgradableStats stat, float y)
