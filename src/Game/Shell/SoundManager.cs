@@ -70,12 +70,24 @@ public sealed class SoundManager : Singleton<SoundManager>, ISoundPlayer
         if (clip is not null) audioSourceUI!.PlayOneShot(clip);
     }
 
+    // the clip the game asked for last: a row of coins asks for the same name again and again
+    [NonSerializedCopy] string? m_LastGameName;
+    [NonSerializedCopy] AudioClip? m_LastGameClip;
+    [NonSerializedCopy] AudioClip[]? m_LastGameClips;
+    [NonSerializedCopy] string[]? m_LastGameNames;
+
     void ISoundPlayer.PlayGameSound(string audioClipName, float volume)
     {
         if (!IsAlive(audioSourceGame) || !isSoundOn) return;
         if (numberOfConcurrentGameSounds >= MAX_NUMBER_OF_CONCURRENT_GAME_SOUNDS) return;
-        var clip = GetAudioClip(audioContainer?.audioGame, cachedAudioGameNames, audioClipName);
-        if (clip is null) return;
+        var clips = audioContainer?.audioGame;
+        var clip = m_LastGameClip;
+        if (clip is null || !ReferenceEquals(audioClipName, m_LastGameName) || !ReferenceEquals(clips, m_LastGameClips) || !ReferenceEquals(cachedAudioGameNames, m_LastGameNames))
+        {
+            clip = GetAudioClip(clips, cachedAudioGameNames, audioClipName);
+            if (clip is null) return;
+            (m_LastGameName, m_LastGameClip, m_LastGameClips, m_LastGameNames) = (audioClipName, clip, clips, cachedAudioGameNames);
+        }
         numberOfConcurrentGameSounds++;
         audioSourceGame!.PlayOneShot(clip, volume);
         FreeSoundSlotAfter(clip.length);

@@ -421,6 +421,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            // most behaviours on a runner or a pick-up have no trigger callbacks: no call into their code
+            var info = b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
+            if (!(enter ? info.hasTriggerEnter : info.hasTriggerExit)) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);

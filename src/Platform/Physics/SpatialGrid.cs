@@ -56,10 +56,18 @@ internal sealed class SpatialGrid
     {
         if (!c.m_InGrid) return;
         c.m_InGrid = false;
-        if (c.m_Oversized) { m_Oversized.Remove(c); return; }
+        if (c.m_Oversized) { RemoveFrom(m_Oversized, c); return; }
         for (int x = c.m_CellX0; x <= c.m_CellX1; x++)
             for (int z = c.m_CellZ0; z <= c.m_CellZ1; z++)
-                m_Buckets[Bucket(x, z)].Remove(c);
+                RemoveFrom(m_Buckets[Bucket(x, z)], c);
+    }
+
+    // by reference: List.Remove calls Equals on every collider ahead of it in the bucket (a cold object each)
+    static void RemoveFrom(List<Collider> bucket, Collider c)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket);
+        for (int i = 0; i < span.Length; i++)
+            if (ReferenceEquals(span[i], c)) { bucket.RemoveAt(i); return; }
     }
 
     /// <summary>Appends each collider whose cells meet the region, once.</summary>

@@ -122,10 +122,13 @@ public sealed class ParticleSystem : Component
         var emitPos = transform.position;
         var emitRot = transform.rotation;
         var dir = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitY;
+        // the cone is the same for the whole burst
+        float cosMax = ConeCos(spread);
+        var toAxis = FromTo(Vector3.UnitZ, dir);
         for (int i = 0; i < count && m_Count < m_Particles!.Length; i++)
         {
             ref var p = ref m_Particles[m_Count++];
-            var local = ConeDirection(dir, spread);
+            var local = ConeDirection(cosMax, toAxis);
             var offset = shapeRadius > 0 ? InsideSphere() * shapeRadius : Vector3.Zero;
             var worldPos = emitPos + Vector3.Transform(offset, emitRot);
             var worldVel = Vector3.Transform(local, emitRot) * (startSpeed * Vary());
@@ -255,16 +258,16 @@ public sealed class ParticleSystem : Component
         return Vector3.Zero;
     }
 
-    /// <summary>A random unit vector within <paramref name="halfAngleDeg"/> of <paramref name="axis"/>.</summary>
-    Vector3 ConeDirection(Vector3 axis, float halfAngleDeg)
+    static float ConeCos(float halfAngleDeg) => MathF.Cos(Mathf.Clamp(halfAngleDeg, 0f, 180f) * Rotation.Deg2Rad);
+
+    /// <summary>A random unit vector within the cone of cosine <paramref name="cosMax"/> about +z, turned by <paramref name="toAxis"/>.</summary>
+    Vector3 ConeDirection(float cosMax, Quaternion toAxis)
     {
-        float cosMax = MathF.Cos(Mathf.Clamp(halfAngleDeg, 0f, 180f) * Rotation.Deg2Rad);
         float z = 1f - Next() * (1f - cosMax);
         float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
         float phi = Next() * MathF.Tau;
         var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
-        var q = FromTo(Vector3.UnitZ, axis);
-        return Vector3.Transform(local, q);
+        return Vector3.Transform(local, toAxis);
     }
 
     static Quaternion FromTo(Vector3 from, Vector3 to)

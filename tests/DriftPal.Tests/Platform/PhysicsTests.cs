@@ -455,4 +455,41 @@ public class PhysicsTests
         Assert.True(counter.enters - before >= 5, $"only {counter.enters - before} pick-ups in the measured frames");
         Assert.True(counter.exits >= before);
     }
+
+    class EnterOnly : Behaviour
+    {
+        public List<string>? log;
+        protected internal override void OnTriggerEnter(Collider other) => log!.Add(GetType().Name + " enter");
+    }
+
+    sealed class InheritsEnter : EnterOnly;
+
+    sealed class Quiet : Behaviour;
+
+    sealed class ExitOnly : Behaviour
+    {
+        public List<string>? log;
+        protected internal override void OnTriggerExit(Collider other) => log!.Add("ExitOnly exit");
+    }
+
+    [Fact]
+    public void Trigger_callbacks_reach_the_types_that_declare_or_inherit_them_in_component_order()
+    {
+        using var h = new TestHost();
+        var log = new List<string>();
+        var gate = Box("gate", new Vector3(0, 0, 5), new Vector3(3, 3, 1), trigger: true).gameObject;
+        gate.AddComponent<ExitOnly>().log = log;
+        gate.AddComponent<Quiet>();
+        gate.AddComponent<InheritsEnter>().log = log;
+        gate.AddComponent<EnterOnly>().log = log;
+
+        var runner = Box("runner", Vector3.Zero, Vector3.One).gameObject;
+        runner.AddComponent<Rigidbody>();
+        runner.AddComponent<Pusher>().step = new Vector3(0, 0, 2.5f);
+
+        h.RunFrames(2);
+        Assert.Equal(new[] { "InheritsEnter enter", "EnterOnly enter" }, log);
+        h.RunFrames(3);
+        Assert.Equal(new[] { "InheritsEnter enter", "EnterOnly enter", "ExitOnly exit" }, log);
+    }
 }
