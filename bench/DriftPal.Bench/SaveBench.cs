@@ -29,6 +29,8 @@ static class SaveBench
         {
             DataFolder.Initialize(folder.FullName);
             SaveManager.writeInBackground = true;
+            // as in the game: the frame loop wakes the writer after the frame
+            BackgroundFileWriter.deferWakes = true;
             SaveManager.Create();
             var manager = SaveManager.instance!;
             var sweep = new long[evictMb * (1 << 20) / sizeof(long)];
@@ -47,9 +49,13 @@ static class SaveBench
                 foreach (bool cold in new[] { false, true })
                 {
                     var s = cold ? sweep : [];
-                    Row(name, "encode + hand over bytes (before)", cold, saves, s, writer, () => { int n = SaveFileCodec.EncodeInto(data, ref buffer); writer.Submit(buffer.AsSpan(0, n)); });
+                    // as saves were: encoded here, and the hand-over woke the writer
+                    BackgroundFileWriter.deferWakes = false;
+                    Row(name, "encode + hand over bytes, waking the writer (before)", cold, saves, s, writer, () => { int n = SaveFileCodec.EncodeInto(data, ref buffer); writer.Submit(buffer.AsSpan(0, n)); });
+                    BackgroundFileWriter.deferWakes = true;
                     Row(name, "copy (now)", cold, saves, s, writer, () => snapshot.CopyFrom(data));
                     Row(name, "Save() (now)", cold, saves, s, writer, manager.Save);
+                    Row(name, "waking the writer after the frame (now)", cold, saves, s, writer, BackgroundFileWriter.WakeDeferred, before: manager.Save);
                     Row(name, "encode the copy (writer thread now)", cold, saves, s, writer, () => snapshot.EncodeInto(ref buffer));
                 }
                 manager.WaitForSave();
@@ -63,23 +69,25 @@ static class SaveBench
         }
     }
 
-    static void Row(string record, string path, bool cold, int saves, long[] sweep, BackgroundFileWriter writer, Action save)
+    static void Row(string record, string path, bool cold, int saves, long[] sweep, BackgroundFileWriter writer, Action save, Action? before = null)
     {
         void Wait()
         {
+            BackgroundFileWriter.WakeDeferred();
             writer.Wait(TimeSpan.FromSeconds(10));
             SaveManager.instance?.WaitForSave();
         }
-        Measure(record, path, cold, saves, sweep, Wait, save);
+        Measure(record, path, cold, saves, sweep, Wait, save, before);
     }
 
-    static void Measure(string record, string path, bool cold, int saves, long[] sweep, Action wait, Action save)
+    static void Measure(string record, string path, bool cold, int saves, long[] sweep, Action wait, Action save, Action? before)
     {
         var us = new double[saves];
         long bytes = 0;
         for (int i = -50; i < saves; i++)
         {
             for (int k = 0; k < sweep.Length; k += 8) sweep[k]++;
+            before?.Invoke();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             save();
@@ -87,6 +95,7 @@ static class SaveBench
             if (i < 0) continue;
             us[i] = t;
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            BackgroundFileWriter.WakeDeferred();
             // a save every few frames at most: let the writer finish, as between rank-ups
             if (!cold && (i & 15) == 0) wait();
         }

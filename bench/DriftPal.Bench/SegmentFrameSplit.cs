@@ -89,7 +89,14 @@ public sealed class SegmentFrameSplit
         m_JitTime0 = System.Runtime.JitInfo.GetCompilationTime(true);
         m_LastBefore = LastSegment(track);
         m_WorkBefore = HasTrackWork(track);
+        m_Saves0 = DriftPal.Game.Data.SaveManager.instance?.saveCount ?? 0;
+        m_SaveMs0 = DriftPal.Game.Data.SaveManager.instance?.saveMainThreadMs ?? 0;
     }
+
+    // frames with a save (the rank-ups): their step, and the save's own main-thread time
+    int m_Saves0;
+    double m_SaveMs0;
+    readonly List<(double step, double save)> m_SaveFrames = new(1024);
 
     /// <summary>Call after the frame with its update time and bytes.</summary>
     public void After(TrackManager track, double updateMs, long bytes)
@@ -115,6 +122,16 @@ public sealed class SegmentFrameSplit
         }
         else other.Add(updateMs, bytes);
         m_LaidLast = laid;
+        if (DriftPal.Game.Data.SaveManager.instance is { } sm && sm.saveCount != m_Saves0 && m_SaveFrames.Count < m_SaveFrames.Capacity)
+            m_SaveFrames.Add((updateMs, sm.saveMainThreadMs - m_SaveMs0));
+    }
+
+    public void PrintSaves(TextWriter o)
+    {
+        var f = m_SaveFrames;
+        if (f.Count == 0) { o.WriteLine("frames with a save: none"); return; }
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames with a save: {0}; step mean {1:0.000} ms, max {2:0.000}; the save itself mean {3:0.0000} ms, max {4:0.0000}",
+            f.Count, f.Average(x => x.step), f.Max(x => x.step), f.Average(x => x.save), f.Max(x => x.save)));
     }
 
     bool m_LaidLast;
@@ -148,6 +165,7 @@ public sealed class SegmentFrameSplit
             parts.Add(string.Format(inv, "{0} {1:0.0000} ms ({2:0.00} units, {3:0.0} us each)", TrackWorkProbe.Kinds[k], Ms(t) / n, (double)u / n, Ms(t) * 1000 / u));
         }
         o.WriteLine("track work in the after-segment frames, mean a frame: " + string.Join("; ", parts));
+        PrintSaves(o);
         if (TrackManager.instance is { } track)
             o.WriteLine(string.Format(inv, "placements a segment's laying had to do at once (the work fell behind the road): {0}", track.latePlacements));
         var order = new List<int>(n);

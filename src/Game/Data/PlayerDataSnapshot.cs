@@ -9,14 +9,19 @@ namespace DriftPal.Game.Data;
 /// thread. Strings are shared (they never change); every list, entry and number is the snapshot's
 /// own, so later changes to the record do not reach it. It encodes to the bytes
 /// <see cref="SaveFileCodec.Encode"/> gives for the record as it was copied. Once its lists have
-/// grown, copying allocates nothing.
+/// grown, copying allocates nothing: each gets room for twice what it held, and at least
+/// <see cref="k_MinRoom"/> entries (a run adds the vehicle's skin entry to an empty dictionary).
 /// </summary>
 internal sealed class PlayerDataSnapshot : IFileContents
 {
+    const int k_MinRoom = 16;
     readonly PlayerData m_Copy = new();
+    bool m_Grew;
 
-    public void CopyFrom(PlayerData d)
+    /// <summary>Copies the record; true when a list of the copy had to grow for it.</summary>
+    public bool CopyFrom(PlayerData d)
     {
+        m_Grew = false;
         var c = m_Copy;
         c.coins = d.coins;
         c.premium = d.premium;
@@ -44,6 +49,7 @@ internal sealed class PlayerDataSnapshot : IFileContents
         CopyPairs(d.vehicleSkinsSelectedPerVehicle, c.vehicleSkinsSelectedPerVehicle);
         CopyPairs(d.consumables, c.consumables);
         CopyStats(d.serializableUnlockedStatsList.unlockedStatsList, c.serializableUnlockedStatsList.unlockedStatsList);
+        return m_Grew;
     }
 
     /// <summary>Called on the writer thread.</summary>
@@ -57,24 +63,30 @@ internal sealed class PlayerDataSnapshot : IFileContents
         to.dateString = from.dateString;
     }
 
-    static void CopyList<T>(List<T> from, List<T> to)
+    void Room<T>(List<T> list, int n)
+    {
+        if (list.Capacity >= n && list.Capacity >= k_MinRoom) return;
+        list.Capacity = Math.Max(n * 2, k_MinRoom);
+        m_Grew = true;
+    }
+
+    void CopyList<T>(List<T> from, List<T> to)
     {
         int n = from.Count;
-        // room to grow a little, as the encoder's buffers have
-        if (to.Capacity < n) to.Capacity = n * 2;
+        Room(to, n);
         CollectionsMarshal.SetCount(to, n);
         CollectionsMarshal.AsSpan(from).CopyTo(CollectionsMarshal.AsSpan(to));
     }
 
     // the dictionary in its stored form (what its before-writing hook makes), in its own order
-    static void CopyPairs<TKey>(SerializableDictionary<TKey, int> from, SerializableDictionary<TKey, int> to) where TKey : notnull
+    void CopyPairs<TKey>(SerializableDictionary<TKey, int> from, SerializableDictionary<TKey, int> to) where TKey : notnull
     {
         var keys = to.storedKeys;
         var values = to.storedValues;
         keys.Clear();
         values.Clear();
-        int n = from.Count;
-        if (keys.Capacity < n) { keys.Capacity = n * 2; values.Capacity = n * 2; }
+        Room(keys, from.Count);
+        Room(values, from.Count);
         foreach (var pair in from)
         {
             keys.Add(pair.Key);
@@ -82,20 +94,36 @@ internal sealed class PlayerDataSnapshot : IFileContents
         }
     }
 
-    static void CopyStats(List<UnlockedStats> from, List<UnlockedStats> to)
+    // entries made ahead: a run creates the vehicle's entry (zero bars) when it has none
+    readonly List<UnlockedStats> m_Stats = MakeStats(k_MinRoom);
+
+    static List<UnlockedStats> MakeStats(int n)
     {
-        if (to.Capacity < from.Count) to.Capacity = from.Count * 2;
-        while (to.Count < from.Count) to.Add(new UnlockedStats());
-        if (to.Count > from.Count) to.RemoveRange(from.Count, to.Count - from.Count);
-        for (int i = 0; i < from.Count; i++)
+        var list = new List<UnlockedStats>(n);
+        for (int i = 0; i < n; i++) list.Add(new UnlockedStats());
+        return list;
+    }
+
+    void CopyStats(List<UnlockedStats> from, List<UnlockedStats> to)
+    {
+        int n = from.Count;
+        if (m_Stats.Count < n)
+        {
+            m_Stats.AddRange(MakeStats(n * 2 - m_Stats.Count));
+            m_Grew = true;
+        }
+        Room(to, n);
+        to.Clear();
+        for (int i = 0; i < n; i++)
         {
             var s = from[i];
-            var t = to[i];
+            var t = m_Stats[i];
             t.vehicleName = s.vehicleName;
             t.magnetBars = s.magnetBars;
             t.invincibilityBars = s.invincibilityBars;
             t.multiplierBars = s.multiplierBars;
             t.boostBars = s.boostBars;
+            to.Add(t);
         }
     }
 }

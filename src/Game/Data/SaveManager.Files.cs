@@ -78,7 +78,7 @@ public partial class SaveManager
         {
             var writer = m_Writer ??= new BackgroundFileWriter(saveFile);
             var snapshot = FreeSnapshot(writer);
-            snapshot.CopyFrom(playerData);
+            if (snapshot.CopyFrom(playerData)) GrowSpares(writer, snapshot);
             m_LastSubmitted = writer.Submit(snapshot);
             return;
         }
@@ -106,6 +106,13 @@ public partial class SaveManager
             if (!writer.Holds(s)) return s;
         // the writer holds at most two: the one it encodes and the one waiting
         throw new InvalidOperationException("every save snapshot is held by the writer");
+    }
+
+    // the record outgrew a copy (in a menu, as a rule): the copies the writer does not hold grow now too, not at a save in play
+    void GrowSpares(BackgroundFileWriter writer, PlayerDataSnapshot filled)
+    {
+        foreach (var s in m_Snapshots!)
+            if (!ReferenceEquals(s, filled) && !writer.Holds(s)) s.CopyFrom(playerData);
     }
 
     void Written()

@@ -1,3 +1,5 @@
+using DriftPal.Platform.Core;
+
 namespace DriftPal.Platform.Storage;
 
 /// <summary>
@@ -9,6 +11,20 @@ namespace DriftPal.Platform.Storage;
 /// </summary>
 public sealed class BackgroundFileWriter : IDisposable
 {
+    static BackgroundFileWriter() => ProcessState.Join(typeof(BackgroundFileWriter), ForgetOwedWakes);
+
+    /// <summary>
+    /// When set (the game, the benches), a hand-over does not wake the writer's thread: waking a sleeping
+    /// thread is a system call of 20-50 µs here, more than the rest of a save. The frame loop wakes the
+    /// writers that have work after the frame is drawn (<see cref="WakeDeferred"/>); a writer nobody wakes
+    /// looks for work every <see cref="pollMs"/> ms, and <see cref="Wait"/> wakes it at once.
+    /// </summary>
+    public static bool deferWakes;
+    internal static int pollMs = 500;
+    static readonly object s_OwedLock = new();
+    static readonly List<BackgroundFileWriter> s_Owed = new(8);
+    static volatile int s_OwedCount;
+
     readonly string m_Path;
     readonly bool m_KeepBackup;
     readonly object m_Lock = new();
@@ -42,6 +58,7 @@ public sealed class BackgroundFileWriter : IDisposable
     /// <summary>Queues a copy of <paramref name="bytes"/> and returns its number.</summary>
     public int Submit(ReadOnlySpan<byte> bytes)
     {
+        int seq;
         lock (m_Lock)
         {
             if (m_Pending is not null || m_PendingContents is not null) coalesced++;
@@ -59,10 +76,11 @@ public sealed class BackgroundFileWriter : IDisposable
             bytes.CopyTo(into);
             m_Pending = into;
             m_PendingLength = bytes.Length;
-            m_PendingSeq = ++m_Submitted;
-            Monitor.PulseAll(m_Lock);
-            return m_PendingSeq;
+            seq = m_PendingSeq = ++m_Submitted;
+            if (!deferWakes) Monitor.PulseAll(m_Lock);
         }
+        if (deferWakes) OweWake();
+        return seq;
     }
 
     /// <summary>
@@ -71,15 +89,55 @@ public sealed class BackgroundFileWriter : IDisposable
     /// </summary>
     public int Submit(IFileContents contents)
     {
+        int seq;
         lock (m_Lock)
         {
             if (m_Pending is not null || m_PendingContents is not null) coalesced++;
             m_Pending = null;
             m_PendingContents = contents;
-            m_PendingSeq = ++m_Submitted;
-            Monitor.PulseAll(m_Lock);
-            return m_PendingSeq;
+            seq = m_PendingSeq = ++m_Submitted;
+            if (!deferWakes) Monitor.PulseAll(m_Lock);
         }
+        if (deferWakes) OweWake();
+        return seq;
+    }
+
+    void OweWake()
+    {
+        lock (s_OwedLock)
+        {
+            // by reference: List.Contains would make the type's equality comparer at its first use (an allocation in play)
+            foreach (var w in s_Owed)
+                if (ReferenceEquals(w, this)) return;
+            s_Owed.Add(this);
+            s_OwedCount = s_Owed.Count;
+        }
+    }
+
+    /// <summary>Wakes every writer handed work since the last call (see <see cref="deferWakes"/>); next to free when none was.</summary>
+    public static void WakeDeferred()
+    {
+        if (s_OwedCount == 0) return;
+        lock (s_OwedLock)
+        {
+            foreach (var w in s_Owed) w.Wake();
+            s_Owed.Clear();
+            s_OwedCount = 0;
+        }
+    }
+
+    static void ForgetOwedWakes()
+    {
+        lock (s_OwedLock)
+        {
+            s_Owed.Clear();
+            s_OwedCount = 0;
+        }
+    }
+
+    void Wake()
+    {
+        lock (m_Lock) Monitor.PulseAll(m_Lock);
     }
 
     /// <summary>True while <paramref name="contents"/> waits or is being encoded: the caller must leave it alone.</summary>
@@ -105,6 +163,8 @@ public sealed class BackgroundFileWriter : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         lock (m_Lock)
         {
+            // the writer may be asleep on a deferred wake
+            Monitor.PulseAll(m_Lock);
             while (m_Pending is not null || m_PendingContents is not null || m_Busy)
             {
                 var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
@@ -124,7 +184,7 @@ public sealed class BackgroundFileWriter : IDisposable
             int seq, length;
             lock (m_Lock)
             {
-                while (m_Pending is null && m_PendingContents is null && !m_Stopping) Monitor.Wait(m_Lock);
+                while (m_Pending is null && m_PendingContents is null && !m_Stopping) Monitor.Wait(m_Lock, deferWakes ? pollMs : Timeout.Infinite);
                 if (m_Pending is null && m_PendingContents is null) return;
                 bytes = m_Pending;
                 contents = m_PendingContents;

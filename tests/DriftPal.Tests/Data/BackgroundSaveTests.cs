@@ -93,8 +93,62 @@ public class BackgroundSaveTests
             Assert.True(m.WaitForSave());
             var saved = SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile));
             Assert.Equal((29, names[29]), (saved.rank, saved.previousName));
+
+            // a run gives the vehicle its skin and stat entries when it has none: the saves after that still allocate nothing
+            m.GetUnlockedStats("Rocket");
+            m.GetSkinSelectedPerVehicle("Rocket");
+            m.playerData.consumables[DriftPal.Game.Character.CollectableType.MAGNET] = 1;
+            // the very next save counts: it is the first rank-up of the run
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m.Save();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            AllocationProbe.AssertSteady(6, i => m.Save());
+            Assert.True(m.WaitForSave());
+            Assert.Equal(SaveFileCodec.Encode(m.playerData), File.ReadAllBytes(scope.saveFile));
         }
         finally { SaveManager.writeInBackground = background; }
+    }
+
+    /// <summary>
+    /// In the game a hand-over does not wake the writer (a system call of tens of microseconds in the step):
+    /// the frame loop wakes it after the frame, and a writer nobody wakes still finds its work.
+    /// </summary>
+    [Fact]
+    public void DeferredWakesWaitForTheFrameLoopAndAForgottenOneIsFoundByThePoll()
+    {
+        using var scope = new SaveFolderScope();
+        using var host = new TestHost();
+        int poll = BackgroundFileWriter.pollMs;
+        try
+        {
+            BackgroundFileWriter.deferWakes = true;
+            BackgroundFileWriter.pollMs = Timeout.Infinite;
+            var m = scope.Launch();
+            SaveManager.writeInBackground = true;
+            using var other = new BackgroundFileWriter(scope.folder.File("other.bin"));
+            m.playerData.coins = 7;
+            m.Save();
+            other.Submit(new byte[] { 9 });
+            Thread.Sleep(100);
+            Assert.True(m.backgroundWrites == 0, "the hand-over woke the writer");
+            Assert.False(File.Exists(scope.folder.File("other.bin")));
+
+            host.RunFrames(1);
+            Assert.True(Eventually(() => m.backgroundWrites == 1 && other.isIdle), "the frame did not wake the writers");
+            Assert.Equal(7, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+            Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(scope.folder.File("other.bin")));
+
+            // no frame comes: the exit's wait wakes the writer, and so does its poll
+            m.playerData.coins = 8;
+            m.Save();
+            Assert.True(m.WaitForSave());
+            Assert.Equal(8, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+            BackgroundFileWriter.pollMs = 20;
+            using var polled = new BackgroundFileWriter(scope.folder.File("polled.bin"));
+            polled.Submit(new byte[] { 4 });
+            Assert.True(Eventually(() => File.Exists(scope.folder.File("polled.bin"))), "a writer nobody woke never wrote");
+        }
+        finally { BackgroundFileWriter.pollMs = poll; }
     }
 
     /// <summary>The settings and the reminder schedule leave the frame the same way: the caller never waits for fsync.</summary>
