@@ -17,4 +17,7 @@ public enum MetaText
     [Localized("A FREE UPGRADE FOR YOUR KART!", "UN POTENZIAMENTO GRATIS PER IL TUO KART!")] TUTORIAL_HINT,
     [Localized("TAP", "TOCCA")] TAP,
     [Localized("WEAR", "INDOSSA")] WEAR,
+    [Localized("Magnet", "Calamita")] SHOP_MAGNET,
+    [Localized("Multiplier", "Moltiplicatore")] SHOP_MULTIPLIER,
+    [Localized("Invincibility", "Scudo")] SHOP_INVINCIBILITY,
 }

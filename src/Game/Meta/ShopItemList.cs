@@ -12,6 +12,15 @@ public sealed class ShopItemList : ShopList
         CollectableType.MULTIPLIER, CollectableType.INVINCIBILITY, CollectableType.FAT_COIN,
     };
 
+    /// <summary>The power-up's name in the player's language (its own name is the English one).</summary>
+    public static string ShownName(CollectableType type, string name) => type switch
+    {
+        CollectableType.MAGNET => Shell.LocalizationController.Instance.GetText(MetaText.SHOP_MAGNET),
+        CollectableType.MULTIPLIER => Shell.LocalizationController.Instance.GetText(MetaText.SHOP_MULTIPLIER),
+        CollectableType.INVINCIBILITY => Shell.LocalizationController.Instance.GetText(MetaText.SHOP_INVINCIBILITY),
+        _ => name,
+    };
+
     public override void Populate()
     {
         base.Populate();
@@ -21,7 +30,7 @@ public sealed class ShopItemList : ShopList
             if (c is null) continue;
             var row = NewRow(prefabItem);
             if (row is null) continue;
-            if (row.nameText is not null) row.nameText.text = c.GetConsumableName();
+            if (row.nameText is not null) row.nameText.text = ShownName(type, c.GetConsumableName());
             if (row.icon is not null && c.icon is not null) row.icon.sprite = c.icon;
             if (row.countText is not null) row.countText.gameObject.SetActive(true);
             SetPrices(row, c.GetPrice(), c.GetPremiumCost());

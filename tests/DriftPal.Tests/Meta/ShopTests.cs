@@ -321,6 +321,30 @@ public class ShopTests
         finally { DriftPal.Platform.Assets.AssetStore.synchronous = false; }
     }
 
+    [Theory]
+    [InlineData("en_US", "Magnet", "Multiplier", "Invincibility")]
+    [InlineData("it_IT", "Calamita", "Moltiplicatore", "Scudo")]
+    public void The_power_ups_for_sale_are_named_in_the_players_language(string locale, string magnet, string multiplier, string invincibility)
+    {
+        using var f = new ShopFixture();
+        DriftPal.Platform.Services.DeviceLocale.overrideLocale = locale;
+        var db = new ConsumableDatabase
+        {
+            consumbales = new Collectable[]
+            {
+                new GameObject("Magnet").AddComponent<CollectableMagnetController>(),
+                new GameObject("Multiplier").AddComponent<CollectableMultiplierController>(),
+                new GameObject("Invincibility").AddComponent<CollectableInvincibilityController>(),
+            },
+        };
+        f.OpenShop();
+        var ui = EngineObject.FindObjectOfType<ShopUI>()!;
+        ui.consumableDatabase = db;
+        db.Load();
+        ui.OpenItemList();
+        Assert.Equal(new[] { magnet, multiplier, invincibility }, Rows(ui.itemList!).Select(r => r.name));
+    }
+
     [Fact]
     public void A_shop_left_open_allocates_nothing_per_frame()
     {
