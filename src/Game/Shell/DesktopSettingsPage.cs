@@ -199,11 +199,11 @@ public sealed class DesktopSettingsPage : Behaviour
         }
     }
 
-    /// <summary>Binds a key as a capture would; false with the reason shown when refused.</summary>
+    /// <summary>Binds a key as a capture would; false with the reason shown when refused, and the wait goes on for another.</summary>
     public bool FinishKey(PlayerAction action, KeyCode code)
     {
         bool ok = InputBindings.TryBindKey(action, code, out var conflict);
-        EndCapture(action, true);
+        if (ok) EndCapture(action, true);
         Report(ok, conflict, action);
         return ok;
     }
@@ -211,7 +211,7 @@ public sealed class DesktopSettingsPage : Behaviour
     public bool FinishButton(PlayerAction action, GamepadButton button)
     {
         bool ok = InputBindings.TryBindButton(action, button, out var conflict);
-        EndCapture(action, false);
+        if (ok) EndCapture(action, false);
         Report(ok, conflict, action);
         return ok;
     }

@@ -127,9 +127,13 @@ public class DesktopSettingsTests
         Assert.True(page.isCapturing);
         Assert.Equal(stack + 1, DriftPal.Game.Shell.UINavigationController.actionStack.count);
         Press(h, key);
+        Assert.Equal(message, page.message!.text);
+        Assert.Equal(bound ? new[] { key } : before, InputBindings.Keys(action));
+        // a refused key leaves the page waiting for another, as its message asks; the back key still cancels
+        Assert.Equal(!bound, page.isCapturing);
+        if (!bound) Press(h, KeyCode.Escape);
         Assert.False(page.isCapturing);
         Assert.Equal(stack, DriftPal.Game.Shell.UINavigationController.actionStack.count);
-        Assert.Equal(message, page.message!.text);
         Assert.Equal(bound ? new[] { key } : before, InputBindings.Keys(action));
         Assert.True(SceneManager.IsLoaded(SettingPopup.settingsScene));
     }
