@@ -46,12 +46,14 @@ public static class WindowBench
                     break;
                 case "--passes":
                     passes = true; break;
+                case "--census":
+                    Census.enabled = true; break;
                 case "--quality" when i + 1 < args.Length:
                     quality = args[++i]; break;
                 case "--set" when i + 1 < args.Length && args[i + 1].Split('=', 2) is [var k, var v]:
                     settings.Add((k, v)); i++; break;
                 default:
-                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes] [--shots DIR --shot-at F,F,...]");
+                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes] [--census] [--shots DIR --shot-at F,F,...]");
                     return 2;
             }
         }
@@ -93,6 +95,7 @@ public static class WindowBench
                 var lastBefore = LastSegment();
                 bool work = TrackManager.instance is { } before && (before.placer.waiting > 0 || before.retiringCount > 0);
                 split.Before(TrackManager.instance);
+                Census.Before(started >= 0 && f >= started + k_WarmUpFrames && !work && TrackManager.instance is { isMoving: true });
                 phases.Begin();
                 int uploadsBefore = backend.uploads;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -141,6 +144,7 @@ public static class WindowBench
                 frame.Add(frameMs);
                 update.Add(Ms(t1 - t0));
                 split.After(track!, Ms(t1 - t0), a1 - a0);
+                Census.Take(world);
                 phases.Take();
                 handOver += backend.lastHandOverMs; smoothing += backend.lastSmoothingMs;
                 scene += backend.lastSceneMs; ui += backend.lastUIMs; present += backend.lastPresentMs;
@@ -181,6 +185,7 @@ public static class WindowBench
             Console.WriteLine(string.Format(s_Inv, "update allocation: {0:0.0} B per frame ({1} frames allocating); drawing {2:0.0} B per frame ({3} frames allocating)",
                 (double)bytes / n, allocating, (double)drawBytes / n, drawAllocating));
             split.PrintParts(Console.Out);
+            Census.Print(Console.Out, world, frame.Count);
             split.PrintTrackWork(Console.Out);
             phases.Print(Console.Out);
             Console.WriteLine(string.Format(s_Inv, "frames without track work: {0}, update and drawing {1:0.0} B each ({2} allocating); whole process (bot and save writer included) {3:0.0} B per frame",

@@ -61,17 +61,19 @@ public class BoostCameraEffect : Behaviour
 
     protected override void Update()
     {
-        float target = Target();
+        var r = IsAlive(runner) ? runner : TrackManager.instance?.characterController;
+        float target = Target(r);
         float dt = Time.deltaTime;
         float rate = target > m_Blend ? dt / MathF.Max(0.01f, easeInTime) : dt / MathF.Max(0.01f, easeOutTime);
         m_Blend = Mathf.MoveTowards(m_Blend, target, rate);
         WriteFov();
         if (speedLines && m_Lines is not null) EmitLines(dt);
+        // eased out and no boost: until the runner boosts, each frame would write the same view again
+        if (m_Blend <= 0f && r is not null && r.speedBoost <= 0f && r.WakeOnBoost(this)) Sleep();
     }
 
-    float Target()
+    float Target(CharacterInputController? r)
     {
-        var r = IsAlive(runner) ? runner : TrackManager.instance?.characterController;
         if (r is null || !r.gameObject.activeInHierarchy || fullBoostSpeed <= 0f || Shell.DesktopSettings.reducedMotion) return 0f;
         var track = r.trackManager ?? TrackManager.instance;
         if (track is not null && !track.isMoving) return 0f;

@@ -56,7 +56,7 @@ public class CharacterInputController : Behaviour
     public Collectable? inventory;
     public AudioSource? powerupSource;
     public bool lockRandomSlide;
-    public float speedBoost;
+    float m_SpeedBoost;
     public Vector3 k_StartingPosition = new(0f, 0.84f, 2f);
 
     [NonSerializedCopy] protected CharacterMover? m_Controller;
@@ -86,6 +86,34 @@ public class CharacterInputController : Behaviour
     bool m_StickCentred = true;
     Vehicle? m_AnimatedVehicle;
     Animator? m_VehicleAnimator;
+
+    /// <summary>Extra forward speed from boosters; a boost starting wakes what waits for one.</summary>
+    public float speedBoost
+    {
+        get => m_SpeedBoost;
+        set
+        {
+            m_SpeedBoost = value;
+            if (value > 0f && m_BoostWaiter is { } waiter)
+            {
+                m_BoostWaiter = null;
+                if (IsAlive(waiter)) waiter.Wake();
+            }
+        }
+    }
+
+    [NonSerializedCopy] Behaviour? m_BoostWaiter;
+
+    /// <summary>
+    /// Has <paramref name="b"/> woken when the next boost starts; false when another behaviour waits
+    /// already (one at a time).
+    /// </summary>
+    public bool WakeOnBoost(Behaviour b)
+    {
+        if (m_BoostWaiter is { } other && !ReferenceEquals(other, b) && IsAlive(other)) return false;
+        m_BoostWaiter = b;
+        return true;
+    }
 
     public int coins
     {
@@ -388,7 +416,7 @@ public class CharacterInputController : Behaviour
         if ((dir >= 0f && target <= pos.X) || (dir < 0f && target >= pos.X))
         {
             m_horizontalMoveDirection = Vector3.Zero;
-            transform.position = new Vector3(target, pos.Y, pos.Z);
+            Helpers.SetPosition(transform, new Vector3(target, pos.Y, pos.Z));
         }
     }
 
@@ -398,7 +426,7 @@ public class CharacterInputController : Behaviour
         if (move.Y < 0f && k_StartingPosition.Y > pos.Y + move.Y)
         {
             move.Y = 0f;
-            transform.position = new Vector3(pos.X, k_StartingPosition.Y, pos.Z);
+            Helpers.SetPosition(transform, new Vector3(pos.X, k_StartingPosition.Y, pos.Z));
         }
     }
 

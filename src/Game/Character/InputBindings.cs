@@ -64,6 +64,8 @@ public static class InputBindings
 
     public static bool IsDown(PlayerAction action)
     {
+        // most frames press nothing: no key or button to look at then
+        if (!Input.buttonsChanged) return false;
         var keys = Keys(action);
         for (int i = 0; i < keys.Length; i++) if (Input.GetKeyDown(keys[i])) return true;
         var buttons = Buttons(action);

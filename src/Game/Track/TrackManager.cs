@@ -554,7 +554,7 @@ public class TrackManager : Behaviour, ITrackRun
 
         currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out var rotation);
 
-        if (parallaxRoot is not null)
+        if (parallaxRoot is not null && HasParallaxChildren(parallaxRoot))
         {
             var root = parallaxRoot.transform;
             for (int i = 0; i < root.childCount; i++)
@@ -593,7 +593,7 @@ public class TrackManager : Behaviour, ITrackRun
             if (ts != 0) TrackWorkProbe.Add(TrackWorkProbe.Shift, ts);
         }
 
-        character.rotation = rotation;
+        Helpers.SetRotation(character, rotation);
 
         RemoveUnusedSegments(character);
         Accellerate();
@@ -602,6 +602,23 @@ public class TrackManager : Behaviour, ITrackRun
         if (t9 != 0) TrackWorkProbe.Add(TrackWorkProbe.Save, t9);
         HandleCurvedWorld();
         SaveManager.instance?.UpdateMissions(this);
+    }
+
+    [NonSerializedCopy] GameObject? m_ParallaxCounted;
+    [NonSerializedCopy] int m_ParallaxVersion, m_ParallaxChildren;
+
+    // counted again only after a child or component came or went anywhere: the root is empty in the
+    // game, and looking at it every frame meant three cold objects
+    bool HasParallaxChildren(GameObject root)
+    {
+        int version = GameObject.hierarchyVersion;
+        if (!ReferenceEquals(root, m_ParallaxCounted) || version != m_ParallaxVersion)
+        {
+            m_ParallaxCounted = root;
+            m_ParallaxVersion = version;
+            m_ParallaxChildren = root.transform.childCount;
+        }
+        return m_ParallaxChildren > 0;
     }
 
     /// <summary>Lays the next segment of the zone progression; false when the theme has nothing to lay.</summary>

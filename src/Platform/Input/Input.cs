@@ -25,5 +25,7 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Vector2 leftStick => S.leftStick;
     public static bool anyKeyDown => S.anyKeyDown;
+    /// <summary>False on a frame no key, pad or mouse button changed level: nothing is down or up then.</summary>
+    public static bool buttonsChanged => S.buttonsChanged;
     public static bool backKeyDown => S.GetKeyDown(backKey) || S.GetButtonDown(backButton);
 }

@@ -108,6 +108,9 @@ public sealed class InputState
     public int touchCount => m_TouchCount;
     public Touch GetTouch(int i) => m_Touches[i];
 
+    /// <summary>A key, pad or mouse button set to another level this frame; while false, none went down or up.</summary>
+    public bool buttonsChanged => m_Changed;
+
     public bool anyKeyDown
     {
         get

@@ -69,6 +69,11 @@ public sealed class CharacterMover : Collider
         var region = new Bounds { center = pos, extents = ext };
         region.Encapsulate(new Bounds { center = pos + motion, extents = ext });
         world.GatherMover(region, candidates);
+        // nothing a move does changes what blocks it: filtered once, not at every substep and iteration
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+            if (Blocks(candidates[i])) candidates[kept++] = candidates[i];
+        candidates.RemoveRange(kept, candidates.Count - kept);
 
         float cosSlope = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * (MathF.PI / 180f));
         if (up > 0f) Sweep(ref pos, new Vector3(0f, up, 0f), r, half, cosSlope, candidates, ref flags);
@@ -109,7 +114,6 @@ public sealed class CharacterMover : Collider
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
-                if (!Blocks(c)) continue;
                 var s0 = pos - new Vector3(0f, half, 0f);
                 var s1 = pos + new Vector3(0f, half, 0f);
                 // cheap reject on the world-aligned boxes first

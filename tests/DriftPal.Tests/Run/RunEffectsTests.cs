@@ -241,7 +241,9 @@ public class RunEffectsTests
         var f = j.f;
         j.camera.fieldOfView = 55f;
         f.BeginMoving();
+        f.RunFrames(2);
         Assert.Equal(55f, j.camera.fieldOfView);
+        Assert.True(j.boost.isSleeping, "with no boost the effect waits for one");
 
         f.collider.Boost(20f, 1f);
         float last = 55f, largestStep = 0f;
@@ -262,6 +264,14 @@ public class RunEffectsTests
         f.host.RunSeconds(0.5f);
         Assert.Equal(0, j.boost.lines.particleCount);
         Assert.Equal(55f, j.camera.fieldOfView);
+
+        // asleep again once the boost is over, and the next one wakes it
+        Assert.True(f.host.RunUntil(() => f.controller.speedBoost <= 0f, 12f));
+        f.RunFrames(2);
+        Assert.True(j.boost.isSleeping);
+        f.collider.Boost(20f, 1f);
+        f.RunFrames(40);
+        Assert.Equal(65f, j.camera.fieldOfView, 3);
     }
 
     [Fact]
