@@ -21,7 +21,7 @@ public static class RunBench
 {
     const int k_WarmUpFrames = 1200;
 
-    public static int Run(int frames, int evictMb = 0)
+    public static int Run(int frames, int evictMb = 0, string? tracePath = null)
     {
         const float step = 1f / 60f;
         var folder = Directory.CreateTempSubdirectory("driftpal-bench");
@@ -33,6 +33,7 @@ public static class RunBench
             var world = host.world;
             world.Scenes.LoadScene(GameBoot.Initialize(world.Scenes.registry, host.options));
             var bot = new AutoPlayer(world);
+            using var trace = tracePath is null ? null : new RunTrace(tracePath);
 
             var split = new SegmentFrameSplit(frames, world);
             // --evict: sweep this much memory between frames, as a window's drawing does to the caches
@@ -51,6 +52,7 @@ public static class RunBench
                 split.Before(track);
                 Census.Before(f >= k_WarmUpFrames && track is { isMoving: true, placer.waiting: 0, retiringCount: 0 });
                 MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw, phases);
+                trace?.Frame(f);
                 if (uploadsAtStart < 0 && track is { isMoving: true })
                 {
                     uploadsAtStart = backend.gpu.uploads;
