@@ -134,9 +134,17 @@ public static class InputBindings
         Apply();
     }
 
-    /// <summary>Hands the pause binding to the menus' back key.</summary>
+    /// <summary>
+    /// Hands the pause binding to the menus' back key. Reads every binding now: a frame with no press
+    /// looks at none, so the first one pressed in a run would read (and allocate) it then.
+    /// </summary>
     public static void Apply()
     {
+        foreach (var a in actions)
+        {
+            Keys(a);
+            Buttons(a);
+        }
         Input.backKey = Keys(PlayerAction.Pause)[0];
         Input.backButton = Buttons(PlayerAction.Pause)[0];
     }
