@@ -569,25 +569,16 @@ public class TrackManager : Behaviour, ITrackRun
             long ts = TrackWorkProbe.Now();
             characterController.lockIsGround = true;
             var shift = m_currentPos;
-            // the sweeps move with the world, so a segment laid this frame is not crossed by the shift
-            for (int i = 0; i < m_Segments.Count; i++)
-            {
-                m_Segments[i].transform.position -= shift;
-                Platform.Physics.Physics.ShiftSweeps(m_Segments[i].transform, -shift);
-            }
+            // the sweeps move with the world, so a segment laid this frame is not crossed by the shift;
+            // the roots move without a walk of their trees, and physics finds their colliders in one pass
             var p = character.position;
             character.position = new Vector3(p.X, p.Y, p.Z - shift.Z);
             Platform.Physics.Physics.ShiftSweeps(character, new Vector3(0f, 0f, -shift.Z));
-            for (int i = 0; i < m_PastSegments.Count; i++)
-            {
-                m_PastSegments[i].transform.position -= shift;
-                Platform.Physics.Physics.ShiftSweeps(m_PastSegments[i].transform, -shift);
-            }
-            for (int i = 0; i < m_Retiring.Count; i++)
-            {
-                m_Retiring[i].transform.position -= shift;
-                Platform.Physics.Physics.ShiftSweeps(m_Retiring[i].transform, -shift);
-            }
+            var back = -shift;
+            for (int i = 0; i < m_Segments.Count; i++) Platform.Physics.Physics.ShiftRoot(m_Segments[i].transform, back);
+            for (int i = 0; i < m_PastSegments.Count; i++) Platform.Physics.Physics.ShiftRoot(m_PastSegments[i].transform, back);
+            for (int i = 0; i < m_Retiring.Count; i++) Platform.Physics.Physics.ShiftRoot(m_Retiring[i].transform, back);
+            Platform.Physics.Physics.EndShift();
             currentSegment.GetPointAt(m_CurrentSegmentDistance / currentSegment.worldLength, out m_currentPos, out rotation);
             characterController.lockIsGround = false;
             if (ts != 0) TrackWorkProbe.Add(TrackWorkProbe.Shift, ts);

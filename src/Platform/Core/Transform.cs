@@ -9,6 +9,11 @@ namespace DriftPal.Platform.Core;
 /// </summary>
 public class Transform : Component
 {
+    static Transform() => ProcessState.Join(typeof(Transform), keep: [nameof(s_Epoch)]);
+
+    // bumped by a shift of whole trees: every matrix made before it is stale, without a walk of the trees
+    static int s_Epoch;
+
     internal Vector3 m_LocalPosition;
     internal Quaternion m_LocalRotation = Quaternion.Identity;
     internal Vector3 m_LocalScale = Vector3.One;
@@ -16,12 +21,16 @@ public class Transform : Component
     [NonSerializedCopy] internal readonly List<Transform> m_Children = new();
     [NonSerializedCopy] Matrix4x4 m_World = Matrix4x4.Identity;
     [NonSerializedCopy] bool m_Dirty = true;
+    [NonSerializedCopy] int m_Epoch;
     [NonSerializedCopy] internal int m_Version;
     // colliders registered on this object and on it with everything under it, and whether physics was
     // told of a move since its last sync
     [NonSerializedCopy] internal int m_ColliderCount, m_CollidersBelow;
     [NonSerializedCopy] internal bool m_MovePending;
     [NonSerializedCopy] internal bool m_IsRect;
+    // a root being shifted with the world, and by how much (physics moves the sweeps of the colliders under it)
+    [NonSerializedCopy] internal bool m_ShiftQueued;
+    [NonSerializedCopy] internal Vector3 m_ShiftDelta;
 
     public Transform? parent
     {
@@ -83,11 +92,12 @@ public class Transform : Component
     {
         get
         {
-            if (m_Dirty)
+            if (m_Dirty || m_Epoch != s_Epoch)
             {
                 var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
                 m_World = m_Parent is null ? local : local * m_Parent.localToWorldMatrix;
                 m_Dirty = false;
+                m_Epoch = s_Epoch;
             }
             return m_World;
         }
@@ -150,6 +160,21 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Moves a root by <paramref name="delta"/> as <c>position += delta</c> does, but leaves the tree under it
+    /// unwalked: every matrix goes stale at once and is remade when read. What moves under it is not told;
+    /// physics finds its colliders itself (<see cref="Physics.PhysicsWorld"/>'s shift).
+    /// </summary>
+    internal void ShiftRoot(Vector3 delta)
+    {
+        m_LocalPosition += delta;
+        m_Version++;
+        if (m_ColliderCount != 0 && !m_MovePending) World.Current.Physics.TransformMoved(this);
+        if (m_IsRect) UI.RectTransform.s_LayoutVersion++;
+        m_Dirty = true;
+        s_Epoch++;
+    }
+
     /// <summary>Adds <paramref name="delta"/> to the count of registered colliders at and above this transform.</summary>
     internal void CountCollidersBelow(int delta)
     {
@@ -186,6 +211,8 @@ public class Transform : Component
         if (newParent == m_Parent) return;
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent {name} under its own descendant {newParent.name}");
+        // a shift of the world is handed to the colliders under the roots it moved before a tree changes
+        World.Current.Physics.FinishPendingShift();
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         var oldParent = m_Parent;

@@ -18,8 +18,12 @@ public abstract partial class Collider
     // broadphase bookkeeping: cell range and whether the collider sits in the oversized list
     [NonSerializedCopy] internal int m_CellX0, m_CellZ0, m_CellX1, m_CellZ1;
     [NonSerializedCopy] internal bool m_InGrid, m_Oversized;
+    // the grid's entries of the collider's current placement carry this stamp; older ones are stale
+    [NonSerializedCopy] internal int m_GridStamp;
     [NonSerializedCopy] internal int m_QueryStamp;
     [NonSerializedCopy] internal bool m_ReshapePending, m_SyncQueued, m_InBodyList, m_SweepQueued;
+    // moved with a shift of the world since its box was last made
+    [NonSerializedCopy] internal bool m_ShiftPending;
 
     /// <summary>Shape setters call this so the next sync recomputes the box.</summary>
     private protected void ShapeEdited()
@@ -44,17 +48,23 @@ public abstract partial class Collider
     /// <summary>The rigidbody this collider moves with (on its object or a parent), if any.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
-    /// <summary>Forgets where the collider was at the last physics step (after a teleport), so no contacts are swept along the jump.</summary>
     /// <summary>Moves the start of this step's sweep with a teleport of <paramref name="delta"/> that it shares with the world around it.</summary>
     public void ShiftSweep(Vector3 delta)
     {
         if (m_Slot < 0) return;
+        World.Current.Physics.FinishPendingShift();
+        MoveSweepStart(delta);
+    }
+
+    internal void MoveSweepStart(Vector3 delta)
+    {
         m_PrevBox.center += delta;
         World.Current.Physics.QueueSwept(this);
         if (this is CharacterMover { m_Path: { } path } m)
             for (int i = 0; i < m.m_PathCount; i++) path[i] += delta;
     }
 
+    /// <summary>Forgets where the collider was at the last physics step (after a teleport), so no contacts are swept along the jump.</summary>
     public void ResetSweep()
     {
         if (m_Slot < 0) return;
@@ -81,13 +91,16 @@ public abstract partial class Collider
     {
         var t = transform;
         int v = t.m_Version;
+        bool shifted = m_ShiftPending;
+        // a shift of the world moves no object from one parent to another: the body stays
         if (v != m_Version || bodyVersion != m_BodyVersion)
         {
             m_Body = FindBody();
             m_HasBody = m_Body is not null;
             m_BodyVersion = bodyVersion;
         }
-        if (v == m_Version && !ShapeChanged()) return false;
+        if (v == m_Version && !shifted && !ShapeChanged()) return false;
+        m_ShiftPending = false;
         m_Version = v;
         CacheShape();
         ComputeShape(out m_Box);

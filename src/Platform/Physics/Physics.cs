@@ -62,6 +62,16 @@ public static class Physics
         for (int i = 0; i < children.Count; i++) ShiftSweeps(children[i], delta);
     }
 
+    /// <summary>
+    /// Moves <paramref name="root"/> by <paramref name="delta"/> with its colliders' sweeps, as setting its position
+    /// and <see cref="ShiftSweeps"/> do, without walking the tree: for a shift of the whole world. The colliders
+    /// under the roots shifted are found at <see cref="EndShift"/> (or at the next query or step), in one pass.
+    /// </summary>
+    public static void ShiftRoot(Transform root, Vector3 delta) => World.Current.Physics.ShiftRoot(root, delta);
+
+    /// <summary>Hands the roots shifted since the last call to the colliders under them.</summary>
+    public static void EndShift() => World.Current.Physics.EndShift();
+
     /// <summary>Forgets the previous positions of the colliders under <paramref name="root"/> (after a teleport).</summary>
     public static void ResetSweeps(Transform root)
     {

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.m_Slot >= 0) return;
+        FinishPendingShift();
         c.EnsureId();
         c.m_Slot = m_Colliders.Count;
         m_Colliders.Add(c);
@@ -74,6 +75,7 @@ public sealed partial class PhysicsWorld
     {
         int slot = c.m_Slot;
         if (slot < 0) return;
+        FinishPendingShift();
         int last = m_Colliders.Count - 1;
         var moved = m_Colliders[last];
         m_Colliders[slot] = moved;
@@ -92,6 +94,7 @@ public sealed partial class PhysicsWorld
 
     internal void RefreshOne(Collider c)
     {
+        FinishPendingShift();
         if (RefreshTracked(c, m_BodyVersion)) m_Grid.Place(c, SweptRegion(c));
     }
 
@@ -100,6 +103,56 @@ public sealed partial class PhysicsWorld
         var r = c.m_Box.Aabb;
         r.Encapsulate(c.m_PrevBox.Aabb);
         return r;
+    }
+
+    // roots shifted with the world whose colliders have not been told yet, and colliders shifted since the last sync
+    readonly List<Transform> m_ShiftedRoots = new(16);
+    readonly List<Collider> m_Shifted = new(512);
+
+    internal void ShiftRoot(Transform root, Vector3 delta)
+    {
+        if (root.m_Parent is not null)
+        {
+            root.position += delta;
+            Physics.ShiftSweeps(root, delta);
+            return;
+        }
+        // a root shifted twice before its colliders heard of the first shift
+        if (root.m_ShiftQueued) EndShift();
+        root.ShiftRoot(delta);
+        if (root.m_CollidersBelow == 0) return;
+        root.m_ShiftQueued = true;
+        root.m_ShiftDelta = delta;
+        m_ShiftedRoots.Add(root);
+    }
+
+    /// <summary>
+    /// One pass over the registered colliders instead of a walk of the shifted trees (most of whose objects
+    /// carry none): the start of the sweep of each under a shifted root moves with it, and its box is
+    /// made again from its transform at the next sync, as after a walk that marked the trees moved.
+    /// </summary>
+    internal void EndShift()
+    {
+        var roots = m_ShiftedRoots;
+        if (roots.Count == 0) return;
+        var list = m_Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            // only roots are queued: climb by the parent links alone
+            var t = c.m_Transform;
+            while (t.m_Parent is { } up) t = up;
+            if (!t.m_ShiftQueued) continue;
+            if (!c.m_ShiftPending) { c.m_ShiftPending = true; m_Shifted.Add(c); }
+            c.MoveSweepStart(t.m_ShiftDelta);
+        }
+        for (int i = 0; i < roots.Count; i++) roots[i].m_ShiftQueued = false;
+        roots.Clear();
+    }
+
+    internal void FinishPendingShift()
+    {
+        if (m_ShiftedRoots.Count != 0) EndShift();
     }
 
     internal void TransformMoved(Transform t)
@@ -122,10 +175,18 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void Sync()
     {
+        FinishPendingShift();
         int bv = m_BodyVersion;
         if (bv != m_SyncedBodyVersion) { SyncAll(); return; }
-        if (m_Moved.Count == 0 && m_Reshaped.Count == 0) return;
+        if (m_Moved.Count == 0 && m_Reshaped.Count == 0 && m_Shifted.Count == 0) return;
         var batch = m_SyncBatch;
+        for (int i = 0; i < m_Shifted.Count; i++)
+        {
+            var c = m_Shifted[i];
+            if (c.m_Slot < 0) c.m_ShiftPending = false;
+            else if (!c.m_SyncQueued) { c.m_SyncQueued = true; batch.Add(c); }
+        }
+        m_Shifted.Clear();
         for (int i = 0; i < m_Moved.Count; i++)
         {
             var t = m_Moved[i];
@@ -168,6 +229,8 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (RefreshTracked(c, bv)) m_Grid.Place(c, SweptRegion(c));
         }
+        for (int i = 0; i < m_Shifted.Count; i++) m_Shifted[i].m_ShiftPending = false;
+        m_Shifted.Clear();
     }
 
     /// <summary>
@@ -440,6 +503,10 @@ public sealed partial class PhysicsWorld
 
     partial void ClearCore()
     {
+        foreach (var t in m_ShiftedRoots) t.m_ShiftQueued = false;
+        m_ShiftedRoots.Clear();
+        foreach (var c in m_Shifted) c.m_ShiftPending = false;
+        m_Shifted.Clear();
         foreach (var c in m_Colliders) { c.m_Slot = -1; c.m_InGrid = false; c.m_InBodyList = false; c.m_GameObject.m_Transform.m_ColliderCount = 0; ClearCountsUp(c.m_GameObject.m_Transform); }
         foreach (var c in m_Swept) c.m_SweepQueued = false;
         m_Swept.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DriftPal.Platform.Core;
 
 namespace DriftPal.Platform.Physics;
@@ -5,6 +6,10 @@ namespace DriftPal.Platform.Physics;
 /// <summary>
 /// Broadphase: a hashed grid of square cells on the ground plane (x, z). Each collider sits in the
 /// buckets of the cells its region covers; very large ones sit in one list that every query sees.
+/// A bucket keeps its colliders in the order they were placed. Taking a collider out leaves its entries
+/// where they are, stale (their stamp is no longer the collider's); queries skip them and drop them from
+/// the buckets they read, and a full bucket drops them before it grows. So a move touches only the
+/// buckets it enters, and the live entries keep the order an eager removal would leave.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -13,7 +18,13 @@ internal sealed class SpatialGrid
     const int MaxCellsPerQuery = 256;
     public const float CellSize = 4f;
 
-    readonly List<Collider>[] m_Buckets = new List<Collider>[TableSize];
+    struct Entry
+    {
+        public Collider collider;
+        public int stamp;
+    }
+
+    readonly List<Entry>[] m_Buckets = new List<Entry>[TableSize];
     readonly List<Collider> m_Oversized = new(16);
     readonly List<Collider> m_All;
     int m_Stamp;
@@ -23,7 +34,7 @@ internal sealed class SpatialGrid
         m_All = all;
         // every bucket exists from the start, so colliders reaching new cells in play allocate nothing;
         // a run puts up to ~50 colliders in one bucket, most stay under 32
-        for (int i = 0; i < TableSize; i++) m_Buckets[i] = new List<Collider>(32);
+        for (int i = 0; i < TableSize; i++) m_Buckets[i] = new List<Entry>(32);
     }
 
     static int Cell(float v)
@@ -47,9 +58,14 @@ internal sealed class SpatialGrid
         c.m_Oversized = oversized;
         if (oversized) { m_Oversized.Add(c); return; }
         c.m_CellX0 = x0; c.m_CellZ0 = z0; c.m_CellX1 = x1; c.m_CellZ1 = z1;
+        var entry = new Entry { collider = c, stamp = c.m_GridStamp };
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                m_Buckets[Bucket(x, z)].Add(c);
+            {
+                var bucket = m_Buckets[Bucket(x, z)];
+                if (bucket.Count == bucket.Capacity) DropStale(bucket);
+                bucket.Add(entry);
+            }
     }
 
     public void Remove(Collider c)
@@ -57,17 +73,28 @@ internal sealed class SpatialGrid
         if (!c.m_InGrid) return;
         c.m_InGrid = false;
         if (c.m_Oversized) { RemoveFrom(m_Oversized, c); return; }
-        for (int x = c.m_CellX0; x <= c.m_CellX1; x++)
-            for (int z = c.m_CellZ0; z <= c.m_CellZ1; z++)
-                RemoveFrom(m_Buckets[Bucket(x, z)], c);
+        // its entries in the buckets go stale
+        c.m_GridStamp++;
     }
 
-    // by reference: List.Remove calls Equals on every collider ahead of it in the bucket (a cold object each)
-    static void RemoveFrom(List<Collider> bucket, Collider c)
+    // by reference: List.Remove calls Equals on every collider ahead of it (a cold object each)
+    static void RemoveFrom(List<Collider> list, Collider c)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket);
+        var span = CollectionsMarshal.AsSpan(list);
         for (int i = 0; i < span.Length; i++)
-            if (ReferenceEquals(span[i], c)) { bucket.RemoveAt(i); return; }
+            if (ReferenceEquals(span[i], c)) { list.RemoveAt(i); return; }
+    }
+
+    static void DropStale(List<Entry> bucket)
+    {
+        var span = CollectionsMarshal.AsSpan(bucket);
+        int w = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            var e = span[i];
+            if (e.stamp == e.collider.m_GridStamp) span[w++] = e;
+        }
+        if (w < span.Length) bucket.RemoveRange(w, span.Length - w);
     }
 
     /// <summary>Appends each collider whose cells meet the region, once.</summary>
@@ -86,13 +113,19 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 var bucket = m_Buckets[Bucket(x, z)];
-                for (int i = 0; i < bucket.Count; i++)
+                var span = CollectionsMarshal.AsSpan(bucket);
+                int w = 0;
+                for (int i = 0; i < span.Length; i++)
                 {
-                    var c = bucket[i];
+                    var e = span[i];
+                    var c = e.collider;
+                    if (e.stamp != c.m_GridStamp) continue;
+                    span[w++] = e;
                     if (c.m_QueryStamp == stamp) continue;
                     c.m_QueryStamp = stamp;
                     results.Add(c);
                 }
+                if (w < span.Length) bucket.RemoveRange(w, span.Length - w);
             }
     }
 
