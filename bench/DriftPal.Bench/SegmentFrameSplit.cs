@@ -122,8 +122,32 @@ public sealed class SegmentFrameSplit
         }
         else other.Add(updateMs, bytes);
         m_LaidLast = laid;
+        double physics = m_World?.stepProbe is { } sp ? Ms(sp[PhysicsPhase + 1] - sp[PhysicsPhase]) : 0;
+        if (m_Work[2 * TrackWorkProbe.Shift + 1] > 0)
+        {
+            if (m_ShiftFrames.Count < m_ShiftFrames.Capacity) m_ShiftFrames.Add((updateMs, physics, Ms(m_Work[2 * TrackWorkProbe.Shift])));
+        }
+        else if (!laid && (m_WorkBefore || m_LaidLast)) { m_PlainAfter++; m_PlainAfterMs += updateMs; m_PlainAfterPhysics += physics; }
         if (DriftPal.Game.Data.SaveManager.instance is { } sm && sm.saveCount != m_Saves0 && m_SaveFrames.Count < m_SaveFrames.Capacity)
             m_SaveFrames.Add((updateMs, sm.saveMainThreadMs - m_SaveMs0));
+    }
+
+    // frames that shift the world back to the origin: step, physics phase and the shift's own time; and the
+    // after-segment frames without a shift, to compare
+    static readonly int PhysicsPhase = Array.IndexOf(World.StepPhases, "physics");
+    readonly List<(double step, double physics, double shift)> m_ShiftFrames = new(1024);
+    int m_PlainAfter;
+    double m_PlainAfterMs, m_PlainAfterPhysics;
+
+    public void PrintShifts(TextWriter o)
+    {
+        var f = m_ShiftFrames;
+        if (f.Count == 0) { o.WriteLine("frames with an origin shift: none"); return; }
+        var steps = f.Select(x => x.step).OrderBy(x => x).ToArray();
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "frames with an origin shift: {0}; step mean {1:0.000} ms, median {2:0.000}, max {3:0.000}; physics mean {4:0.0000} ms; the shift itself mean {5:0.0000} ms; after-segment frames without one: step mean {6:0.000} ms, physics mean {7:0.0000} ms",
+            f.Count, steps.Average(), steps[steps.Length / 2], steps[^1], f.Average(x => x.physics), f.Average(x => x.shift),
+            m_PlainAfter == 0 ? 0 : m_PlainAfterMs / m_PlainAfter, m_PlainAfter == 0 ? 0 : m_PlainAfterPhysics / m_PlainAfter));
     }
 
     public void PrintSaves(TextWriter o)
@@ -166,6 +190,7 @@ public sealed class SegmentFrameSplit
         }
         o.WriteLine("track work in the after-segment frames, mean a frame: " + string.Join("; ", parts));
         PrintSaves(o);
+        PrintShifts(o);
         if (TrackManager.instance is { } track)
             o.WriteLine(string.Format(inv, "placements a segment's laying had to do at once (the work fell behind the road): {0}", track.latePlacements));
         var order = new List<int>(n);
