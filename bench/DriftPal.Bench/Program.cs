@@ -26,12 +26,13 @@ public static class Program
             for (int i = 1; i < args.Length; i += 2)
             {
                 if (args[i] == "--census") { Census.enabled = true; i--; }
-                else if (i + 1 >= args.Length) { Console.Error.WriteLine("usage: DriftPal.Bench run [--frames N] [--quality low|medium|high] [--evict MB] [--census] [--trace FILE]"); return 2; }
+                else if (StartCensus.TryOption(args[i])) i--;
+                else if (i + 1 >= args.Length) { Console.Error.WriteLine("usage: DriftPal.Bench run [--frames N] [--quality low|medium|high] [--evict MB] [--census] [--trace FILE] [--starts] [--jit]"); return 2; }
                 else if (args[i] == "--frames" && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var rf) && rf > 0) runFrames = rf;
                 else if (args[i] == "--trace") trace = args[i + 1];
                 else if (args[i] == "--evict" && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var mb) && mb >= 0) evictMb = mb;
                 else if (args[i] == "--quality" && DriftPal.Platform.Rendering.QualitySettings.TryParse(args[i + 1], out var q)) DriftPal.Platform.Rendering.QualitySettings.Apply(q);
-                else { Console.Error.WriteLine("usage: DriftPal.Bench run [--frames N] [--quality low|medium|high] [--evict MB] [--census] [--trace FILE]"); return 2; }
+                else { Console.Error.WriteLine("usage: DriftPal.Bench run [--frames N] [--quality low|medium|high] [--evict MB] [--census] [--trace FILE] [--starts] [--jit]"); return 2; }
             }
             return RunBench.Run(runFrames, evictMb, trace);
         }

@@ -28,6 +28,7 @@ public static class RunBench
         try
         {
             BenchBoot.Prepare(folder);
+            StartCensus.Install();
             var backend = new HeadlessBackend();
             using var host = new GameHost(backend, new HostOptions { headless = true, fixedDt = step, seed = 7, play = true });
             var world = host.world;
@@ -50,9 +51,11 @@ public static class RunBench
                 for (int i = 0; i < sweep.Length; i += 8) sweep[i]++;
                 var track = TrackManager.instance;
                 split.Before(track);
+                StartCensus.Before(f >= k_WarmUpFrames && track is { isMoving: true });
                 Census.Before(f >= k_WarmUpFrames && track is { isMoving: true, placer.waiting: 0, retiringCount: 0 });
                 MeasuredStep.Run(backend, world, step, out double updateMs, out long bytes, out long draw, phases);
                 trace?.Frame(f);
+                if (world.stepProbe is { } sp) StartCensus.After((sp[2] - sp[1]) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
                 if (uploadsAtStart < 0 && track is { isMoving: true })
                 {
                     uploadsAtStart = backend.gpu.uploads;
@@ -91,6 +94,7 @@ public static class RunBench
             Census.Print(Console.Out, world, measured);
             split.PrintTrackWork(Console.Out);
             phases.Print(Console.Out);
+            StartCensus.Print(Console.Out);
             Console.WriteLine(string.Format(inv, "drawing: {0:0.#} B per frame ({1} frames allocating); whole process (bot and save writer included): {2:0.#} B per frame; GC: {3} gen0, {4} gen1, {5} gen2",
                 (double)drawBytes / measured, drawAllocating, (double)allBytes / measured,
                 GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2));

@@ -50,10 +50,12 @@ public static class WindowBench
                     Census.enabled = true; break;
                 case "--quality" when i + 1 < args.Length:
                     quality = args[++i]; break;
+                case var a when StartCensus.TryOption(a):
+                    break;
                 case "--set" when i + 1 < args.Length && args[i + 1].Split('=', 2) is [var k, var v]:
                     settings.Add((k, v)); i++; break;
                 default:
-                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes] [--census] [--shots DIR --shot-at F,F,...]");
+                    Console.Error.WriteLine($"usage: DriftPal.Bench {(replay ? "replay" : "window")} [--frames N>{k_WarmUpFrames}] [--window WxH] [--quality low|medium|high] [--set key=value] [--passes] [--census] [--starts] [--jit] [--shots DIR --shot-at F,F,...]");
                     return 2;
             }
         }
@@ -65,6 +67,7 @@ public static class WindowBench
             BenchBoot.Prepare(folder);
             var options = new HostOptions { seed = 7, play = true, fixedDt = step, windowWidth = width, windowHeight = height, frames = frames, quality = quality };
             foreach (var (k, v) in settings) options.settings[k] = v;
+            StartCensus.Install();
             var backend = new RaylibBackend { probePasses = passes };
             using var host = new GameHost(backend, options);
             var world = host.world;
@@ -97,11 +100,13 @@ public static class WindowBench
                 split.Before(TrackManager.instance);
                 Census.Before(started >= 0 && f >= started + k_WarmUpFrames && !work && TrackManager.instance is { isMoving: true });
                 phases.Begin();
+                StartCensus.Before(started >= 0 && f >= started + k_WarmUpFrames);
                 int uploadsBefore = backend.uploads;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 world.Step(step);
                 long t1 = Stopwatch.GetTimestamp();
+                if (world.stepProbe is { } sp) StartCensus.After(Ms(sp[2] - sp[1]));
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 phases.End();
                 backend.Render(world);
@@ -198,6 +203,7 @@ public static class WindowBench
                 Console.WriteLine(string.Format(s_Inv, "passes (waiting for the GL after each): scene handed over in {0:0.00} ms; processor ms (all threads): scene {1:0.0}, edge smoothing {2:0.0}",
                     submit / n, sceneCpu / n, smoothCpu / n));
             log.Print(Console.Out);
+            StartCensus.Print(Console.Out);
             Console.WriteLine("zone changes at frames: " + string.Join(' ', zoneFrames));
             if (replay) Replay(backend);
             return 0;

@@ -3,6 +3,8 @@ namespace DriftPal.Platform.Core;
 /// <summary>Awake / OnEnable / Start / OnDisable / OnDestroy bookkeeping and the per-frame lists.</summary>
 internal sealed class Lifecycle
 {
+    static Lifecycle() => ProcessState.Join(typeof(Lifecycle));
+
     readonly List<Behaviour> m_PendingStart = new(256);
     readonly List<Behaviour> m_StartBatch = new(256);
     internal readonly BehaviourList updates = new(b => b.m_UpdateSlot, (b, s) => b.m_UpdateSlot = s);
@@ -11,6 +13,9 @@ internal sealed class Lifecycle
     static readonly Action<Behaviour> s_Update = b => b.Update();
     static readonly Action<Behaviour> s_LateUpdate = b => b.LateUpdate();
     static readonly Action<Behaviour> s_FixedUpdate = b => b.FixedUpdate();
+
+    /// <summary>When set (benches): each Start, with the behaviour joining the frame loop after it, and its ticks.</summary>
+    internal static Action<Behaviour, long>? startProbe;
 
     public void RunUpdates() => updates.Run(s_Update);
     public void RunLateUpdates() => lateUpdates.Run(s_LateUpdate);
@@ -145,8 +150,10 @@ internal sealed class Lifecycle
             if (b.m_IsDestroyed || b.m_Started) continue;
             if (!b.m_EnabledCalled) continue; // started when enabled again
             b.m_Started = true;
+            long t0 = startProbe is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { b.Start(); } catch (Exception e) { Log.Exception(e); }
             if (b.m_EnabledCalled && !b.m_IsDestroyed) Register(b);
+            if (t0 != 0) startProbe?.Invoke(b, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
         m_StartBatch.Clear();
     }
