@@ -86,6 +86,9 @@ static class StartCensus
     {
         var inv = CultureInfo.InvariantCulture;
         double us = 1e6 / Stopwatch.Frequency;
+        o.WriteLine(CodeWarmup.done
+            ? string.Format(inv, "code warm-up: {0} methods readied on its worker in {1:0} ms", CodeWarmup.prepared, CodeWarmup.seconds * 1000)
+            : "code warm-up: not done");
         if (starts)
         {
             o.WriteLine("starts by type in the measured frames (count, total ms, mean / slowest / first µs):");
@@ -157,7 +160,7 @@ static class StartCensus
                     if (s.kind != kind || (thread != 0 && s.thread != thread)) continue;
                     int i = steps.BinarySearch((s.at, long.MaxValue));
                     i = i < 0 ? ~i - 1 : i;
-                    if (i >= 0 && s.at <= steps[i].to) found.Add(s.name);
+                    if (i >= 0 && s.at <= steps[i].to) found.Add(string.Format(CultureInfo.InvariantCulture, "step {0,5} +{1,6:0.0} µs  {2}", i, (s.at - steps[i].from) / 10.0, s.name));
                 }
             return found;
         }

@@ -142,6 +142,8 @@ public sealed class ThemeZone
         AddPools(obstaclePools[ObstacleType.DoubleJump], doubleObstacleJump, Copies(k_ObstacleCopies), recycles: true);
         AddPools(obstaclePools[ObstacleType.LaneJump], tripleObstacleJump, Copies(k_ObstacleCopies), recycles: true);
         AddPools(obstaclePools[ObstacleType.LaneTackle], tripleObstacleJumpAndSlide, Copies(k_ObstacleCopies), recycles: true);
+        // the pick's look-up runs once here, so its code is ready before the first draw of a kind in play
+        obstaclePools.TryGetValue(ObstacleType.Full, out _);
     }
 
     public void InitWalkablePools()
@@ -153,6 +155,7 @@ public sealed class ThemeZone
         AddPools(walkablePools[WalkableType.WalkableLenght1], walkableSize1, Copies(k_WalkableCopies), recycles: true);
         AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, Copies(k_WalkableCopies), recycles: true);
         AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, Copies(k_WalkableCopies), recycles: true);
+        walkablePools.TryGetValue(WalkableType.Ramp, out _);
     }
 
     public void InitTriggerablePools()
@@ -162,6 +165,7 @@ public sealed class ThemeZone
         AddPools(triggerablePools[TriggerableType.Movable], triggerableMovable, Copies(k_TriggerableCopies), recycles: true);
         AddPools(triggerablePools[TriggerableType.Booster], triggerableBooster, Copies(k_TriggerableCopies), recycles: true);
         if (tunnel is not null) triggerablePools[TriggerableType.Tunnel].Add(new Pooler(tunnel, Copies(k_TunnelCopies), recycles: true));
+        triggerablePools.TryGetValue(TriggerableType.Movable, out _);
     }
 
     public void InitEnvironmentPools()
@@ -175,6 +179,7 @@ public sealed class ThemeZone
         AddPools(environmentPools[EnvironmentType.Single], environmentSize1, Copies(k_EnvironmentCopies), recycles: true);
         AddPools(environmentPools[EnvironmentType.Double], environmentSize2, Copies(k_EnvironmentCopies), recycles: true);
         AddPools(environmentPools[EnvironmentType.Triple], environmentSize3, Copies(k_EnvironmentCopies), recycles: true);
+        environmentPools.TryGetValue(EnvironmentType.Single, out _);
     }
 
     public void InitCollectablePools()
@@ -230,11 +235,13 @@ public sealed class ThemeZone
 
     public GameObject? GetRandomRoad() => PickRoad()?.Get();
 
-    public Pooler? PickObstacle(ObstacleType type) => PickUniform(obstaclePools, type, "obstacle");
+    // not one generic pick over the three key types: each instance of it was made (and its code looked up)
+    // on the main thread the first time a run drew that kind, the first platform of a run among them
+    public Pooler? PickObstacle(ObstacleType type) => obstaclePools.TryGetValue(type, out var pools) && pools.Count > 0 ? PickOne(pools) : Missing("obstacle", type);
 
-    public Pooler? PickWalkable(WalkableType type) => PickUniform(walkablePools, type, "walkable");
+    public Pooler? PickWalkable(WalkableType type) => walkablePools.TryGetValue(type, out var pools) && pools.Count > 0 ? PickOne(pools) : Missing("walkable", type);
 
-    public Pooler? PickTriggerable(TriggerableType type) => PickUniform(triggerablePools, type, "triggerable");
+    public Pooler? PickTriggerable(TriggerableType type) => triggerablePools.TryGetValue(type, out var pools) && pools.Count > 0 ? PickOne(pools) : Missing("triggerable", type);
 
     public Pooler? PickEnvironment(EnvironmentType type)
     {
@@ -316,13 +323,11 @@ public sealed class ThemeZone
         return true;
     }
 
-    Pooler? PickUniform<TKey>(Dictionary<TKey, List<Pooler>> map, TKey type, string what) where TKey : struct, Enum
+    static Pooler PickOne(List<Pooler> pools) => pools[Random.Range(0, pools.Count)];
+
+    Pooler? Missing<TKey>(string what, TKey type) where TKey : struct, Enum
     {
-        if (!map.TryGetValue(type, out var pools) || pools.Count == 0)
-        {
-            Log.Error($"Zone '{name}' has no {what} templates of type {type}");
-            return null;
-        }
-        return pools[Random.Range(0, pools.Count)];
+        Log.Error($"Zone '{name}' has no {what} templates of type {type}");
+        return null;
     }
 }

@@ -277,6 +277,8 @@ public class TrackManager : Behaviour, ITrackRun
 
     void BeginFresh(CharacterInputController controller)
     {
+        // the code the run reaches gets ready on a worker while the countdown runs
+        CodeWarmup.Start();
         int seed = m_TrackSeed;
         if (seed == -1) seed = unchecked((int)Clock.Now.Ticks);
         Platform.Core.Random.InitState(seed);
