@@ -156,6 +156,8 @@ public sealed class ThemeZone
         AddPools(walkablePools[WalkableType.WalkableLenght2], walkableSize2, Copies(k_WalkableCopies), recycles: true);
         AddPools(walkablePools[WalkableType.WalkableLenght3], walkableSize3, Copies(k_WalkableCopies), recycles: true);
         walkablePools.TryGetValue(WalkableType.Ramp, out _);
+        foreach (var t in ramp) WalkableController.WarmSurfaceWalk(t);
+        foreach (var t in movableRamp) WalkableController.WarmSurfaceWalk(t);
     }
 
     public void InitTriggerablePools()

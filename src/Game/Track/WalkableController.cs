@@ -56,6 +56,15 @@ public sealed class WalkableController : Behaviour, ITrackPlaceholder
         }
     }
 
+    /// <summary>Walks a ramp model for its colliders as placing one does, so the first ramp placed in play finds the walk's casts known.</summary>
+    internal static void WarmSurfaceWalk(GameObject? model)
+    {
+        if (model is null) return;
+        s_Colliders.Clear();
+        model.GetComponentsInChildren(s_Colliders, true);
+        s_Colliders.Clear();
+    }
+
     // the ramp's surfaces are its solid volumes
     static void SetSurfaceLayers(GameObject copy)
     {
