@@ -27,6 +27,8 @@ public class MagnetSystem : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // pick-ups lie on their own layer; roads, obstacles and triggers are not walked up to the root
+        if (other.gameObject.layer != CollectableController.collectableLayer) return;
         var c = other.GetComponentInParent<Collectable>();
         if (c is null) return;
         if (c.GetConsumableType() is CollectableType.COIN or CollectableType.PREMIUM or CollectableType.FAT_COIN)

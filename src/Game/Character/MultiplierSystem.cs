@@ -24,6 +24,8 @@ public class MultiplierSystem : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // coins lie on the pick-up layer; roads, obstacles and triggers are not walked up to the root
+        if (other.gameObject.layer != CollectableController.collectableLayer) return;
         var coin = other.GetComponentInParent<CollectableCoinController>();
         if (coin is null || !coin.canBeMultiplied) return;
         if (coin.isClone)
