@@ -7,14 +7,14 @@ public sealed partial class AudioSystem
 {
     /// <summary>More voices than this steal the oldest one-shot.</summary>
     public const int MaxVoices = 64;
-    // the record of started sounds is trimmed by half when it reaches this, so a long run stays bounded
+    // the record of started sounds keeps the newest this many, so a long run stays bounded
     const int MaxPlayedRecords = 4096;
 
     readonly List<AudioVoice> m_Voices = new(MaxVoices);
     // every voice is made up front: a sound started in play takes one and allocates nothing
     readonly Stack<AudioVoice> m_FreeVoices = MakeVoices();
     // full size from the start: the record is capped, and growing it would allocate in play
-    readonly List<PlayedSound> m_Played = new(MaxPlayedRecords);
+    readonly PlayedSoundLog m_Played = new(MaxPlayedRecords);
     // streams of voices that ended: the mixer may still read this step's last segment from them
     readonly List<AudioStreamCursor> m_Retiring = new(4);
     AudioSegment[] m_Segments = new AudioSegment[MaxVoices];
@@ -39,7 +39,7 @@ public sealed partial class AudioSystem
     /// <summary>The voices that sound (or are paused) now, in start order.</summary>
     public IReadOnlyList<AudioVoice> voices => m_Voices;
 
-    /// <summary>Every sound started since the last <see cref="ClearPlayed"/>, oldest first.</summary>
+    /// <summary>The sounds started since the last <see cref="ClearPlayed"/> (the newest 4096), oldest first.</summary>
     public IReadOnlyList<PlayedSound> played => m_Played;
 
     public void ClearPlayed() => m_Played.Clear();
@@ -133,7 +133,6 @@ public sealed partial class AudioSystem
         v.m_StreamPosition = 0;
         v.m_Volume = VolumeOf(v);
         m_Voices.Add(v);
-        if (m_Played.Count >= MaxPlayedRecords) m_Played.RemoveRange(0, MaxPlayedRecords / 2);
         m_Played.Add(new PlayedSound(clip.name, Time.frameCount, v.m_Volume, scale, oneShot, s));
     }
 

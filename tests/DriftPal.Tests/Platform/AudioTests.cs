@@ -58,6 +58,23 @@ public class AudioTests
     }
 
     [Fact]
+    public void The_played_record_keeps_the_newest_sounds_oldest_first_past_its_cap()
+    {
+        using var h = new TestHost();
+        var src = Source();
+        for (int i = 0; i < 4096 + 5; i++) src.PlayOneShot(Tone("s" + i, 0.01f));
+        var played = h.world.Audio.played;
+        Assert.Equal(4096, played.Count);
+        Assert.Equal(("s5", "s2100", "s4100"), (played[0].clipName, played[2095].clipName, played[4095].clipName));
+        Assert.Equal(played.Select(p => p.clipName), Enumerable.Range(5, 4096).Select(i => "s" + i));
+        Assert.Throws<ArgumentOutOfRangeException>(() => played[4096]);
+
+        h.world.Audio.ClearPlayed();
+        src.PlayOneShot(Tone("after", 0.01f));
+        Assert.Equal("after", Assert.Single(h.world.Audio.played).clipName);
+    }
+
+    [Fact]
     public void Mixer_groups_are_found_by_path_and_mute_and_volume_clamp()
     {
         using var h = new TestHost();
