@@ -228,15 +228,15 @@ public static class GameOverBuilder
         cam.depth = 10f;
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
-        // tall: the pair stands big over the panel; the camera looks down so it sees the top of the ground
-        framing.portraitSpot = new Vector2(0.5f, 0.85f);
+        // tall: the pair stands big over the panel, feet and all; the camera looks down so it sees the top of the ground
+        framing.portraitSpot = new Vector2(0.5f, 0.93f);
         framing.portraitDistance = 20f;
         framing.tilt = 10f;
         var ground = new GameObject("GroundTilt");
         ground.transform.SetParent(stage.transform, false);
-        // the pair leans back towards the camera; the ground leans with it
-        ground.transform.localPosition = new Vector3(0f, 1.5f, 0f);
-        ground.transform.localRotation = Rotation.Euler(20f, 180f, 0f);
+        // level under the pair's feet (the stage's origin): the pair leans back on it, and its spin in the twirl dips the
+        // feet a little into the grass
+        ground.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
         CharacterStage.Build(ground.transform, Layers.UI, 2.6f, new Vector3(0.7f, 0f, 1.1f), new Vector3(-0.7f, 0f, 1f));
         stage.SetActive(false);
         return stage.transform;

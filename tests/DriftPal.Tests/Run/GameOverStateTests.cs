@@ -378,6 +378,52 @@ public class GameOverLayoutTests
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheDriverStandsOnTheGroundInTheVictoryPosesAndOverThePanelOnATallWindow(int width, int height)
+    {
+        using var f = new ResultsFixture(width: width, height: height);
+        try
+        {
+            var jorvin = CharacterPackages.ParseText("jorvin", DriftPal.Platform.Assets.StreamingFiles.ReadAllText(CharacterPackages.FileOf("characters/jorvin")));
+            CharacterModels.Build(jorvin).transform.Find("Body")!.SetParent(Game.Character.CharacterDatabase.GetCharacter("Jorvin")!.transform, false);
+            f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
+            var ground = f.results.charContainerPosition!.Find("GroundTilt")!;
+            var up = System.Numerics.Vector3.Normalize(ground.up);
+            var driver = f.results.driverInstance!;
+            var animators = driver.GetComponentsInChildren<Animator>(true);
+            Assert.NotEmpty(animators);
+            // the pump stands still; the twirl spins on its leaning axis, so its feet dip a little into the grass
+            foreach (var (pose, deepest) in new[] { (0, -0.1f), (1, -0.2f) })
+            {
+                foreach (var a in animators)
+                {
+                    a.SetFloat("VictoryRandom", pose);
+                    a.SetTrigger("VictoryStart");
+                }
+                f.host.RunSeconds(1f);
+                float lowest = float.MaxValue;
+                foreach (var r in driver.GetComponentsInChildren<DriftPal.Platform.Rendering.MeshRenderer>())
+                {
+                    if (r.mesh is null) continue;
+                    var m = r.transform.localToWorldMatrix;
+                    foreach (var v in r.mesh.vertices)
+                        lowest = MathF.Min(lowest, System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(v, m) - ground.position, up));
+                }
+                Assert.True(lowest >= deepest && lowest < 0.1f, $"pose {pose}: the driver's lowest point is {lowest:0.00} from the ground at {width}x{height}");
+                if (height <= width) continue;
+                // the whole pair over the panel and the title hanging on it
+                var (_, bottom) = PairRowsOnScreen(f);
+                float panelTop = float.MaxValue;
+                foreach (var rt in f.results.canvasGameOver!.transform.Find("PanelHolder")!.GetComponentsInChildren<RectTransform>())
+                    if (rt.gameObject.activeInHierarchy) panelTop = MathF.Min(panelTop, rt.GetScreenRect().y);
+                Assert.True(bottom <= panelTop, $"pose {pose}: the pair reaches {bottom:0} px, behind the panel from {panelTop:0} px");
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void OnATallItalianWindowDuringOnboardingTheGarageHintKeepsClearOfThePairAndTheButtons()
     {
