@@ -66,6 +66,8 @@ public static class SegmentTemplateBuilder
         foreach (var row in segment.rows)
             foreach (var c in row.GetComponentsInChildren<CollectableController>(true))
                 if (c.transform.parent?.GetComponent<WalkableController>() is not null) c.transform.localPosition = c.PositionBaseLine;
+        // what a mirrored lay flips, found once here instead of at every lay
+        foreach (var row in segment.rows) row.ListLaneCollectables();
         return segment;
     }
 

@@ -32,6 +32,12 @@ public sealed class RowController : Behaviour, ITrackPlaceholder
     public LevelEditorEnums.Environment environmentRight;
     public EnvironmentController? environmentPrefab;
 
+    /// <summary>
+    /// The coin patterns in the left, center and right lanes (those on a platform there included), as a
+    /// walk of the three lanes finds them, listed when the template is built; null: walk the lanes.
+    /// </summary>
+    public List<CollectableController>? laneCollectables;
+
     public static readonly Vector3 mirrorOffsetAxisX = new(2f * SegmentController.laneTileWidth, 0f, 0f);
 
     static readonly List<CollectableController> s_Collectables = new(8);
@@ -69,9 +75,24 @@ public sealed class RowController : Behaviour, ITrackPlaceholder
         if (right is not null) right.transform.localPosition -= mirrorOffsetAxisX;
         if (centerLeft is not null) centerLeft.transform.localPosition += mirrorOffsetAxisX * 0.5f;
         if (centerRight is not null) centerRight.transform.localPosition -= mirrorOffsetAxisX * 0.5f;
+        // the list saves three walks of the lanes each time a segment is laid mirrored
+        if (laneCollectables is { } known)
+        {
+            for (int i = 0; i < known.Count; i++) known[i].MirrorAxisX();
+            return;
+        }
         MirrorCollectablesInLane(left);
         MirrorCollectablesInLane(center);
         MirrorCollectablesInLane(right);
+    }
+
+    /// <summary>Lists <see cref="laneCollectables"/> from the lanes as they stand.</summary>
+    public void ListLaneCollectables()
+    {
+        var found = new List<CollectableController>();
+        foreach (var lane in (ReadOnlySpan<GameObject?>)[left, center, right])
+            lane?.GetComponentsInChildren(found, true);
+        laneCollectables = found;
     }
 
     public void MirrorCollectablesInLane(GameObject? lane)

@@ -52,6 +52,12 @@ public sealed class SegmentController : Behaviour
     {
         if (!canFlipAlongX) return;
         if (Random.Range(0, 2) != 0) return;
+        // a built template lists its rows: no walk of the whole segment
+        if (rows.Count > 0)
+        {
+            for (int i = 0; i < rows.Count; i++) rows[i].MirrorAxisX();
+            return;
+        }
         s_Rows.Clear();
         GetComponentsInChildren(s_Rows);
         foreach (var row in s_Rows) row.MirrorAxisX();

@@ -207,6 +207,9 @@ public class TrackManager : Behaviour, ITrackRun
     /// </summary>
     void Warm()
     {
+        // the code the run reaches gets ready on a worker while the countdown runs (from the frame
+        // after the run's lay, which the player waits for)
+        CodeWarmup.Start();
         var plan = ThemeDatabase.poolPlan;
         if (plan is null || isWarm) return;
         int budget = k_WarmCopiesPerFrame;
@@ -277,8 +280,6 @@ public class TrackManager : Behaviour, ITrackRun
 
     void BeginFresh(CharacterInputController controller)
     {
-        // the code the run reaches gets ready on a worker while the countdown runs
-        CodeWarmup.Start();
         int seed = m_TrackSeed;
         if (seed == -1) seed = unchecked((int)Clock.Now.Ticks);
         Platform.Core.Random.InitState(seed);

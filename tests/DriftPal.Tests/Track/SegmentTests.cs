@@ -102,6 +102,28 @@ public class SegmentTests
     }
 
     [Fact]
+    public void Every_shipped_template_lists_the_rows_and_lane_coins_a_walk_would_mirror()
+    {
+        using var h = new TestHost();
+        DriftPal.Content.ContentLoaders.RegisterAll();
+        var source = DriftPal.Content.Track.ThemePackageLoader.Parse("themes/drift");
+        int lifted = 0;
+        foreach (var layout in source.layouts)
+        {
+            var segment = DriftPal.Content.Track.SegmentTemplateBuilder.Build(layout);
+            Assert.Equal(segment.GetComponentsInChildren<RowController>(true), segment.rows);
+            foreach (var row in segment.rows)
+            {
+                var walked = new[] { row.left, row.center, row.right }.SelectMany(l => l!.GetComponentsInChildren<CollectableController>(true)).ToList();
+                Assert.Equal(walked, row.laneCollectables);
+                lifted += walked.Count(c => c.transform.parent?.GetComponent<WalkableController>() is not null);
+            }
+        }
+        // the coins lifted onto platforms are among them
+        Assert.True(lifted > 0);
+    }
+
+    [Fact]
     public void A_layout_that_may_not_mirror_draws_no_number()
     {
         using var f = new TrackFixture("tutorial");
