@@ -109,29 +109,38 @@ public sealed partial class UISystem
     /// <summary>The nearest control whose centre lies in the direction (y down), favouring ones in line (a control's span counts as in line).</summary>
     internal Selectable? FindNavigable(Selectable from, Vector2 dir, int canvas)
     {
-        Vector2 origin = default;
+        Rect origin = default;
         bool found = false;
         for (int i = 0; i < m_NavCount; i++)
-            if (m_Nav[i].selectable == from) { origin = m_Nav[i].rect.center; found = true; break; }
+            if (m_Nav[i].selectable == from) { origin = m_Nav[i].rect; found = true; break; }
         if (!found) return null;
-        // within 45 degrees of the arrow first; only when nothing lies there, anything that way at all
-        Selectable? best = null, wide = null;
-        float bestScore = float.MaxValue, wideScore = float.MaxValue;
+        // first what lies in line (its side overlaps the control's across the arrow: the next one in a row or a
+        // column), the nearest, the more nearly level between two as far; then within 45 degrees of the arrow; only
+        // when nothing lies there, anything that way
+        Selectable? inLine = null, best = null, wide = null;
+        float lineScore = float.MaxValue, bestScore = float.MaxValue, wideScore = float.MaxValue;
         for (int i = 0; i < m_NavCount; i++)
         {
             ref var n = ref m_Nav[i];
             if (n.canvasIndex != canvas || n.selectable == from) continue;
-            var d = n.rect.center - origin;
+            var d = n.rect.center - origin.center;
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
+            bool row = dir.X != 0f;
+            if (row ? n.rect.y < origin.yMax && n.rect.yMax > origin.y : n.rect.x < origin.xMax && n.rect.xMax > origin.x)
+            {
+                float offset = MathF.Abs(row ? d.Y : d.X);
+                if (along + offset * 0.25f < lineScore) { lineScore = along + offset * 0.25f; inLine = n.selectable; }
+                continue;
+            }
             // off the line by the gap to the control's nearer side: a wide button straight below is in line
-            float half = dir.X != 0f ? n.rect.height * 0.5f : n.rect.width * 0.5f;
+            float half = row ? n.rect.height * 0.5f : n.rect.width * 0.5f;
             float across = MathF.Max(0f, (d - dir * along).Length() - half);
             float score = along + across * 2f;
             if (across <= along) { if (score < bestScore) { bestScore = score; best = n.selectable; } }
             else if (score < wideScore) { wideScore = score; wide = n.selectable; }
         }
-        return best ?? wide;
+        return inLine ?? best ?? wide;
     }
 
     /// <summary>

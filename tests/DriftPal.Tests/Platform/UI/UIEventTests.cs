@@ -227,6 +227,27 @@ public class UIEventTests
     }
 
     [Fact]
+    public void Right_goes_to_the_next_control_in_the_row_before_a_nearer_one_on_the_row_below()
+    {
+        // the settings' links: two side by side, the third centred under them
+        using var h = new TestHost();
+        var log = new List<string>();
+        var canvas = UIFactory.CreateCanvas("Settings");
+        var privacy = Button(canvas.transform, "Privacy", new(-160, -75), new(300, 64), log);
+        var terms = Button(canvas.transform, "Terms", new(160, -75), new(300, 64), log);
+        var copyright = Button(canvas.transform, "Copyright", new(0, -155), new(300, 64), log);
+        h.RunFrames(1);
+        var es = EventSystem.current;
+        es.SetSelected(privacy, showFocus: true);
+        Key(h, KeyCode.RightArrow);
+        Assert.Same(terms, es.currentSelected);
+        Key(h, KeyCode.LeftArrow);
+        Assert.Same(privacy, es.currentSelected);
+        Key(h, KeyCode.DownArrow);
+        Assert.Same(copyright, es.currentSelected);
+    }
+
+    [Fact]
     public void Down_from_a_corner_reaches_a_wide_button_below_whose_side_is_in_line_before_a_small_one_further_on()
     {
         // the tall menu: settings top right, the wide play button in the middle, the shop under its right end
