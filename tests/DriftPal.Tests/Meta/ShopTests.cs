@@ -128,7 +128,10 @@ public class ShopTests
         // only the one-time offers' handlers listen, not the shop
         Assert.Equal(2, IAPController.purchaseCompletedEvent.listenerCount);
         var shops = new List<Shop>();
-        EngineObject.FindObjectOfType<CoinsAndGemsTopBarController>()!.AddButtonCallback();
+        // the shop's own bar has no control that would open the shop again: only the balances
+        var bar = EngineObject.FindObjectOfType<CoinsAndGemsTopBarController>()!;
+        Assert.Empty(bar.GetComponentsInChildren<Button>(true));
+        bar.AddButtonCallback();
         f.host.RunSeconds(1.5f);
         EngineObject.FindObjectsOfType(shops, true);
         Assert.Single(shops);

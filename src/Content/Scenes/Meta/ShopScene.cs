@@ -52,7 +52,7 @@ public static class ShopScene
         var lists = Section(root, "Lists", false);
         var ui = BuildLists(lists);
 
-        TopBarBuilder.Build(root, transition);
+        TopBarBuilder.Build(root, transition, shopButton: false);
         var black = UIFactory.CreateBlocker(root, "BlackLayer", 0.45f);
         UIFactory.CreateText(black.transform, "Wait", "...", 80f, Color.white);
         black.gameObject.SetActive(false);

@@ -11,7 +11,8 @@ namespace DriftPal.Content.Scenes.Meta;
 /// <summary>The coin and gem pills in the top-right corner, with the add control that opens the shop.</summary>
 public static class TopBarBuilder
 {
-    public static CoinsAndGemsTopBarController Build(RectTransform root, TransitionScreen transition)
+    /// <param name="shopButton">false in the shop itself, where the add control would lead nowhere</param>
+    public static CoinsAndGemsTopBarController Build(RectTransform root, TransitionScreen transition, bool shopButton = true)
     {
         var bar = UIFactory.CreateRect(root, "CoinsAndGems");
         bar.gameObject.SetActive(false);
@@ -24,6 +25,7 @@ public static class TopBarBuilder
         c.transitionScreen = transition;
         c.coinsLabel = Pill(bar, "Coins", false, new Vector2(-290f, 0f));
         c.gemsLabel = Pill(bar, "Gems", true, new Vector2(-110f, 0f));
+        if (!shopButton) return c;
         var add = UIFactory.CreateButton(bar, "AddButton", "+", new Vector2(64f, 64f), MetaUI.buy, c.AddButtonCallback, default, 44f).Named(GameText.NAME_SHOP);
         UIFactory.Place((RectTransform)add.transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(1f, 0.5f));
         return c;
