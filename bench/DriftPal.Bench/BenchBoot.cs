@@ -17,6 +17,6 @@ static class BenchBoot
         DriftPal.Platform.Core.Random.InitState(Seed);
         // saves go to the writer thread as in the game, so the figures show what a player's frame costs
         DriftPal.Game.Data.SaveManager.writeInBackground = true;
-        BackgroundFileWriter.deferWakes = true;
+        DeferredWrites.enabled = true;
     }
 }

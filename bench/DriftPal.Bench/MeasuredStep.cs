@@ -18,7 +18,7 @@ public static class MeasuredStep
         phases?.End();
         bytes = a1 - a0;
         backend.Render(world);
-        DriftPal.Platform.Storage.BackgroundFileWriter.WakeDeferred();
+        DriftPal.Platform.Storage.DeferredWrites.RunFrameEnd();
         drawBytes = GC.GetAllocatedBytesForCurrentThread() - a1;
         updateMs = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
     }

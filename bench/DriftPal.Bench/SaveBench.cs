@@ -8,10 +8,10 @@ using DriftPal.Platform.Storage;
 namespace DriftPal.Bench;
 
 /// <summary>
-/// What a save costs the main thread, alone: the record encoded and its bytes handed to the writer
-/// (as saves were), against the record copied and the copy handed over, and the whole
-/// <c>SaveManager.Save()</c>; for a new game's record and a large one, with warm caches and with
-/// memory swept between saves as the window's drawing does.
+/// What a save costs the main thread, alone: the record encoded and its bytes handed to the writer,
+/// waking it (as saves were), against the copy of the record, <c>SaveManager.Save()</c> in the step
+/// and what the frame end then does; for a new game's record and a large one, with warm caches and
+/// with memory swept between saves as the window's drawing does.
 /// </summary>
 static class SaveBench
 {
@@ -30,7 +30,7 @@ static class SaveBench
             DataFolder.Initialize(folder.FullName);
             SaveManager.writeInBackground = true;
             // as in the game: the frame loop wakes the writer after the frame
-            BackgroundFileWriter.deferWakes = true;
+            DeferredWrites.enabled = true;
             SaveManager.Create();
             var manager = SaveManager.instance!;
             var sweep = new long[evictMb * (1 << 20) / sizeof(long)];
@@ -50,12 +50,12 @@ static class SaveBench
                 {
                     var s = cold ? sweep : [];
                     // as saves were: encoded here, and the hand-over woke the writer
-                    BackgroundFileWriter.deferWakes = false;
+                    DeferredWrites.enabled = false;
                     Row(name, "encode + hand over bytes, waking the writer (before)", cold, saves, s, writer, () => { int n = SaveFileCodec.EncodeInto(data, ref buffer); writer.Submit(buffer.AsSpan(0, n)); });
-                    BackgroundFileWriter.deferWakes = true;
+                    DeferredWrites.enabled = true;
                     Row(name, "copy (now)", cold, saves, s, writer, () => snapshot.CopyFrom(data));
-                    Row(name, "Save() (now)", cold, saves, s, writer, manager.Save);
-                    Row(name, "waking the writer after the frame (now)", cold, saves, s, writer, BackgroundFileWriter.WakeDeferred, before: manager.Save);
+                    Row(name, "Save() in the step (now)", cold, saves, s, writer, manager.Save);
+                    Row(name, "after the frame: copy, hand over, wake (now)", cold, saves, s, writer, DeferredWrites.RunFrameEnd, before: manager.Save);
                     Row(name, "encode the copy (writer thread now)", cold, saves, s, writer, () => snapshot.EncodeInto(ref buffer));
                 }
                 manager.WaitForSave();
@@ -73,7 +73,7 @@ static class SaveBench
     {
         void Wait()
         {
-            BackgroundFileWriter.WakeDeferred();
+            DeferredWrites.RunFrameEnd();
             writer.Wait(TimeSpan.FromSeconds(10));
             SaveManager.instance?.WaitForSave();
         }
@@ -95,7 +95,7 @@ static class SaveBench
             if (i < 0) continue;
             us[i] = t;
             bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-            BackgroundFileWriter.WakeDeferred();
+            DeferredWrites.RunFrameEnd();
             // a save every few frames at most: let the writer finish, as between rank-ups
             if (!cold && (i & 15) == 0) wait();
         }

@@ -91,7 +91,11 @@ public sealed class SegmentFrameSplit
         m_WorkBefore = HasTrackWork(track);
         m_Saves0 = DriftPal.Game.Data.SaveManager.instance?.saveCount ?? 0;
         m_SaveMs0 = DriftPal.Game.Data.SaveManager.instance?.saveMainThreadMs ?? 0;
+        m_FrameEnd0 = DriftPal.Game.Data.SaveManager.instance?.saveFrameEndMs ?? 0;
     }
+
+    double m_FrameEnd0;
+    readonly List<double> m_FrameEnds = new(1024);
 
     // frames with a save (the rank-ups): their step, and the save's own main-thread time
     int m_Saves0;
@@ -129,7 +133,11 @@ public sealed class SegmentFrameSplit
         }
         else if (!laid && (m_WorkBefore || m_LaidLast)) { m_PlainAfter++; m_PlainAfterMs += updateMs; m_PlainAfterPhysics += physics; }
         if (DriftPal.Game.Data.SaveManager.instance is { } sm && sm.saveCount != m_Saves0 && m_SaveFrames.Count < m_SaveFrames.Capacity)
+        {
             m_SaveFrames.Add((updateMs, sm.saveMainThreadMs - m_SaveMs0));
+            // both benches call this after the frame's end, where the save took its copy
+            if (m_FrameEnds.Count < m_FrameEnds.Capacity) m_FrameEnds.Add(sm.saveFrameEndMs - m_FrameEnd0);
+        }
     }
 
     // frames that shift the world back to the origin: step, physics phase and the shift's own time; and the
@@ -156,6 +164,9 @@ public sealed class SegmentFrameSplit
         if (f.Count == 0) { o.WriteLine("frames with a save: none"); return; }
         o.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames with a save: {0}; step mean {1:0.000} ms, max {2:0.000}; the save itself mean {3:0.0000} ms, max {4:0.0000}",
             f.Count, f.Average(x => x.step), f.Max(x => x.step), f.Average(x => x.save), f.Max(x => x.save)));
+        if (m_FrameEnds.Count > 0)
+            o.WriteLine(string.Format(CultureInfo.InvariantCulture, "their copy and hand-over after the frame's drawing: mean {0:0.0000} ms, max {1:0.0000}",
+                m_FrameEnds.Average(), m_FrameEnds.Max()));
     }
 
     bool m_LaidLast;

@@ -110,7 +110,7 @@ public static class WindowBench
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 phases.End();
                 backend.Render(world);
-                BackgroundFileWriter.WakeDeferred();
+                DeferredWrites.RunFrameEnd();
                 long a2 = GC.GetAllocatedBytesForCurrentThread();
                 recorder.Observe();
                 // as the split: frames that lay a segment, the ones after them and those placing or giving back objects apart

@@ -53,7 +53,7 @@ public static class GameRunner
         Game.Data.SaveManager.writeInBackground = true;
         Preferences.writeInBackground = true;
         Platform.Services.LocalNotificationService.writeInBackground = true;
-        BackgroundFileWriter.deferWakes = true;
+        DeferredWrites.enabled = true;
         try { DataFolder.Initialize(options.dataDir); }
         catch (Exception e)
         {

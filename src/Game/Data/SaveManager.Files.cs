@@ -33,6 +33,13 @@ public partial class SaveManager
     byte[]? m_SaveBytes;
     // copies for the writer thread: one it encodes, one waiting, one to fill
     PlayerDataSnapshot[]? m_Snapshots;
+    // a save asked for in this frame's step, copied at its end
+    bool m_SaveOwed;
+    Action? m_Flush;
+
+    /// <summary>The frame end's part of the saves (copy and hand-over), total and longest, for the run report.</summary>
+    public double saveFrameEndMs { get; private set; }
+    public double saveFrameEndMaxMs { get; private set; }
     int m_SeenWrite, m_LastSubmitted;
 
     /// <summary>
@@ -43,7 +50,7 @@ public partial class SaveManager
     public static event Action? saveActivity;
 
     /// <summary>True while a write handed to the writer thread has not reported back on the main thread.</summary>
-    public bool resultPending => m_Writer is not null && m_SeenWrite != m_LastSubmitted;
+    public bool resultPending => m_SaveOwed || (m_Writer is not null && m_SeenWrite != m_LastSubmitted);
 
     /// <summary>The writer thread's counts: writes done, and saves that a newer one replaced before they were written.</summary>
     public int backgroundWrites => m_Writer?.writes ?? 0;
@@ -52,18 +59,40 @@ public partial class SaveManager
     // an unreadable save file that could not be renamed aside yet; it must not be overwritten
     bool m_UnreadableFileInPlace;
 
-    /// <summary>Writes the whole record. Failures are logged; the game goes on and the next save retries.</summary>
+    /// <summary>
+    /// Writes the whole record. Failures are logged; the game goes on and the next save retries. With
+    /// <see cref="DeferredWrites.enabled"/> (the game) it is written as it stands at the end of the frame:
+    /// the copy is taken after the drawing (<see cref="DeferredWrites.RunFrameEnd"/>), or by <see cref="WaitForSave"/>.
+    /// </summary>
     public void Save()
     {
         // a manager made without Create has no file: it keeps its record in memory only
         if (saveFile.Length == 0) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        SaveNow();
+        if (writeInBackground && DeferredWrites.enabled)
+        {
+            if (m_Flush is null) DeferredWrites.Add(m_Flush = FlushOwedSave);
+            m_SaveOwed = true;
+        }
+        else SaveNow();
         saveActivity?.Invoke();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         saveCount++;
         saveMainThreadMs += ms;
         if (ms > saveMainThreadMaxMs) saveMainThreadMaxMs = ms;
+    }
+
+    void FlushOwedSave()
+    {
+        if (!m_SaveOwed) return;
+        m_SaveOwed = false;
+        // the files may have been deleted since
+        if (saveFile.Length == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        SaveNow();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        saveFrameEndMs += ms;
+        if (ms > saveFrameEndMaxMs) saveFrameEndMaxMs = ms;
     }
 
     void SaveNow()
@@ -140,6 +169,7 @@ public partial class SaveManager
     /// </summary>
     public bool WaitForSave(float seconds = 10f)
     {
+        FlushOwedSave();
         bool done = m_Writer?.Wait(TimeSpan.FromSeconds(seconds)) ?? true;
         PollWriter();
         saveActivity?.Invoke();

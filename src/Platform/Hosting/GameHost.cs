@@ -49,8 +49,8 @@ public sealed class GameHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         long allocAfter = GC.GetAllocatedBytesForCurrentThread();
         backend.Render(world);
-        // a save in the step handed its work over without waking the writer: that system call goes here
-        Storage.BackgroundFileWriter.WakeDeferred();
+        // saves asked for in the step take their copy and wake their writer here
+        Storage.DeferredWrites.RunFrameEnd();
         long allocRendered = GC.GetAllocatedBytesForCurrentThread();
         stats.Record((t1 - t0) * 1000.0 / Stopwatch.Frequency, allocAfter - allocBefore);
         // drawing counts from the middle of a session of known length, like the update figure

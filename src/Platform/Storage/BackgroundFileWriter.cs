@@ -13,13 +13,8 @@ public sealed class BackgroundFileWriter : IDisposable
 {
     static BackgroundFileWriter() => ProcessState.Join(typeof(BackgroundFileWriter), ForgetOwedWakes);
 
-    /// <summary>
-    /// When set (the game, the benches), a hand-over does not wake the writer's thread: waking a sleeping
-    /// thread is a system call of 20-50 µs here, more than the rest of a save. The frame loop wakes the
-    /// writers that have work after the frame is drawn (<see cref="WakeDeferred"/>); a writer nobody wakes
-    /// looks for work every <see cref="pollMs"/> ms, and <see cref="Wait"/> wakes it at once.
-    /// </summary>
-    public static bool deferWakes;
+    // with DeferredWrites.enabled a hand-over leaves the thread asleep: DeferredWrites.RunFrameEnd wakes it,
+    // Wait wakes it at once, and a writer nobody wakes looks for work every pollMs
     internal static int pollMs = 500;
     static readonly object s_OwedLock = new();
     static readonly List<BackgroundFileWriter> s_Owed = new(8);
@@ -77,9 +72,9 @@ public sealed class BackgroundFileWriter : IDisposable
             m_Pending = into;
             m_PendingLength = bytes.Length;
             seq = m_PendingSeq = ++m_Submitted;
-            if (!deferWakes) Monitor.PulseAll(m_Lock);
+            if (!DeferredWrites.enabled) Monitor.PulseAll(m_Lock);
         }
-        if (deferWakes) OweWake();
+        if (DeferredWrites.enabled) OweWake();
         return seq;
     }
 
@@ -96,9 +91,9 @@ public sealed class BackgroundFileWriter : IDisposable
             m_Pending = null;
             m_PendingContents = contents;
             seq = m_PendingSeq = ++m_Submitted;
-            if (!deferWakes) Monitor.PulseAll(m_Lock);
+            if (!DeferredWrites.enabled) Monitor.PulseAll(m_Lock);
         }
-        if (deferWakes) OweWake();
+        if (DeferredWrites.enabled) OweWake();
         return seq;
     }
 
@@ -114,8 +109,8 @@ public sealed class BackgroundFileWriter : IDisposable
         }
     }
 
-    /// <summary>Wakes every writer handed work since the last call (see <see cref="deferWakes"/>); next to free when none was.</summary>
-    public static void WakeDeferred()
+    /// <summary>Wakes every writer handed work since the last call (see <see cref="DeferredWrites"/>); next to free when none was.</summary>
+    internal static void WakeDeferred()
     {
         if (s_OwedCount == 0) return;
         lock (s_OwedLock)
@@ -184,7 +179,7 @@ public sealed class BackgroundFileWriter : IDisposable
             int seq, length;
             lock (m_Lock)
             {
-                while (m_Pending is null && m_PendingContents is null && !m_Stopping) Monitor.Wait(m_Lock, deferWakes ? pollMs : Timeout.Infinite);
+                while (m_Pending is null && m_PendingContents is null && !m_Stopping) Monitor.Wait(m_Lock, DeferredWrites.enabled ? pollMs : Timeout.Infinite);
                 if (m_Pending is null && m_PendingContents is null) return;
                 bytes = m_Pending;
                 contents = m_PendingContents;

@@ -110,39 +110,44 @@ public class BackgroundSaveTests
     }
 
     /// <summary>
-    /// In the game a hand-over does not wake the writer (a system call of tens of microseconds in the step):
-    /// the frame loop wakes it after the frame, and a writer nobody wakes still finds its work.
+    /// In the game a save in the step only marks itself owed: the frame end takes the copy, with what the rest
+    /// of the frame changed, and wakes the writers (a system call of tens of microseconds). Without a frame the
+    /// exit's wait does it, and a writer nobody wakes still finds its work.
     /// </summary>
     [Fact]
-    public void DeferredWakesWaitForTheFrameLoopAndAForgottenOneIsFoundByThePoll()
+    public void ASaveInTheStepIsCopiedAndHandedOverAtTheFrameEnd()
     {
         using var scope = new SaveFolderScope();
         using var host = new TestHost();
         int poll = BackgroundFileWriter.pollMs;
         try
         {
-            BackgroundFileWriter.deferWakes = true;
+            DeferredWrites.enabled = true;
             BackgroundFileWriter.pollMs = Timeout.Infinite;
             var m = scope.Launch();
             SaveManager.writeInBackground = true;
             using var other = new BackgroundFileWriter(scope.folder.File("other.bin"));
             m.playerData.coins = 7;
             m.Save();
+            m.playerData.coins = 8;
             other.Submit(new byte[] { 9 });
             Thread.Sleep(100);
-            Assert.True(m.backgroundWrites == 0, "the hand-over woke the writer");
-            Assert.False(File.Exists(scope.folder.File("other.bin")));
+            Assert.True(m.resultPending);
+            Assert.True(m.backgroundWrites == 0, "the save was handed over in the step");
+            Assert.False(File.Exists(scope.folder.File("other.bin")), "the hand-over woke the writer");
 
             host.RunFrames(1);
-            Assert.True(Eventually(() => m.backgroundWrites == 1 && other.isIdle), "the frame did not wake the writers");
-            Assert.Equal(7, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+            Assert.True(Eventually(() => m.backgroundWrites == 1 && other.isIdle), "the frame end did not hand over or wake");
+            Assert.Equal(8, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
             Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(scope.folder.File("other.bin")));
+            host.RunFrames(2);
+            Assert.Equal(1, m.backgroundWrites);
 
-            // no frame comes: the exit's wait wakes the writer, and so does its poll
-            m.playerData.coins = 8;
+            m.playerData.coins = 11;
             m.Save();
             Assert.True(m.WaitForSave());
-            Assert.Equal(8, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+            Assert.False(m.resultPending);
+            Assert.Equal(11, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
             BackgroundFileWriter.pollMs = 20;
             using var polled = new BackgroundFileWriter(scope.folder.File("polled.bin"));
             polled.Submit(new byte[] { 4 });

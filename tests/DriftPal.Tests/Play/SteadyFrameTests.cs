@@ -14,11 +14,12 @@ public class SteadyFrameTests
     [Fact, Trait(Slow.Trait, Slow.Name)]
     public void Play_frames_between_segments_allocate_nothing()
     {
-        bool background = SaveManager.writeInBackground;
-        // rank-ups save as in the game: encoded on the frame, written on the writer thread
+        bool background = SaveManager.writeInBackground, deferred = DriftPal.Platform.Storage.DeferredWrites.enabled;
+        // rank-ups save as in the game: copied at the frame's end, encoded and written on the writer thread
         SaveManager.writeInBackground = true;
+        DriftPal.Platform.Storage.DeferredWrites.enabled = true;
         try { Play(); }
-        finally { SaveManager.writeInBackground = background; }
+        finally { SaveManager.writeInBackground = background; DriftPal.Platform.Storage.DeferredWrites.enabled = deferred; }
     }
 
     static void Play()
