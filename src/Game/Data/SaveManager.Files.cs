@@ -45,7 +45,8 @@ public partial class SaveManager
     /// <summary>
     /// Raised after every save asked for and every wait for the writer: what watches
     /// <see cref="lastSaveFailed"/> (the failure notice) sleeps until then, and polls while
-    /// <see cref="resultPending"/>.
+    /// <see cref="resultPending"/>. Saves taken at the frame end raise it there, and only when one
+    /// fails or works again after a failure.
     /// </summary>
     public static event Action? saveActivity;
 
@@ -71,15 +72,29 @@ public partial class SaveManager
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (writeInBackground && DeferredWrites.enabled)
         {
-            if (m_Flush is null) DeferredWrites.Add(m_Flush = FlushOwedSave);
+            if (m_Flush is null) DeferredWrites.Add(m_Flush = AtFrameEnd);
             m_SaveOwed = true;
         }
-        else SaveNow();
-        saveActivity?.Invoke();
+        else
+        {
+            SaveNow();
+            saveActivity?.Invoke();
+        }
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         saveCount++;
         saveMainThreadMs += ms;
         if (ms > saveMainThreadMaxMs) saveMainThreadMaxMs = ms;
+    }
+
+    // the frame end: the copy owed, then the writer's result; what watches lastSaveFailed is woken only when
+    // a save fails or works again, so a good save in play wakes nothing in the steps that follow
+    void AtFrameEnd()
+    {
+        bool was = lastSaveFailed;
+        if (m_SaveOwed) FlushOwedSave();
+        else if (m_Writer is not null && m_SeenWrite != m_LastSubmitted) PollWriter();
+        else return;
+        if (was || lastSaveFailed) saveActivity?.Invoke();
     }
 
     void FlushOwedSave()

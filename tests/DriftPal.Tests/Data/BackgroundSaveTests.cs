@@ -122,10 +122,10 @@ public class BackgroundSaveTests
         int poll = BackgroundFileWriter.pollMs;
         try
         {
-            DeferredWrites.enabled = true;
-            BackgroundFileWriter.pollMs = Timeout.Infinite;
             var m = scope.Launch();
             SaveManager.writeInBackground = true;
+            DeferredWrites.enabled = true;
+            BackgroundFileWriter.pollMs = Timeout.Infinite;
             using var other = new BackgroundFileWriter(scope.folder.File("other.bin"));
             m.playerData.coins = 7;
             m.Save();

@@ -11,13 +11,14 @@ namespace DriftPal.Tests.Data;
 [Collection("Engine")]
 public class SaveFaultTests
 {
-    public static TheoryData<StorageStep, int, bool> Faults()
+    // written here, on the writer thread, or on the writer thread from a copy taken at the frame end (as the game does)
+    public static TheoryData<StorageStep, int, bool, bool> Faults()
     {
-        var data = new TheoryData<StorageStep, int, bool>();
-        foreach (bool background in new[] { false, true })
+        var data = new TheoryData<StorageStep, int, bool, bool>();
+        foreach (var (background, frameEnd) in new[] { (false, false), (true, false), (true, true) })
             foreach (var step in Enum.GetValues<StorageStep>())
                 foreach (int errno in new[] { StorageFaults.ENOSPC, StorageFaults.EROFS, StorageFaults.EIO, StorageFaults.EACCES })
-                    data.Add(step, errno, background);
+                    data.Add(step, errno, background, frameEnd);
         return data;
     }
 
@@ -31,13 +32,14 @@ public class SaveFaultTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultAtAnyStepKeepsTheGameTheOldRecordAndTheNextSaveHoldsEverything(StorageStep step, int errno, bool background)
+    public void AFaultAtAnyStepKeepsTheGameTheOldRecordAndTheNextSaveHoldsEverything(StorageStep step, int errno, bool background, bool frameEnd)
     {
         using var scope = new SaveFolderScope();
         try
         {
             var m = scope.Launch();
             SaveManager.writeInBackground = background;
+            DeferredWrites.enabled = frameEnd;
             m.playerData.coins = 1;
             m.Save();
             m.playerData.coins = 2;
@@ -186,6 +188,44 @@ public class SaveFaultTests
             Assert.False(notice.isShown);
 
             StorageFaults.Release();
+            clock.Restart();
+            while (!notice.isShown && clock.Elapsed < TimeSpan.FromSeconds(10)) { host.RunFrames(1); Thread.Sleep(1); }
+            Assert.True(notice.isShown);
+            Assert.Equal(StorageErrorKind.DiskFull, m.lastSaveError);
+        }
+        finally { StorageFaults.Clear(); }
+    }
+
+    /// <summary>With saves copied at the frame end (the game), a good write wakes nothing; a failed one wakes the notice.</summary>
+    [Fact]
+    public void WithSavesTakenAtTheFrameEndTheNoticeSleepsThroughAGoodWriteAndShowsAFailedOne()
+    {
+        using var scope = new SaveFolderScope();
+        using var host = new TestHost();
+        DeviceLocale.environment = _ => null;
+        try
+        {
+            var m = scope.Launch();
+            SaveManager.writeInBackground = true;
+            DeferredWrites.enabled = true;
+            var notice = SaveFailureNoticeBuilder.Build();
+            host.RunFrames(2);
+            Assert.True(notice.isSleeping);
+
+            m.playerData.coins = 5;
+            m.Save();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            do
+            {
+                host.RunFrames(1);
+                Assert.True(notice.isSleeping, "a good save woke the notice");
+                Thread.Sleep(1);
+            } while (m.resultPending && clock.Elapsed < TimeSpan.FromSeconds(10));
+            Assert.False(m.resultPending);
+            Assert.Equal(5, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
+
+            StorageFaults.Fail(StorageStep.Write, 1, StorageFaults.ENOSPC, persistent: true);
+            m.Save();
             clock.Restart();
             while (!notice.isShown && clock.Elapsed < TimeSpan.FromSeconds(10)) { host.RunFrames(1); Thread.Sleep(1); }
             Assert.True(notice.isShown);
