@@ -5,10 +5,16 @@ public sealed class TriggerableMovableController : Triggerable
 {
     float speed = ThemeData.triggerMovableSpeed;
 
-    public override void OnTrigger() => wasTriggered = true;
+    public override void OnTrigger()
+    {
+        wasTriggered = true;
+        Wake();
+    }
 
     protected override void Update()
     {
-        if (wasTriggered && TrackServices.isMoving) TrackObjects.DriveBack(transform, speed);
+        // asleep until triggered; back in its pool it is armed again and woken as it is switched on
+        if (!wasTriggered) { Sleep(); return; }
+        if (TrackServices.isMoving) TrackObjects.DriveBack(transform, speed);
     }
 }

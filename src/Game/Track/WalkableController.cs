@@ -74,10 +74,16 @@ public sealed class WalkableController : Behaviour, ITrackPlaceholder
         s_Colliders.Clear();
     }
 
-    public void Move() => wasTriggered = true;
+    public void Move()
+    {
+        wasTriggered = true;
+        Wake();
+    }
 
     protected override void Update()
     {
-        if (wasTriggered && TrackServices.isMoving) TrackObjects.DriveBack(transform, movingSpeed);
+        // most never move: until triggered there is nothing to look at each frame
+        if (!wasTriggered) { Sleep(); return; }
+        if (TrackServices.isMoving) TrackObjects.DriveBack(transform, movingSpeed);
     }
 }

@@ -158,6 +158,7 @@ public class TrackObjectTests
         run.isMoving = true;
         f.host.RunSeconds(0.5f);
         Assert.Equal(pz, platform.transform.position.Z, 3);
+        Assert.True(platform.isSleeping && mover.GetComponentInChildren<TriggerableMovableController>()!.isSleeping, "untriggered, they wait");
 
         platform.Move();
         mover.Trigger();
