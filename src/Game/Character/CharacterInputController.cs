@@ -320,17 +320,23 @@ public class CharacterInputController : Behaviour
 
         var move = forward + sideways;
         move.Y = rise;
-        HandleGroundedPosition(ref move);
+        bool lift = HandleGroundedPosition(ref move);
+        // a root's lift goes with the first piece of the move (below); anything else is lifted now
+        if (lift && (m_Controller is null || transform.parent is not null))
+        {
+            LiftToStartingHeight();
+            lift = false;
+        }
         if (m_Controller is null) return;
+        // a root's lift leaves its Z as it is
         float startZ = transform.position.Z;
         // a long frame is moved in 60 fps pieces, so ramps, ledges and landings meet the mover as they do at 60
         int pieces = Math.Clamp((int)MathF.Ceiling(dt / k_MaxMoveStep - 1e-3f), 1, 8);
-        if (pieces == 1) m_Controller.Move(move);
-        else
-        {
-            var piece = move / pieces;
-            for (int i = 0; i < pieces; i++) m_Controller.Move(piece);
-        }
+        var piece = pieces == 1 ? move : move / pieces;
+        // the lift goes with the first piece: the car's tree is walked and physics told once, by the move
+        if (lift) m_Controller.Move(k_StartingPosition.Y, piece);
+        else m_Controller.Move(piece);
+        for (int i = 1; i < pieces; i++) m_Controller.Move(piece);
         CheckHeldBack(forward.Z, transform.position.Z - startZ, dt);
     }
 
@@ -420,14 +426,19 @@ public class CharacterInputController : Behaviour
         }
     }
 
-    void HandleGroundedPosition(ref Vector3 move)
+    /// <summary>Falling below the starting height: no fall this frame, and true when the car is to be lifted to it.</summary>
+    bool HandleGroundedPosition(ref Vector3 move)
     {
         var pos = transform.position;
-        if (move.Y < 0f && k_StartingPosition.Y > pos.Y + move.Y)
-        {
-            move.Y = 0f;
-            Helpers.SetPosition(transform, new Vector3(pos.X, k_StartingPosition.Y, pos.Z));
-        }
+        if (!(move.Y < 0f && k_StartingPosition.Y > pos.Y + move.Y)) return false;
+        move.Y = 0f;
+        return true;
+    }
+
+    void LiftToStartingHeight()
+    {
+        var pos = transform.position;
+        transform.position = new Vector3(pos.X, k_StartingPosition.Y, pos.Z);
     }
 
     public bool IsGrounded()

@@ -161,6 +161,18 @@ public class Transform : Component
     }
 
     /// <summary>
+    /// A root put at height <paramref name="y"/> by a move that writes its position again before anything
+    /// under it is read (<see cref="Physics.CharacterMover"/>): only its own matrix goes stale here; that
+    /// write walks the tree and tells physics.
+    /// </summary>
+    internal void PlaceRootHeightForMove(float y)
+    {
+        m_LocalPosition.Y = y;
+        m_Version++;
+        m_Dirty = true;
+    }
+
+    /// <summary>
     /// Moves a root by <paramref name="delta"/> as <c>position += delta</c> does, but leaves the tree under it
     /// unwalked: every matrix goes stale at once and is remade when read. What moves under it is not told;
     /// physics finds its colliders itself (<see cref="Physics.PhysicsWorld"/>'s shift).

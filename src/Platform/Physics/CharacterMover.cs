@@ -92,6 +92,24 @@ public sealed class CharacterMover : Collider
         return flags;
     }
 
+    /// <summary>
+    /// Puts the object at height <paramref name="y"/>, then <see cref="Move(Vector3)"/>. On a root only its own
+    /// matrix goes stale at first: the move's write walks the tree under it and tells physics, once instead of
+    /// twice. The same as writing the height first: before that write the move reads only the root, it ignores
+    /// its own colliders, and their grid cells do not depend on the height.
+    /// </summary>
+    public CollisionFlags Move(float y, Vector3 motion)
+    {
+        var t = transform;
+        if (t.m_Parent is not null || !enabled || m_Slot < 0 || m_IsDestroyed)
+        {
+            var p = t.position;
+            t.position = new Vector3(p.X, y, p.Z);
+        }
+        else t.PlaceRootHeightForMove(y);
+        return Move(motion);
+    }
+
     void Sweep(ref Vector3 pos, Vector3 delta, float r, float half, float cosSlope, List<Collider> candidates, ref CollisionFlags flags)
     {
         float len = delta.Length();

@@ -354,6 +354,64 @@ public class PhysicsTests
         }
     }
 
+    /// <summary>Held at a floor height each frame (as the runner is), written first or handed to the move.</summary>
+    sealed class Lifter : Behaviour
+    {
+        public CharacterMover mover = null!;
+        public bool byMove;
+        public float floor = 0.45f;
+        public readonly List<string> frames = new();
+        protected internal override void Update()
+        {
+            float dt = Time.deltaTime;
+            var motion = new Vector3(0.05f * dt, -2f * dt, 9f * dt);
+            var p = transform.position;
+            if (byMove) mover.Move(floor, motion);
+            else
+            {
+                transform.position = new Vector3(p.X, floor, p.Z);
+                mover.Move(motion);
+            }
+            var child = transform.GetChild(0).GetComponent<BoxCollider>()!;
+            frames.Add(string.Join(" ", Bits(transform.position), mover.collisionFlags, Bits(mover.bounds.center), Bits(child.bounds.center)));
+        }
+
+        static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
+    }
+
+    [Fact]
+    public void A_move_from_a_height_is_the_same_as_writing_the_height_first()
+    {
+        // bumps and a ramp under the runner, coins it passes through: position, flags, both boxes and the contacts alike, to the bit
+        List<string> Run(bool byMove)
+        {
+            using var h = new TestHost();
+            Box("ground", new Vector3(0, -0.5f, 40), new Vector3(10, 1, 100), Layers.Walkable);
+            for (int i = 0; i < 6; i++) Box("bump" + i, new Vector3(0, 0.05f, 4f + i * 5f), new Vector3(10, 0.1f, 1f), Layers.Walkable);
+            for (int i = 0; i < 8; i++) Box("coin" + i, new Vector3(0.2f, 0.3f, 3f + i * 3.5f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            var go = new GameObject("runner");
+            go.transform.position = new Vector3(0, 0.5f, 0);
+            var mover = go.AddComponent<CharacterMover>();
+            mover.height = 1f; mover.radius = 0.45f;
+            mover.layerMask = 1 << Layers.Walkable;
+            var box = new GameObject("box");
+            box.transform.SetParent(go.transform, false);
+            box.transform.localPosition = new Vector3(0, -0.5f, 0);
+            var trigger = box.AddComponent<BoxCollider>();
+            trigger.size = new Vector3(0.8f, 1f, 0.8f);
+            trigger.isTrigger = true;
+            var log = box.AddComponent<ContactLog>();
+            var lifter = go.AddComponent<Lifter>();
+            lifter.mover = mover;
+            lifter.byMove = byMove;
+            h.RunFrames(240);
+            Assert.Contains("enter coin7", log.events);
+            return lifter.frames.Concat(log.events).ToList();
+        }
+
+        Assert.Equal(Run(false), Run(true));
+    }
+
     [Fact]
     public void Mover_steps_a_curb_climbs_a_ramp_stands_on_the_platform_and_stops_at_a_wall()
     {
