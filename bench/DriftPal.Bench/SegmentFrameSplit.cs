@@ -134,7 +134,8 @@ public sealed class SegmentFrameSplit
         else if (!laid && (m_WorkBefore || m_LaidLast)) { m_PlainAfter++; m_PlainAfterMs += updateMs; m_PlainAfterPhysics += physics; }
         if (DriftPal.Game.Data.SaveManager.instance is { } sm && sm.saveCount != m_Saves0 && m_SaveFrames.Count < m_SaveFrames.Capacity)
         {
-            m_SaveFrames.Add((updateMs, sm.saveMainThreadMs - m_SaveMs0));
+            // the step's part: the frame end's is counted in the main thread's time too
+            m_SaveFrames.Add((updateMs, sm.saveMainThreadMs - m_SaveMs0 - (sm.saveFrameEndMs - m_FrameEnd0)));
             // both benches call this after the frame's end, where the save took its copy
             if (m_FrameEnds.Count < m_FrameEnds.Capacity) m_FrameEnds.Add(sm.saveFrameEndMs - m_FrameEnd0);
         }
@@ -162,7 +163,7 @@ public sealed class SegmentFrameSplit
     {
         var f = m_SaveFrames;
         if (f.Count == 0) { o.WriteLine("frames with a save: none"); return; }
-        o.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames with a save: {0}; step mean {1:0.000} ms, max {2:0.000}; the save itself mean {3:0.0000} ms, max {4:0.0000}",
+        o.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames with a save: {0}; step mean {1:0.000} ms, max {2:0.000}; the save itself in the step mean {3:0.0000} ms, max {4:0.0000}",
             f.Count, f.Average(x => x.step), f.Max(x => x.step), f.Average(x => x.save), f.Max(x => x.save)));
         if (m_FrameEnds.Count > 0)
             o.WriteLine(string.Format(CultureInfo.InvariantCulture, "their copy and hand-over after the frame's drawing: mean {0:0.0000} ms, max {1:0.0000}",

@@ -31,6 +31,8 @@ public static class RunReport
             w.WriteNumber("saves", save.saveCount);
             w.WriteNumber("saveMainThreadMs", Math.Round(save.saveMainThreadMs, 3));
             w.WriteNumber("saveMainThreadMaxMs", Math.Round(save.saveMainThreadMaxMs, 3));
+            // of which after the frames' drawing, outside the steps
+            w.WriteNumber("saveFrameEndMs", Math.Round(save.saveFrameEndMs, 3));
             w.WriteNumber("fsyncs", Platform.Storage.AtomicFile.fsyncCount);
             w.WriteNumber("backgroundWrites", save.backgroundWrites);
             w.WriteNumber("coalescedSaves", save.coalescedSaves);

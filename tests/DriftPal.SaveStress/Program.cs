@@ -20,8 +20,10 @@ public static class Program
             return 1;
         }
         Log.echoToConsole = false;
-        // as the game saves: on the writer thread; a save counts as done once it is on the disk
+        // as the game saves: copied when it is waited for (no frames here), written on the writer thread;
+        // a save counts as done once it is on the disk
         SaveManager.writeInBackground = true;
+        DeferredWrites.enabled = true;
         DataFolder.Initialize(args[0]);
         using var instanceLock = InstanceLock.TryAcquire(DataFolder.persistentDataPath, out string reason);
         if (instanceLock is null)

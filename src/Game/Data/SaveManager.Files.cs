@@ -12,7 +12,7 @@ public partial class SaveManager
     /// <summary>Why the last failed save failed.</summary>
     public StorageErrorKind lastSaveError { get; private set; }
 
-    /// <summary>Saves asked for, and the main thread's time in them (total and longest), for the run report.</summary>
+    /// <summary>Saves asked for, and the main thread's time in them (total, and the longest piece: a save, or its part at the frame end), for the run report.</summary>
     public int saveCount { get; private set; }
     public double saveMainThreadMs { get; private set; }
     public double saveMainThreadMaxMs { get; private set; }
@@ -108,6 +108,8 @@ public partial class SaveManager
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         saveFrameEndMs += ms;
         if (ms > saveFrameEndMaxMs) saveFrameEndMaxMs = ms;
+        saveMainThreadMs += ms;
+        if (ms > saveMainThreadMaxMs) saveMainThreadMaxMs = ms;
     }
 
     void SaveNow()

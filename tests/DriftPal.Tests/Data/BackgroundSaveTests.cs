@@ -127,6 +127,10 @@ public class BackgroundSaveTests
             DeferredWrites.enabled = true;
             BackgroundFileWriter.pollMs = Timeout.Infinite;
             using var other = new BackgroundFileWriter(scope.folder.File("other.bin"));
+            // its thread is asleep once it has written something (a hand-over before that is found at its start)
+            other.Submit(new byte[] { 1 });
+            Assert.True(other.Wait(TimeSpan.FromSeconds(10)));
+            Thread.Sleep(50);
             m.playerData.coins = 7;
             m.Save();
             m.playerData.coins = 8;
@@ -134,10 +138,10 @@ public class BackgroundSaveTests
             Thread.Sleep(100);
             Assert.True(m.resultPending);
             Assert.True(m.backgroundWrites == 0, "the save was handed over in the step");
-            Assert.False(File.Exists(scope.folder.File("other.bin")), "the hand-over woke the writer");
+            Assert.Equal(new byte[] { 1 }, File.ReadAllBytes(scope.folder.File("other.bin")));
 
             host.RunFrames(1);
-            Assert.True(Eventually(() => m.backgroundWrites == 1 && other.isIdle), "the frame end did not hand over or wake");
+            Assert.True(Eventually(() => m.backgroundWrites == 1 && other.writes == 2), "the frame end did not hand over or wake");
             Assert.Equal(8, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).coins);
             Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(scope.folder.File("other.bin")));
             host.RunFrames(2);
