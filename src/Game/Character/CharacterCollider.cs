@@ -126,6 +126,7 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         m_BoostTimer ??= new BoostRoutine(this);
         m_InvincibleTimer ??= new InvincibleRoutine(this);
         m_PowerupSounds ??= new PowerupSoundSequence(this);
+        m_CrashSounds ??= new CrashSoundSequence(this);
         // an ended handle for the first invincibility to run on
         if (invincibilityCoroutine is null && gameObject.activeInHierarchy) invincibilityCoroutine = StartCoroutine(Ended.routine);
         // woken once now, so a first magnet or multiplier in play wakes nothing
@@ -494,10 +495,47 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         public void Reset() => m_Step = 0;
     }
 
+    [NonSerializedCopy] CrashSoundSequence? m_CrashSounds;
+
+    /// <summary>"Crash", a second and a half later an "Ops"; one routine object, run again each time (two crashes at once get two).</summary>
     protected IEnumerator PlayCrashSoundSequence()
     {
-        SoundManager.PlayGameSound(k_Crash, 5f);
-        yield return s_CrashPause;
-        SoundManager.PlayGameSound(k_Ops[Random.Range(0, k_Ops.Length)], 2f);
+        if (m_CrashSounds is not { running: false }) m_CrashSounds = new CrashSoundSequence(this);
+        m_CrashSounds.Begin();
+        return m_CrashSounds;
+    }
+
+    sealed class CrashSoundSequence(CharacterCollider owner) : IReusableRoutine
+    {
+        int m_Step;
+        public bool running { get; private set; }
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            running = true;
+            m_Step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (m_Step++)
+            {
+                case 0:
+                    SoundManager.PlayGameSound(k_Crash, 5f);
+                    Current = s_CrashPause;
+                    return true;
+                case 1:
+                    SoundManager.PlayGameSound(owner.k_Ops[Random.Range(0, owner.k_Ops.Length)], 2f);
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Released() => running = false;
+        public void Reset() => m_Step = 0;
     }
 }

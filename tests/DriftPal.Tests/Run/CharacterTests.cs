@@ -253,6 +253,33 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Crashes_after_the_first_of_a_run_allocate_nothing_with_their_voiced_sounds()
+    {
+        using var f = new RunFixture();
+        f.BeginMoving();
+        ObstacleAhead(f);
+        Assert.True(f.host.RunUntil(() => f.controller.currentLife == 2, 1f));
+        f.controller.currentLife = 5;
+        f.host.RunSeconds(2f);
+
+        // two more obstacles laid on the stopped character, one after the other's sounds have played
+        int allocating = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            var (obstacle, _) = ObstacleAhead(f, ahead: 0f);
+            obstacle.SetActive(false);
+            f.RunFrames(1);
+            obstacle.SetActive(true);
+            var result = AllocationProbe.Frames(120, _ => f.RunFrames(1));
+            allocating += result.allocating.Count;
+        }
+        Assert.Equal(3, f.controller.currentLife);
+        Assert.Equal(3, f.sounds.Count("Crash"));
+        Assert.Equal(3, f.sounds.played.Count(p => p.name.StartsWith("Ops")));
+        Assert.True(allocating <= 1, $"{allocating} frames allocate");
+    }
+
+    [Fact]
     public void A_continue_places_the_character_past_obstacles_without_touching_them()
     {
         using var f = new RunFixture();
