@@ -122,7 +122,7 @@ public partial class SaveManager
         }
         if (writeInBackground)
         {
-            var writer = m_Writer ??= new BackgroundFileWriter(saveFile);
+            var writer = PrepareWriter();
             var snapshot = FreeSnapshot(writer);
             if (snapshot.CopyFrom(playerData)) GrowSpares(writer, snapshot);
             m_LastSubmitted = writer.Submit(snapshot);
@@ -140,7 +140,7 @@ public partial class SaveManager
         }
     }
 
-    PlayerDataSnapshot FreeSnapshot(BackgroundFileWriter writer)
+    BackgroundFileWriter PrepareWriter()
     {
         if (m_Snapshots is null)
         {
@@ -148,7 +148,12 @@ public partial class SaveManager
             // their lists grow here, not at a save in play
             foreach (var s in m_Snapshots) s.CopyFrom(playerData);
         }
-        foreach (var s in m_Snapshots)
+        return m_Writer ??= new BackgroundFileWriter(saveFile);
+    }
+
+    PlayerDataSnapshot FreeSnapshot(BackgroundFileWriter writer)
+    {
+        foreach (var s in m_Snapshots!)
             if (!writer.Holds(s)) return s;
         // the writer holds at most two: the one it encodes and the one waiting
         throw new InvalidOperationException("every save snapshot is held by the writer");

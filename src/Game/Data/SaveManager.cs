@@ -64,6 +64,8 @@ public partial class SaveManager
         AtomicFile.SweepTemporaries(manager.saveFile);
         manager.ReadOrRecover();
         manager.CheckMissionsCount();
+        // a returning player's first save comes in play (a rank-up): its thread and copies are made now
+        if (writeInBackground) manager.PrepareWriter();
     }
 
     /// <summary>Starts loading the theme database and the vehicle catalogue (see <see cref="loadRequested"/>).</summary>

@@ -109,6 +109,24 @@ public class BackgroundSaveTests
         finally { SaveManager.writeInBackground = background; }
     }
 
+    /// <summary>A returning player's first save of the session is a rank-up in play: the writer and its copies are ready before it.</summary>
+    [Fact]
+    public void AReturningPlayersFirstSaveFindsTheWriterReady()
+    {
+        using var scope = new SaveFolderScope();
+        scope.Launch();
+        scope.Relaunch();
+        SaveManager.writeInBackground = true;
+        SaveManager.Create();
+        var m = SaveManager.instance!;
+        m.playerData.rank = 1;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.Save();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(m.WaitForSave());
+        Assert.Equal(1, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).rank);
+    }
+
     /// <summary>
     /// In the game a save in the step only marks itself owed: the frame end takes the copy, with what the rest
     /// of the frame changed, and wakes the writers (a system call of tens of microseconds). Without a frame the
