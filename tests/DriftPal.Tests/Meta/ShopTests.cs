@@ -140,6 +140,29 @@ public class ShopTests
         Assert.Equal(("OOPS", "PurchasingUnavailable", "OK"), StorePopups.last!.Value);
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_shops_balances_sit_centred_on_a_tall_window_and_at_the_margin_on_a_wide_one(int width, int height)
+    {
+        using var f = new ShopFixture();
+        Screen.SetSize(width, height);
+        try
+        {
+            f.OpenShop();
+            f.host.RunFrames(2);
+            var bar = EngineObject.FindObjectOfType<CoinsAndGemsTopBarController>()!.transform;
+            var coins = ((RectTransform)bar.Find("Coins")!).GetScreenRect();
+            var gems = ((RectTransform)bar.Find("Gems")!).GetScreenRect();
+            float scale = ((RectTransform)bar).GetScreenRect().height / 64f;
+            if (height > width)
+                Assert.True(MathF.Abs((coins.x + gems.xMax) / 2f - width / 2f) < 1f, $"the pills span {coins.x:0} to {gems.xMax:0} px on a window {width} wide");
+            else
+                Assert.True(MathF.Abs(width - gems.xMax - 24f * scale) < 1f, $"the gem pill ends {width - gems.xMax:0} px from the right edge");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void Restore_records_one_time_products_missing_from_the_record_and_pays_nothing_twice()
     {
