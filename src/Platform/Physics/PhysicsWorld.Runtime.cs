@@ -139,6 +139,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            // most of these are cold: ask for the colliders, their transforms and parents a few ahead
+            if (i + 8 < list.Count) Prefetch(list[i + 8], 4);
+            if (i + 4 < list.Count) Prefetch(list[i + 4].m_Transform, 1);
+            if (i + 2 < list.Count && list[i + 2].m_Transform.m_Parent is { } p2) Prefetch(p2, 1);
             // only roots are queued: climb by the parent links alone
             var t = c.m_Transform;
             while (t.m_Parent is { } up) t = up;
@@ -148,6 +152,46 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < roots.Count; i++) roots[i].m_ShiftQueued = false;
         roots.Clear();
+    }
+
+    /// <summary>
+    /// A long batch in two rounds, the boxes first and then the grid, each asking for the objects a few
+    /// colliders ahead (most are cold after a shift of the world). A box depends on no placement, and the
+    /// placing keeps the batch's order, so the grid ends as one round leaves it.
+    /// </summary>
+    void SyncLong(List<Collider> batch, int bv)
+    {
+        int n = batch.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (i + 8 < n) Prefetch(batch[i + 8], 4);
+            if (i + 4 < n)
+            {
+                var t = batch[i + 4].m_Transform;
+                Prefetch(t, 4);
+                if (t.m_Parent is { } p) { Prefetch(p, 4); if (p.m_Parent is { } g) Prefetch(g, 4); }
+            }
+            var c = batch[i];
+            // from here to the second round the flag says whether the box changed
+            c.m_SyncQueued = RefreshTracked(c, bv);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (i + 4 < n && batch[i + 4].m_SyncQueued) m_Grid.PrefetchBuckets(SweptRegion(batch[i + 4]), false);
+            if (i + 2 < n && batch[i + 2].m_SyncQueued) m_Grid.PrefetchBuckets(SweptRegion(batch[i + 2]), true);
+            var c = batch[i];
+            if (!c.m_SyncQueued) continue;
+            c.m_SyncQueued = false;
+            m_Grid.Place(c, SweptRegion(c));
+        }
+    }
+
+    /// <summary>Asks for the first <paramref name="lines"/> cache lines of an object (a hint: nothing waits for it).</summary>
+    internal static unsafe void Prefetch(object o, int lines)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        var at = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, nint>(ref o);
+        for (int k = 0; k < lines; k++) System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64 * k);
     }
 
     internal void FinishPendingShift()
@@ -205,12 +249,14 @@ public sealed partial class PhysicsWorld
         m_Reshaped.Clear();
         // the grid's buckets keep the order colliders are placed in, and queries report in that order
         SortBySlot(batch);
-        for (int i = 0; i < batch.Count; i++)
-        {
-            var c = batch[i];
-            c.m_SyncQueued = false;
-            if (RefreshTracked(c, bv)) m_Grid.Place(c, SweptRegion(c));
-        }
+        if (batch.Count > 16) SyncLong(batch, bv);
+        else
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                c.m_SyncQueued = false;
+                if (RefreshTracked(c, bv)) m_Grid.Place(c, SweptRegion(c));
+            }
         batch.Clear();
     }
 

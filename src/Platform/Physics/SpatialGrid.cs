@@ -68,6 +68,23 @@ internal sealed class SpatialGrid
             }
     }
 
+    /// <summary>Asks for the buckets a placing into the region will append to (their lists, or with <paramref name="tails"/> where they append).</summary>
+    public unsafe void PrefetchBuckets(in Bounds region, bool tails)
+    {
+        var min = region.min; var max = region.max;
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 8) return;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                var bucket = m_Buckets[Bucket(x, z)];
+                if (!tails) { PhysicsWorld.Prefetch(bucket, 1); continue; }
+                var span = CollectionsMarshal.AsSpan(bucket);
+                if (span.Length > 0 && System.Runtime.Intrinsics.X86.Sse.IsSupported)
+                    System.Runtime.Intrinsics.X86.Sse.Prefetch0(System.Runtime.CompilerServices.Unsafe.AsPointer(ref span[^1]));
+            }
+    }
+
     public void Remove(Collider c)
     {
         if (!c.m_InGrid) return;

@@ -217,4 +217,27 @@ public class WorldShiftTests
         Assert.True(frames.steady, frames.ToString());
         Assert.Equal("bc", Order());
     }
+
+    [Fact]
+    public void A_long_batch_of_moves_enters_the_buckets_in_slot_order()
+    {
+        using var h = new TestHost();
+        var holder = new GameObject("holder").transform;
+        var boxes = Enumerable.Range(0, 24).Select(i => Box(holder, "b" + i, new Vector3(1f, 0, 1f), Vector3.One, trigger: true)).ToArray();
+        var found = new Collider[32];
+        string Order()
+        {
+            int n = PhysicsApi.OverlapBoxNonAlloc(new Vector3(1f, 0, 1f), Vector3.One, found, Quaternion.Identity, PhysicsApi.AllLayers, hitTriggers: true);
+            return string.Join(" ", found.Take(n).Select(c => c.name));
+        }
+        // b3 leaves and comes back: the last collider takes its slot, and it takes the last
+        boxes[3].gameObject.SetActive(false);
+        boxes[3].gameObject.SetActive(true);
+        // all but b0 go away and come back, in reverse order: each sync places its batch in slot order
+        foreach (var b in boxes.Skip(1).Reverse()) b.transform.localPosition = new Vector3(41f, 0, 1f);
+        Order();
+        foreach (var b in boxes.Skip(1).Reverse()) b.transform.localPosition = new Vector3(1f, 0, 1f);
+        var expected = new[] { "b0", "b1", "b2", "b23" }.Concat(Enumerable.Range(4, 19).Select(i => "b" + i)).Append("b3");
+        Assert.Equal(string.Join(" ", expected), Order());
+    }
 }
