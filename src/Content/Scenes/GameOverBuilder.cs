@@ -82,7 +82,7 @@ public static class GameOverBuilder
         focus.fallbacks = [state.garageButton!.GetComponent<Selectable>()];
         state.behindTutorial = [focus.gameObject.AddComponent<CanvasGroup>(), state.bottomButtonsContainer!.AddComponent<CanvasGroup>()];
         BuildTutorialLayer(state, screen);
-        state.charContainerPosition = BuildStage();
+        state.charContainerPosition = BuildStage(state);
 
         screen.gameObject.SetActive(false);
         canvas.gameObject.SetActive(false);
@@ -214,10 +214,11 @@ public static class GameOverBuilder
     }
 
     /// <summary>The parent of the two characters, with the camera that draws them over the run.</summary>
-    static Transform BuildStage()
+    static Transform BuildStage(GameOverState state)
     {
         var stage = new GameObject("GameOverCharacters");
         stage.transform.position = stagePosition;
+        stage.AddComponent<ResultsFooting>().state = state;
         var camGo = new GameObject("GameOverCamera");
         camGo.transform.SetParent(stage.transform, false);
         var cam = camGo.AddComponent<Camera>();
@@ -234,8 +235,7 @@ public static class GameOverBuilder
         framing.tilt = 10f;
         var ground = new GameObject("GroundTilt");
         ground.transform.SetParent(stage.transform, false);
-        // level under the pair's feet (the stage's origin): the pair leans back on it, and its spin in the twirl dips the
-        // feet a little into the grass
+        // level at the stage's origin, where each character's feet are brought; the pair leans back on it
         ground.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
         CharacterStage.Build(ground.transform, Layers.UI, 2.6f, new Vector3(0.7f, 0f, 1.1f), new Vector3(-0.7f, 0f, 1f));
         stage.SetActive(false);

@@ -378,40 +378,78 @@ public class GameOverLayoutTests
         finally { Screen.SetSize(1280, 720); }
     }
 
+    /// <summary>Every shipped character as its package builds it, in the catalogue.</summary>
+    internal static void ShipShippedCharacters()
+    {
+        foreach (var package in CharacterPackages.shipped)
+        {
+            var data = CharacterPackages.ParseText(package, DriftPal.Platform.Assets.StreamingFiles.ReadAllText(CharacterPackages.FileOf(package)));
+            Game.Character.CharacterDatabase.Add(CharacterModels.Build(data).GetComponent<Game.Character.Character>()!);
+        }
+    }
+
+    /// <summary>The lowest any shown mesh of <paramref name="root"/> reaches above the results' grass.</summary>
+    static float LowestAboveGround(GameOverState results, GameObject root)
+    {
+        var ground = results.charContainerPosition!.Find("GroundTilt")!;
+        var up = System.Numerics.Vector3.Normalize(ground.up);
+        float lowest = float.MaxValue;
+        foreach (var r in root.GetComponentsInChildren<DriftPal.Platform.Rendering.MeshRenderer>())
+        {
+            if (r.mesh is null) continue;
+            var m = r.transform.localToWorldMatrix;
+            foreach (var v in r.mesh.vertices)
+                lowest = MathF.Min(lowest, System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(v, m) - ground.position, up));
+        }
+        return lowest;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void TheDriverStandsOnTheGroundInTheVictoryPosesAndOverThePanelOnATallWindow(int width, int height)
+    [InlineData(1280, 720, "Jorvin")]
+    [InlineData(1280, 720, "Pelko")]
+    [InlineData(1280, 720, "Mira")]
+    [InlineData(1280, 720, "Bolt")]
+    [InlineData(720, 1280, "Jorvin")]
+    public void ThePairsFeetMeetTheGrassInEveryVictoryPoseAndThePairStandsOverThePanelOnATallWindow(int width, int height, string driverName)
     {
         using var f = new ResultsFixture(width: width, height: height);
         try
         {
-            var jorvin = CharacterPackages.ParseText("jorvin", DriftPal.Platform.Assets.StreamingFiles.ReadAllText(CharacterPackages.FileOf("characters/jorvin")));
-            CharacterModels.Build(jorvin).transform.Find("Body")!.SetParent(Game.Character.CharacterDatabase.GetCharacter("Jorvin")!.transform, false);
+            ShipShippedCharacters();
+            f.data.characterList.characters = [driverName];
+            f.data.usedCharacter = 0;
             f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
-            var ground = f.results.charContainerPosition!.Find("GroundTilt")!;
-            var up = System.Numerics.Vector3.Normalize(ground.up);
-            var driver = f.results.driverInstance!;
-            var animators = driver.GetComponentsInChildren<Animator>(true);
-            Assert.NotEmpty(animators);
-            // the pump stands still; the twirl spins on its leaning axis, so its feet dip a little into the grass
-            foreach (var (pose, deepest) in new[] { (0, -0.1f), (1, -0.2f) })
+            var seen = new HashSet<int>();
+            // the pose is drawn at each spawn: spawn again until each has shown
+            for (int spawn = 0; spawn < 60 && seen.Count < 3; spawn++)
             {
-                foreach (var a in animators)
+                if (spawn > 0)
                 {
-                    a.SetFloat("VictoryRandom", pose);
-                    a.SetTrigger("VictoryStart");
+                    EngineObject.Destroy(f.results.driverInstance);
+                    EngineObject.Destroy(f.results.companionInstance);
+                    f.results.SpawnCharacters();
                 }
-                f.host.RunSeconds(1f);
-                float lowest = float.MaxValue;
-                foreach (var r in driver.GetComponentsInChildren<DriftPal.Platform.Rendering.MeshRenderer>())
+                var driver = f.results.driverInstance!;
+                var companion = f.results.companionInstance!;
+                Assert.Equal(driverName, driver.GetComponent<Game.Character.Character>()!.characterName);
+                int pose = (int)driver.GetComponent<Game.Character.Character>()!.animator!.GetFloat("VictoryRandom");
+                if (!seen.Add(pose)) continue;
+                f.host.RunSeconds(0.3f);
+                // over a pass of the longest pose: the still pump and the twirl keep their feet on the grass, the
+                // star jump lands on it
+                foreach (var (who, root) in new[] { ("driver", driver), ("companion", companion) })
                 {
-                    if (r.mesh is null) continue;
-                    var m = r.transform.localToWorldMatrix;
-                    foreach (var v in r.mesh.vertices)
-                        lowest = MathF.Min(lowest, System.Numerics.Vector3.Dot(System.Numerics.Vector3.Transform(v, m) - ground.position, up));
+                    float low = float.MaxValue, high = float.MinValue;
+                    for (int i = 0; i < 90; i++)
+                    {
+                        f.host.RunFrames(1);
+                        float y = LowestAboveGround(f.results, root);
+                        low = MathF.Min(low, y);
+                        high = MathF.Max(high, y);
+                    }
+                    Assert.True(MathF.Abs(low) < 0.03f, $"pose {pose}: the {who}'s lowest point comes to {low:0.000} from the grass");
+                    if (pose != 2) Assert.True(high - low < 0.03f, $"pose {pose}: the {who}'s feet move between {low:0.000} and {high:0.000} from the grass");
                 }
-                Assert.True(lowest >= deepest && lowest < 0.1f, $"pose {pose}: the driver's lowest point is {lowest:0.00} from the ground at {width}x{height}");
                 if (height <= width) continue;
                 // the whole pair over the panel and the title hanging on it
                 var (_, bottom) = PairRowsOnScreen(f);
@@ -420,6 +458,7 @@ public class GameOverLayoutTests
                     if (rt.gameObject.activeInHierarchy) panelTop = MathF.Min(panelTop, rt.GetScreenRect().y);
                 Assert.True(bottom <= panelTop, $"pose {pose}: the pair reaches {bottom:0} px, behind the panel from {panelTop:0} px");
             }
+            Assert.Equal(3, seen.Count);
         }
         finally { Screen.SetSize(1280, 720); }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DriftPal.Platform.Animation;
+using DriftPal.Platform.Core;
 using static DriftPal.Platform.Animation.PoseChannel;
 
 namespace DriftPal.Content.Models.Characters;
@@ -14,6 +15,12 @@ public static class CharacterPoses
     const PoseProperty Pos = PoseProperty.LocalPosition, Rot = PoseProperty.LocalEulerRotation, Scale = PoseProperty.LocalScale;
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>
+    /// The grass's upright in the body's space on the results, which lean the pair back 20° (their rotation
+    /// (-20, 180, 0)): the twirl spins about it, so the feet keep to the grass instead of dipping into it.
+    /// </summary>
+    static readonly Vector3 s_StageUpright = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(Rotation.Euler(-20f, 180f, 0f)));
 
     public static RiderClips Build()
     {
@@ -83,13 +90,14 @@ public static class CharacterPoses
             .Add(Keys(ArmR, Rot, (0f, V(0, 0, -150)), (0.5f, V(0, 0, -120)), (1f, V(0, 0, -150))))
             .Add(Sine(Torso, Scale, V(0.04f, -0.05f, 0.04f), 1f));
         c.victory1 = Standing(new PoseClip("Twirl", 1.4f))
-            .Add(Spin("", V(0, 360, 0)))
+            .Add(new PoseChannel("", Rot, t => Rotation.ToEuler(Rotation.AngleAxis(360f * t, s_StageUpright))))
             .Add(Sine(ArmL, Rot, V(0, 0, 30f)))
             .Add(Sine(ArmR, Rot, V(0, 0, -30f)))
             .Add(Keys(ArmL, Rot, (0f, V(0, 0, 90)), (1f, V(0, 0, 90))))
             .Add(Keys(ArmR, Rot, (0f, V(0, 0, -90)), (1f, V(0, 0, -90))));
-        c.victory2 = Standing(new PoseClip("StarJump", 0.9f))
-            .Add(Keys("", Pos, (0f, V(0, 0.45f, 0)), (0.45f, V(0, 0.9f, 0)), (0.9f, V(0, 0.45f, 0)), (1f, V(0, 0.45f, 0))))
+        // its own lift, given before the standing one so that is not added on top
+        c.victory2 = Standing(new PoseClip("StarJump", 0.9f)
+            .Add(Keys("", Pos, (0f, V(0, 0.45f, 0)), (0.45f, V(0, 0.9f, 0)), (0.9f, V(0, 0.45f, 0)), (1f, V(0, 0.45f, 0)))))
             .Add(Keys(ArmL, Rot, (0f, V(0, 0, 30)), (0.45f, V(0, 0, 140)), (0.9f, V(0, 0, 30)), (1f, V(0, 0, 30))))
             .Add(Keys(ArmR, Rot, (0f, V(0, 0, -30)), (0.45f, V(0, 0, -140)), (0.9f, V(0, 0, -30)), (1f, V(0, 0, -30))));
         // everything not standing sits at the wheel: arms reach forward
