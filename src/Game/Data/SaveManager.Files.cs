@@ -148,6 +148,7 @@ public partial class SaveManager
             // their lists grow here, not at a save in play
             foreach (var s in m_Snapshots) s.CopyFrom(playerData);
         }
+        if (m_Flush is null && DeferredWrites.enabled) DeferredWrites.Add(m_Flush = AtFrameEnd);
         return m_Writer ??= new BackgroundFileWriter(saveFile);
     }
 

@@ -117,11 +117,13 @@ public class BackgroundSaveTests
         scope.Launch();
         scope.Relaunch();
         SaveManager.writeInBackground = true;
+        DeferredWrites.enabled = true;
         SaveManager.Create();
         var m = SaveManager.instance!;
         m.playerData.rank = 1;
         long before = GC.GetAllocatedBytesForCurrentThread();
         m.Save();
+        DeferredWrites.RunFrameEnd();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(m.WaitForSave());
         Assert.Equal(1, SaveFileCodec.Decode(File.ReadAllBytes(scope.saveFile)).rank);
