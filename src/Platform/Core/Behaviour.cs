@@ -11,7 +11,21 @@ public abstract class Behaviour : Component
     [NonSerializedCopy] internal bool m_EnabledCalled;
     [NonSerializedCopy] internal bool m_StartQueued, m_InFrameLoop;
     [NonSerializedCopy] internal int m_UpdateSlot = -1, m_LateSlot = -1, m_FixedSlot = -1;
-    [NonSerializedCopy] internal BehaviourTypeInfo? m_TypeInfo;
+    [NonSerializedCopy] BehaviourTypeInfo? m_Info;
+    // which trigger callbacks the type leaves to this class, kept here: a contact skips the behaviour
+    // without reading its type's table (another cold object)
+    [NonSerializedCopy] internal bool m_DeafToTriggerEnter, m_DeafToTriggerExit;
+
+    internal BehaviourTypeInfo? m_TypeInfo
+    {
+        get => m_Info;
+        set
+        {
+            m_Info = value;
+            m_DeafToTriggerEnter = value is { hasTriggerEnter: false };
+            m_DeafToTriggerExit = value is { hasTriggerExit: false };
+        }
+    }
     [NonSerializedCopy] internal bool m_Sleeping;
     [NonSerializedCopy] internal WakeSources.Waits m_Waits;
     bool m_Enabled = true;

@@ -531,8 +531,7 @@ public sealed partial class PhysicsWorld
         {
             if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
             // most behaviours on a runner or a pick-up have no trigger callbacks: no call into their code
-            var info = b.m_TypeInfo ??= BehaviourTypeInfo.Get(b.GetType());
-            if (!(enter ? info.hasTriggerEnter : info.hasTriggerExit)) continue;
+            if (enter ? b.m_DeafToTriggerEnter : b.m_DeafToTriggerExit) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);
