@@ -230,6 +230,9 @@ public static class GameOverBuilder
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
         // tall: the pair stands big over the panel, feet and all; the camera looks down so it sees the top of the ground
+        // a squarer window draws the canvas smaller: the pair shrinks halfway with it, so it keeps its grass in the window
+        framing.keepToCanvas = true;
+        framing.canvasFollow = 0.5f;
         framing.portraitSpot = new Vector2(0.5f, 0.93f);
         framing.portraitDistance = 20f;
         framing.tilt = 10f;

@@ -24,6 +24,11 @@ public sealed class ResultsStage : Behaviour
     /// still spans its long side and so draws smaller, and the camera steps back as much (the garage's arrows).
     /// </summary>
     public bool keepToCanvas;
+    /// <summary>
+    /// How much of the canvas's shrinking the camera follows, as a power of it: 1 keeps the model to the canvas
+    /// exactly; 0.5 goes halfway, for a model that may grow a little into a squarer window's extra height.
+    /// </summary>
+    public float canvasFollow = 1f;
 
     [NonSerializedCopy] int m_W, m_H;
 
@@ -43,7 +48,7 @@ public sealed class ResultsStage : Behaviour
         bool tall = OrientationLayout.isPortrait;
         var spot = tall ? portraitSpot : landscapeSpot;
         float d = tall ? portraitDistance : landscapeDistance;
-        if (keepToCanvas) d *= CanvasStretch(m_W, m_H, tall);
+        if (keepToCanvas) d *= MathF.Pow(CanvasStretch(m_W, m_H, tall), canvasFollow);
         float halfH = d * MathF.Tan(stageCamera.fieldOfView * 0.5f * Rotation.Deg2Rad);
         float halfW = halfH * stageCamera.aspect;
         // moving the camera one way slides the pair the other way across the picture

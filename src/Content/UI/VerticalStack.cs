@@ -4,11 +4,13 @@ using DriftPal.Platform.UI;
 
 namespace DriftPal.Content.UI;
 
-/// <summary>Lays its active children top to bottom at a fixed height, full width; re-done when they change.</summary>
+/// <summary>Lays its active children top to bottom at a fixed height, full width (from the top or centred); re-done when they change.</summary>
 public sealed class VerticalStack : Behaviour
 {
     public float itemHeight = 120f;
     public float spacing = 16f;
+    /// <summary>Whether the rows sit in the middle of the stack's height instead of from its top.</summary>
+    public bool centred;
 
     [NonSerializedCopy] int m_Signature = -1;
 
@@ -33,6 +35,13 @@ public sealed class VerticalStack : Behaviour
     {
         var t = transform;
         float y = 0f;
+        if (centred && t is RectTransform own)
+        {
+            int shown = 0;
+            for (int i = 0; i < t.childCount; i++)
+                if (t.GetChild(i) is RectTransform c && c.gameObject.activeSelf) shown++;
+            y = (own.rect.height - (shown * itemHeight + Math.Max(0, shown - 1) * spacing)) * 0.5f;
+        }
         for (int i = 0; i < t.childCount; i++)
         {
             if (t.GetChild(i) is not RectTransform rt || !rt.gameObject.activeSelf) continue;

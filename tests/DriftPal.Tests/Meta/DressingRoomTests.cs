@@ -221,6 +221,31 @@ public class DressingRoomTests : IDisposable
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Theory]
+    [InlineData(1, 1)] // Helmet: coins only
+    [InlineData(6, 1)] // Crown: gems only
+    [InlineData(5, 2)] // Viking: coins and gems
+    public void The_buy_buttons_prices_sit_in_its_middle_one_or_two(int index, int lines)
+    {
+        var room = Open();
+        Show(room, index);
+        m_Host.RunFrames(1);
+        var button = ((DriftPal.Platform.UI.RectTransform)room.buyButton!.transform).GetScreenRect();
+        float top = float.MaxValue, bottom = float.MinValue;
+        int shown = 0;
+        foreach (var label in new[] { room.coinsText!, room.premiumText! })
+        {
+            if (!label.gameObject.activeInHierarchy) continue;
+            shown++;
+            var r = label.rectTransform!.GetScreenRect();
+            top = MathF.Min(top, r.y);
+            bottom = MathF.Max(bottom, r.yMax);
+        }
+        Assert.Equal(lines, shown);
+        float middle = (button.y + button.yMax) / 2f;
+        Assert.True(MathF.Abs((top + bottom) / 2f - middle) < 1f, $"the prices span {top:0}..{bottom:0} px on a button {button.y:0}..{button.yMax:0} px");
+    }
+
     [Fact]
     public void A_dressing_room_left_open_allocates_nothing_per_frame()
     {

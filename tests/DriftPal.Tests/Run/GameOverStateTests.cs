@@ -463,6 +463,33 @@ public class GameOverLayoutTests
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    public void TheGrassStaysWholeInTheWindowAndLeftOfThePanel(int width, int height)
+    {
+        using var f = new ResultsFixture(width: width, height: height);
+        try
+        {
+            f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
+            f.host.RunFrames(2);
+            var stage = f.results.charContainerPosition!;
+            var cam = stage.GetComponentInChildren<DriftPal.Platform.Rendering.Camera>()!;
+            var ground = stage.Find("GroundTilt")!.Find("Ground")!.GetComponent<DriftPal.Platform.Rendering.MeshRenderer>()!;
+            var m = ground.transform.localToWorldMatrix;
+            float left = float.MaxValue, right = float.MinValue;
+            foreach (var v in ground.mesh!.vertices)
+            {
+                var p = cam.WorldToScreenPoint(System.Numerics.Vector3.Transform(v, m));
+                left = MathF.Min(left, p.X);
+                right = MathF.Max(right, p.X);
+            }
+            var panel = ((RectTransform)f.results.canvasGameOver!.transform.Find("PanelHolder")!).GetScreenRect();
+            Assert.True(left >= 0f && right <= panel.x, $"the grass spans {left:0}..{right:0} px; the panel starts at {panel.x:0} px");
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     [Fact]
     public void OnATallItalianWindowDuringOnboardingTheGarageHintKeepsClearOfThePairAndTheButtons()
     {

@@ -66,8 +66,15 @@ public static class DressingRoomScene
         var buy = UIFactory.CreateButton(actions, "BuyButton", "", new Vector2(280f, 100f), UIPalette.amber, room.Buy, new Vector2(0f, 0f));
         buy.transform.Find("Label")!.gameObject.SetActive(false);
         MetaUI.Label(buy.transform, "Caption", MetaTexts.Get(MetaText.BUY), 30f, new Vector2(110f, 40f), new Vector2(-75f, 0f), Color.white);
-        room.coinsText = MetaUI.Price(buy.transform, "Cost", false, new Vector2(55f, 18f), 32f, 130f, Color.white);
-        room.premiumText = MetaUI.Price(buy.transform, "PremiumCost", true, new Vector2(55f, -22f), 30f, 130f, Color.white);
+        // one price or both, in the middle of the button's height
+        var prices = UIFactory.CreateRect(buy.transform, "Prices");
+        UIFactory.Place(prices, new Vector2(0.5f, 0.5f), new Vector2(55f, 0f), new Vector2(130f, 80f));
+        var stack = prices.gameObject.AddComponent<VerticalStack>();
+        stack.itemHeight = 34f;
+        stack.spacing = 6f;
+        stack.centred = true;
+        room.coinsText = MetaUI.Price(prices, "Cost", false, Vector2.Zero, 32f, 130f, Color.white);
+        room.premiumText = MetaUI.Price(prices, "PremiumCost", true, Vector2.Zero, 30f, 130f, Color.white);
         room.buyButton = buy.gameObject;
         var ad = UIFactory.CreateButton(actions, "WatchAdButton", MetaTexts.Get(LOCALIZED_STRINGS.WATCH_AD), new Vector2(190f, 96f), GameHudBuilder.adColor, room.WatchAD, new Vector2(255f, 0f), 26f);
         room.watchADButton = ad.gameObject;
