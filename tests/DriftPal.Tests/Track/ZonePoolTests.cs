@@ -94,6 +94,44 @@ public class ZonePoolTests
         }
         Assert.Equal(Picks(), Picks());
     }
+
+    [Fact]
+    public void A_pick_draws_one_number_and_a_kind_without_templates_draws_none()
+    {
+        using var f = new TrackFixture("tutorial");
+        var zoneData = f.data.zones[0];
+        zoneData.obstaclesTall = [GameObject.CreateTemplate("a"), GameObject.CreateTemplate("b"), GameObject.CreateTemplate("c")];
+        zoneData.doubleObstacle = [];
+        zoneData.walkableSize2 = [];
+        zoneData.triggerableBooster = [];
+        f.Install();
+        var zone = ThemeDatabase.GetZone(0);
+        var cases = new (Func<Pooler?> pick, List<Pooler>? pools)[]
+        {
+            (() => zone.PickObstacle(ObstacleType.Full), zone.obstaclePools[ObstacleType.Full]),
+            (() => zone.PickWalkable(WalkableController.WalkableType.Ramp), zone.walkablePools[WalkableController.WalkableType.Ramp]),
+            (() => zone.PickTriggerable(TriggerableController.TriggerableType.Movable), zone.triggerablePools[TriggerableController.TriggerableType.Movable]),
+            (() => zone.PickObstacle(ObstacleType.Double), null),
+            (() => zone.PickWalkable(WalkableController.WalkableType.WalkableLenght2), null),
+            (() => zone.PickTriggerable(TriggerableController.TriggerableType.Booster), null),
+        };
+        foreach (var (pick, pools) in cases)
+        {
+            Random.InitState(21);
+            int? expected = pools is null ? null : Random.Range(0, pools.Count);
+            var drawn = Random.state;
+            Random.InitState(21);
+            var picked = pick();
+            if (pools is null)
+            {
+                Random.InitState(21);
+                drawn = Random.state;
+                Assert.Null(picked);
+            }
+            else Assert.Same(pools[expected!.Value], picked);
+            Assert.Equal(drawn, Random.state);
+        }
+    }
 }
 
 [Collection("Engine")]
