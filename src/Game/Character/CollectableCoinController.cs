@@ -37,6 +37,12 @@ public class CollectableCoinController : Collectable
         return spare;
     }
 
+    /// <summary>
+    /// Runs a split's step once with no coin (it ends at once): the precompiled step is turned down at
+    /// its first call and compiled then, which the code warm-up's worker does instead of the first split in play.
+    /// </summary>
+    public static void ReadyCode() => new SplitAnimation().MoveNext();
+
     public void StartSplitAnimationTo(Vector3 offset)
     {
         var split = s_SpareSplits.Count > 0 ? s_SpareSplits.Pop() : new SplitAnimation();

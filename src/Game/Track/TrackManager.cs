@@ -209,7 +209,7 @@ public class TrackManager : Behaviour, ITrackRun
     {
         // the code the run reaches gets ready on a worker while the countdown runs (from the frame
         // after the run's lay, which the player waits for)
-        CodeWarmup.Start();
+        CodeWarmup.Start(CollectableCoinController.ReadyCode);
         var plan = ThemeDatabase.poolPlan;
         if (plan is null || isWarm) return;
         int budget = k_WarmCopiesPerFrame;

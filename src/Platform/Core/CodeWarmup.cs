@@ -24,8 +24,11 @@ public static class CodeWarmup
     public static int prepared { get; private set; }
     public static double seconds { get; private set; }
 
-    /// <summary>Runs <see cref="Run"/> on a background thread over the game's assemblies, once a process.</summary>
-    public static void Start()
+    /// <summary>
+    /// Runs <see cref="Run"/> on a background thread over the game's assemblies, once a process, then
+    /// <paramref name="calls"/>: calls without effect of code that only a real call readies.
+    /// </summary>
+    public static void Start(params Action[] calls)
     {
         if (Interlocked.Exchange(ref s_Started, 1) != 0) return;
         var thread = new Thread(() =>
@@ -33,6 +36,9 @@ public static class CodeWarmup
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             // nothing here may take the game down: a method it cannot ready is readied by its first call, as before
             try { Run(GameAssemblies()); } catch (Exception) { }
+            try { SortFloats(); } catch (Exception) { }
+            foreach (var call in calls)
+                try { call(); } catch (Exception) { }
             seconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
         }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         s_Thread = thread;
@@ -43,6 +49,17 @@ public static class CodeWarmup
     public static void Wait() => Volatile.Read(ref s_Thread)?.Join();
 
     public static bool done => Volatile.Read(ref s_Thread) is { IsAlive: false };
+
+    // the library picks its sorter of floats at run time (the physics' box clipping sorts a few), so no
+    // precompiled image holds it: sorted here once, short and long
+    static void SortFloats()
+    {
+        Span<float> few = [3f, 1f, 2f];
+        few.Sort();
+        Span<float> many = stackalloc float[40];
+        for (int i = 0; i < many.Length; i++) many[i] = (i * 7919) % 41;
+        many.Sort();
+    }
 
     // the game's own precompiled assemblies as loaded now: in a build of plain IL (Debug, the tests') it
     // would compile every method of the game, some 19,000, seconds of a core for code play mostly never runs
