@@ -229,7 +229,7 @@ public static class GameOverBuilder
         cam.depth = 10f;
         var framing = camGo.AddComponent<ResultsStage>();
         framing.stageCamera = cam;
-        // tall: the pair stands big over the panel, feet and all; the camera looks down so it sees the top of the ground
+        // tall: the pair stands big over the panel, feet and all
         // a squarer window draws the canvas smaller: the pair shrinks halfway with it, so it keeps its grass in the window
         framing.keepToCanvas = true;
         framing.canvasFollow = 0.5f;
@@ -241,6 +241,8 @@ public static class GameOverBuilder
         // level at the stage's origin, where each character's feet are brought; the pair leans back on it
         ground.transform.localRotation = Rotation.Euler(0f, 180f, 0f);
         CharacterStage.Build(ground.transform, Layers.UI, 2.6f, new Vector3(0.7f, 0f, 1.1f), new Vector3(-0.7f, 0f, 1f));
+        // a tall window's camera sits at the grass's height, the pair standing on the title
+        framing.wideOnly = ground;
         stage.SetActive(false);
         return stage.transform;
     }

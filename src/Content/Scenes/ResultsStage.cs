@@ -29,6 +29,8 @@ public sealed class ResultsStage : Behaviour
     /// exactly; 0.5 goes halfway, for a model that may grow a little into a squarer window's extra height.
     /// </summary>
     public float canvasFollow = 1f;
+    /// <summary>Shown on a wide window only: a tall one sees it edge-on behind the panel's title, as a sliver at its ends.</summary>
+    public GameObject? wideOnly;
 
     [NonSerializedCopy] int m_W, m_H;
 
@@ -46,6 +48,7 @@ public sealed class ResultsStage : Behaviour
         m_W = Screen.width;
         m_H = Screen.height;
         bool tall = OrientationLayout.isPortrait;
+        if (wideOnly is not null && wideOnly.activeSelf == tall) wideOnly.SetActive(!tall);
         var spot = tall ? portraitSpot : landscapeSpot;
         float d = tall ? portraitDistance : landscapeDistance;
         if (keepToCanvas) d *= MathF.Pow(CanvasStretch(m_W, m_H, tall), canvasFollow);

@@ -466,7 +466,8 @@ public class GameOverLayoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 1000)]
-    public void TheGrassStaysWholeInTheWindowAndLeftOfThePanel(int width, int height)
+    [InlineData(720, 1280)]
+    public void TheGrassIsDrawnWholeLeftOfThePanelOrNotAtAll(int width, int height)
     {
         using var f = new ResultsFixture(width: width, height: height);
         try
@@ -476,6 +477,10 @@ public class GameOverLayoutTests
             var stage = f.results.charContainerPosition!;
             var cam = stage.GetComponentInChildren<DriftPal.Platform.Rendering.Camera>()!;
             var ground = stage.Find("GroundTilt")!.Find("Ground")!.GetComponent<DriftPal.Platform.Rendering.MeshRenderer>()!;
+            // a tall window sees it edge-on behind the title, where only its ends would show
+            Assert.Equal(!DriftPal.Content.UI.OrientationLayout.isPortrait, ground.gameObject.activeInHierarchy);
+            Assert.Equal(height > width, DriftPal.Content.UI.OrientationLayout.isPortrait);
+            if (!ground.gameObject.activeInHierarchy) return;
             var m = ground.transform.localToWorldMatrix;
             float left = float.MaxValue, right = float.MinValue;
             foreach (var v in ground.mesh!.vertices)
