@@ -37,6 +37,7 @@ public static class CodeWarmup
             // nothing here may take the game down: a method it cannot ready is readied by its first call, as before
             try { Run(GameAssemblies()); } catch (Exception) { }
             try { SortFloats(); } catch (Exception) { }
+            TurnVectors();
             foreach (var call in calls)
                 try { call(); } catch (Exception) { }
             seconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
@@ -59,6 +60,30 @@ public static class CodeWarmup
         Span<float> many = stackalloc float[40];
         for (int i = 0; i < many.Length; i++) many[i] = (i * 7919) % 41;
         many.Sort();
+    }
+
+    // a rotation from angles (the power-up swirl's) takes the library's vector sine and cosine, whose
+    // generic core our precompiled callers cannot hold: it was compiled on the main thread at the first
+    // swirl of a run, ten methods, 1-3 ms. Run here for small and large angles, narrow and wide
+    static void TurnVectors()
+    {
+        var core = typeof(System.Runtime.Intrinsics.Vector128).Assembly.GetType("System.Runtime.Intrinsics.VectorMath")
+            ?.GetMethod("SinCosSingle", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+        if (core is null || !core.IsGenericMethodDefinition) return;
+        object[] angles =
+        [
+            System.Runtime.Intrinsics.Vector128.Create(0.1f, 0.2f, -0.3f, 0.4f),
+            System.Runtime.Intrinsics.Vector128.Create(0.5f, 1e5f, -2f, 3f),
+            System.Runtime.Intrinsics.Vector128.Create(1e5f, -3e4f, 7e3f, 2e6f),
+        ];
+        Type[][] shapes =
+        [
+            [typeof(System.Runtime.Intrinsics.Vector128<float>), typeof(System.Runtime.Intrinsics.Vector128<int>), typeof(System.Runtime.Intrinsics.Vector256<double>), typeof(System.Runtime.Intrinsics.Vector256<long>)],
+            [typeof(System.Runtime.Intrinsics.Vector128<float>), typeof(System.Runtime.Intrinsics.Vector128<int>), typeof(System.Runtime.Intrinsics.Vector128<double>), typeof(System.Runtime.Intrinsics.Vector128<long>)],
+        ];
+        foreach (var shape in shapes)
+            foreach (var a in angles)
+                try { core.MakeGenericMethod(shape).Invoke(null, [a]); } catch (Exception) { }
     }
 
     // the game's own precompiled assemblies as loaded now: in a build of plain IL (Debug, the tests') it
