@@ -6,7 +6,8 @@ namespace DriftPal.Bench;
 
 /// <summary>
 /// `run --trace FILE`: one line a frame with the runner's position and rotation, its shadow's and the
-/// camera's position (each float as its bits), the coins, jump, slide, lane, score, distance and speed.
+/// camera's position (each float as its bits), the coins, jump, slide, lane, score, distance and speed, and
+/// the particles alive in the vehicle's dust (which follows its animator).
 /// Two builds that must play alike give the same file; `cmp` shows the first frame they part.
 /// </summary>
 sealed class RunTrace : IDisposable
@@ -31,6 +32,9 @@ sealed class RunTrace : IDisposable
         Bits(cam.X); Bits(cam.Y); Bits(cam.Z);
         o.Write(string.Format(CultureInfo.InvariantCulture, " {0} {1} {2} {3} {4}", c.coins, c.isJumping ? 1 : 0, c.isSliding ? 1 : 0, c.GetCurrentLane(), track.score));
         Bits(track.worldDistance); Bits(track.speed);
+        var dust = c.character?.vehicle?.GetComponentInChildren<ParticleSystem>(true);
+        o.Write(' ');
+        o.Write((dust?.particleCount ?? -1).ToString(CultureInfo.InvariantCulture));
         o.WriteLine();
     }
 

@@ -43,6 +43,7 @@ public sealed class Animator : Behaviour
     [NonSerializedCopy] float m_BlendTime, m_BlendDuration;
     [NonSerializedCopy] bool m_WasEnabled;
     [NonSerializedCopy] internal int m_SystemSlot = -1;
+    [NonSerializedCopy] Behaviour? m_Watcher;
 
     static readonly Dictionary<string, int> s_Hashes = new();
 
@@ -69,24 +70,24 @@ public sealed class Animator : Behaviour
     // ---- parameters ----
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) m_Ints[i] = value ? 1 : 0; }
+    public void SetBool(int id, bool value) { int i = Param(id, AnimatorControllerParameterType.Bool); if (i >= 0) { m_Ints[i] = value ? 1 : 0; Changed(); } }
     public bool GetBool(string name) => GetBool(StringToHash(name));
     public bool GetBool(int id) { int i = Param(id, AnimatorControllerParameterType.Bool); return i >= 0 && m_Ints[i] != 0; }
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
-    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) m_Floats[i] = value; }
+    public void SetFloat(int id, float value) { int i = Param(id, AnimatorControllerParameterType.Float); if (i >= 0) { m_Floats[i] = value; Changed(); } }
     public float GetFloat(string name) => GetFloat(StringToHash(name));
     public float GetFloat(int id) { int i = Param(id, AnimatorControllerParameterType.Float); return i >= 0 ? m_Floats[i] : 0f; }
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) m_Ints[i] = value; }
+    public void SetInteger(int id, int value) { int i = Param(id, AnimatorControllerParameterType.Int); if (i >= 0) { m_Ints[i] = value; Changed(); } }
     public int GetInteger(string name) => GetInteger(StringToHash(name));
     public int GetInteger(int id) { int i = Param(id, AnimatorControllerParameterType.Int); return i >= 0 ? m_Ints[i] : 0; }
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) m_Ints[i] = 1; }
+    public void SetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) { m_Ints[i] = 1; Changed(); } }
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) m_Ints[i] = 0; }
+    public void ResetTrigger(int id) { int i = Param(id, AnimatorControllerParameterType.Trigger); if (i >= 0) { m_Ints[i] = 0; Changed(); } }
     /// <summary>True while a trigger waits to be consumed by a transition.</summary>
     public bool GetTrigger(string name) { int i = Param(StringToHash(name), AnimatorControllerParameterType.Trigger); return i >= 0 && m_Ints[i] != 0; }
 
@@ -107,6 +108,26 @@ public sealed class Animator : Behaviour
                 ? $"Animator on {name}: controller '{c.name}' has no parameter with id {id}."
                 : $"Animator on {name}: parameter '{c.parameters[i].name}' of '{c.name}' is a {c.parameters[i].type}, not a {type}.");
         return -1;
+    }
+
+    /// <summary>
+    /// Has <paramref name="b"/> woken at the next change of a parameter, the state or the controller's
+    /// tables, for a reader that would otherwise look every frame (it then sleeps). One at a time: false
+    /// while another waits.
+    /// </summary>
+    public bool WakeOnChange(Behaviour b)
+    {
+        if (m_Watcher is { } other && !ReferenceEquals(other, b) && IsAlive(other)) return false;
+        m_Watcher = b;
+        return true;
+    }
+
+    void Changed()
+    {
+        var w = m_Watcher;
+        if (w is null) return;
+        m_Watcher = null;
+        if (IsAlive(w)) w.Wake();
     }
 
     // ---- state ----
@@ -170,6 +191,7 @@ public sealed class Animator : Behaviour
 
     void Rewind()
     {
+        Changed();
         m_Entered = false;
         m_State = -1;
         m_PendingState = -1;
@@ -182,9 +204,15 @@ public sealed class Animator : Behaviour
     bool Bind()
     {
         var c = controller;
-        if (c is null) { m_Bound = null; return false; }
+        if (c is null)
+        {
+            if (m_Bound is not null) Changed();
+            m_Bound = null;
+            return false;
+        }
         c.EnsureBuilt();
         if (ReferenceEquals(c, m_Bound) && m_BoundVersion == c.version) return true;
+        Changed();
         bool sameController = ReferenceEquals(c, m_Bound);
         m_Bound = c;
         m_BoundVersion = c.version;
@@ -256,6 +284,7 @@ public sealed class Animator : Behaviour
             m_Entered = true;
             var d = c.defaultState;
             m_State = d is null ? 0 : Math.Max(0, c.StateIndex(d));
+            Changed();
             m_StateTime = 0;
             Enter(m_State);
         }
@@ -291,6 +320,7 @@ public sealed class Animator : Behaviour
             Exit(m_State);
             BeginBlend(blend);
             m_State = next;
+            Changed();
             m_StateTime = 0;
             Enter(m_State);
         }

@@ -304,4 +304,48 @@ public class AnimatorTests
         var counter = driver.animators[0].GetBehaviour<CountingBehaviour>()!;
         Assert.True(counter.enters >= 7 && counter.exits >= 7, $"hit state entered {counter.enters} times");
     }
+
+    /// <summary>Reads the animator in its Update; the sleeper then waits for the next change.</summary>
+    sealed class Reader : Behaviour
+    {
+        public Animator animator = null!;
+        public bool sleeps;
+        public string seen = "";
+        public int runs;
+        protected internal override void Update()
+        {
+            runs++;
+            seen = $"{animator.GetBool("Moving")} {animator.GetBool("Dead")} {animator.GetCurrentStateName()}";
+            if (sleeps && animator.WakeOnChange(this)) Sleep();
+        }
+    }
+
+    [Fact]
+    public void A_reader_asleep_until_the_animator_changes_sees_what_a_polling_one_sees()
+    {
+        using var h = new TestHost();
+        var a = Make(Runner());
+        var poll = a.gameObject.AddComponent<Reader>();
+        var sleeper = a.gameObject.AddComponent<Reader>();
+        poll.animator = sleeper.animator = a;
+        sleeper.sleeps = true;
+        // parameters set before and after the sleeper's turn, a state change of the step alone (Hit runs out
+        // back to Idle), a disable and enable, a controller swapped
+        var steps = new List<Action>
+        {
+            () => { }, () => a.SetBool("Moving", true), () => { }, () => a.SetTrigger("Hit"), () => { }, () => { },
+            () => a.SetBool("Dead", true), () => { a.enabled = false; }, () => { a.enabled = true; },
+            () => a.controller = Runner(), () => a.SetBool("Moving", true),
+        };
+        foreach (var step in steps)
+        {
+            step();
+            for (int i = 0; i < 40; i++)
+            {
+                h.RunFrames(1);
+                Assert.Equal(poll.seen, sleeper.seen);
+            }
+        }
+        Assert.True(sleeper.runs < poll.runs / 4, $"the sleeper ran {sleeper.runs} of {poll.runs} frames");
+    }
 }

@@ -23,5 +23,7 @@ public sealed class VehicleDust : Behaviour
         bool moving = animator is not null && animator.GetBool(s_Moving);
         bool boosting = moving && animator!.IsInState(s_Boost);
         m_Particles.rateOverTime = boosting ? boostRate : moving ? movingRate : 0f;
+        // the rate follows the animator alone: until it changes, each frame would write the same
+        if (animator is not null && animator.WakeOnChange(this)) Sleep();
     }
 }
