@@ -204,10 +204,10 @@ public static class GameOverBuilder
         hint.resizeTextForBestFit = true;
         hint.resizeTextMinSize = 20f;
         hint.outlineWidth = 3f;
-        // just above the buttons it points at, clear of the panel; on a tall window in the strip between
-        // the panel and the exits, as the pair's star jump reaches the top of the window
+        // one line just above the buttons it points at, clear of the panel and under the pair's feet; on a tall
+        // window in the strip between the panel and the exits, as the pair's star jump reaches the top of the window
         var place = hint.gameObject.AddComponent<OrientationLayout>();
-        place.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 150f), new Vector2(600f, 110f), new Vector2(0f, 0f));
+        place.landscape = new OrientationLayout.Placement(new Vector2(0f, 0f), new Vector2(48f, 146f), new Vector2(600f, 40f), new Vector2(0f, 0f));
         place.portrait = new OrientationLayout.Placement(new Vector2(0.5f, 0f), new Vector2(0f, 137f), new Vector2(680f, 34f), new Vector2(0.5f, 0f));
         layer.gameObject.SetActive(false);
         state.tutorialLayer = layer.gameObject;
@@ -233,6 +233,8 @@ public static class GameOverBuilder
         // a squarer window draws the canvas smaller: the pair shrinks halfway with it, so it keeps its grass in the window
         framing.keepToCanvas = true;
         framing.canvasFollow = 0.5f;
+        // wide: high enough that the grass clears the exits and the onboarding hint over them
+        framing.landscapeSpot = new Vector2(0.27f, 0.5f);
         framing.portraitSpot = new Vector2(0.5f, 0.93f);
         framing.portraitDistance = 20f;
         framing.tilt = 10f;

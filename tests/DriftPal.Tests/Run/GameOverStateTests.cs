@@ -495,15 +495,17 @@ public class GameOverLayoutTests
         finally { Screen.SetSize(1280, 720); }
     }
 
-    [Fact]
-    public void OnATallItalianWindowDuringOnboardingTheGarageHintKeepsClearOfThePairAndTheButtons()
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    public void OnAnItalianWindowDuringOnboardingTheGarageHintKeepsClearOfThePairAndTheButtons(int width, int height)
     {
-        using var f = new ResultsFixture(withLoadout: true, width: 720, height: 1280, locale: "it_IT");
+        using var f = new ResultsFixture(withLoadout: true, width: width, height: height, locale: "it_IT");
         try
         {
-            // the shipped driver, cap and all
-            var jorvin = CharacterPackages.ParseText("jorvin", DriftPal.Platform.Assets.StreamingFiles.ReadAllText(CharacterPackages.FileOf("characters/jorvin")));
-            CharacterModels.Build(jorvin).transform.Find("Body")!.SetParent(Game.Character.CharacterDatabase.GetCharacter("Jorvin")!.transform, false);
+            // the shipped pair, cap and all
+            ShipShippedCharacters();
             f.data.ftueLevel = FTUE_LEVEL.ONBOARDING;
             f.FinishRun(coins: 12, gems: 1, distance: 30f, score: 30);
             var hint = (RectTransform)f.results.tutorialLayer!.transform.Find("Hint")!;
