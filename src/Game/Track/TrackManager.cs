@@ -209,7 +209,8 @@ public class TrackManager : Behaviour, ITrackRun
     {
         // the code the run reaches gets ready on a worker while the countdown runs (from the frame
         // after the run's lay, which the player waits for)
-        CodeWarmup.Start(CollectableCoinController.ReadyCode);
+        // (asked first: the call's delegate and array would be made again every frame the run stands)
+        if (!CodeWarmup.started) CodeWarmup.Start(CollectableCoinController.ReadyCode);
         var plan = ThemeDatabase.poolPlan;
         if (plan is null || isWarm) return;
         int budget = k_WarmCopiesPerFrame;

@@ -46,6 +46,9 @@ public static class CodeWarmup
         thread.Start();
     }
 
+    /// <summary>Whether <see cref="Start"/> was called in this process (a caller can skip making its arguments).</summary>
+    public static bool started => Volatile.Read(ref s_Started) != 0;
+
     /// <summary>Until the warm-up <see cref="Start"/> began has ended.</summary>
     public static void Wait() => Volatile.Read(ref s_Thread)?.Join();
 
