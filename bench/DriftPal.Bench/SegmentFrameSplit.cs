@@ -127,11 +127,14 @@ public sealed class SegmentFrameSplit
         else other.Add(updateMs, bytes);
         m_LaidLast = laid;
         double physics = m_World?.stepProbe is { } sp ? Ms(sp[PhysicsPhase + 1] - sp[PhysicsPhase]) : 0;
-        if (m_Work[2 * TrackWorkProbe.Shift + 1] > 0)
+        bool shifted = m_Work[2 * TrackWorkProbe.Shift + 1] > 0;
+        if (shifted)
         {
             if (m_ShiftFrames.Count < m_ShiftFrames.Capacity) m_ShiftFrames.Add((updateMs, physics, Ms(m_Work[2 * TrackWorkProbe.Shift])));
         }
+        else if (m_ShiftedLast) { m_NextAfterShift++; m_NextAfterShiftMs += updateMs; }
         else if (!laid && (m_WorkBefore || m_LaidLast)) { m_PlainAfter++; m_PlainAfterMs += updateMs; m_PlainAfterPhysics += physics; }
+        m_ShiftedLast = shifted;
         if (DriftPal.Game.Data.SaveManager.instance is { } sm && sm.saveCount != m_Saves0 && m_SaveFrames.Count < m_SaveFrames.Capacity)
         {
             // the step's part: the frame end's is counted in the main thread's time too
@@ -145,8 +148,9 @@ public sealed class SegmentFrameSplit
     // after-segment frames without a shift, to compare
     static readonly int PhysicsPhase = Array.IndexOf(World.StepPhases, "physics");
     readonly List<(double step, double physics, double shift)> m_ShiftFrames = new(1024);
-    int m_PlainAfter;
-    double m_PlainAfterMs, m_PlainAfterPhysics;
+    int m_PlainAfter, m_NextAfterShift;
+    double m_PlainAfterMs, m_PlainAfterPhysics, m_NextAfterShiftMs;
+    bool m_ShiftedLast;
 
     public void PrintShifts(TextWriter o)
     {
@@ -154,9 +158,10 @@ public sealed class SegmentFrameSplit
         if (f.Count == 0) { o.WriteLine("frames with an origin shift: none"); return; }
         var steps = f.Select(x => x.step).OrderBy(x => x).ToArray();
         o.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "frames with an origin shift: {0}; step mean {1:0.000} ms, median {2:0.000}, max {3:0.000}; physics mean {4:0.0000} ms; the shift itself mean {5:0.0000} ms; after-segment frames without one: step mean {6:0.000} ms, physics mean {7:0.0000} ms",
+            "frames with an origin shift: {0}; step mean {1:0.000} ms, median {2:0.000}, max {3:0.000}; physics mean {4:0.0000} ms; the shift itself mean {5:0.0000} ms; after-segment frames without one: step mean {6:0.000} ms, physics mean {7:0.0000} ms; the frames after a shift: step mean {8:0.000} ms",
             f.Count, steps.Average(), steps[steps.Length / 2], steps[^1], f.Average(x => x.physics), f.Average(x => x.shift),
-            m_PlainAfter == 0 ? 0 : m_PlainAfterMs / m_PlainAfter, m_PlainAfter == 0 ? 0 : m_PlainAfterPhysics / m_PlainAfter));
+            m_PlainAfter == 0 ? 0 : m_PlainAfterMs / m_PlainAfter, m_PlainAfter == 0 ? 0 : m_PlainAfterPhysics / m_PlainAfter,
+            m_NextAfterShift == 0 ? 0 : m_NextAfterShiftMs / m_NextAfterShift));
     }
 
     public void PrintSaves(TextWriter o)
