@@ -73,6 +73,56 @@ public class SaveSnapshotTests
         }
     }
 
+    /// <summary>Gives one field of a fresh record a value other than the constructor's; fails for a kind of field it does not know.</summary>
+    static void Change(PlayerData d, System.Reflection.FieldInfo f)
+    {
+        object value = f.GetValue(d)!;
+        switch (value)
+        {
+            case int: f.SetValue(d, 7); break;
+            case bool: f.SetValue(d, true); break;
+            case string: f.SetValue(d, "x"); break;
+            case Enum: f.SetValue(d, Enum.ToObject(f.FieldType, 1)); break;
+            case SerializableDateTime date: date.dateTime = new DateTime(2020, 1, 2, 3, 4, 5); break;
+            case VehicleSkinsSelectedPerVehicleDictionary skins: skins["x"] = 1; break;
+            case ConsumablesDictionary consumables: consumables[CollectableType.MAGNET] = 1; break;
+            default:
+                // a list holder: its one list field
+                var list = value.GetType().GetFields().Single().GetValue(value) switch
+                {
+                    List<string> strings => (System.Collections.IList)strings,
+                    List<HighscoreEntry> scores => scores,
+                    List<UnlockedStats> stats => stats,
+                    var other => throw new InvalidOperationException($"{f.Name}: a field of a kind the copy may not know ({other?.GetType()})"),
+                };
+                list.Add(list switch
+                {
+                    List<string> => "x",
+                    List<HighscoreEntry> => new HighscoreEntry("x", 1),
+                    _ => new UnlockedStats { vehicleName = "x" },
+                });
+                break;
+        }
+    }
+
+    [Fact]
+    public void EveryStoredFieldReachesTheCopy()
+    {
+        // catches a field added to the record and the writer but not to the copy
+        byte[] fresh = SaveFileCodec.Encode(new PlayerData());
+        foreach (var f in typeof(PlayerData).GetFields())
+        {
+            if (f.Name == nameof(PlayerData.MissionBaseList)) continue;
+            var d = new PlayerData();
+            Change(d, f);
+            var snapshot = new PlayerDataSnapshot();
+            snapshot.CopyFrom(d);
+            byte[] expected = SaveFileCodec.Encode(d);
+            Assert.False(expected.AsSpan().SequenceEqual(fresh), $"{f.Name}: the change does not reach the file");
+            Assert.True(expected.AsSpan().SequenceEqual(EncodeCopy(snapshot)), $"{f.Name} is not copied");
+        }
+    }
+
     [Fact]
     public void ChangesToTheRecordAfterTheCopyDoNotReachIt()
     {
