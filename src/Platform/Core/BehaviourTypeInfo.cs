@@ -28,5 +28,8 @@ internal sealed class BehaviourTypeInfo
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 
+    /// <summary>A behaviour whose type overrides a trigger callback.</summary>
+    public static bool HearsTriggers(Component c) => c is Behaviour && Get(c.GetType()) is { hasTriggerEnter: true } or { hasTriggerExit: true };
+
     public static BehaviourTypeInfo Get(Type t) => s_Cache.GetOrAdd(t, static x => new BehaviourTypeInfo(x));
 }

@@ -187,6 +187,7 @@ internal static class Cloner
             nc.m_Transform = dst.m_Transform;
             nc.name = src.name;
             dst.m_Components.Add(nc);
+            if (BehaviourTypeInfo.HearsTriggers(nc)) dst.m_TriggerListeners++;
             map[c] = nc;
         }
         int children = src.m_Transform.m_Children.Count;

@@ -17,6 +17,8 @@ public sealed class GameObject : EngineObject
     public static int hierarchyVersion => s_HierarchyVersion;
 
     internal readonly List<Component> m_Components = new(4);
+    // behaviours here whose type has a trigger callback: a contact skips an object without any
+    internal int m_TriggerListeners;
     internal Transform m_Transform;
     internal Scene? m_Scene;
     internal bool m_ActiveSelf = true;
@@ -87,6 +89,7 @@ public sealed class GameObject : EngineObject
         c.m_Transform = m_Transform;
         c.name = name;
         m_Components.Add(c);
+        if (BehaviourTypeInfo.HearsTriggers(c)) m_TriggerListeners++;
         s_HierarchyVersion++;
         if (m_Transform is UI.RectTransform) UI.RectTransform.TreeChanged();
         c.OnAttached();

@@ -261,6 +261,7 @@ internal sealed class Lifecycle
         if (c.m_GameObject.m_ActiveInHierarchy) DeactivateComponent(c);
         DestroyComponentCore(c);
         c.m_GameObject.m_Components.Remove(c);
+        if (BehaviourTypeInfo.HearsTriggers(c)) c.m_GameObject.m_TriggerListeners--;
         GameObject.s_HierarchyVersion++;
     }
 

@@ -524,7 +524,7 @@ public sealed partial class PhysicsWorld
 
     static void SendTo(GameObject go, Collider other, bool enter)
     {
-        if (go.m_IsDestroyed || !go.m_ActiveInHierarchy) return;
+        if (go.m_IsDestroyed || !go.m_ActiveInHierarchy || go.m_TriggerListeners == 0) return;
         var comps = go.m_Components;
         int count = comps.Count;
         for (int i = 0; i < count && i < comps.Count; i++)

@@ -550,4 +550,30 @@ public class PhysicsTests
         h.RunFrames(3);
         Assert.Equal(new[] { "InheritsEnter enter", "EnterOnly enter", "ExitOnly exit" }, log);
     }
+
+    [Fact]
+    public void A_copy_hears_the_contacts_its_source_would_and_a_destroyed_listener_leaves_the_others_theirs()
+    {
+        using var h = new TestHost();
+        var source = Box("gate", new Vector3(50, 0, 5), new Vector3(3, 3, 1), trigger: true).gameObject;
+        source.AddComponent<EnterOnly>().log = new List<string>();
+        var copy = EngineObject.Instantiate(source);
+        copy.transform.position = new Vector3(0, 0, 5);
+
+        var log = new List<string>();
+        var second = Box("second", new Vector3(0, 0, 10), new Vector3(3, 3, 1), trigger: true).gameObject;
+        second.AddComponent<ExitOnly>().log = log;
+        var gone = second.AddComponent<EnterOnly>();
+        gone.log = log;
+        EngineObject.DestroyImmediate(gone);
+
+        var runner = Box("runner", Vector3.Zero, Vector3.One).gameObject;
+        runner.AddComponent<Rigidbody>();
+        runner.AddComponent<Pusher>().step = new Vector3(0, 0, 2.5f);
+        h.RunFrames(8);
+        Assert.Equal(new[] { "EnterOnly enter" }, copy.GetComponent<EnterOnly>()!.log);
+        Assert.Empty(source.GetComponent<EnterOnly>()!.log!);
+        Assert.Equal(new[] { "ExitOnly exit" }, log);
+    }
 }
+
