@@ -9,8 +9,8 @@ namespace DriftPal.Platform.Core;
 /// routine's state machine, a generic over our types from another assembly) is compiled on the spot.
 /// Either lands on the main thread in the frame that first runs it: the first platform, ramp, boost or
 /// power-up of a run. <see cref="Start"/> prepares every method of the game's assemblies' types, and of
-/// the generic types their code names, on a thread of its own, once a process. It runs no game code
-/// and changes no state the game reads.
+/// the generic types their code names, on a thread of its own, once a process, then a few library
+/// paths and the calls it is given that only running readies. None of it changes state the game reads.
 /// </summary>
 public static class CodeWarmup
 {
@@ -37,7 +37,7 @@ public static class CodeWarmup
             // nothing here may take the game down: a method it cannot ready is readied by its first call, as before
             try { Run(GameAssemblies()); } catch (Exception) { }
             try { SortFloats(); } catch (Exception) { }
-            TurnVectors();
+            try { TurnVectors(); } catch (Exception) { }
             foreach (var call in calls)
                 try { call(); } catch (Exception) { }
             seconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
