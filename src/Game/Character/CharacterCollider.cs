@@ -456,22 +456,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         return m_PowerupSounds;
     }
 
-    sealed class PowerupSoundSequence(CharacterCollider owner) : IReusableRoutine
+    sealed class PowerupSoundSequence(CharacterCollider owner) : SoundSequence
     {
-        int m_Step;
-        public bool running { get; private set; }
-        public object? Current { get; private set; }
-
-        public void Begin()
+        protected override bool Step(int step)
         {
-            running = true;
-            m_Step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (m_Step++)
+            switch (step)
             {
                 case 0:
                     owner.canPlayVoicedSound = false;
@@ -484,15 +473,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
                     return true;
                 case 2:
                     owner.canPlayVoicedSound = true;
-                    Current = null;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Released() => running = false;
-        public void Reset() => m_Step = 0;
     }
 
     [NonSerializedCopy] CrashSoundSequence? m_CrashSounds;
@@ -505,11 +490,31 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
         return m_CrashSounds;
     }
 
-    sealed class CrashSoundSequence(CharacterCollider owner) : IReusableRoutine
+    sealed class CrashSoundSequence(CharacterCollider owner) : SoundSequence
+    {
+        protected override bool Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    SoundManager.PlayGameSound(k_Crash, 5f);
+                    Current = s_CrashPause;
+                    return true;
+                case 1:
+                    SoundManager.PlayGameSound(owner.k_Ops[Random.Range(0, owner.k_Ops.Length)], 2f);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>A voiced sequence that runs again on the same object: <see cref="Step"/> plays step n and says whether it waits for more.</summary>
+    abstract class SoundSequence : IReusableRoutine
     {
         int m_Step;
         public bool running { get; private set; }
-        public object? Current { get; private set; }
+        public object? Current { get; protected set; }
 
         public void Begin()
         {
@@ -520,20 +525,11 @@ public partial class CharacterCollider : Behaviour, ITrackCharacter
 
         public bool MoveNext()
         {
-            switch (m_Step++)
-            {
-                case 0:
-                    SoundManager.PlayGameSound(k_Crash, 5f);
-                    Current = s_CrashPause;
-                    return true;
-                case 1:
-                    SoundManager.PlayGameSound(owner.k_Ops[Random.Range(0, owner.k_Ops.Length)], 2f);
-                    Current = null;
-                    return false;
-                default:
-                    return false;
-            }
+            Current = null;
+            return Step(m_Step++);
         }
+
+        protected abstract bool Step(int step);
 
         public void Released() => running = false;
         public void Reset() => m_Step = 0;
