@@ -94,26 +94,18 @@ public class CharacterInputController : Behaviour
         set
         {
             m_SpeedBoost = value;
-            if (value > 0f && m_BoostWaiter is { } waiter)
-            {
-                m_BoostWaiter = null;
-                if (IsAlive(waiter)) waiter.Wake();
-            }
+            if (value > 0f) m_BoostWaiter.Wake();
         }
     }
 
-    [NonSerializedCopy] Behaviour? m_BoostWaiter;
+    [NonSerializedCopy] SleeperSlot m_BoostWaiter;
 
     /// <summary>
     /// Has <paramref name="b"/> woken when the next boost starts; false when another behaviour waits
     /// already (one at a time).
     /// </summary>
     public bool WakeOnBoost(Behaviour b)
-    {
-        if (m_BoostWaiter is { } other && !ReferenceEquals(other, b) && IsAlive(other)) return false;
-        m_BoostWaiter = b;
-        return true;
-    }
+        => m_BoostWaiter.Set(b);
 
     public int coins
     {

@@ -43,7 +43,7 @@ public sealed class Animator : Behaviour
     [NonSerializedCopy] float m_BlendTime, m_BlendDuration;
     [NonSerializedCopy] bool m_WasEnabled;
     [NonSerializedCopy] internal int m_SystemSlot = -1;
-    [NonSerializedCopy] Behaviour? m_Watcher;
+    [NonSerializedCopy] SleeperSlot m_Watcher;
 
     static readonly Dictionary<string, int> s_Hashes = new();
 
@@ -116,19 +116,9 @@ public sealed class Animator : Behaviour
     /// while another waits.
     /// </summary>
     public bool WakeOnChange(Behaviour b)
-    {
-        if (m_Watcher is { } other && !ReferenceEquals(other, b) && IsAlive(other)) return false;
-        m_Watcher = b;
-        return true;
-    }
+        => m_Watcher.Set(b);
 
-    void Changed()
-    {
-        var w = m_Watcher;
-        if (w is null) return;
-        m_Watcher = null;
-        if (IsAlive(w)) w.Wake();
-    }
+    void Changed() => m_Watcher.Wake();
 
     // ---- state ----
 
